@@ -1,0 +1,19 @@
+namespace Outpost.Engine;
+
+/// <summary>A sound file under content/sounds, loaded by the backend at first use.</summary>
+public sealed class AudioClip
+{
+    internal AudioClip(string name, string path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    /// <summary>The file name without extension ("shoot1").</summary>
+    public string Name { get; }
+    /// <summary>Full path of the file.</summary>
+    public string Path { get; }
+    internal int Handle = -1;
+
+    public override string ToString() => Name;
+}

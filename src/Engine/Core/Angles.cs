@@ -1,0 +1,18 @@
+namespace Outpost.Engine;
+
+/// <summary>Degree helpers shared by the engine and the game: one place converts and normalises angles.</summary>
+public static class Angles
+{
+    public const float DegToRad = MathF.PI / 180f;
+    public const float RadToDeg = 180f / MathF.PI;
+
+    /// <summary>Brings an angle in degrees into 0 ≤ a &lt; 360.</summary>
+    public static float Normalize(float degrees)
+    {
+        if (float.IsNaN(degrees) || float.IsInfinity(degrees)) return 0f;
+        float a = degrees % 360f;
+        if (a < 0) a += 360f;
+        if (a >= 360f) a -= 360f;
+        return a;
+    }
+}

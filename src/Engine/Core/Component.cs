@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Base of every behaviour. The engine calls only the hooks a type overrides, on one thread, in this order
+/// within a frame:
+/// <list type="number">
+/// <item><see cref="Start"/> once, before the object's first frame (after <see cref="OnEnable"/>);</item>
+/// <item>for each fixed physics step of 0.02 s: <see cref="FixedUpdate"/>, the physics step, then the contact hooks
+/// <see cref="OnTriggerEnter2D"/>, <see cref="OnCollisionEnter2D"/>, <see cref="OnCollisionStay2D"/>;</item>
+/// <item><see cref="Update"/>, then coroutines, then <see cref="LateUpdate"/>;</item>
+/// <item>drawing, then <see cref="OnGUI"/> once per GUI event;</item>
+/// <item>removals, then a requested scene switch.</item>
+/// </list>
+/// <see cref="OnEnable"/> runs each time the component becomes enabled and its object active in the hierarchy,
+/// <see cref="OnDisable"/> when that ends. An exception ends that one hook call; the engine logs it once per
+/// distinct (component, hook, message) and keeps a count.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject? gameObject;
+    internal bool started;
+    internal bool enabledFlag = true;
+    internal bool enableCalled;
+
+    /// <summary>The object this component belongs to.</summary>
+    public GameObject GameObject
+    {
+        get
+        {
+            var go = gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+            go.ThrowIfGone();
+            return go;
+        }
+    }
+
+    /// <summary>The transform of this component's object.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>Whether the component gets hooks; switching it calls OnEnable or OnDisable.</summary>
+    public bool Enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            gameObject?.scene?.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Once, before the object's first frame.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Each time the component becomes enabled in an active object.</summary>
+    protected internal virtual void OnEnable() { }
+    /// <summary>When the component stops being enabled in an active object (also just before removal).</summary>
+    protected internal virtual void OnDisable() { }
+    /// <summary>Once per frame.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Once per fixed physics step, before the step.</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Once per frame after every <see cref="Update"/> and coroutine.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>When an overlap with a trigger collider (this object's or the other's) begins.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>When a solid contact begins.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    /// <summary>Once per physics step for each object this one touches with a solid contact (the first step included).</summary>
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+    /// <summary>Once per GUI event of the frame (layout, mouse down, mouse up, repaint).</summary>
+    protected internal virtual void OnGUI() { }
+
+    /// <summary>Runs <paramref name="routine"/> between frames: a <c>null</c> yield waits one frame,
+    /// a <see cref="WaitForSeconds"/> waits that much game time. It stops when the object is removed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var go = GameObject;
+        var scene = go.scene ?? throw new InvalidOperationException("coroutines run only in a scene");
+        return scene.Coroutines.Start(this, routine);
+    }
+
+    /// <summary>Stops a routine started by this component.</summary>
+    public void StopCoroutine(Coroutine routine) => routine.Stop();
+
+    /// <summary>Shorthand for <see cref="GameObject.Instantiate(GameObject, Vector3, float)"/>.</summary>
+    protected static GameObject Instantiate(GameObject template, Vector3 position, float rotation) =>
+        GameObject.Instantiate(template, position, rotation);
+
+    /// <summary>Shorthand for <see cref="GameObject.Destroy"/>.</summary>
+    protected static void Destroy(GameObject? obj, float delay = 0f) => GameObject.Destroy(obj, delay);
+
+    /// <summary>A copy used by template instantiation; engine components reset their runtime state in <see cref="OnCloned"/>.</summary>
+    internal Component CloneRaw()
+    {
+        var c = (Component)MemberwiseClone();
+        c.gameObject = null;
+        c.started = false;
+        c.enableCalled = false;
+        c.OnCloned();
+        return c;
+    }
+
+    /// <summary>Clears per-instance runtime state after a copy (physics handles, particles and the like).</summary>
+    internal virtual void OnCloned() { }
+
+    /// <summary>Engine-side set-up when the component enters a running scene (before OnEnable).</summary>
+    internal virtual void OnAttach(Scene scene) { }
+
+    /// <summary>Engine-side clean-up when the component leaves its scene.</summary>
+    internal virtual void OnDetach(Scene scene) { }
+}

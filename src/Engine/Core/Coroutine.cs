@@ -1,0 +1,81 @@
+using System.Collections;
+
+namespace Outpost.Engine;
+
+/// <summary>A running routine started by <see cref="Component.StartCoroutine"/>.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Routine { get; }
+    internal double WakeAt;
+    internal bool Done;
+
+    /// <summary>Ends the routine before its next step.</summary>
+    public void Stop() => Done = true;
+}
+
+/// <summary>Yield this from a coroutine to wait that many seconds of game time.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Steps the routines of a scene once per frame, after the frame hooks.</summary>
+internal sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> running = new();
+    private readonly Scene scene;
+
+    public CoroutineRunner(Scene scene) => this.scene = scene;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var c = new Coroutine(owner, routine);
+        running.Add(c);
+        // The first step runs at once, like a direct call up to the first yield.
+        Advance(c);
+        return c;
+    }
+
+    public void Tick()
+    {
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = running[i];
+            if (c.Done) continue;
+            var go = c.Owner.gameObject;
+            if (go is null || go.destroyed) { c.Done = true; continue; }
+            if (!go.ActiveInHierarchyRaw || !c.Owner.enabledFlag) continue;
+            if (Time.time < c.WakeAt) continue;
+            Advance(c);
+        }
+        running.RemoveAll(static c => c.Done);
+    }
+
+    private void Advance(Coroutine c)
+    {
+        bool more;
+        try
+        {
+            more = c.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            scene.Host.Errors.Report(c.Owner, "coroutine", e);
+            more = false;
+        }
+        if (!more) { c.Done = true; return; }
+        c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.time + w.Seconds : 0;
+    }
+
+    public void Clear() => running.Clear();
+}

@@ -1,0 +1,61 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// Exceptions thrown by hooks. Each distinct (component, hook, message) is logged the first time it happens and
+/// counted afterwards; the counts are logged when the scene ends or the host stops.
+/// </summary>
+public sealed class ErrorLog
+{
+    private readonly Dictionary<string, Entry> entries = new();
+    private readonly LogWriter log;
+
+    internal ErrorLog(LogWriter log) => this.log = log;
+
+    private sealed class Entry
+    {
+        public int Count;
+        public int Reported;
+    }
+
+    /// <summary>How often the error with this key ("Type.Hook: message") has happened.</summary>
+    public int CountOf(string key) => entries.TryGetValue(key, out var e) ? e.Count : 0;
+
+    /// <summary>Every distinct error key seen so far.</summary>
+    public IEnumerable<string> Keys => entries.Keys;
+
+    internal void Report(Component c, string hook, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        string key = $"{c.GetType().Name}.{hook}: {e.GetType().Name}: {e.Message}";
+        if (!entries.TryGetValue(key, out var entry)) entries[key] = entry = new Entry();
+        entry.Count++;
+        if (entry.Count == 1)
+        {
+            string where = FirstFrame(e.StackTrace);
+            string obj = c.gameObject is { } go ? $" on \"{go.RawName}\"" : "";
+            log.Write(LogLevel.Error, $"error in {key}{obj}{where} (logged once; repeats are counted)");
+            entry.Reported = 1;
+        }
+    }
+
+    /// <summary>Logs how often each error repeated since it was last reported.</summary>
+    internal void FlushCounts()
+    {
+        foreach (var (key, entry) in entries)
+        {
+            if (entry.Count > entry.Reported)
+            {
+                log.Write(LogLevel.Error, $"error in {key}: happened {entry.Count} times in all");
+                entry.Reported = entry.Count;
+            }
+        }
+    }
+
+    private static string FirstFrame(string? stack)
+    {
+        if (string.IsNullOrEmpty(stack)) return "";
+        int end = stack.IndexOf('\n');
+        var line = (end < 0 ? stack : stack[..end]).Trim();
+        return line.Length == 0 ? "" : $" ({line})";
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A thing in a scene: a name, a tag, a physics layer (0 to 30), an active flag, a <see cref="Transform"/>
+/// with parent and children, and components found by type.
+/// An object that is not in a scene is a template (or is being built); copying it with
+/// <see cref="Instantiate(GameObject, Vector3, float)"/> puts a copy into the running scene.
+/// </summary>
+public sealed class GameObject
+{
+    /// <summary>Highest layer number; layers map one-to-one onto physics categories, of which there are 31.</summary>
+    public const int MaxLayer = 30;
+
+    private string name;
+    private string tag = "Untagged";
+    private int layer;
+    private bool activeSelf = true;
+    internal readonly List<Component> components = new();
+    internal Scene? scene;
+    internal bool destroyed;
+    internal bool removalQueued;
+    /// <summary>Physics step count when the removal was queued; contacts found in later steps skip the object.</summary>
+    internal long removalStep;
+    /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
+    internal object? physics;
+
+    public GameObject(string name)
+    {
+        this.name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>The object's name; a copy of a template bears "&lt;template name&gt;(Clone)".</summary>
+    public string Name
+    {
+        get { ThrowIfGone(); return name; }
+        set { ThrowIfGone(); name = value; }
+    }
+
+    /// <summary>A label compared by gameplay code ("Player", "Enemy", "Wall", ...); "Untagged" by default.</summary>
+    public string Tag
+    {
+        get { ThrowIfGone(); return tag; }
+        set
+        {
+            ThrowIfGone();
+            if (value == tag) return;
+            scene?.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+
+    /// <summary>Physics layer, 0 to 30; which layers meet is the engine's collision table.</summary>
+    public int Layer
+    {
+        get { ThrowIfGone(); return layer; }
+        set
+        {
+            ThrowIfGone();
+            if (value < 0 || value > MaxLayer) throw new ArgumentOutOfRangeException(nameof(value), $"layer must be 0 to {MaxLayer}");
+            layer = value;
+            scene?.Physics.OnLayerChanged(this);
+        }
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object lives in; null for a template or an object not yet added.</summary>
+    public Scene? Scene => scene;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf { get { ThrowIfGone(); return activeSelf; } }
+
+    /// <summary>Active itself and all its parents: only such objects get hooks, draw, collide and are listed by tag.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            ThrowIfGone();
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    internal bool ActiveInHierarchyRaw
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    internal string RawName => name;
+    internal string RawTag => tag;
+    internal int RawLayer => layer;
+    internal bool RawActiveSelf => activeSelf;
+
+    /// <summary>The parent object, or null.</summary>
+    public GameObject? Parent => Transform.Parent?.GameObject;
+
+    /// <summary>All components, in the order they were added.</summary>
+    public IReadOnlyList<Component> Components { get { ThrowIfGone(); return components; } }
+
+    /// <summary>Switches the object on or off. Components get OnEnable when the object becomes active in the hierarchy.</summary>
+    public void SetActive(bool value)
+    {
+        ThrowIfGone();
+        if (activeSelf == value) return;
+        bool was = ActiveInHierarchyRaw;
+        activeSelf = value;
+        scene?.OnHierarchyActiveMaybeChanged(this, was);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> (or derived from it), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        ThrowIfGone();
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first component assignable to <paramref name="type"/>, or null.</summary>
+    public Component? GetComponent(Type type)
+    {
+        ThrowIfGone();
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants (depth first).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a component. In a running scene it is registered at once and starts before the next frame.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component instance created by the caller (the content loader does this).</summary>
+    public Component AddComponent(Component component)
+    {
+        ThrowIfGone();
+        if (component.gameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
+        component.gameObject = this;
+        components.Add(component);
+        scene?.RegisterComponent(component, callEnable: true);
+        return component;
+    }
+
+    /// <summary>A child object found by a path of names ("Gun/Flash"), or null.</summary>
+    public GameObject? Find(string path) => Transform.Find(path)?.GameObject;
+
+    /// <summary>The path of names from the root to this object, as content files name it ("Door 1/Locked").</summary>
+    public string Path => Transform.Parent is null ? name : Transform.Parent.GameObject.Path + "/" + name;
+
+    /// <summary>True when <paramref name="obj"/> refers to an object that has not been removed.</summary>
+    public static bool Exists(GameObject? obj) => obj is not null && !obj.destroyed;
+
+    /// <summary>
+    /// Copies <paramref name="template"/> (with its children and components) into the running scene at a world
+    /// position and rotation (degrees). The copy is named "&lt;name&gt;(Clone)"; it gets OnEnable now and Start
+    /// before its first frame. References inside the template are redirected to the copy's own objects.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template, Vector3 position, float rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        template.ThrowIfGone();
+        var scene = Runtime.Scene;
+        var copy = ObjectCloner.Clone(template);
+        copy.name = template.name + "(Clone)";
+        copy.Transform.SetLocalRaw(position, rotation, template.Transform.LocalScale);
+        scene.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Copies a template at its own stored position and rotation.</summary>
+    public static GameObject Instantiate(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+    }
+
+    /// <summary>
+    /// Removes <paramref name="obj"/> and its children at the end of the frame in which
+    /// <paramref name="delay"/> seconds have passed (0: this frame). The object can still be read until then;
+    /// further requests for it are harmless, and so is a request for an object already gone.
+    /// </summary>
+    public static void Destroy(GameObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (obj.scene is null) return;
+        obj.scene.QueueRemoval(obj, delay);
+    }
+
+    /// <summary>True once a removal of this object has been requested for the end of the current frame.</summary>
+    public bool IsRemovalQueued => removalQueued;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the objects that bear <paramref name="tag"/> and are active in the
+    /// hierarchy, in creation order. The caller owns the list, so nothing is allocated per call.
+    /// </summary>
+    public static void FindWithTag(string tag, List<GameObject> results) => Runtime.Scene.FindWithTag(tag, results);
+
+    /// <summary>The first active object with the tag, in creation order, or null.</summary>
+    public static GameObject? FindFirstWithTag(string tag) => Runtime.Scene.FindFirstWithTag(tag);
+
+    internal void ThrowIfGone()
+    {
+        if (destroyed) throw new MissingObjectException(name);
+    }
+
+    public override string ToString() => destroyed ? $"{name} (removed)" : name;
+}

@@ -1,0 +1,50 @@
+using System.Reflection;
+
+namespace Outpost.Engine;
+
+/// <summary>The hooks of <see cref="Component"/> that the engine dispatches.</summary>
+[Flags]
+internal enum Hook
+{
+    None = 0,
+    Start = 1 << 0,
+    OnEnable = 1 << 1,
+    OnDisable = 1 << 2,
+    Update = 1 << 3,
+    FixedUpdate = 1 << 4,
+    LateUpdate = 1 << 5,
+    OnTriggerEnter2D = 1 << 6,
+    OnCollisionEnter2D = 1 << 7,
+    OnCollisionStay2D = 1 << 8,
+    OnGUI = 1 << 9,
+}
+
+/// <summary>Which hooks each component type overrides, found by reflection once per type.</summary>
+internal static class HookCache
+{
+    private static readonly Dictionary<Type, Hook> cache = new();
+    private static readonly (Hook hook, string name)[] all =
+    {
+        (Hook.Start, "Start"), (Hook.OnEnable, "OnEnable"), (Hook.OnDisable, "OnDisable"),
+        (Hook.Update, "Update"), (Hook.FixedUpdate, "FixedUpdate"), (Hook.LateUpdate, "LateUpdate"),
+        (Hook.OnTriggerEnter2D, "OnTriggerEnter2D"), (Hook.OnCollisionEnter2D, "OnCollisionEnter2D"),
+        (Hook.OnCollisionStay2D, "OnCollisionStay2D"), (Hook.OnGUI, "OnGUI"),
+    };
+
+    public static Hook For(Type type)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(type, out var mask)) return mask;
+            mask = Hook.None;
+            foreach (var (hook, name) in all)
+            {
+                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                    mask |= hook;
+            }
+            cache[type] = mask;
+            return mask;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Deep copies of object trees for templates. Component fields are copied as they are; a field that refers to an
+/// object (or a component of an object) inside the copied tree is redirected to the copy's counterpart, so a
+/// template's references to its own parts keep working in every copy.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
+
+    public static GameObject Clone(GameObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, null, map);
+        foreach (var (from, to) in map)
+            if (from is Component && to is Component c) Redirect(c, map);
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map)
+    {
+        var dst = new GameObject(src.RawName) { Tag = src.RawTag, Layer = src.RawLayer };
+        if (!src.RawActiveSelf) dst.SetActive(false);
+        var t = src.Transform;
+        dst.Transform.SetLocalRaw(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        if (parent is not null) dst.Transform.DetachRaw(parent.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (var c in src.components)
+        {
+            var cc = c.CloneRaw();
+            cc.gameObject = dst;
+            dst.components.Add(cc);
+            map[c] = cc;
+        }
+        foreach (var child in src.Transform.children) CopyTree(child.GameObject, dst, map);
+        return dst;
+    }
+
+    private static void Redirect(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value is null) continue;
+            if (value is Array arr)
+            {
+                if (!arr.GetType().GetElementType()!.IsClass) continue;
+                Array? copy = null;
+                for (int i = 0; i < arr.Length; i++)
+                {
+                    var item = arr.GetValue(i);
+                    if (item is not null && map.TryGetValue(item, out var mapped))
+                    {
+                        copy ??= (Array)arr.Clone();
+                        copy.SetValue(mapped, i);
+                    }
+                }
+                if (copy is not null) f.SetValue(c, copy);
+            }
+            else if (value is IList list && value.GetType().IsGenericType)
+            {
+                IList? copy = null;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    if (item is not null && map.TryGetValue(item, out var mapped))
+                    {
+                        copy ??= (IList)Activator.CreateInstance(value.GetType(), list)!;
+                        copy[i] = mapped;
+                    }
+                }
+                if (copy is not null) f.SetValue(c, copy);
+            }
+            else if (map.TryGetValue(value, out var mapped))
+            {
+                f.SetValue(c, mapped);
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (referenceFields)
+        {
+            if (referenceFields.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    bool refers = typeof(GameObject).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)
+                        || ft == typeof(Transform) || ft == typeof(object)
+                        || (ft.IsArray && IsRef(ft.GetElementType()!))
+                        || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsRef(ft.GetGenericArguments()[0]));
+                    if (refers && !f.IsInitOnly) list.Add(f);
+                }
+            }
+            cached = list.ToArray();
+            referenceFields[type] = cached;
+            return cached;
+        }
+    }
+
+    private static bool IsRef(Type t) =>
+        typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(Transform);
+}

@@ -1,0 +1,42 @@
+namespace Outpost.Engine;
+
+/// <summary>Game time. Inside <see cref="Component.FixedUpdate"/> and contact hooks <see cref="DeltaTime"/> is the fixed step.</summary>
+public static class Time
+{
+    internal static float deltaTime;
+    internal static float frameDeltaTime;
+    internal static double time;
+    internal static long frameCount;
+    internal static float timeScale = 1f;
+    internal static float unscaledDeltaTime;
+
+    /// <summary>Seconds covered by the current frame (or the fixed step inside physics hooks).</summary>
+    public static float DeltaTime => deltaTime;
+
+    /// <summary>Length of one physics step in seconds (0.02).</summary>
+    public static float FixedDeltaTime { get; internal set; } = 0.02f;
+
+    /// <summary>Seconds of game time since the host started.</summary>
+    public static float TimeSinceStart => (float)time;
+
+    /// <summary>Frames run since the host started (the first frame is 1).</summary>
+    public static long FrameCount => frameCount;
+
+    /// <summary>Real seconds of the last frame, unaffected by <see cref="TimeScale"/>.</summary>
+    public static float UnscaledDeltaTime => unscaledDeltaTime;
+
+    /// <summary>Multiplier of game time: 0 holds the game still (full-screen advertisements do this).</summary>
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? 0 : value;
+    }
+
+    internal static void Reset()
+    {
+        deltaTime = frameDeltaTime = unscaledDeltaTime = 0;
+        time = 0;
+        frameCount = 0;
+        timeScale = 1f;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a <see cref="GameObject"/>, local to its parent.
+/// Units: world units (metres); rotation in degrees about the view axis, anticlockwise, read back in 0 ≤ a &lt; 360.
+/// World values are computed from the parent chain on every read; objects are shallow, so this stays cheap.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+    private Transform? parent;
+    internal readonly List<Transform> children = new();
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>The object this transform places.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The parent transform, or null for a root object.</summary>
+    public Transform? Parent => parent;
+
+    /// <summary>Child transforms in the order they were attached.</summary>
+    public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Position relative to the parent (world units; z is depth, 0 for gameplay objects).</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { GameObject.ThrowIfGone(); localPosition = value; Moved(); }
+    }
+
+    /// <summary>Rotation relative to the parent, degrees anticlockwise, in 0 ≤ a &lt; 360.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { GameObject.ThrowIfGone(); localRotation = Angles.Normalize(value); Moved(); }
+    }
+
+    /// <summary>Scale relative to the parent (1, 1 = natural size).</summary>
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set { GameObject.ThrowIfGone(); localScale = value; Moved(); }
+    }
+
+    /// <summary>World position (world units).</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            GameObject.ThrowIfGone();
+            return parent is null ? localPosition : parent.TransformPoint(localPosition);
+        }
+        set
+        {
+            GameObject.ThrowIfGone();
+            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Moved();
+        }
+    }
+
+    /// <summary>World rotation, degrees anticlockwise from screen-right, in 0 ≤ a &lt; 360.</summary>
+    public float Rotation
+    {
+        get
+        {
+            GameObject.ThrowIfGone();
+            return parent is null ? localRotation : Angles.Normalize(parent.Rotation + localRotation);
+        }
+        set
+        {
+            GameObject.ThrowIfGone();
+            localRotation = Angles.Normalize(parent is null ? value : value - parent.Rotation);
+            Moved();
+        }
+    }
+
+    /// <summary>World scale: the product of the scales up the parent chain.</summary>
+    public Vector2 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    /// <summary>The object's own x axis in world space: the direction it faces.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * Angles.DegToRad;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    /// <summary>Moves the object by <paramref name="delta"/> measured in its own axes, ignoring its scale.</summary>
+    public void Translate(Vector2 delta)
+    {
+        float r = Rotation * Angles.DegToRad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var p = Position;
+        Position = new Vector3(p.X + delta.X * c - delta.Y * s, p.Y + delta.X * s + delta.Y * c, p.Z);
+    }
+
+    /// <summary>Converts a point from this transform's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scale = LossyScale;
+        float r = Rotation * Angles.DegToRad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float x = local.X * scale.X, y = local.Y * scale.Y;
+        var p = Position;
+        return new Vector3(p.X + x * c - y * s, p.Y + x * s + y * c, p.Z + local.Z);
+    }
+
+    /// <summary>Converts a world point into this transform's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Position;
+        float r = -Rotation * Angles.DegToRad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float dx = world.X - p.X, dy = world.Y - p.Y;
+        var scale = LossyScale;
+        float x = dx * c - dy * s, y = dx * s + dy * c;
+        return new Vector3(scale.X == 0 ? 0 : x / scale.X, scale.Y == 0 ? 0 : y / scale.Y, world.Z - p.Z);
+    }
+
+    /// <summary>
+    /// Attaches this transform under <paramref name="newParent"/> (null: make it a root).
+    /// With <paramref name="keepWorld"/> the object stays where it is on screen.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        GameObject.ThrowIfGone();
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"\"{GameObject.Name}\" cannot become a child of its own descendant");
+        if (newParent is not null && newParent.GameObject.Scene != GameObject.Scene)
+            throw new InvalidOperationException($"\"{GameObject.Name}\" and \"{newParent.GameObject.Name}\" are not in the same scene");
+        bool wasActive = GameObject.ActiveInHierarchy;
+        var worldPos = Position;
+        float worldRot = Rotation;
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+        if (keepWorld)
+        {
+            localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
+            localRotation = Angles.Normalize(parent is null ? worldRot : worldRot - parent.Rotation);
+        }
+        Moved();
+        GameObject.Scene?.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
+    }
+
+    /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+                if (child.GameObject.Name == part) { next = child; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Sets world position and rotation without telling physics (used when physics itself moved the body).</summary>
+    internal void SetWorldFromPhysics(Vector2 position, float rotation)
+    {
+        var z = Position.Z;
+        if (parent is null)
+        {
+            localPosition = new Vector3(position, z);
+            localRotation = Angles.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(new Vector3(position, z));
+            localRotation = Angles.Normalize(rotation - parent.Rotation);
+        }
+    }
+
+    internal void SetLocalRaw(Vector3 position, float rotation, Vector2 scale)
+    {
+        localPosition = position;
+        localRotation = Angles.Normalize(rotation);
+        localScale = scale;
+    }
+
+    internal void DetachRaw(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+    }
+
+    private void Moved() => GameObject.Scene?.Physics.OnTransformMoved(GameObject);
+}

@@ -1,0 +1,212 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// Runs the game on a backend, one frame at a time. A frame, in order:
+/// <list type="number">
+/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>);</item>
+/// <item>pending <c>Start</c>s;</item>
+/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
+/// <c>FixedUpdate</c>s, the physics step and then the contact hooks;</item>
+/// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
+/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then overlays;</item>
+/// <item>removals, then a requested scene switch.</item>
+/// </list>
+/// Tests, benchmarks and the program all drive the same host.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly ISceneSource scenes;
+    private readonly RenderSystem render = new();
+    private Scene? scene;
+    private double accumulator;
+    private int? requestedScene;
+    private readonly List<int> sceneRequests = new();
+    private readonly List<string> overlayLines = new();
+    private double overlayUntil;
+
+    public GameHost(HostOptions options, IPlatform platform)
+    {
+        this.options = options;
+        Platform = platform;
+        scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));
+        string? logFile = options.LogFile is null ? EnginePaths.LogFile : options.LogFile.Length == 0 ? null : options.LogFile;
+        LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog);
+        Errors = new ErrorLog(LogWriter);
+        Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
+        Assets = new AssetStore(options.ContentRoot, platform);
+        Time.Reset();
+        Time.FixedDeltaTime = options.FixedStep;
+        Rng.Seed(options.Seed);
+        Runtime.Attach(this);
+        InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
+    }
+
+    public IPlatform Platform { get; }
+    public LogWriter LogWriter { get; }
+    public ErrorLog Errors { get; }
+    public SettingsStore Settings { get; }
+    public AssetStore Assets { get; }
+    internal InputState InputState { get; } = new();
+    internal GuiSystem GuiSystem { get; } = new();
+    internal IAudioBackend Audio => Platform.Audio;
+
+    /// <summary>The running scene.</summary>
+    public Scene CurrentScene => scene ?? throw new InvalidOperationException("no scene has been loaded");
+
+    internal Scene? CurrentSceneOrNull => scene;
+
+    /// <summary>Every scene number requested so far, in order (tests read it).</summary>
+    public IReadOnlyList<int> SceneRequests => sceneRequests;
+
+    /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
+    public IReadOnlyList<string> ContentErrors => overlayLines;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frame => Time.frameCount;
+
+    /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
+    public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
+
+    /// <summary>Pixels per world unit in the last frame drawn.</summary>
+    public float PixelsPerUnit => render.PixelsPerUnit;
+
+    /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
+    /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
+    public bool LoadSceneNow(int number)
+    {
+        var roots = new List<GameObject>();
+        var errors = new List<string>();
+        try
+        {
+            scenes.Build(number, this, roots, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            errors.Add($"scene {number}: {e.Message}");
+        }
+        if (errors.Count > 0)
+        {
+            Log.Error($"scene {number} was not started: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in its content");
+            foreach (var e in errors) Log.Error(e);
+            overlayLines.Clear();
+            overlayLines.Add($"Scene {number} could not be started:");
+            overlayLines.AddRange(errors);
+            overlayUntil = Time.time + 12;
+            if (number != 0)
+            {
+                LoadSceneNow(0);
+                return false;
+            }
+            Replace(new Scene(this, 0), Array.Empty<GameObject>());
+            return false;
+        }
+        Replace(new Scene(this, number), roots);
+        return true;
+    }
+
+    private void Replace(Scene next, IReadOnlyList<GameObject> roots)
+    {
+        if (scene is not null)
+        {
+            Errors.FlushCounts();
+            scene.Unload();
+        }
+        render.Invalidate();
+        scene = next;
+        next.drawOrderDirty = true;
+        accumulator = 0;
+        foreach (var r in roots) next.AddWithoutEnable(r);
+        foreach (var r in roots) next.EnableTree(r);
+    }
+
+    internal void RequestScene(int number)
+    {
+        sceneRequests.Add(number);
+        requestedScene = number;
+    }
+
+    /// <summary>Runs one frame (see the class summary for its order).</summary>
+    public void RunFrame()
+    {
+        var s = CurrentScene;
+        float raw = Platform.BeginFrame();
+        if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
+        Time.unscaledDeltaTime = raw;
+        float dt = MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
+        Time.frameCount++;
+        Time.time += dt;
+        Time.deltaTime = dt;
+        Time.frameDeltaTime = dt;
+        InputState.Update(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
+
+        s.RunStarts();
+
+        accumulator += dt;
+        float step = options.FixedStep;
+        while (accumulator >= step - 1e-7)
+        {
+            accumulator -= step;
+            Time.deltaTime = step;
+            s.RunFixedUpdates();
+            s.Physics.Step(step);
+            s.Physics.Deliver();
+            Time.deltaTime = dt;
+        }
+
+        s.RunUpdates();
+        s.Coroutines.Tick();
+        s.RunLateUpdates();
+
+        var r = Platform.Renderer;
+        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        render.DrawWorld(s, r, w, h, dt);
+        render.DrawUi(s, r, w, h);
+        GuiSystem.RunEvents(s, InputState, r);
+        DrawOverlay(r, w, h);
+        Platform.EndFrame();
+
+        s.ProcessRemovals();
+        if (requestedScene is int next)
+        {
+            requestedScene = null;
+            LoadSceneNow(next);
+        }
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames, stopping early if the window is closed.</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !Platform.ShouldQuit; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            RunFrame();
+        }
+        return done();
+    }
+
+    private void DrawOverlay(IRenderer r, int w, int h)
+    {
+        if (overlayLines.Count == 0 || Time.time > overlayUntil) return;
+        float size = Math.Clamp(h / 40f, 12f, 22f);
+        float height = size * 1.4f * (overlayLines.Count + 1);
+        r.DrawRect(new Rect(0, 0, w, height), new Color(0.25f, 0.02f, 0.02f, 0.9f));
+        for (int i = 0; i < overlayLines.Count; i++)
+            r.DrawText(overlayLines[i], new System.Numerics.Vector2(size, size * 0.5f + i * size * 1.4f), size, new Color(1, 0.85f, 0.8f));
+    }
+
+    public void Dispose()
+    {
+        Errors.FlushCounts();
+        scene?.Unload();
+        scene = null;
+        Runtime.Detach(this);
+        LogWriter.Dispose();
+    }
+}

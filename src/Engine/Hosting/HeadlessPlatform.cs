@@ -1,0 +1,167 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A backend without a window: fixed frame time, input set by a script or a test, every sound and every draw
+/// recorded. Faster than real time; nothing is shown.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private readonly List<SoundPlay> sounds = new();
+
+    public HeadlessPlatform(int width = 1280, int height = 720, float frameTime = 1f / 60f)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FrameTime = frameTime;
+        Recorder = new HeadlessRenderer();
+        AudioRecorder = new HeadlessAudio(sounds, () => frame);
+    }
+
+    private long frame;
+
+    /// <summary>Seconds every frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    public bool ShouldQuit => false;
+
+    public RawInput Input { get; } = new();
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>The drawing of the last frame.</summary>
+    public HeadlessRenderer Recorder { get; }
+    public IRenderer Renderer => Recorder;
+
+    private HeadlessAudio AudioRecorder { get; }
+    public IAudioBackend Audio => AudioRecorder;
+
+    /// <summary>Every sound played so far.</summary>
+    public IReadOnlyList<SoundPlay> Sounds => sounds;
+
+    /// <summary>Called at the start of every frame with the frame number (from 1), before input is read: scripts
+    /// press keys and touch the screen here.</summary>
+    public Action<long, HeadlessPlatform>? Script { get; set; }
+
+    public float BeginFrame()
+    {
+        frame++;
+        Script?.Invoke(frame, this);
+        Recorder.BeginFrame();
+        return FrameTime;
+    }
+
+    public void EndFrame() { }
+
+    public void LoadSprite(Sprite sprite)
+    {
+        // Only the size matters without a window: read it from the PNG header.
+        try
+        {
+            using var f = File.OpenRead(sprite.Path);
+            Span<byte> head = stackalloc byte[24];
+            if (f.Read(head) == 24 && head[1] == 'P' && head[2] == 'N' && head[3] == 'G')
+            {
+                sprite.Width = (int)BinaryPrimitives.ReadUInt32BigEndian(head[16..]);
+                sprite.Height = (int)BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+                return;
+            }
+        }
+        catch (IOException) { }
+        sprite.Width = sprite.Height = 64;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    // ---- scripted input, in the terms a player uses ----
+
+    public void Hold(Key key) => Input.KeysDown.Add(key);
+    public void Release(Key key) => Input.KeysDown.Remove(key);
+    public void ReleaseAll() => Input.KeysDown.Clear();
+
+    /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a screen fraction measured from the lower-left corner.</summary>
+    public void TouchAt(int id, float fractionX, float fractionY) =>
+        Input.Touches[id] = new Vector2(fractionX * ScreenWidth, (1 - fractionY) * ScreenHeight);
+
+    /// <summary>Lifts finger <paramref name="id"/>.</summary>
+    public void Lift(int id) => Input.Touches.Remove(id);
+
+    /// <summary>Moves the mouse to pixels from the top-left corner and sets the left button.</summary>
+    public void Mouse(float x, float y, bool down)
+    {
+        Input.Mouse = new Vector2(x, y);
+        Input.MouseLeft = down;
+    }
+
+    public void Dispose() { }
+
+    private sealed class HeadlessAudio : IAudioBackend
+    {
+        private readonly List<SoundPlay> sounds;
+        private readonly Func<long> frame;
+
+        public HeadlessAudio(List<SoundPlay> sounds, Func<long> frame)
+        {
+            this.sounds = sounds;
+            this.frame = frame;
+        }
+
+        public void Play(AudioClip clip, float volume, string sourceName) =>
+            sounds.Add(new SoundPlay(clip.Name, volume, sourceName, frame()));
+    }
+}
+
+/// <summary>What the headless backend drew in a frame.</summary>
+public enum DrawKind
+{
+    Clear,
+    Sprite,
+    Rect,
+    RectOutline,
+    Circle,
+    Ring,
+    Text,
+}
+
+/// <summary>One draw call of a headless frame.</summary>
+public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color);
+
+/// <summary>Records the draw calls of the current frame, reusing its list.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    private readonly List<DrawRecord> draws = new();
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public IReadOnlyList<DrawRecord> Draws => draws;
+
+    internal void BeginFrame() => draws.Clear();
+
+    public void Clear(Color color) => draws.Add(new DrawRecord(DrawKind.Clear, "", default, default, 0, color));
+
+    public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
+        draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint));
+
+    public void DrawRect(Rect rect, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Rect, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
+
+    public void DrawRectOutline(Rect rect, float thickness, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.RectOutline, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
+
+    public void DrawCircle(Vector2 center, float radius, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Circle, "", center, new Vector2(radius * 2), 0, color));
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Ring, "", center, new Vector2(outerRadius * 2), endAngle - startAngle, color));
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f) =>
+        draws.Add(new DrawRecord(DrawKind.Text, text, position, new Vector2(MeasureText(text, size).X, size), rotation, color));
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+
+    public void BeginClip(Rect rect) { }
+
+    public void EndClip() { }
+}

@@ -1,0 +1,24 @@
+namespace Outpost.Engine;
+
+/// <summary>How a <see cref="GameHost"/> runs.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The content directory (scenes, templates, sprites, sounds, ads).</summary>
+    public string ContentRoot { get; set; } = "content";
+    /// <summary>Where the settings store lives; null for <see cref="EnginePaths.ConfigDirectory"/>.</summary>
+    public string? ConfigDirectory { get; set; }
+    /// <summary>Log file; null for <see cref="EnginePaths.LogFile"/>, empty for none.</summary>
+    public string? LogFile { get; set; }
+    /// <summary>Write log lines to standard error.</summary>
+    public bool LogToStderr { get; set; } = true;
+    /// <summary>Keep log lines in memory (tests read them).</summary>
+    public bool RecordLog { get; set; }
+    /// <summary>Seed of the one random source.</summary>
+    public int Seed { get; set; } = 1;
+    /// <summary>Physics step in seconds.</summary>
+    public float FixedStep { get; set; } = 0.02f;
+    /// <summary>Longest frame the game simulates; slower frames are cut to this (seconds).</summary>
+    public float MaxFrameTime { get; set; } = 1f / 3f;
+    /// <summary>Builds the scenes.</summary>
+    public ISceneSource? Scenes { get; set; }
+}

@@ -1,0 +1,32 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// What the host needs from a backend: frames, input, drawing, sound and asset loading. Two exist: the Raylib
+/// window and the headless backend for tests, benchmarks and the command line.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    /// <summary>True when the user closed the window.</summary>
+    bool ShouldQuit { get; }
+
+    /// <summary>Starts a frame: reads input into <see cref="Input"/> and returns the seconds since the last frame.</summary>
+    float BeginFrame();
+
+    /// <summary>Input as the backend saw it at the start of the frame.</summary>
+    RawInput Input { get; }
+
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    IRenderer Renderer { get; }
+    IAudioBackend Audio { get; }
+
+    /// <summary>Called once drawing of the frame is done: shows it.</summary>
+    void EndFrame();
+
+    /// <summary>Learns the size of the sprite (and prepares the backend's texture).</summary>
+    void LoadSprite(Sprite sprite);
+
+    /// <summary>Saves the last frame as a PNG file; false when this backend cannot.</summary>
+    bool SaveScreenshot(string path);
+}

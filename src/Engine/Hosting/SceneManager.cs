@@ -1,0 +1,12 @@
+namespace Outpost.Engine;
+
+/// <summary>Scenes by number: 0 is the main menu, n is level n.</summary>
+public static class SceneManager
+{
+    /// <summary>The number of the scene running now.</summary>
+    public static int CurrentSceneNumber => Runtime.Host.CurrentScene.Number;
+
+    /// <summary>Asks for scene <paramref name="number"/>; the switch happens at the end of the frame, after removals,
+    /// and the rest of the running hook still runs. The last request of a frame wins.</summary>
+    public static void LoadScene(int number) => Runtime.Host.RequestScene(number);
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// What a backend reports at the start of a frame: keys down, the pointer and touch points, in pixels from the
+/// top-left corner as windows report them. The engine turns it into presses and touch phases.
+/// </summary>
+public sealed class RawInput
+{
+    /// <summary>Keys that are down now.</summary>
+    public HashSet<Key> KeysDown { get; } = new();
+    /// <summary>Mouse position in pixels from the top-left corner.</summary>
+    public Vector2 Mouse { get; set; }
+    /// <summary>Left mouse button down.</summary>
+    public bool MouseLeft { get; set; }
+    /// <summary>Real touch points by finger id, in pixels from the top-left corner.</summary>
+    public Dictionary<int, Vector2> Touches { get; } = new();
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A collision shape on the object's layer. It belongs to the <see cref="Rigidbody2D"/> on its object or nearest
+/// parent; without one it is static and follows its transform. A trigger reports overlaps
+/// (<see cref="Component.OnTriggerEnter2D"/>) and blocks nothing.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    /// <summary>Report overlaps instead of colliding.</summary>
+    public bool IsTrigger;
+    /// <summary>Centre of the shape in the object's own axes (world units).</summary>
+    public Vector2 Offset;
+
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
+    internal PhysicsBody? owner;
+
+    /// <summary>The body this collider belongs to, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
+
+    internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape(Matrix3x2 toBody, Vector2 scale);
+
+    /// <summary>Radius used when the collider is swept as a shot (0 sweeps a ray).</summary>
+    internal abstract float SweepRadius(Vector2 scale);
+
+    internal override void OnCloned()
+    {
+        fixture = null;
+        owner = null;
+    }
+
+    internal override void OnAttach(Scene scene) => scene.Physics.AttachCollider(this);
+
+    internal override void OnDetach(Scene scene) => scene.Physics.DetachCollider(this);
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Ray casts and the layer collision table. Layers 0 to 30; a mask has bit n set for layer n.
+/// The table is engine-wide and filled by the game before its first scene.
+/// </summary>
+public static class Physics2D
+{
+    private static readonly int[] masks = CreateDefaultMasks();
+
+    private static int[] CreateDefaultMasks()
+    {
+        var m = new int[GameObject.MaxLayer + 1];
+        Array.Fill(m, AllLayers);
+        return m;
+    }
+
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = 0x7FFFFFFF;
+
+    /// <summary>Says whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet (default: all meet).</summary>
+    public static void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide) { masks[a] |= 1 << b; masks[b] |= 1 << a; }
+        else { masks[a] &= ~(1 << b); masks[b] &= ~(1 << a); }
+        Runtime.HostOrNull?.CurrentSceneOrNull?.Physics.RefreshFilters();
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet.</summary>
+    public static bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (masks[a] & (1 << b)) != 0;
+    }
+
+    /// <summary>Makes every layer meet every other again.</summary>
+    public static void ResetLayerCollisions() => Array.Fill(masks, AllLayers);
+
+    internal static int MaskFor(int layer) => masks[layer];
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) for
+    /// <paramref name="distance"/> world units and returns the first collider met on a layer in
+    /// <paramref name="layerMask"/>. Colliders that contain the origin are skipped; triggers count.
+    /// A zero direction or distance meets nothing.
+    /// </summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = AllLayers) =>
+        Runtime.Scene.Physics.Raycast(origin, direction, distance, layerMask);
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > GameObject.MaxLayer) throw new ArgumentOutOfRangeException(nameof(layer), $"layer must be 0 to {GameObject.MaxLayer}");
+    }
+}

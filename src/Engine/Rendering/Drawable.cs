@@ -1,0 +1,20 @@
+namespace Outpost.Engine;
+
+/// <summary>A component drawn in the world under the camera, in order of <see cref="SortingOrder"/> (lower first).</summary>
+public abstract class Drawable : Component
+{
+    private int sortingOrder;
+
+    /// <summary>Drawing order: higher numbers are drawn on top; equal numbers keep creation order.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            if (gameObject?.scene is { } s) s.drawOrderDirty = true;
+        }
+    }
+
+    internal abstract void Draw(RenderContext context);
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// The drawing a backend offers. Coordinates are pixels from the top-left corner; rotations are degrees clockwise
+/// on screen. The engine converts world and UI coordinates before calling it.
+/// </summary>
+public interface IRenderer
+{
+    void Clear(Color color);
+    /// <summary>Draws <paramref name="source"/> (texture pixels) of a sprite centred at <paramref name="center"/>, sized
+    /// <paramref name="size"/>, turned about its centre by <paramref name="rotation"/>.</summary>
+    void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint);
+    void DrawRect(Rect rect, Color color);
+    void DrawRectOutline(Rect rect, float thickness, Color color);
+    void DrawCircle(Vector2 center, float radius, Color color);
+    /// <summary>A ring sector from <paramref name="startAngle"/> to <paramref name="endAngle"/> (degrees clockwise from up).</summary>
+    void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color);
+    /// <summary>Text with its top-left corner at <paramref name="position"/>, <paramref name="size"/> pixels tall.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f);
+    /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    Vector2 MeasureText(string text, float size);
+    /// <summary>Limits drawing to <paramref name="rect"/> until <see cref="EndClip"/>.</summary>
+    void BeginClip(Rect rect);
+    void EndClip();
+}

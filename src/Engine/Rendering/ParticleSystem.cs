@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A burst of particles. <see cref="Play"/> emits <see cref="Burst"/> particles from the object along its own x
+/// axis within ±<see cref="Spread"/> degrees, and starts every particle system among the object's children too.
+/// Particles live in world space (they stay where they were emitted when the object moves) and fade out.
+/// </summary>
+public sealed class ParticleSystem : Drawable
+{
+    /// <summary>Picture of one particle; a plain disc without one.</summary>
+    public Sprite? Sprite;
+    /// <summary>Particles per <see cref="Play"/>.</summary>
+    public int Burst = 12;
+    /// <summary>Seconds a particle lives.</summary>
+    public float Lifetime = 0.35f;
+    /// <summary>Slowest and fastest start speed, world units per second.</summary>
+    public float SpeedMin = 1f;
+    public float SpeedMax = 3f;
+    /// <summary>Half-angle of the emission cone around the object's x axis, degrees (180: all around).</summary>
+    public float Spread = 25f;
+    /// <summary>Size in world units at birth and at death.</summary>
+    public float StartSize = 0.12f;
+    public float EndSize = 0.04f;
+    public Color StartColor = Color.White;
+    public Color EndColor = new(1, 1, 1, 0);
+    /// <summary>Velocity lost per second, as a fraction.</summary>
+    public float Drag = 3f;
+    /// <summary>Emit once when the object starts.</summary>
+    public bool PlayOnStart;
+
+    private struct Particle
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Age;
+        public float Life;
+        public float Rotation;
+    }
+
+    private Particle[] particles = Array.Empty<Particle>();
+    private int count;
+
+    /// <summary>Particles alive now.</summary>
+    public int AliveCount => count;
+
+    /// <summary>Emits a burst here and in every particle system among the children.</summary>
+    public void Play()
+    {
+        Emit();
+        foreach (var child in Transform.Children) PlayTree(child.GameObject);
+    }
+
+    private static void PlayTree(GameObject o)
+    {
+        foreach (var c in o.components)
+            if (c is ParticleSystem ps) ps.Emit();
+        foreach (var child in o.Transform.Children) PlayTree(child.GameObject);
+    }
+
+    private void Emit()
+    {
+        int n = Math.Max(0, Burst);
+        if (count + n > particles.Length) Array.Resize(ref particles, Math.Max(count + n, particles.Length * 2));
+        var p3 = Transform.Position;
+        float baseRot = Transform.Rotation;
+        for (int i = 0; i < n; i++)
+        {
+            float a = (baseRot + Rng.Range(-Spread, Spread)) * Angles.DegToRad;
+            float speed = Rng.Range(SpeedMin, SpeedMax);
+            particles[count++] = new Particle
+            {
+                Position = new Vector2(p3.X, p3.Y),
+                Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed,
+                Life = Lifetime * Rng.Range(0.7f, 1.0f),
+                Rotation = Rng.Range(0f, 360f),
+            };
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    internal override void OnCloned()
+    {
+        particles = Array.Empty<Particle>();
+        count = 0;
+    }
+
+    internal override void Draw(RenderContext ctx)
+    {
+        float dt = ctx.DeltaTime;
+        float keep = MathF.Max(0f, 1f - Drag * dt);
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Position += p.Velocity * dt;
+            p.Velocity *= keep;
+            float t = p.Age / p.Life;
+            float size = StartSize + (EndSize - StartSize) * t;
+            var color = Color.Lerp(StartColor, EndColor, t);
+            var screen = ctx.WorldToScreen(p.Position);
+            float px = size * ctx.PixelsPerUnit;
+            if (Sprite is { } s)
+                ctx.Renderer.DrawSprite(s, new Rect(0, 0, s.Width, s.Height), screen, new Vector2(px, px), p.Rotation, color);
+            else
+                ctx.Renderer.DrawCircle(screen, px / 2, color);
+        }
+    }
+}

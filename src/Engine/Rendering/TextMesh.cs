@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Text in the world, centred on its object. Its height in world units is <see cref="CharacterSize"/> ×
+/// <see cref="FontSize"/> / 10, so the default character size 0.1 with font size 40 gives letters 0.4 units tall.
+/// A character size of 0 hides the text.
+/// </summary>
+public sealed class TextMesh : Drawable
+{
+    public string Text = "";
+    /// <summary>Scale of the letters (0 hides them).</summary>
+    public float CharacterSize = 0.1f;
+    /// <summary>Font size the letters are drawn at before <see cref="CharacterSize"/> scales them.</summary>
+    public int FontSize = 40;
+    public Color Color = Color.White;
+
+    internal override void Draw(RenderContext ctx)
+    {
+        if (string.IsNullOrEmpty(Text) || CharacterSize <= 0f || Color.A <= 0f) return;
+        float worldHeight = CharacterSize * FontSize / 10f;
+        float px = worldHeight * ctx.PixelsPerUnit;
+        if (px < 1f) return;
+        var p3 = Transform.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        if (!ctx.Visible(p, worldHeight * Text.Length)) return;
+        var size = ctx.Renderer.MeasureText(Text, px);
+        var c = ctx.WorldToScreen(p);
+        ctx.Renderer.DrawText(Text, c - size / 2, px, Color);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A rectangle of the screen-space UI. Its corners are anchored to fractions of the parent's rectangle
+/// (<see cref="AnchorMin"/> lower-left, <see cref="AnchorMax"/> upper-right, (0, 0) at the parent's lower-left corner)
+/// and moved by offsets in UI units (one UI unit is one pixel of a 1280 × 720 window; UI scales with the window
+/// height). <see cref="Scale"/> grows or shrinks the rectangle about <see cref="Pivot"/>. The parent is the nearest
+/// ancestor with a UI element, else the whole screen. Elements draw in creation order, after the world.
+/// </summary>
+public abstract class UiElement : Component
+{
+    /// <summary>Lower-left corner as a fraction of the parent (0, 0 = its lower-left).</summary>
+    public Vector2 AnchorMin = Vector2.Zero;
+    /// <summary>Upper-right corner as a fraction of the parent (1, 1 = its upper-right).</summary>
+    public Vector2 AnchorMax = Vector2.One;
+    /// <summary>Offset of the lower-left corner in UI units (x right, y up).</summary>
+    public Vector2 OffsetMin = Vector2.Zero;
+    /// <summary>Offset of the upper-right corner in UI units.</summary>
+    public Vector2 OffsetMax = Vector2.Zero;
+    /// <summary>Scale about <see cref="Pivot"/>.</summary>
+    public Vector2 Scale = Vector2.One;
+    /// <summary>Point the scale keeps fixed, as a fraction of the element's own rectangle.</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>Height in pixels of the window the UI units are measured against.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>The element's rectangle in pixels from the top-left corner of the screen.</summary>
+    public Rect ScreenRect(int screenWidth, int screenHeight)
+    {
+        float unit = screenHeight / ReferenceHeight;
+        // Rectangles are worked out with y up (from the lower-left corner), then flipped once at the end.
+        float px0 = 0, py0 = 0, px1 = screenWidth, py1 = screenHeight;
+        var parent = ParentElement();
+        if (parent is not null)
+        {
+            var r = parent.ScreenRect(screenWidth, screenHeight);
+            px0 = r.X; px1 = r.Right; py0 = screenHeight - r.Bottom; py1 = screenHeight - r.Y;
+        }
+        float x0 = px0 + (px1 - px0) * AnchorMin.X + OffsetMin.X * unit;
+        float y0 = py0 + (py1 - py0) * AnchorMin.Y + OffsetMin.Y * unit;
+        float x1 = px0 + (px1 - px0) * AnchorMax.X + OffsetMax.X * unit;
+        float y1 = py0 + (py1 - py0) * AnchorMax.Y + OffsetMax.Y * unit;
+        float pivx = x0 + (x1 - x0) * Pivot.X, pivy = y0 + (y1 - y0) * Pivot.Y;
+        x0 = pivx + (x0 - pivx) * Scale.X; x1 = pivx + (x1 - pivx) * Scale.X;
+        y0 = pivy + (y0 - pivy) * Scale.Y; y1 = pivy + (y1 - pivy) * Scale.Y;
+        return new Rect(MathF.Min(x0, x1), screenHeight - MathF.Max(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+    }
+
+    private UiElement? ParentElement()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.components)
+                if (c is UiElement u) return u;
+        return null;
+    }
+
+    internal abstract void DrawUi(IRenderer renderer, int width, int height);
+}
+
+/// <summary>A UI rectangle that draws nothing: a panel that groups and places other elements.</summary>
+public sealed class UiPanel : UiElement
+{
+    internal override void DrawUi(IRenderer renderer, int width, int height) { }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>How a <see cref="UiImage"/> shows part of itself.</summary>
+public enum FillMethod
+{
+    /// <summary>Always whole.</summary>
+    None,
+    /// <summary>From the left edge to the right.</summary>
+    Horizontal,
+    /// <summary>From the bottom edge up.</summary>
+    Vertical,
+    /// <summary>Clockwise from the top, as a ring.</summary>
+    Radial360,
+}
+
+/// <summary>A UI picture (or a plain coloured rectangle without a sprite) that can show a part of itself.</summary>
+public sealed class UiImage : UiElement
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public FillMethod FillMethod = FillMethod.None;
+    /// <summary>Part shown, 0 to 1; values outside are held at the ends.</summary>
+    public float FillAmount = 1f;
+    /// <summary>Thickness of the ring of a radial fill, as a fraction of the radius.</summary>
+    public float RingThickness = 0.28f;
+
+    internal override void DrawUi(IRenderer renderer, int width, int height)
+    {
+        if (Color.A <= 0f) return;
+        var r = ScreenRect(width, height);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float fill = float.IsNaN(FillAmount) ? 0f : Math.Clamp(FillAmount, 0f, 1f);
+        switch (FillMethod)
+        {
+            case FillMethod.Radial360:
+            {
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float outer = MathF.Min(r.Width, r.Height) / 2;
+                float inner = outer * (1 - Math.Clamp(RingThickness, 0.02f, 1f));
+                renderer.DrawRing(c, inner, outer, 0, 360, Color.WithAlpha(Color.A * 0.18f));
+                if (fill > 0) renderer.DrawRing(c, inner, outer, 0, 360 * fill, Color);
+                return;
+            }
+            case FillMethod.Horizontal:
+                if (fill <= 0) return;
+                Draw(renderer, r, new Rect(r.X, r.Y, r.Width * fill, r.Height), fill, true);
+                return;
+            case FillMethod.Vertical:
+                if (fill <= 0) return;
+                Draw(renderer, r, new Rect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill), fill, false);
+                return;
+            default:
+                Draw(renderer, r, r, 1f, true);
+                return;
+        }
+    }
+
+    private void Draw(IRenderer renderer, Rect full, Rect part, float fill, bool horizontal)
+    {
+        if (Sprite is not { } s)
+        {
+            renderer.DrawRect(part, Color);
+            return;
+        }
+        var src = horizontal
+            ? new Rect(0, 0, s.Width * fill, s.Height)
+            : new Rect(0, s.Height * (1 - fill), s.Width, s.Height * fill);
+        renderer.DrawSprite(s, src, new Vector2(part.X + part.Width / 2, part.Y + part.Height / 2), new Vector2(part.Width, part.Height), 0, Color);
+        _ = full;
+    }
+}

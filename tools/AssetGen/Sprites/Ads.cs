@@ -1,0 +1,150 @@
+using AssetGen.Raster;
+
+namespace AssetGen.Sprites;
+
+/// <summary>House ads, composed from the same drawing code as the game art so they match it.</summary>
+internal static partial class SpriteSet
+{
+    private static readonly Rgba AdText = Rgba.Hex("#eeeadf");
+
+    private static Canvas AdBanner()
+    {
+        var c = new Canvas(400, 100);
+        c.Fill(Shape.Rect(0, 0, 400, 100), Paint.Linear(0, 0, 0, 100, new Stop(0, Rgba.Hex("#262b32")), new Stop(1, Rgba.Hex("#16191d"))));
+        c.Fill(Poly(44, 0, 104, 0, 74, 100, 14, 100), Palette.OliveDark);
+        c.Fill(Poly(110, 0, 118, 0, 88, 100, 80, 100), Palette.Olive);
+        c.Fill(Shape.Rect(0, 96, 400, 4), Palette.Olive);
+
+        SoldierHead(c, 58, 52, 1f);
+
+        var title = StrokeFont.Text("OUTPOST", 122, 18, 32, 6.5f);
+        c.Fill(title.Move(2, 3), Rgba.Black.WithAlpha(0.5f), 2f);
+        c.FillOutlined(title, AdText, Palette.OliveInk, 1.5f);
+        var tag = StrokeFont.Text("NEW WEAPONS", 123, 66, 12, 3f);
+        c.Fill(tag, Palette.Hazard);
+
+        var ak = ProfileWeapon("ak").Select(p => p with { Kind = p.Kind == PartKind.Wood ? PartKind.Wood : PartKind.Light }).ToList();
+        DrawWeaponParts(c, ak, 1.5f, 0.36f, 300, 24, -8);
+        return c;
+    }
+
+    private static Canvas AdWeapons()
+    {
+        var c = new Canvas(1280, 720);
+        AdBackground(c);
+        c.Fill(Poly(0, 470, 1280, 330, 1280, 420, 0, 560), Palette.OliveDeep.WithAlpha(0.55f));
+        c.Fill(Poly(0, 575, 1280, 435, 1280, 447, 0, 587), Palette.Olive.WithAlpha(0.5f));
+
+        DrawWeaponParts(c, ProfileWeapon("mg"), 5f, 2.55f, 430, 200, 9);
+        DrawWeaponParts(c, ProfileWeapon("ak"), 5f, 2.55f, 40, 140, -9);
+
+        Headline(c, "UNLOCK WEAPONS", 640, 84, 70, 13, AdText);
+
+        var earn = "EARN COINS";
+        Headline(c, earn, 640, 636, 62, 12, Palette.Gold);
+        var half = StrokeFont.Measure(earn, 62) / 2f;
+        Coin(c, 640 - half - 90, 636, 44, 6);
+        Coin(c, 640 + half + 90, 636, 44, 6);
+        Coin(c, 1150, 200, 34, 5);
+        Coin(c, 1205, 258, 24, 4);
+        Coin(c, 120, 560, 28, 4.5f);
+        return c;
+    }
+
+    private static Canvas AdLevels()
+    {
+        var c = new Canvas(1280, 720);
+        AdBackground(c);
+
+        // Map-like ground: soft terrain patches and a faint survey grid.
+        var rng = new Xorshift32(777);
+        for (var i = 0; i < 9; i++)
+        {
+            var blobs = new List<Shape>();
+            var centre = new Vec(rng.Range(60, 1220), rng.Range(180, 680));
+            for (var k = 0; k < 5; k++)
+            {
+                var p = centre + new Vec(rng.Range(-110, 110), rng.Range(-50, 50));
+                blobs.Add(Shape.Circle(p.X, p.Y, rng.Range(40, 80)));
+            }
+
+            var tone = i % 2 == 0 ? Palette.OliveDeep : Rgba.Hex("#2c3a3c");
+            c.Fill(Shape.SmoothUnion(30, [.. blobs]), tone.WithAlpha(0.45f), 6f);
+        }
+
+        for (var x = 40; x < 1280; x += 80)
+        {
+            c.Fill(Shape.Rect(x, 0, 1, 720), Rgba.White.WithAlpha(0.05f));
+        }
+
+        for (var y = 40; y < 720; y += 80)
+        {
+            c.Fill(Shape.Rect(0, y, 1280, 1), Rgba.White.WithAlpha(0.05f));
+        }
+
+        var spots = new[] { new Vec(170, 470), new Vec(360, 330), new Vec(560, 470), new Vec(750, 320), new Vec(940, 460), new Vec(1115, 315) };
+        for (var i = 0; i + 1 < spots.Length; i++)
+        {
+            DashedLine(c, spots[i], spots[i + 1], 14, 10, 6, Palette.Hazard.WithAlpha(0.8f));
+        }
+
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var s = spots[i];
+            var colour = i < 3 ? Palette.LightGreen : i == 3 ? Palette.Hazard : Rgba.Hex("#b8bec6");
+            var plate = Shape.RoundRect(s.X - 52, s.Y - 52, 104, 104, 18);
+            c.Fill(plate.Move(6, 8), Rgba.Black.WithAlpha(0.45f), 10f);
+            c.FillOutlined(plate, Paint.Shaded(Rgba.Hex("#242a31"), s.X, s.Y, 52), Palette.Ink, 4f);
+            c.Fill(LevelBadge(s.X, s.Y, 0.82f, i + 1), colour);
+        }
+
+        // A flag on the last level marks the goal.
+        var f = spots[^1] + new Vec(30, -70);
+        c.FillOutlined(Shape.Line(f.X, f.Y - 70, f.X, f.Y + 18, 6), Rgba.Hex("#d9d4c6"), Palette.Ink, 3f);
+        c.FillOutlined(Poly(f.X + 3, f.Y - 68, f.X + 62, f.Y - 54, f.X + 3, f.Y - 36), Palette.Signal, Palette.Ink, 3f);
+
+        Headline(c, "SIX LEVELS", 640, 110, 84, 15, AdText);
+        return c;
+    }
+
+    private static void AdBackground(Canvas c) =>
+        c.Fill(
+            Shape.Rect(0, 0, c.Width, c.Height),
+            Paint.Radial(c.Width / 2f, c.Height / 2f, c.Width * 0.62f, new Stop(0, Rgba.Hex("#2b3139")), new Stop(1, Rgba.Hex("#121418"))));
+
+    private static void Headline(Canvas c, string text, float cx, float cy, float height, float stroke, Rgba colour)
+    {
+        var shape = StrokeFont.TextCentered(text, cx, cy, height, stroke);
+        c.Fill(shape.Move(4, 6), Rgba.Black.WithAlpha(0.55f), 6f);
+        c.FillOutlined(shape, Paint.Linear(0, cy - (height / 2), 0, cy + (height / 2), new Stop(0, colour.Lighter(0.3f)), new Stop(1, colour.Darker(0.85f))), Palette.Ink, stroke * 0.35f);
+    }
+
+    private static void DashedLine(Canvas c, Vec a, Vec b, float dash, float gap, float thickness, Rgba colour)
+    {
+        var d = b - a;
+        var len = d.Length;
+        var dir = d * (1f / len);
+        for (var t = 0f; t < len; t += dash + gap)
+        {
+            var end = MathF.Min(t + dash, len);
+            c.Fill(Shape.Line(a + (dir * t), a + (dir * end), thickness), colour);
+        }
+    }
+
+    /// <summary>Front view of a helmeted head: the one place the game shows a face.</summary>
+    private static void SoldierHead(Canvas c, float cx, float cy, float s)
+    {
+        var ink = Palette.OliveInk;
+        var face = Shape.RoundRect(cx - (17 * s), cy - (10 * s), 34 * s, 38 * s, 15 * s);
+        c.FillOutlined(face, Paint.Shaded(Rgba.Hex("#c99a6e"), cx, cy + (8 * s), 20 * s), ink, 2.5f * s);
+        var dome = Shape.Circle(cx, cy - (6 * s), 27 * s).Intersect(Shape.Rect(cx - (30 * s), cy - (40 * s), 60 * s, 38 * s));
+        var brim = Shape.RoundRect(cx - (31 * s), cy - (6 * s), 62 * s, 9 * s, 4.5f * s);
+        c.FillOutlined(Shape.Union(dome, brim), Paint.Shaded(Palette.Olive, cx, cy - (14 * s), 28 * s), ink, 2.5f * s);
+        c.Fill(Shape.Line(cx - (22 * s), cy - (12 * s), cx + (22 * s), cy - (12 * s), 2.5f * s), Palette.OliveDark);
+        c.Fill(Shape.RoundRect(cx - (11 * s), cy + (7 * s), 7 * s, 4 * s, 1.5f * s), ink);
+        c.Fill(Shape.RoundRect(cx + (4 * s), cy + (7 * s), 7 * s, 4 * s, 1.5f * s), ink);
+        c.Fill(Shape.Line(cx - (6 * s), cy + (20 * s), cx + (6 * s), cy + (20 * s), 2.5f * s), ink.WithAlpha(0.7f));
+        c.Fill(Shape.Line(cx - (17 * s), cy + (2 * s), cx - (12 * s), cy + (26 * s), 2f * s), Palette.OliveDark);
+        c.Fill(Shape.Line(cx + (17 * s), cy + (2 * s), cx + (12 * s), cy + (26 * s), 2f * s), Palette.OliveDark);
+    }
+}
