@@ -208,7 +208,10 @@ public sealed class Shape
                 var best = float.MaxValue;
                 foreach (var s in shapes)
                 {
-                    if (s.Bounds.DistanceTo(x, y) >= best)
+                    // Outside a child's box, the box distance is a lower bound of the child's
+                    // distance; inside it, nothing is known, so the child must be evaluated.
+                    var lowerBound = s.Bounds.DistanceTo(x, y);
+                    if (lowerBound > 0f && lowerBound >= best)
                     {
                         continue;
                     }

@@ -42,7 +42,6 @@ internal static partial class SpriteSet
         DropShadow(c, Shape.Ellipse(64, 64, 24, 38));
         var body = Shape.Ellipse(62, 64, 22, 36);
         c.FillOutlined(body, Paint.Shaded(Palette.Enemy, 62, 64, 36), Palette.EnemyInk, CharacterOutline);
-        c.Fill(Shape.Arc(62, 64, 28, 3, 140, 220), Palette.Enemy.Darker(0.7f));
 
         // Both fists forward, held apart: a brawler's guard rather than a weapon hold.
         Arm(c, new Vec(62, 34), new Vec(86, 34), new Vec(104, 46), Palette.Enemy, Palette.EnemyInk, Palette.Fist, 8.5f);
@@ -62,12 +61,19 @@ internal static partial class SpriteSet
         // Bandolier across the chest.
         c.Fill(Shape.Line(50, 36, 72, 90, 5f), Palette.EnemyDark.Darker(0.6f));
 
-        // The rifle is part of this sprite (the game draws no weapon for enemies), a little
-        // oversized so it stays readable when the sprite is small on screen.
-        DrawWeaponParts(c, TopDownWeapon("ak"), 1.8f, 0.56f, 56, 60);
+        // Arms first, then the rifle over them, then the hands: the rifle must stay readable.
+        // Hands grip the rifle from its sides so its line stays visible between them.
+        var rightHand = new Vec(84, 76);
+        var leftHand = new Vec(104, 64.5f);
+        ArmOnly(c, new Vec(58, 92), new Vec(76, 94), rightHand, Palette.EnemyDark, Palette.EnemyInk);
+        ArmOnly(c, new Vec(58, 36), new Vec(88, 42), leftHand, Palette.EnemyDark, Palette.EnemyInk);
 
-        Arm(c, new Vec(58, 92), new Vec(80, 90), new Vec(88, 72), Palette.EnemyDark, Palette.EnemyInk, Palette.Fist);
-        Arm(c, new Vec(58, 36), new Vec(86, 40), new Vec(106, 66), Palette.EnemyDark, Palette.EnemyInk, Palette.Fist);
+        // The game draws no weapon for enemies, so the rifle is part of this sprite, in a lighter
+        // metal than the player's guns so it does not sink into the dark floor.
+        var rifle = TopDownWeapon("ak").Select(p => p.Kind == PartKind.Metal ? p with { Kind = PartKind.Light } : p).ToList();
+        DrawWeaponParts(c, rifle, 1.8f, 0.72f, 37, 58.5f);
+        Fist(c, rightHand, Palette.Fist, Palette.EnemyInk, 5.5f);
+        Fist(c, leftHand, Palette.Fist, Palette.EnemyInk, 5.5f);
 
         Head(c, Palette.EnemyDarkHead, Palette.EnemyInk);
         return c;
@@ -122,8 +128,8 @@ internal static partial class SpriteSet
     {
         // Drawn opaque on a layer and faded once, so the arc and the chevron do not double up.
         var layer = new Canvas(128, 128);
-        var arc = Shape.Arc(64, 64, 47, 3.5f, -26, 26);
-        var chevron = Shape.Polyline(7.5f, new Vec(112, 49), new Vec(123, 64), new Vec(112, 79));
+        var arc = Shape.Arc(64, 64, 42, 3.5f, -22, 22);
+        var chevron = Shape.Polyline(7f, new Vec(114, 51), new Vec(124, 64), new Vec(114, 77));
         var shape = Shape.Union(arc, chevron);
         layer.Fill(shape.Grow(1.5f), Rgba.Hex("#1f4a1a"));
         layer.Fill(shape, Palette.LightGreen);
@@ -137,10 +143,20 @@ internal static partial class SpriteSet
 
     private static void Arm(Canvas c, Vec shoulder, Vec elbow, Vec hand, Rgba sleeve, Rgba ink, Rgba skin, float handRadius = 6.5f)
     {
+        ArmOnly(c, shoulder, elbow, hand, sleeve, ink);
+        Fist(c, hand, skin, ink, handRadius);
+    }
+
+    private static void ArmOnly(Canvas c, Vec shoulder, Vec elbow, Vec hand, Rgba sleeve, Rgba ink)
+    {
         var arm = Shape.Polyline(12, shoulder, elbow, hand);
         c.FillOutlined(arm, Paint.Shaded(sleeve, elbow.X, elbow.Y, 16), ink, CharacterOutline);
-        var fist = Shape.Circle(hand.X + 1, hand.Y, handRadius);
-        c.FillOutlined(fist, Paint.Shaded(skin, hand.X + 1, hand.Y, handRadius), ink, 2f);
+    }
+
+    private static void Fist(Canvas c, Vec hand, Rgba skin, Rgba ink, float radius)
+    {
+        var fist = Shape.Circle(hand.X + 1, hand.Y, radius);
+        c.FillOutlined(fist, Paint.Shaded(skin, hand.X + 1, hand.Y, radius), ink, 2f);
     }
 
     private static void Limb(Canvas c, Vec from, Vec to, float thickness, Rgba colour, Rgba ink)

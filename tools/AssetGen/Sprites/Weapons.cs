@@ -42,9 +42,11 @@ internal static partial class SpriteSet
     /// <summary>Draws parts with one shared outline, scaled from their design frame.</summary>
     internal static void DrawWeaponParts(Canvas canvas, IReadOnlyList<WeaponPart> parts, float outline, float scale, float tx, float ty, float rotation = 0f)
     {
-        var pivotX = tx + (64 * scale);
-        var pivotY = ty + (64 * scale);
-        var placed = parts.Select(p => p with { Shape = p.Shape.Transform(scale, tx, ty).Rotate(rotation, pivotX, pivotY) }).ToList();
+        var scaled = parts.Select(p => p with { Shape = p.Shape.Transform(scale, tx, ty) }).ToList();
+        var box = Shape.Union(scaled.Select(p => p.Shape)).Bounds;
+        var pivotX = (box.MinX + box.MaxX) / 2f;
+        var pivotY = (box.MinY + box.MaxY) / 2f;
+        var placed = rotation == 0f ? scaled : scaled.Select(p => p with { Shape = p.Shape.Rotate(rotation, pivotX, pivotY) }).ToList();
         canvas.Fill(Shape.Union(placed.Select(p => p.Shape)).Grow(outline), Palette.Ink);
         foreach (var part in placed)
         {

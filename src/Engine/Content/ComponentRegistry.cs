@@ -1,0 +1,28 @@
+using System.Reflection;
+
+namespace Outpost.Engine;
+
+/// <summary>The component types content files may name, by their class name (the engine's own and the game's).</summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
+
+    public ComponentRegistry() => Register(typeof(Component).Assembly);
+
+    /// <summary>Adds every public, non-abstract component class of <paramref name="assembly"/>.</summary>
+    public ComponentRegistry Register(Assembly assembly)
+    {
+        foreach (var t in assembly.GetExportedTypes())
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) is null) continue;
+            if (types.TryGetValue(t.Name, out var other) && other != t)
+                throw new InvalidOperationException($"two component classes are named {t.Name}: {other.FullName} and {t.FullName}");
+            types[t.Name] = t;
+        }
+        return this;
+    }
+
+    public bool TryGet(string name, out Type type) => types.TryGetValue(name, out type!);
+
+    public IEnumerable<string> Names => types.Keys;
+}

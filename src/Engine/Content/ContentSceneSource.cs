@@ -1,0 +1,96 @@
+using System.Text.Json;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Scenes from content/scenes/&lt;n&gt;.json and templates from content/templates/*.json. Everything is checked before
+/// a scene starts: unknown components and fields, values of the wrong type, references that resolve to nothing,
+/// paths that leave the content directory. Every problem is reported at once and the scene is refused.
+/// Templates are built once per host and shared by every scene that copies them.
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    private readonly ComponentRegistry registry;
+    private TemplateLibrary? library;
+    private GameHost? libraryHost;
+
+    public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
+
+    /// <summary>Called after a scene's objects are built and before they enter the scene (the game adds its set-up here).</summary>
+    public Action<int, List<GameObject>>? AfterBuild { get; set; }
+
+    public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
+    {
+        var root = host.Assets.ContentRoot;
+        if (library is null || libraryHost != host)
+        {
+            library = new TemplateLibrary(registry, host.Assets);
+            libraryHost = host;
+        }
+        string display = DisplayPath(root, Path.Combine(root, "scenes", $"{number}.json"));
+        string path = Path.Combine(root, "scenes", $"{number}.json");
+        if (number < 0 || !File.Exists(path))
+        {
+            errors.Add($"{display}: there is no scene {number}");
+            return;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), JsonFormat.Options);
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{display}: {JsonFormat.Describe(e)}");
+            return;
+        }
+        using (doc)
+        {
+            var ce = new ContentErrors();
+            var builder = new ObjectBuilder(registry, host.Assets, library, display, ce);
+            builder.BuildScene(doc.RootElement, roots);
+            errors.AddRange(ce.List);
+        }
+        if (errors.Count == 0) AfterBuild?.Invoke(number, roots);
+    }
+
+    /// <summary>Checks every scene and template file under the content directory without starting any; returns the problems.</summary>
+    public List<string> Validate(GameHost host)
+    {
+        var errors = new List<string>();
+        var dir = Path.Combine(host.Assets.ContentRoot, "scenes");
+        if (!Directory.Exists(dir)) return errors;
+        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            if (!int.TryParse(Path.GetFileNameWithoutExtension(file), out int n)) continue;
+            var roots = new List<GameObject>();
+            Build(n, host, roots, errors);
+        }
+        library?.ValidateAll(errors);
+        return errors;
+    }
+
+    internal static string DisplayPath(string contentRoot, string file)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(contentRoot).TrimEnd(Path.DirectorySeparatorChar)) ?? "";
+        return Path.GetRelativePath(parent, file).Replace('\\', '/');
+    }
+}
+
+internal static class JsonFormat
+{
+    public static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public static string Describe(JsonException e) =>
+        e.LineNumber is long line ? $"line {line + 1}: not valid JSON ({FirstSentence(e.Message)})" : $"not valid JSON ({FirstSentence(e.Message)})";
+
+    private static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(" LineNumber", StringComparison.Ordinal);
+        return (i > 0 ? m[..i] : m).TrimEnd('.', ' ');
+    }
+}

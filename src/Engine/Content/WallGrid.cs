@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// A level's layout as rows of characters: <c>#</c> a wall cell, <c>.</c> floor, a space nothing, and any other
+/// character a template from the legend, placed on a floor cell at the cell's centre. Row 0 is the top row; the
+/// grid's lower-left corner sits at <c>origin</c>. Adjacent wall cells merge into few rectangles, each one object
+/// tagged "Wall" on layer 0 with a box collider and a tiled wall sprite; floor cells merge the same way under a
+/// tiled floor sprite. A legend entry is a template name (copies are named "&lt;template&gt; 1", "&lt;template&gt; 2"...
+/// in reading order) or an object like those of the "objects" list, whose "name" may contain {n} for that count.
+/// </summary>
+internal sealed class WallGrid
+{
+    private static readonly HashSet<string> keys = new(StringComparer.Ordinal)
+    {
+        "cell", "origin", "rows", "legend", "wallSprite", "floorSprite", "comment",
+    };
+
+    private readonly ObjectBuilder builder;
+    private readonly string file;
+    private readonly ContentErrors errors;
+
+    public WallGrid(ObjectBuilder builder, string file, ContentErrors errors)
+    {
+        this.builder = builder;
+        this.file = file;
+        this.errors = errors;
+    }
+
+    public void Build(JsonElement grid, List<GameObject> roots)
+    {
+        const string where = "grid";
+        if (grid.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(file, null, "\"grid\" must be an object");
+            return;
+        }
+        foreach (var p in grid.EnumerateObject())
+            if (!keys.Contains(p.Name)) errors.Add(file, null, $"grid: unknown key \"{p.Name}\"");
+        float cell = 1f;
+        if (grid.TryGetProperty("cell", out var c))
+        {
+            if (c.ValueKind == JsonValueKind.Number && c.GetSingle() > 0) cell = c.GetSingle();
+            else errors.Add(file, null, "grid.cell: expected a positive number of world units");
+        }
+        var origin = Vector2.Zero;
+        if (grid.TryGetProperty("origin", out var o) && builder.ReadVector2(o, where, "origin") is Vector2 ov) origin = ov;
+        if (!grid.TryGetProperty("rows", out var rowsEl) || rowsEl.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(file, null, "grid.rows: expected an array of strings");
+            return;
+        }
+        var rows = new List<string>();
+        foreach (var r in rowsEl.EnumerateArray())
+        {
+            if (r.ValueKind != JsonValueKind.String) { errors.Add(file, null, "grid.rows: every row must be a string"); return; }
+            rows.Add(r.GetString()!);
+        }
+        int h = rows.Count, w = rows.Count == 0 ? 0 : rows.Max(r => r.Length);
+        char At(int x, int y) => x < rows[y].Length ? rows[y][x] : ' ';
+
+        var legend = new Dictionary<char, JsonElement>();
+        if (grid.TryGetProperty("legend", out var leg))
+        {
+            if (leg.ValueKind != JsonValueKind.Object) errors.Add(file, null, "grid.legend: expected an object of characters");
+            else
+                foreach (var p in leg.EnumerateObject())
+                {
+                    if (p.Name.Length != 1 || p.Name[0] is '#' or '.' or ' ') { errors.Add(file, null, $"grid.legend: \"{p.Name}\" must be one character other than '#', '.' and space"); continue; }
+                    legend[p.Name[0]] = p.Value;
+                }
+        }
+        Sprite? wallSprite = LoadSprite(grid, "wallSprite");
+        Sprite? floorSprite = LoadSprite(grid, "floorSprite");
+
+        Vector2 CellCentre(int x, int y) => origin + new Vector2((x + 0.5f) * cell, (h - 1 - y + 0.5f) * cell);
+
+        bool[,] isWall = new bool[w, h], isFloor = new bool[w, h];
+        var counts = new Dictionary<char, int>();
+        var placed = new List<GameObject>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                char ch = At(x, y);
+                if (ch == '#') { isWall[x, y] = true; continue; }
+                if (ch == ' ') continue;
+                isFloor[x, y] = true;
+                if (ch == '.') continue;
+                if (!legend.TryGetValue(ch, out var entry))
+                {
+                    errors.Add(file, null, $"grid.rows[{y}]: '{ch}' at column {x + 1} is not in the legend");
+                    continue;
+                }
+                int n = counts[ch] = counts.GetValueOrDefault(ch) + 1;
+                var at = CellCentre(x, y);
+                GameObject? obj = null;
+                if (entry.ValueKind == JsonValueKind.String)
+                {
+                    var tname = entry.GetString()!;
+                    if (tname.StartsWith("template:", StringComparison.Ordinal)) tname = tname["template:".Length..];
+                    using var doc = JsonDocument.Parse(JsonSerializer.Serialize(new { template = tname }));
+                    obj = builder.BuildObject(doc.RootElement.Clone(), null, null, $"{tname} {n}", new Vector3(at, 0));
+                }
+                else if (entry.ValueKind == JsonValueKind.Object)
+                {
+                    string? nameFormat = entry.TryGetProperty("name", out var nn) && nn.ValueKind == JsonValueKind.String ? nn.GetString() : null;
+                    obj = builder.BuildObject(entry, null, null, null, new Vector3(at, 0));
+                    if (obj is not null && nameFormat is not null) obj.Name = nameFormat.Replace("{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                    else if (obj is not null && nameFormat is null) obj.Name = $"{obj.RawName} {n}";
+                }
+                else errors.Add(file, null, $"grid.legend: '{ch}' must name a template or hold an object");
+                if (obj is not null) placed.Add(obj);
+            }
+
+        var floor = new GameObject("Floor");
+        foreach (var (x0, y0, rw, rh) in Merge(isFloor, w, h))
+        {
+            var part = new GameObject("Floor tiles");
+            var centre = origin + new Vector2((x0 + rw / 2f) * cell, (h - y0 - rh / 2f) * cell);
+            part.Transform.SetLocalRaw(new Vector3(centre, 0), 0, Vector2.One);
+            part.Transform.DetachRaw(floor.Transform);
+            var sr = new SpriteRenderer { Sprite = floorSprite, Size = new Vector2(rw * cell, rh * cell), Tile = new Vector2(cell), Color = floorSprite is null ? new Color(0.17f, 0.18f, 0.21f) : Color.White };
+            sr.SortingOrder = -100;
+            part.AddComponent(sr);
+        }
+        var walls = new GameObject("Walls");
+        foreach (var (x0, y0, rw, rh) in Merge(isWall, w, h))
+        {
+            var part = new GameObject("Wall") { Tag = "Wall", Layer = 0 };
+            var centre = origin + new Vector2((x0 + rw / 2f) * cell, (h - y0 - rh / 2f) * cell);
+            part.Transform.SetLocalRaw(new Vector3(centre, 0), 0, Vector2.One);
+            part.Transform.DetachRaw(walls.Transform);
+            var sr = new SpriteRenderer { Sprite = wallSprite, Size = new Vector2(rw * cell, rh * cell), Tile = new Vector2(cell) };
+            sr.SortingOrder = -50;
+            part.AddComponent(sr);
+            part.AddComponent(new BoxCollider2D { Size = new Vector2(rw * cell, rh * cell) });
+        }
+        roots.Add(floor);
+        roots.Add(walls);
+        roots.AddRange(placed);
+    }
+
+    private Sprite? LoadSprite(JsonElement grid, string key)
+    {
+        if (!grid.TryGetProperty(key, out var v)) return null;
+        const string prefix = "sprite:";
+        if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            errors.Add(file, null, $"grid.{key}: expected \"sprite:<file>\"");
+            return null;
+        }
+        return builder.LoadGridSprite(v.GetString()![prefix.Length..], $"grid.{key}");
+    }
+
+    /// <summary>Greedy merge of set cells into rectangles: runs along a row, then grown downwards while the whole run is set.</summary>
+    internal static List<(int x, int y, int w, int h)> Merge(bool[,] cells, int w, int h)
+    {
+        var used = new bool[w, h];
+        var result = new List<(int, int, int, int)>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!cells[x, y] || used[x, y]) continue;
+                int rw = 1;
+                while (x + rw < w && cells[x + rw, y] && !used[x + rw, y]) rw++;
+                int rh = 1;
+                while (y + rh < h)
+                {
+                    bool full = true;
+                    for (int i = 0; i < rw && full; i++) full = cells[x + i, y + rh] && !used[x + i, y + rh];
+                    if (!full) break;
+                    rh++;
+                }
+                for (int j = 0; j < rh; j++)
+                    for (int i = 0; i < rw; i++) used[x + i, y + j] = true;
+                result.Add((x, y, rw, rh));
+            }
+        return result;
+    }
+}

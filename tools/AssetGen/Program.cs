@@ -1,0 +1,35 @@
+using System.Globalization;
+using AssetGen.Audio;
+using AssetGen.Imaging;
+using AssetGen.Sounds;
+using AssetGen.Sprites;
+
+// Usage: AssetGen [content-dir]
+// The directory is resolved against the working directory, so running from the repo root with
+// no argument writes straight into ./content.
+var contentDir = Path.GetFullPath(args.Length > 0 ? args[0] : "content");
+var spriteDir = Path.Combine(contentDir, "sprites");
+var soundDir = Path.Combine(contentDir, "sounds");
+Directory.CreateDirectory(spriteDir);
+Directory.CreateDirectory(soundDir);
+
+var written = 0;
+foreach (var (file, draw) in SpriteSet.All())
+{
+    var canvas = draw();
+    var bytes = Png.Encode(canvas.Width, canvas.Height, canvas.ToRgba8());
+    File.WriteAllBytes(Path.Combine(spriteDir, file), bytes);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprites/{file,-22} {canvas.Width}x{canvas.Height}  {bytes.Length,8} bytes"));
+    written++;
+}
+
+foreach (var (file, make) in SoundSet.All())
+{
+    var samples = make();
+    var bytes = Wav.Encode(samples, Synth.Rate);
+    File.WriteAllBytes(Path.Combine(soundDir, file), bytes);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds/{file,-23} {(float)samples.Length / Synth.Rate:0.000} s  {bytes.Length,8} bytes"));
+    written++;
+}
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{written} files written to {contentDir}"));
