@@ -185,12 +185,19 @@ internal sealed class ObjectBuilder
             {
                 string where = $"{type.Name}.{p.Name}";
                 var field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (field is null || field.IsInitOnly)
+                if (field is not null && !field.IsInitOnly)
                 {
-                    errors.Add(file, path, $"{where}: no such field");
+                    if (TryConvert(field.FieldType, p.Value, path, where, out var value)) field.SetValue(component, value);
                     continue;
                 }
-                if (TryConvert(field.FieldType, p.Value, path, where, out var value)) field.SetValue(component, value);
+                // A few engine settings are properties because setting them has an effect (a drawing order, say).
+                var prop = type.GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance);
+                if (prop is not null && prop.SetMethod is { IsPublic: true } && prop.GetIndexParameters().Length == 0)
+                {
+                    if (TryConvert(prop.PropertyType, p.Value, path, where, out var value)) prop.SetValue(component, value);
+                    continue;
+                }
+                errors.Add(file, path, $"{where}: no such field");
             }
         }
         bindings.Clear();

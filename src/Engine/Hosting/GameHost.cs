@@ -68,6 +68,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
 
+    /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
+    /// and tests script input here, on either backend.</summary>
+    public Action<RawInput>? InputHook { get; set; }
+
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
 
@@ -138,6 +142,7 @@ public sealed class GameHost : IDisposable
         Time.time += dt;
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
+        InputHook?.Invoke(Platform.Input);
         InputState.Update(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
 
         s.RunStarts();

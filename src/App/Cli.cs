@@ -1,0 +1,77 @@
+using System.Reflection;
+using Outpost.Engine;
+using Outpost.Game;
+
+namespace Outpost.App;
+
+/// <summary>
+/// The program: reads the command line, makes the host on a window or headless, runs it and, with --state, prints
+/// the class-wide state as the last thing on standard output. Everything else goes to standard error and the log.
+/// </summary>
+public static class Cli
+{
+    /// <summary>Exit codes: 0 done, 2 a bad command line, 3 the content could not be found or the requested scene
+    /// could not be started, 4 the screenshot could not be saved.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory = null)
+    {
+        var cmd = CommandLine.Parse(args, out var error);
+        if (cmd is null)
+        {
+            stderr.WriteLine($"outpost: {error}");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cmd.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cmd.Version)
+        {
+            stdout.WriteLine($"outpost {VersionText}");
+            return 0;
+        }
+        var content = OutpostGame.FindContent();
+        if (content is null)
+        {
+            stderr.WriteLine("outpost: no content directory found (set OUTPOST_CONTENT or run from the checkout)");
+            return 3;
+        }
+
+        IPlatform platform = cmd.Headless ? new HeadlessPlatform() : (windowFactory ?? (() => new RaylibPlatform()))();
+
+        var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed };
+        using var host = OutpostGame.CreateHost(options, platform);
+        if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
+        int code = 0;
+        try
+        {
+            // The main menu loads the stored progress when it starts; a run that starts in a level loads it here.
+            StoredProgress.Load();
+            if (!host.LoadSceneNow(cmd.Scene)) code = 3;
+
+            int? frames = cmd.Frames ?? (cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
+            for (int i = 0; frames is null || i < frames; i++)
+            {
+                if (platform.ShouldQuit) break;
+                host.RunFrame();
+            }
+            if (cmd.Screenshot is not null && !platform.SaveScreenshot(cmd.Screenshot))
+            {
+                stderr.WriteLine(cmd.Headless
+                    ? "outpost: --screenshot needs a window (drop --headless)"
+                    : $"outpost: could not save the screenshot {cmd.Screenshot}");
+                code = code == 0 ? 4 : code;
+            }
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number));
+        }
+        finally
+        {
+            platform.Dispose();
+        }
+        return code;
+    }
+
+    private static string VersionText =>
+        typeof(Cli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+}

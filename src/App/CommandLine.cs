@@ -1,0 +1,110 @@
+using System.Globalization;
+using Outpost.Engine;
+
+namespace Outpost.App;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> reports the first problem it meets.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    /// <summary>Scene to start in; the main menu (0) by default.</summary>
+    public int Scene { get; private set; }
+    /// <summary>Frames to run before exiting; null runs until the window closes (headless: 600 frames).</summary>
+    public int? Frames { get; private set; }
+    /// <summary>Keys held through the whole run.</summary>
+    public List<Key> Hold { get; } = new();
+    public int Seed { get; private set; } = 1;
+    public bool State { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    public const string Usage = """
+        usage: outpost [options]
+          --scene N            start in scene N (0 the main menu, 1..6 the levels); default 0
+          --headless           run without a window (fixed 1/60 s frames, no sound)
+          --frames N           run N frames, then exit (headless default 600)
+          --hold KEYS          hold keys for the whole run: letters such as WD, or names such as Space,D
+          --seed N             seed of the random source (default 1)
+          --state              print the class-wide game state as JSON on standard output at exit
+          --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
+          --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
+          --help, --version
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; on a problem returns null and sets <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--state": c.State = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
+                case "--scene":
+                    if (ParseInt(Value(), 0, 99) is not int scene) { error = "--scene needs a scene number from 0 to 99"; return null; }
+                    c.Scene = scene;
+                    break;
+                case "--frames":
+                    if (ParseInt(Value(), 0, int.MaxValue) is not int frames) { error = "--frames needs a number of frames (0 or more)"; return null; }
+                    c.Frames = frames;
+                    break;
+                case "--seed":
+                    if (ParseInt(Value(), int.MinValue, int.MaxValue) is not int seed) { error = "--seed needs a whole number"; return null; }
+                    c.Seed = seed;
+                    break;
+                case "--hold":
+                    var keys = Value();
+                    if (keys is null || !ParseKeys(keys, c.Hold)) { error = $"--hold needs keys such as WD or Space,D (got \"{keys}\")"; return null; }
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Value();
+                    if (string.IsNullOrEmpty(c.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--config-dir":
+                    c.ConfigDir = Value();
+                    if (string.IsNullOrEmpty(c.ConfigDir)) { error = "--config-dir needs a directory"; return null; }
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        return c;
+    }
+
+    private static int? ParseInt(string? s, int min, int max) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max ? v : null;
+
+    /// <summary>
+    /// "WD" is W and D; a key's name ("Space", "F1", "Up") is that key; "Space,D" lists names. A run of letters that
+    /// is no key's name is read letter by letter.
+    /// </summary>
+    private static bool ParseKeys(string text, List<Key> keys)
+    {
+        string[] names = text.Contains(',') ? text.Split(',', StringSplitOptions.TrimEntries)
+            : text.All(char.IsAsciiLetter) && !IsKeyName(text) ? text.Select(ch => ch.ToString()).ToArray()
+            : [text];
+        foreach (var n in names)
+        {
+            if (!IsKeyName(n)) return false;
+            keys.Add(Enum.Parse<Key>(n, ignoreCase: true));
+        }
+        return keys.Count > 0;
+    }
+
+    private static bool IsKeyName(string name) =>
+        name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-'
+        && Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None;
+}

@@ -1,0 +1,3 @@
+using Outpost.App;
+
+return Cli.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The class-wide fields of the game's components, seen as one set: written out as JSON for <c>--state</c>, and put
+/// back to their start values between tests. The start values are read off the fields the first time this class is
+/// used, so touch it before the game runs (the program and the test fixtures do).
+/// </summary>
+public static class ClassWideState
+{
+    /// <summary>The classes with class-wide fields, in the order <c>--state</c> lists them.</summary>
+    public static readonly Type[] Classes =
+        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob)];
+
+    private static readonly (FieldInfo field, object? start)[] startValues = Capture();
+
+    private static (FieldInfo, object?)[] Capture()
+    {
+        var list = new List<(FieldInfo, object?)>();
+        foreach (var t in Classes)
+            foreach (var f in Fields(t))
+                list.Add((f, f.GetValue(null)));
+        return list.ToArray();
+    }
+
+    /// <summary>The public static fields of <paramref name="type"/> in declaration order.</summary>
+    public static IEnumerable<FieldInfo> Fields(Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Where(f => !f.IsLiteral && !f.IsInitOnly)
+            .OrderBy(f => f.MetadataToken);
+
+    /// <summary>Puts every class-wide field back to its start value.</summary>
+    public static void RestoreStartValues()
+    {
+        foreach (var (field, start) in startValues) field.SetValue(null, start);
+    }
+
+    /// <summary>
+    /// One JSON object: a member per class holding its fields by name (vectors as [x, y]), and "scene", the number
+    /// of the scene running now.
+    /// </summary>
+    public static string ToJson(int scene)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var t in Classes)
+            {
+                w.WriteStartObject(t.Name);
+                foreach (var f in Fields(t)) WriteValue(w, f.Name, f.GetValue(null));
+                w.WriteEndObject();
+            }
+            w.WriteNumber("scene", scene);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string name, object? value)
+    {
+        switch (value)
+        {
+            case int i: w.WriteNumber(name, i); break;
+            case float f: WriteFloat(w, name, f); break;
+            case bool b: w.WriteBoolean(name, b); break;
+            case string s: w.WriteString(name, s); break;
+            case Vector2 v:
+                w.WriteStartArray(name);
+                WriteFloat(w, null, v.X);
+                WriteFloat(w, null, v.Y);
+                w.WriteEndArray();
+                break;
+            case null: w.WriteNull(name); break;
+            default: w.WriteString(name, value.ToString()); break;
+        }
+    }
+
+    // JSON has no NaN or infinity; such a value is written as a string so the state still parses.
+    private static void WriteFloat(Utf8JsonWriter w, string? name, float f)
+    {
+        if (float.IsFinite(f))
+        {
+            if (name is null) w.WriteNumberValue(f); else w.WriteNumber(name, f);
+        }
+        else
+        {
+            var s = f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (name is null) w.WriteStringValue(s); else w.WriteString(name, s);
+        }
+    }
+}
