@@ -11,7 +11,7 @@ namespace Outpost.App;
 public static class Cli
 {
     /// <summary>Exit codes: 0 done, 2 a bad command line, 3 the content could not be found or the requested scene
-    /// could not be started, 4 the screenshot could not be saved.</summary>
+    /// could not be started, 4 the screenshot could not be saved, 5 no window could be opened.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory = null)
     {
         var cmd = CommandLine.Parse(args, out var error);
@@ -38,7 +38,16 @@ public static class Cli
             return 3;
         }
 
-        IPlatform platform = cmd.Headless ? new HeadlessPlatform() : (windowFactory ?? (() => new RaylibPlatform()))();
+        IPlatform platform;
+        try
+        {
+            platform = cmd.Headless ? new HeadlessPlatform() : (windowFactory ?? (() => new RaylibPlatform()))();
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine($"outpost: {e.Message}");
+            return 5;
+        }
 
         var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed };
         using var host = OutpostGame.CreateHost(options, platform);
@@ -48,7 +57,11 @@ public static class Cli
         {
             // The main menu loads the stored progress when it starts; a run that starts in a level loads it here.
             StoredProgress.Load();
-            if (!host.LoadSceneNow(cmd.Scene)) code = 3;
+            if (!host.LoadSceneNow(cmd.Scene))
+            {
+                stderr.WriteLine($"outpost: scene {cmd.Scene} could not be started (the log names each problem); running scene {host.CurrentScene.Number}");
+                code = 3;
+            }
 
             int? frames = cmd.Frames ?? (cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
             for (int i = 0; frames is null || i < frames; i++)

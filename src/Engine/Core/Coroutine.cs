@@ -14,6 +14,9 @@ public sealed class Coroutine
     internal Component Owner { get; }
     internal IEnumerator Routine { get; }
     internal double WakeAt;
+    /// <summary>Frame of the last yield: a routine resumes in a later frame only, since routines started from Start or
+    /// Update would otherwise pass their first yield in the very frame that started them.</summary>
+    internal long YieldFrame;
     internal bool Done;
 
     /// <summary>Ends the routine before its next step.</summary>
@@ -55,7 +58,7 @@ internal sealed class CoroutineRunner
             var go = c.Owner.gameObject;
             if (go is null || go.destroyed) { c.Done = true; continue; }
             if (!go.ActiveInHierarchyRaw || !c.Owner.enabledFlag) continue;
-            if (Time.time < c.WakeAt) continue;
+            if (Time.frameCount <= c.YieldFrame || Time.time < c.WakeAt) continue;
             Advance(c);
         }
         running.RemoveAll(static c => c.Done);
@@ -75,6 +78,7 @@ internal sealed class CoroutineRunner
         }
         if (!more) { c.Done = true; return; }
         c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.time + w.Seconds : 0;
+        c.YieldFrame = Time.frameCount;
     }
 
     public void Clear() => running.Clear();

@@ -23,12 +23,14 @@ internal enum Hook
 internal static class HookCache
 {
     private static readonly Dictionary<Type, Hook> cache = new();
-    private static readonly (Hook hook, string name)[] all =
+    // Each hook with its parameter types: looking a hook up by name alone fails (AmbiguousMatchException) on a
+    // component that also has an unrelated overload of that name, such as Start(Vector2).
+    private static readonly (Hook hook, string name, Type[] args)[] all =
     {
-        (Hook.Start, "Start"), (Hook.OnEnable, "OnEnable"), (Hook.OnDisable, "OnDisable"),
-        (Hook.Update, "Update"), (Hook.FixedUpdate, "FixedUpdate"), (Hook.LateUpdate, "LateUpdate"),
-        (Hook.OnTriggerEnter2D, "OnTriggerEnter2D"), (Hook.OnCollisionEnter2D, "OnCollisionEnter2D"),
-        (Hook.OnCollisionStay2D, "OnCollisionStay2D"), (Hook.OnGUI, "OnGUI"),
+        (Hook.Start, "Start", Type.EmptyTypes), (Hook.OnEnable, "OnEnable", Type.EmptyTypes), (Hook.OnDisable, "OnDisable", Type.EmptyTypes),
+        (Hook.Update, "Update", Type.EmptyTypes), (Hook.FixedUpdate, "FixedUpdate", Type.EmptyTypes), (Hook.LateUpdate, "LateUpdate", Type.EmptyTypes),
+        (Hook.OnTriggerEnter2D, "OnTriggerEnter2D", new[] { typeof(Collider2D) }), (Hook.OnCollisionEnter2D, "OnCollisionEnter2D", new[] { typeof(Collision2D) }),
+        (Hook.OnCollisionStay2D, "OnCollisionStay2D", new[] { typeof(Collision2D) }), (Hook.OnGUI, "OnGUI", Type.EmptyTypes),
     };
 
     public static Hook For(Type type)
@@ -37,9 +39,9 @@ internal static class HookCache
         {
             if (cache.TryGetValue(type, out var mask)) return mask;
             mask = Hook.None;
-            foreach (var (hook, name) in all)
+            foreach (var (hook, name, args) in all)
             {
-                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, args);
                 if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
                     mask |= hook;
             }

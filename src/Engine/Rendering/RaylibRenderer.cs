@@ -1,0 +1,293 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Draws into the raylib window's current frame: sprites from textures it owns, shapes, and text in DejaVu Sans
+/// when the system has it (raylib's small pixel font otherwise). Coordinates are pixels from the top-left corner and
+/// rotations degrees clockwise on screen, which is raylib's own convention, so only ring angles need converting.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    // Glyph sizes the font is rasterised at. Text uses the smallest one at or above the size asked for and scales it
+    // down, which keeps edges sharp; above the largest it scales up.
+    private static readonly int[] FontSizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    // Printable ASCII, Latin-1, and the few typographic signs game text is likely to use (dashes, quotes, the minus
+    // sign, ellipsis, arrows, multiplication sign).
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static readonly string[] FontFileNames = { "DejaVuSans.ttf" };
+
+    private readonly List<TextureEntry> textures = new();
+    private readonly Font?[] fonts = new Font?[FontSizes.Length];
+    private string? fontPath;
+    private Texture2D placeholder;
+    private bool hasPlaceholder;
+
+    // Clip rectangles in effect, innermost last; raylib's scissor does not nest, so nesting is done here.
+    private readonly List<Rect> clips = new();
+
+    private readonly record struct TextureEntry(Sprite Sprite, Texture2D Texture);
+
+    public RaylibRenderer()
+    {
+        fontPath = FindFontFile();
+        if (fontPath is null) Log.Info("DejaVu Sans not found: text uses raylib's built-in font");
+    }
+
+    /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
+    internal void BeginFrame()
+    {
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // ---- textures ----
+
+    /// <summary>Loads the sprite's file as a texture and records its size; a file raylib cannot read becomes a
+    /// 64 × 64 magenta-and-black checker so the gap is obvious on screen.</summary>
+    internal void Load(Sprite sprite)
+    {
+        var tex = Raylib.LoadTexture(sprite.Path);
+        if (Raylib.IsTextureValid(tex))
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        else
+        {
+            Log.Warning($"cannot load the sprite {sprite.Path}: drawing a placeholder");
+            tex = Placeholder();
+        }
+        sprite.Width = tex.Width;
+        sprite.Height = tex.Height;
+        sprite.Handle = textures.Count;
+        textures.Add(new TextureEntry(sprite, tex));
+    }
+
+    private Texture2D Placeholder()
+    {
+        if (hasPlaceholder) return placeholder;
+        var image = Raylib.GenImageChecked(64, 64, 16, 16, new RlColor(255, 0, 255, 255), new RlColor(0, 0, 0, 255));
+        placeholder = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        hasPlaceholder = true;
+        return placeholder;
+    }
+
+    private Texture2D TextureOf(Sprite sprite)
+    {
+        int h = sprite.Handle;
+        // A sprite this renderer has not loaded (or one left over from an earlier window) is loaded now.
+        if ((uint)h >= (uint)textures.Count || !ReferenceEquals(textures[h].Sprite, sprite)) Load(sprite);
+        return textures[sprite.Handle].Texture;
+    }
+
+    // ---- drawing ----
+
+    public void Clear(Color color) => Raylib.ClearBackground(ToRl(color));
+
+    public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint)
+    {
+        var tex = TextureOf(sprite);
+        // A negative size mirrors the picture: raylib mirrors by a negative source size instead.
+        var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width,
+            size.Y < 0 ? -source.Height : source.Height);
+        var w = MathF.Abs(size.X);
+        var h = MathF.Abs(size.Y);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), rotation, ToRl(tint));
+    }
+
+    public void DrawRect(Rect rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+
+    /// <summary>The outline lies inside <paramref name="rect"/>.</summary>
+    public void DrawRectOutline(Rect rect, float thickness, Color color) =>
+        Raylib.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, ToRl(color));
+
+    // Zero segments lets raylib pick enough for a smooth edge at this radius.
+    public void DrawCircle(Vector2 center, float radius, Color color) =>
+        Raylib.DrawCircleSector(center, radius, 0, 360, 0, ToRl(color));
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
+    {
+        if (endAngle == startAngle) return;
+        // raylib measures from the +x axis (pointing right) and, y growing downwards, turns clockwise on screen:
+        // "clockwise from up" is the same turn, started a quarter earlier.
+        Raylib.DrawRing(center, innerRadius, outerRadius, startAngle - 90f, endAngle - 90f, 0, ToRl(color));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return;
+        var font = FontFor(size, out float spacing);
+        // Unturned text on whole pixels stays crisp under bilinear filtering.
+        if (rotation == 0f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, size, spacing, ToRl(color));
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (!(size > 0)) return Vector2.Zero;
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        var font = FontFor(size, out float spacing);
+        return Raylib.MeasureTextEx(font, text, size, spacing);
+    }
+
+    public void BeginClip(Rect rect)
+    {
+        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
+        clips.Add(rect);
+        Scissor(rect);
+    }
+
+    public void EndClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) Scissor(clips[^1]);
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r)
+    {
+        // Whole pixels covering the rectangle; an empty one still clips everything away.
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.Right, b.Right), bottom = MathF.Min(a.Bottom, b.Bottom);
+        return new Rect(x, y, MathF.Max(0, r - x), MathF.Max(0, bottom - y));
+    }
+
+    // ---- fonts ----
+
+    private Font FontFor(float size, out float spacing)
+    {
+        if (fontPath is not null)
+        {
+            int i = 0;
+            while (i < FontSizes.Length - 1 && FontSizes[i] < size) i++;
+            if (fonts[i] is { } loaded)
+            {
+                spacing = 0f;
+                return loaded;
+            }
+            if (LoadFontSize(i) is { } font)
+            {
+                spacing = 0f;
+                return font;
+            }
+        }
+        // The built-in font is 10 px tall with one pixel between letters; keep that proportion when scaled.
+        spacing = size / 10f;
+        return Raylib.GetFontDefault();
+    }
+
+    // Loaded on first use of a size: most screens need two or three of them.
+    private Font? LoadFontSize(int index)
+    {
+        var font = Raylib.LoadFontEx(fontPath!, FontSizes[index], Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            // A file that fails at one size fails at all of them: stop trying.
+            Log.Warning($"cannot load the font {fontPath}: text uses raylib's built-in font");
+            fontPath = null;
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[index] = font;
+        return font;
+    }
+
+    private static string? FindFontFile()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Where the common distributions and systems put it, cheapest checks first.
+        string[] dirs =
+        {
+            "/usr/share/fonts/truetype/dejavu",          // Debian, Ubuntu
+            "/usr/share/fonts/dejavu-sans-fonts",        // Fedora
+            "/usr/share/fonts/dejavu",                   // older Fedora, openSUSE
+            "/usr/share/fonts/TTF",                      // Arch
+            "/usr/local/share/fonts",
+            Path.Combine(home, ".local/share/fonts"),
+            Path.Combine(home, ".fonts"),
+            "/Library/Fonts",
+            Path.Combine(home, "Library/Fonts"),
+            windows,
+            Path.Combine(local, "Microsoft", "Windows", "Fonts"),
+        };
+        foreach (var dir in dirs)
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            foreach (var name in FontFileNames)
+            {
+                var path = Path.Combine(dir, name);
+                if (File.Exists(path)) return path;
+            }
+        }
+        // Otherwise a short search of the font trees, without asking fontconfig.
+        var search = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true };
+        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(root)) continue;
+            foreach (var name in FontFileNames)
+            {
+                try
+                {
+                    foreach (var path in Directory.EnumerateFiles(root, name, search)) return path;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        return null;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212 });
+        return list.ToArray();
+    }
+
+    private static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    // Rounds 0..1 to 0..255; out-of-range values are held at the ends and NaN reads as 0.
+    private static byte ToByte(float v)
+    {
+        float x = v * 255f + 0.5f;
+        return x >= 255f ? (byte)255 : x > 0f ? (byte)x : (byte)0;
+    }
+
+    /// <summary>Frees every texture and font; the window must still be open.</summary>
+    internal void Unload()
+    {
+        foreach (var e in textures)
+        {
+            if (!hasPlaceholder || e.Texture.Id != placeholder.Id) Raylib.UnloadTexture(e.Texture);
+            e.Sprite.Handle = -1;
+        }
+        textures.Clear();
+        if (hasPlaceholder) Raylib.UnloadTexture(placeholder);
+        hasPlaceholder = false;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } f) Raylib.UnloadFont(f);
+            fonts[i] = null;
+        }
+    }
+}

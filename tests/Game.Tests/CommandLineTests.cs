@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Outpost.App;
+using Xunit;
+
+namespace Outpost.Game.Tests;
+
+/// <summary>The program as the command line runs it, headless and in this process.</summary>
+public class CommandLineTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        ClassWideState.RestoreStartValues();
+        var config = TempDir.Create("outpost-config");
+        try
+        {
+            var o = new StringWriter();
+            var e = new StringWriter();
+            int code = Cli.Run([.. args, "--config-dir", config], o, e);
+            return (code, o.ToString(), e.ToString());
+        }
+        finally
+        {
+            TempDir.Delete(config);
+        }
+    }
+
+    [Theory]
+    [InlineData("D", -90f, true)]
+    [InlineData("W", 0f, true)]
+    [InlineData("WD", -90f, true)]
+    [InlineData(null, 0f, false)]
+    public void State_reports_the_class_wide_fields_and_the_scene_at_exit(string? hold, float heading, bool go)
+    {
+        string[] args = hold is null
+            ? ["--headless", "--scene", "1", "--frames", "120", "--state"]
+            : ["--headless", "--scene", "1", "--frames", "120", "--hold", hold, "--state"];
+        var (code, stdout, _) = Run(args);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var root = doc.RootElement;
+        Assert.Equal(1, root.GetProperty("scene").GetInt32());
+        var player = root.GetProperty("Player");
+        Assert.Equal(heading, player.GetProperty("Move_Angle").GetSingle());
+        Assert.Equal(go, player.GetProperty("go").GetBoolean());
+        var pos = player.GetProperty("Player_Pos");
+        Assert.Equal(2, pos.GetArrayLength());
+        float x = pos[0].GetSingle();
+        if (hold == "D") Assert.True(x > 5f, $"x {x}"); // the soldier starts at x 3.5
+        if (hold is null) Assert.Equal(3.5f, x, 0.01f);
+        // The stored-key load ran at start, on an empty store.
+        Assert.Equal(0.3f, root.GetProperty("MainMenu").GetProperty("joystickSize").GetSingle());
+        foreach (var name in new[] { "Player", "PlayerShooting", "MainMenu", "Finish", "PlayerAIM", "admob" })
+            Assert.True(root.TryGetProperty(name, out _), name);
+        Assert.Equal(3, root.GetProperty("PlayerShooting").GetProperty("mines").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--scene", "x")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--hold", "W?")]
+    [InlineData("--hold", "1")]
+    [InlineData("--bogus")]
+    public void A_bad_command_line_is_refused_with_the_usage(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("usage: outpost", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_and_version_print_and_exit()
+    {
+        Assert.Contains("--screenshot", Run("--help").stdout, StringComparison.Ordinal);
+        Assert.Matches(@"^outpost \d+\.\d+\.\d+", Run("--version").stdout);
+    }
+
+    [Fact]
+    public void Keys_can_be_named()
+    {
+        var (code, stdout, _) = Run("--headless", "--scene", "1", "--frames", "30", "--hold", "Space,A", "--state");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.Equal(90f, doc.RootElement.GetProperty("Player").GetProperty("Move_Angle").GetSingle());
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_falls_back_to_the_menu_and_says_so()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--scene", "42", "--frames", "5", "--state");
+        Assert.Equal(3, code);
+        using var doc = JsonDocument.Parse(stdout);
+        Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+        Assert.Contains("scene 42", stderr, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Xunit;
+
+namespace Outpost.Game.Tests;
+
+/// <summary>A test that opens a real window; skipped with a message where there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display: run the tests under xvfb-run (./run-tests does)";
+    }
+}
+
+/// <summary>The game in its window, as a player starts it.</summary>
+public class WindowTests
+{
+    [WindowFact]
+    public void Level_1_in_a_window_draws_walls_floor_and_soldier_into_the_screenshot()
+    {
+        var temp = TempDir.Create("outpost-window");
+        try
+        {
+            var shot = Path.Combine(temp, "shots", "level1.png");
+            var app = Path.Combine(AppContext.BaseDirectory, "outpost.dll");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { app, "--scene", "1", "--frames", "30", "--screenshot", shot, "--config-dir", temp }) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string stderr = p.StandardError.ReadToEnd();
+            string stdout = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000), "the game did not exit");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
+            Assert.Equal("", stdout); // raylib's own log stays off standard output
+
+            var (w, h, rgba) = Png.Read(shot);
+            Assert.Equal((1280, 720), (w, h));
+            int light = 0, floor = 0, green = 0;
+            for (int i = 0; i < rgba.Length; i += 4)
+            {
+                int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
+                if (r > 180 && g > 180 && b > 160) light++;                  // walls
+                else if (r < 70 && g < 70 && b < 80 && b >= r) floor++;       // the dark floor
+                else if (g > r + 15 && g > b + 25) green++;                   // the olive soldier
+            }
+            int pixels = w * h;
+            Assert.True(light > pixels / 50, $"wall pixels {light}");
+            Assert.True(floor > pixels / 4, $"floor pixels {floor}");
+            Assert.True(green > 300, $"soldier pixels {green}");
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+}
+
+/// <summary>Just enough of PNG to read back a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
+internal static class Png
+{
+    public static (int width, int height, byte[] rgba) Read(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        int pos = 8, width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        while (pos < data.Length)
+        {
+            int len = (data[pos] << 24) | (data[pos + 1] << 16) | (data[pos + 2] << 8) | data[pos + 3];
+            string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            if (type == "IHDR")
+            {
+                width = (data[pos + 8] << 24) | (data[pos + 9] << 16) | (data[pos + 10] << 8) | data[pos + 11];
+                height = (data[pos + 12] << 24) | (data[pos + 13] << 16) | (data[pos + 14] << 8) | data[pos + 15];
+                Assert.Equal(8, (int)data[pos + 16]);
+                channels = data[pos + 17] switch { 2 => 3, 6 => 4, var t => throw new InvalidDataException($"colour type {t}") };
+                Assert.Equal(0, (int)data[pos + 20]);
+            }
+            else if (type == "IDAT") idat.Write(data, pos + 8, len);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        int stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        z.ReadExactly(raw);
+        var img = new byte[stride * height];
+        for (int y = 0; y < height; y++)
+        {
+            int f = raw[y * (stride + 1)];
+            for (int x = 0; x < stride; x++)
+            {
+                int a = x >= channels ? img[y * stride + x - channels] : 0;
+                int b = y > 0 ? img[(y - 1) * stride + x] : 0;
+                int c = x >= channels && y > 0 ? img[(y - 1) * stride + x - channels] : 0;
+                int v = raw[y * (stride + 1) + 1 + x];
+                int pred = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, 4 => Paeth(a, b, c), _ => throw new InvalidDataException($"filter {f}") };
+                img[y * stride + x] = (byte)(v + pred);
+            }
+        }
+        if (channels == 4) return (width, height, img);
+        var rgba = new byte[width * height * 4];
+        for (int i = 0, j = 0; i < img.Length; i += 3, j += 4)
+        {
+            rgba[j] = img[i]; rgba[j + 1] = img[i + 1]; rgba[j + 2] = img[i + 2]; rgba[j + 3] = 255;
+        }
+        return (width, height, rgba);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
