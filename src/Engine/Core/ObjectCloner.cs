@@ -11,6 +11,7 @@ namespace Outpost.Engine;
 internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
+    private static readonly Dictionary<Type, FieldInfo[]> containerFields = new();
 
     public static GameObject Clone(GameObject source)
     {
@@ -33,12 +34,41 @@ internal static class ObjectCloner
         foreach (var c in src.components)
         {
             var cc = c.CloneRaw();
+            OwnContainers(cc);
             cc.gameObject = dst;
             dst.components.Add(cc);
             map[c] = cc;
         }
         foreach (var child in src.Transform.children) CopyTree(child.GameObject, dst, map);
         return dst;
+    }
+
+    // MemberwiseClone leaves a copy sharing its arrays and lists with the template, so what one copy collects at run
+    // time (targets in range, a scratch buffer, counters) would show up in the template and in every other copy.
+    private static void OwnContainers(Component c)
+    {
+        foreach (var f in ContainerFieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value is Array a) f.SetValue(c, a.Clone());
+            else if (value is not null) f.SetValue(c, Activator.CreateInstance(value.GetType(), value));
+        }
+    }
+
+    private static FieldInfo[] ContainerFieldsOf(Type type)
+    {
+        lock (containerFields)
+        {
+            if (containerFields.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (f.FieldType.IsArray || (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>)))
+                        list.Add(f);
+            cached = list.ToArray();
+            containerFields[type] = cached;
+            return cached;
+        }
     }
 
     private static void Redirect(Component c, Dictionary<object, object> map)

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Outpost.Engine.Tests;
+
+/// <summary>A component content files can name: one field of each kind the loader sets.</summary>
+public sealed class ContentProbe : Component
+{
+    public static int Starts;
+    public float Speed;
+    public int Count;
+    public string Label = "";
+    public Vector2 Direction;
+    public Color Tint;
+    public BodyKind Kind;
+    public GameObject? Target;
+    public BoxCollider2D? TargetBox;
+    public GameObject? ShotTemplate;
+    public Sprite? Look;
+
+    protected internal override void Start() => Starts++;
+}
+
+public class ContentTests
+{
+    private static TestHost Content(params (string file, string text)[] files)
+    {
+        var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(ContentProbe).Assembly));
+        var t = new TestHost(scenes: source, loadScene: null);
+        t.WriteContent("scenes/0.json", """{ "objects": [ { "name": "Main menu" } ] }""");
+        foreach (var (file, text) in files) t.WriteContent(file, text);
+        return t;
+    }
+
+    private const string Templates = """
+        { "templates": [
+            { "name": "Shot", "tag": "Shot", "layer": 8,
+              "components": { "CircleCollider2D": { "Radius": 0.05, "IsTrigger": true }, "Rigidbody2D": { "BodyType": "Kinematic" } } },
+            { "name": "Crate", "layer": 0, "components": { "BoxCollider2D": { "Size": [1, 1] } } }
+        ] }
+        """;
+
+    [Fact]
+    public void A_scene_file_builds_its_objects_components_fields_and_template_references()
+    {
+        ContentProbe.Starts = 0;
+        using var t = Content(("templates/shots.json", Templates), ("scenes/1.json", """
+            {
+              "objects": [
+                { "name": "Soldier", "tag": "Player", "layer": 10, "position": [2, 3], "rotation": 90,
+                  "components": {
+                    "ContentProbe": { "Speed": 4.5, "Count": 3, "Label": "hi", "Direction": [0, 1], "Tint": "#ff0000",
+                                      "Kind": "Kinematic", "Target": "Door/Frame", "TargetBox": "Door/Frame",
+                                      "ShotTemplate": "template:Shot", "Look": "sprite:soldier.png" },
+                    "SpriteRenderer": { "Sprite": "sprite:soldier.png", "SortingOrder": 3 }
+                  } },
+                { "name": "Door", "active": false,
+                  "children": [ { "name": "Frame", "position": [1, 0], "components": { "BoxCollider2D": { "Size": [0.2, 2] } } } ] },
+                { "template": "Crate", "name": "Crate 1", "position": [5, 5] }
+              ]
+            }
+            """));
+        t.WritePng("soldier.png", 40, 40);
+        Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
+        t.Frame();
+
+        var soldier = t.Scene.FindByName("Soldier")!;
+        Assert.Equal(("Player", 10, 90f), (soldier.Tag, soldier.Layer, soldier.Transform.Rotation));
+        Assert.Equal(new Vector3(2, 3, 0), soldier.Transform.Position);
+        var p = soldier.GetComponent<ContentProbe>()!;
+        Assert.Equal((4.5f, 3, "hi", new Vector2(0, 1), new Color(1, 0, 0), BodyKind.Kinematic), (p.Speed, p.Count, p.Label, p.Direction, p.Tint, p.Kind));
+        var frame = t.Scene.FindByPath("Door/Frame")!;
+        Assert.Same(frame, p.Target);
+        Assert.Same(frame.GetComponent<BoxCollider2D>(), p.TargetBox);
+        Assert.False(frame.ActiveInHierarchy);
+        Assert.Equal("soldier.png", p.Look!.Name);
+        Assert.Equal(3, soldier.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(1, ContentProbe.Starts);
+
+        // A template reference is the prototype: outside the scene, ready to copy.
+        var proto = p.ShotTemplate!;
+        Assert.Null(proto.Scene);
+        Assert.Equal(("Shot", "Shot", 8), (proto.Name, proto.Tag, proto.Layer));
+        var shot = GameObject.Instantiate(proto, new Vector3(1, 1, 0), 0);
+        Assert.Equal("Shot(Clone)", shot.Name);
+        Assert.Equal(0.05f, shot.GetComponent<CircleCollider2D>()!.Radius);
+
+        var crate = t.Scene.FindByName("Crate 1")!;
+        Assert.Equal(new Vector3(5, 5, 0), crate.Transform.Position);
+        Assert.NotNull(crate.GetComponent<BoxCollider2D>());
+    }
+
+    [Theory]
+    [InlineData(new[] { "###", "###", "###", "###" }, 1)]
+    [InlineData(new[] { "#####", "#...#", "#.#.#", "#####" }, 6)]
+    [InlineData(new[] { "#.#.#" }, 3)]
+    public void A_wall_grid_merges_wall_cells_into_few_boxes(string[] rows, int maxBoxes)
+    {
+        var rowsJson = string.Join(", ", rows.Select(r => $"\"{r}\""));
+        using var t = Content(("scenes/1.json", $$"""{ "grid": { "cell": 0.5, "origin": [10, 20], "rows": [ {{rowsJson}} ] } }"""));
+        Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
+        t.Frame();
+
+        var walls = new List<GameObject>();
+        GameObject.FindWithTag("Wall", walls);
+        Assert.InRange(walls.Count, 1, maxBoxes);
+        Assert.All(walls, w => Assert.Equal(0, w.Layer));
+        var boxes = walls.Select(w => (centre: w.Transform.Position, size: w.GetComponent<BoxCollider2D>()!.Size)).ToList();
+        // Every '#' cell is covered by exactly one box, every other cell by none.
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++)
+            {
+                var c = new Vector2(10 + (x + 0.5f) * 0.5f, 20 + (rows.Length - 1 - y + 0.5f) * 0.5f);
+                int covering = boxes.Count(b => MathF.Abs(c.X - b.centre.X) < b.size.X / 2 && MathF.Abs(c.Y - b.centre.Y) < b.size.Y / 2);
+                Assert.True(covering == (rows[y][x] == '#' ? 1 : 0), $"cell {x},{y} is under {covering} boxes");
+            }
+        // The boxes are real colliders.
+        var hit = Physics2D.Raycast(new Vector2(0, 20.25f), Vector2.UnitX, 100);
+        Assert.Equal("Wall", hit.GameObject?.Tag);
+        Assert.Equal(10f, hit.Point.X, 3);
+    }
+
+    [Fact]
+    public void Every_content_problem_is_reported_at_once_and_the_scene_does_not_start()
+    {
+        ContentProbe.Starts = 0;
+        using var t = Content(("scenes/2.json", """
+            { "objects": [
+                { "name": "A", "components": { "Nope": {} } },
+                { "name": "B", "components": { "ContentProbe": { "Speedd": 1, "Speed": "fast", "Target": "Ghost", "TargetBox": "A" } } },
+                { "name": "C", "components": { "SpriteRenderer": { "Sprite": "sprite:../../etc/passwd" } } },
+                { "name": "D", "components": { "ContentProbe": { "ShotTemplate": "template:Missing" } } }
+            ] }
+            """));
+        Assert.True(t.Host.LoadSceneNow(0));
+        Assert.False(t.Host.LoadSceneNow(2));
+
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal(0, ContentProbe.Starts);
+        Assert.Equal(new[] { "Main menu" }, t.Scene.Objects.Select(o => o.Name));
+        var expected = new[]
+        {
+            "content/scenes/2.json: object \"A\": unknown component \"Nope\"",
+            "content/scenes/2.json: object \"B\": ContentProbe.Speedd: no such field",
+            "content/scenes/2.json: object \"B\": ContentProbe.Speed: expected a number, found \"fast\"",
+            "content/scenes/2.json: object \"B\": ContentProbe.Target: no object \"Ghost\"",
+            "content/scenes/2.json: object \"B\": ContentProbe.TargetBox: object \"A\" has no BoxCollider2D",
+            "content/scenes/2.json: object \"C\": SpriteRenderer.Sprite: \"../../etc/passwd\" leaves the content directory",
+            "content/scenes/2.json: object \"D\": ContentProbe.ShotTemplate: no template \"Missing\"",
+        };
+        Assert.Equal(expected.Order(StringComparer.Ordinal), t.Host.ContentErrors.Skip(1).Order(StringComparer.Ordinal));
+        Assert.All(expected, e => Assert.Contains(e, t.Log));
+        Assert.Contains(t.Log, l => l.Contains("scene 2 was not started: 7 problems"));
+
+        // The errors are on screen.
+        t.Frame();
+        Assert.All(expected, e => Assert.Contains(t.Draws, d => d.Kind == DrawKind.Text && d.Label == e));
+    }
+
+    [Theory]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a/../../../outside.png")]
+    [InlineData("../../content-other/x.png")]
+    public void A_sprite_path_that_leaves_the_content_directory_is_refused(string path)
+    {
+        using var t = Content(("scenes/1.json", $$"""{ "objects": [ { "name": "S", "components": { "SpriteRenderer": { "Sprite": "sprite:{{path}}" } } } ] }"""));
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(t.ContentRoot)!, "outside.png"), "x");
+        Assert.False(t.Host.LoadSceneNow(1));
+        Assert.Contains($"content/scenes/1.json: object \"S\": SpriteRenderer.Sprite: \"{path}\" leaves the content directory", t.Host.ContentErrors);
+        Assert.Throws<FileNotFoundException>(() => t.Host.Assets.Sprite(path));
+    }
+
+    private sealed class Switcher : Component
+    {
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 1) SceneManager.LoadScene(5);
+        }
+    }
+
+    [Fact]
+    public void A_requested_scene_that_cannot_be_built_falls_back_to_the_main_menu()
+    {
+        using var t = Content();
+        Assert.True(t.Host.LoadSceneNow(0));
+        t.Add(TestHost.Make("Switch", components: new Switcher()));
+        t.Frames(2);
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal("content/scenes/5.json: there is no scene 5", t.Host.ContentErrors[1]);
+    }
+}

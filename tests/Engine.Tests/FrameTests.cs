@@ -1,0 +1,236 @@
+using System.Collections;
+
+namespace Outpost.Engine.Tests;
+
+public class FrameTests
+{
+    /// <summary>Writes "<hook>:<tag>" into a shared journal, with the frame number.</summary>
+    private sealed class Journal : Component
+    {
+        public readonly List<(long frame, string what)> Lines;
+        private readonly string id;
+        public float FixedDelta;
+
+        public Journal(List<(long, string)> lines, string id)
+        {
+            Lines = lines;
+            this.id = id;
+        }
+
+        private void Note(string hook) => Lines.Add((Time.FrameCount, $"{hook}:{id}"));
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void Start()
+        {
+            Note("Start");
+            StartCoroutine(Routine());
+        }
+        protected internal override void FixedUpdate()
+        {
+            FixedDelta = Time.DeltaTime;
+            Note("FixedUpdate");
+        }
+        protected internal override void Update() => Note("Update");
+        protected internal override void LateUpdate() => Note("LateUpdate");
+
+        private IEnumerator Routine()
+        {
+            while (true)
+            {
+                yield return null;
+                Note("Coroutine");
+            }
+        }
+    }
+
+    [Fact]
+    public void One_frame_runs_start_fixed_steps_updates_coroutines_then_late_updates()
+    {
+        var lines = new List<(long, string)>();
+        var a = new Journal(lines, "a");
+        var b = new Journal(lines, "b");
+        using var t = TestHost.With(TestHost.Make("A", components: a), TestHost.Make("B", components: b));
+        t.Frames(3);
+
+        int Rank(string what) => what.Split(':')[0] switch
+        {
+            "OnEnable" => 0, "Start" => 1, "FixedUpdate" => 2, "Update" => 3, "Coroutine" => 4, "LateUpdate" => 5, _ => 9,
+        };
+        foreach (var frame in lines.GroupBy(l => l.Item1))
+        {
+            var ranks = frame.Select(l => Rank(l.Item2)).ToList();
+            Assert.Equal(ranks.OrderBy(r => r), ranks); // within a frame, phases never go backwards
+        }
+        Assert.Equal(0L, lines[0].Item1); // OnEnable on entering the scene, before any frame
+        Assert.Equal(2, lines.Count(l => l.Item2.StartsWith("Start")));
+        Assert.All(lines.Where(l => l.Item2.StartsWith("Start")), l => Assert.Equal(1L, l.Item1));
+        Assert.Equal(0.02f, a.FixedDelta, 6);
+        Assert.Equal(3, lines.Count(l => l.Item2 == "Update:a"));
+        Assert.Equal(2, lines.Count(l => l.Item2 == "Coroutine:a")); // a null yield waits one frame
+    }
+
+    [Fact]
+    public void OnEnable_runs_each_time_start_only_once()
+    {
+        var lines = new List<(long, string)>();
+        var j = new Journal(lines, "j");
+        var o = TestHost.Make("O", components: j);
+        using var t = TestHost.With(o);
+        t.Frame();
+        o.SetActive(false);
+        o.SetActive(true);
+        j.Enabled = false;
+        t.Frame();
+        j.Enabled = true;
+        t.Frame();
+
+        var hooks = lines.Select(l => l.Item2).Where(w => w is "OnEnable:j" or "OnDisable:j" or "Start:j").ToList();
+        Assert.Equal(new[] { "OnEnable:j", "Start:j", "OnDisable:j", "OnEnable:j", "OnDisable:j", "OnEnable:j" }, hooks);
+        Assert.DoesNotContain((2L, "Update:j"), lines); // disabled for the whole of frame 2
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates, Fixed;
+        public float LastDelta;
+        protected internal override void Update() { Updates++; LastDelta = Time.DeltaTime; }
+        protected internal override void FixedUpdate() => Fixed++;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 60, 50, 1.0)]
+    [InlineData(0.05f, 4, 10, 0.2)]
+    [InlineData(0.01f, 10, 5, 0.1)]
+    [InlineData(0.02f, 7, 7, 0.14)]
+    [InlineData(1.0f, 3, 50, 1.0)]  // each frame cut to 1/3 s
+    [InlineData(0.5f, 2, 33, 2 / 3.0)]
+    public void Fixed_steps_follow_the_accumulated_frame_time(float frameTime, int frames, int expectedSteps, double expectedTime)
+    {
+        var c = new Counter();
+        using var t = new TestHost((_, r) => r.Add(TestHost.Make("C", components: c)), frameTime: frameTime);
+        t.Frames(frames);
+        Assert.Equal(frames, c.Updates);
+        Assert.Equal(expectedSteps, c.Fixed);
+        Assert.Equal(expectedTime, Time.TimeSinceStart, 4);
+        Assert.Equal(MathF.Min(frameTime, 1f / 3f), c.LastDelta, 5);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public double StartedAt = -1, ResumedAt = -1;
+        public bool Ended;
+        protected internal override void Start() => StartCoroutine(Wait());
+
+        private IEnumerator Wait()
+        {
+            StartedAt = Time.TimeSinceStart;
+            yield return new WaitForSeconds(0.16f);
+            ResumedAt = Time.TimeSinceStart;
+            yield return new WaitForSeconds(10f);
+            Ended = true;
+        }
+    }
+
+    [Fact]
+    public void A_coroutine_waits_game_seconds_and_stops_with_its_object()
+    {
+        var w = new Waiter();
+        var o = TestHost.Make("W", components: w);
+        using var t = TestHost.With(o);
+        t.Frames(30);
+        Assert.InRange(w.ResumedAt - w.StartedAt, 0.16 - 1e-5, 0.16 + 1 / 60.0);
+        GameObject.Destroy(o);
+        t.Frames(700);
+        Assert.False(w.Ended);
+    }
+
+    private abstract class Base : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    private sealed class Derived : Base
+    {
+        // An overload that happens to share a hook's name is not a hook, and does not confuse the engine.
+        public void Update(int times) => Updates += times;
+        public void Start(string why) => _ = why;
+    }
+
+    [Fact]
+    public void Hooks_overridden_in_a_base_class_are_called_and_overloads_are_ignored()
+    {
+        var d = new Derived();
+        using var t = TestHost.With(TestHost.Make("D", components: d));
+        t.Frames(3);
+        Assert.Equal(3, d.Updates);
+    }
+
+    private sealed class Thrower : Component
+    {
+        public string Hook = "";
+        protected internal override void Start() => Throw("Start");
+        protected internal override void Update() => Throw("Update");
+        protected internal override void FixedUpdate() => Throw("FixedUpdate");
+        protected internal override void LateUpdate() => Throw("LateUpdate");
+        protected internal override void OnGUI() => Throw("OnGUI");
+        private void Throw(string hook)
+        {
+            if (hook == Hook) throw new InvalidOperationException("boom in " + hook);
+        }
+    }
+
+    [Theory]
+    [InlineData("Start", 1)]
+    [InlineData("Update", 10)]
+    [InlineData("FixedUpdate", 8)] // 10 frames of 1/60 s
+    [InlineData("LateUpdate", 10)]
+    [InlineData("OnGUI", 20)]      // layout and repaint each frame
+    public void An_exception_ends_only_that_hook_call_and_is_logged_once_with_a_count(string hook, int expected)
+    {
+        var thrower = new Thrower { Hook = hook };
+        var bystander = new Counter();
+        using var t = TestHost.With(TestHost.Make("Thrower", components: thrower), TestHost.Make("Other", components: bystander));
+        t.Frames(10);
+
+        string key = $"Thrower.{hook}: InvalidOperationException: boom in {hook}";
+        Assert.Equal(expected, t.Host.Errors.CountOf(key));
+        Assert.Single(t.Log, l => l.Contains(key));
+        Assert.Contains("\"Thrower\"", t.Log.Single(l => l.Contains(key)));
+        Assert.Equal(10, bystander.Updates); // the game goes on
+        Assert.Equal(8, bystander.Fixed);
+
+        if (expected > 1)
+        {
+            t.Host.LoadSceneNow(2); // the count is logged when the scene ends
+            Assert.Contains(t.Log, l => l.Contains(key) && l.Contains($"happened {expected} times"));
+        }
+    }
+
+    private sealed class StaleUser : Component
+    {
+        public GameObject? Target;
+        public int Reached;
+        protected internal override void Update()
+        {
+            _ = Target!.Transform.Position;
+            Reached++;
+        }
+    }
+
+    [Fact]
+    public void Using_a_removed_object_ends_the_hook_with_one_logged_error()
+    {
+        var target = new GameObject("Target");
+        var user = new StaleUser { Target = target };
+        using var t = TestHost.With(target, TestHost.Make("User", components: user));
+        t.Frame();
+        GameObject.Destroy(target);
+        t.Frames(5);
+        Assert.Equal(2, user.Reached); // frame 1 and the frame of the removal
+        var key = Assert.Single(t.Host.Errors.Keys);
+        Assert.StartsWith("StaleUser.Update: MissingObjectException:", key);
+        Assert.Equal(4, t.Host.Errors.CountOf(key));
+        Assert.Single(t.Log, l => l.Contains(key));
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Outpost.Engine.Tests;
+
+public class PhysicsTests
+{
+    /// <summary>Records every contact hook with the physics step it arrived in.</summary>
+    private sealed class Contacts : Component
+    {
+        public static long Step;
+        public readonly List<(string kind, string other, long step)> Seen = new();
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Seen.Add(("trigger", other.GameObject.Name, Step));
+        protected internal override void OnCollisionEnter2D(Collision2D c) => Seen.Add(("enter", c.GameObject.Name, Step));
+        protected internal override void OnCollisionStay2D(Collision2D c) => Seen.Add(("stay", c.GameObject.Name, Step));
+        public int Count(string kind) => Seen.Count(s => s.kind == kind);
+    }
+
+    /// <summary>Counts physics steps (its FixedUpdate runs once before each).</summary>
+    private sealed class StepClock : Component
+    {
+        protected internal override void FixedUpdate() => Contacts.Step++;
+    }
+
+    /// <summary>Moves its object by its transform, a fixed distance per step, and can remove itself before a given step.</summary>
+    private sealed class Mover : Component
+    {
+        public Vector2 PerStep;
+        public long RemoveBeforeStep = -1;
+        public Vector2 PushForce;
+        protected internal override void FixedUpdate()
+        {
+            if (PushForce != Vector2.Zero) GameObject.GetComponent<Rigidbody2D>()!.AddForce(PushForce);
+            if (PerStep != Vector2.Zero) Transform.Position += new Vector3(PerStep, 0);
+            if (Contacts.Step + 1 == RemoveBeforeStep) Destroy(GameObject);
+        }
+    }
+
+    private static GameObject Ball(string name, Vector2 at, float radius = 0.25f, float drag = 0f, float mass = 1f, int layer = 0)
+    {
+        var o = TestHost.Make(name, at, 0, new Rigidbody2D { Mass = mass, LinearDrag = drag }, new CircleCollider2D { Radius = radius }, new Contacts());
+        o.Layer = layer;
+        return o;
+    }
+
+    private static GameObject Box(string name, Vector2 at, Vector2 size, bool trigger = false, int layer = 0)
+    {
+        var o = TestHost.Make(name, at, 0, new BoxCollider2D { Size = size, IsTrigger = trigger }, new Contacts());
+        o.Layer = layer;
+        return o;
+    }
+
+    private static TestHost Run(params GameObject[] roots)
+    {
+        Contacts.Step = 0;
+        return new TestHost((n, list) =>
+        {
+            if (n != 1) return;
+            list.Add(TestHost.Make("Clock", components: new StepClock()));
+            list.AddRange(roots);
+        }, frameTime: 0.02f); // one physics step per frame
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0.2f)]       // v = F × step / m
+    [InlineData(2f, 0f, 0f, 0.1f)]
+    [InlineData(1f, 0f, 90f, 0.2f)]      // own axes of a body turned a quarter: its x is world up
+    [InlineData(1f, 5f, 0f, 0.2f * 0.9f)] // drag takes step × drag of the speed in the same step
+    public void Forces_act_during_the_next_step_as_force_times_step(float mass, float drag, float turned, float expectedSpeed)
+    {
+        var o = Ball("Body", Vector2.Zero, mass: mass, drag: drag);
+        o.Transform.Rotation = turned;
+        using var t = Run(o);
+        var rb = o.GetComponent<Rigidbody2D>()!;
+        rb.AddRelativeForce(new Vector2(10, 0));
+        t.Frame();
+        var expected = new Vector2(MathF.Cos(turned * Angles.DegToRad), MathF.Sin(turned * Angles.DegToRad)) * expectedSpeed;
+        Assert.Equal(expected.X, rb.Velocity.X, 4);
+        Assert.Equal(expected.Y, rb.Velocity.Y, 4);
+        Assert.Equal(expected.X * 0.02f, o.Transform.Position.X, 4);
+        Assert.Equal(expected.Y * 0.02f, o.Transform.Position.Y, 4);
+
+        // The force was used up by that step; world axes ignore the turn.
+        t.Frame();
+        Assert.Equal(expected.Length() * (1 - 0.02f * drag), rb.Velocity.Length(), 4);
+        rb.Velocity = Vector2.Zero;
+        rb.AddForce(new Vector2(0, -10));
+        t.Frame();
+        Assert.Equal(0f, rb.Velocity.X, 4);
+        Assert.Equal(-0.2f / mass * (1 - 0.02f * drag), rb.Velocity.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frozen_body_does_not_spin_when_hit_off_centre(bool freeze)
+    {
+        var crate = TestHost.Make("Crate", Vector2.Zero, 0, new Rigidbody2D { FreezeRotation = freeze }, new BoxCollider2D());
+        var ball = Ball("Ball", new Vector2(-3, 0.45f), radius: 0.2f);
+        using var t = Run(crate, ball);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(15, 0);
+        t.Frames(30);
+        float turned = MathF.Min(crate.Transform.Rotation, 360 - crate.Transform.Rotation);
+        if (freeze) Assert.Equal(0f, turned, 3);
+        else Assert.True(turned > 1f, $"turned {turned}°");
+
+        // Code can still turn a frozen body through its transform.
+        crate.Transform.Rotation = 45;
+        t.Frame();
+        if (freeze) Assert.Equal(45f, crate.Transform.Rotation, 2);
+    }
+
+    [Fact]
+    public void A_trigger_reports_each_new_overlap_once_on_both_sides()
+    {
+        var zone = Box("Zone", new Vector2(2, 0), new Vector2(2, 2), trigger: true);
+        var soldier = Ball("Soldier", Vector2.Zero);
+        using var t = Run(zone, soldier);
+        var rb = soldier.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = new Vector2(2, 0); // reaches the zone after about 0.4 s and stays inside a while
+        t.Frames(60);
+        Assert.Equal(new[] { ("trigger", "Soldier") }, zone.GetComponent<Contacts>()!.Seen.Select(s => (s.kind, s.other)));
+        Assert.Equal(new[] { ("trigger", "Zone") }, soldier.GetComponent<Contacts>()!.Seen.Select(s => (s.kind, s.other)));
+
+        // Out and back in: a new overlap.
+        rb.Velocity = Vector2.Zero;
+        soldier.Transform.Position = new Vector3(-5, 0, 0);
+        t.Frames(3);
+        soldier.Transform.Position = new Vector3(2, 0, 0);
+        t.Frames(3);
+        Assert.Equal(2, zone.GetComponent<Contacts>()!.Count("trigger"));
+        Assert.Equal(2, soldier.GetComponent<Contacts>()!.Count("trigger"));
+    }
+
+    [Fact]
+    public void Solid_contacts_report_enter_once_and_stay_every_step()
+    {
+        var wall = Box("Wall", new Vector2(1, 0), new Vector2(0.5f, 4));
+        var ball = Ball("Ball", Vector2.Zero);
+        ball.AddComponent(new Mover { PushForce = new Vector2(20, 0) }); // keeps leaning on the wall
+        using var t = Run(wall, ball);
+        t.Frames(50);
+
+        foreach (var (self, other) in new[] { (ball, "Wall"), (wall, "Ball") })
+        {
+            var seen = self.GetComponent<Contacts>()!.Seen;
+            var enter = Assert.Single(seen, s => s.kind == "enter");
+            Assert.Equal(other, enter.other);
+            var staySteps = seen.Where(s => s.kind == "stay").Select(s => s.step).ToList();
+            Assert.Equal(enter.step, staySteps[0]); // the first step counts
+            Assert.Equal(Enumerable.Range((int)enter.step, 50 - (int)enter.step + 1).Select(i => (long)i), staySteps);
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, 0.2f)]  // 2 m a step past a wall 0.2 m thick
+    [InlineData(1f, 2f)]      // 2 cm a step through a wall 2 m thick: inside for many steps
+    public void A_swept_shot_does_not_tunnel_and_reports_once_on_both_sides(float speed, float wallThickness)
+    {
+        var wall = Box("Wall", new Vector2(5, 0), new Vector2(wallThickness, 3));
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(speed * 0.02f, 0) }, new Contacts());
+        shot.Layer = 8;
+        using var t = Run(wall, shot);
+        t.RunUntilPast(shot, 8f / MathF.Max(speed * 0.02f, 1e-3f));
+        Assert.True(shot.Transform.Position.X > 5 + wallThickness, "the shot went past the wall");
+        Assert.Equal(new[] { ("trigger", "Shot") }, wall.GetComponent<Contacts>()!.Seen.Select(s => (s.kind, s.other)));
+        Assert.Equal(new[] { ("trigger", "Wall") }, shot.GetComponent<Contacts>()!.Seen.Select(s => (s.kind, s.other)));
+    }
+
+    [Fact]
+    public void Objects_without_bodies_never_report_contacts()
+    {
+        var a = Box("A", Vector2.Zero, Vector2.One);
+        var b = Box("B", new Vector2(0.2f, 0), Vector2.One, trigger: true);
+        var c = Box("C", new Vector2(-0.2f, 0), Vector2.One);
+        using var t = Run(a, b, c);
+        t.Frames(10);
+        c.Transform.Position = new Vector3(0.1f, 0, 0); // moved into the others by code
+        t.Frames(10);
+        Assert.All(new[] { a, b, c }, o => Assert.Empty(o.GetComponent<Contacts>()!.Seen));
+    }
+
+    [Theory]
+    [InlineData(9, 10, true)]
+    [InlineData(9, 10, false)]
+    [InlineData(8, 12, false)]
+    public void The_layer_table_decides_which_layers_meet(int layerA, int layerB, bool meet)
+    {
+        Contacts.Step = 0;
+        var a = Ball("A", Vector2.Zero, layer: layerA);
+        var zone = Box("B", new Vector2(1, 0), new Vector2(1, 1), trigger: layerB == 12, layer: layerB);
+        using var t = Run(a, zone);
+        Physics2D.SetLayerCollision(layerA, layerB, meet); // set while the scene runs
+        Assert.Equal(meet, Physics2D.GetLayerCollision(layerB, layerA));
+        a.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(3, 0);
+        t.Frames(30);
+        Assert.Equal(meet, a.GetComponent<Contacts>()!.Seen.Count > 0);
+        Assert.Equal(meet, zone.GetComponent<Contacts>()!.Seen.Count > 0);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 10f, Physics2D.AllLayers, "Near", 2.5f)]
+    [InlineData(5f, 0f, 10f, Physics2D.AllLayers, "Near", 2.5f)] // the direction's length does not matter
+    [InlineData(1f, 0f, 10f, 1 << 9, "Far", 5.5f)]
+    [InlineData(1f, 0f, 2f, Physics2D.AllLayers, null, 0f)]      // too short
+    [InlineData(-1f, 0f, 10f, Physics2D.AllLayers, null, 0f)]    // only the box around the origin that way
+    [InlineData(0f, 1f, 10f, Physics2D.AllLayers, "Zone", 3f)]   // triggers count
+    [InlineData(1f, 0f, 10f, 0, null, 0f)]
+    public void A_ray_returns_the_first_collider_in_the_mask(float dx, float dy, float length, int mask, string? expected, float distance)
+    {
+        var around = Box("Around", Vector2.Zero, new Vector2(3, 0.5f)); // contains the origin: skipped
+        var near = Box("Near", new Vector2(3, 0), Vector2.One);
+        var far = Box("Far", new Vector2(6, 0), Vector2.One, layer: 9);
+        var zone = Box("Zone", new Vector2(0, 3.5f), Vector2.One, trigger: true, layer: 12);
+        using var t = Run(around, near, far, zone);
+        var hit = Physics2D.Raycast(Vector2.Zero, new Vector2(dx, dy), length, mask);
+        Assert.Equal(expected, hit.GameObject?.Name);
+        Assert.Equal(expected is not null, (bool)hit);
+        if (expected is not null) Assert.Equal(distance, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contacts_of_an_object_removed_before_the_step_are_skipped(bool removeFirst)
+    {
+        // Five steps a frame, so the removal (end of frame) comes steps after the request.
+        Contacts.Step = 0;
+        var wall = Box("Wall", new Vector2(1.05f, 0), new Vector2(0.1f, 2));
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(0.3f, 0), RemoveBeforeStep = removeFirst ? 4 : -1 }, new Contacts());
+        using var t = new TestHost((n, list) =>
+        {
+            if (n == 1) list.AddRange(new[] { TestHost.Make("Clock", components: new StepClock()), wall, shot });
+        }, frameTime: 0.1f);
+        t.Frame(); // steps 1-5; the shot crosses the wall in step 4
+        Assert.Equal(removeFirst ? 0 : 1, wall.GetComponent<Contacts>()!.Count("trigger"));
+        Assert.Equal(removeFirst, !GameObject.Exists(shot));
+    }
+}
+
+internal static class PhysicsTestExtensions
+{
+    /// <summary>Runs frames until the object has moved past x = 8 (or <paramref name="steps"/> frames ran).</summary>
+    public static void RunUntilPast(this TestHost t, GameObject o, float steps) =>
+        t.Host.RunUntil(() => o.Transform.Position.X > 8, (int)MathF.Ceiling(steps) + 5);
+}
