@@ -57,6 +57,7 @@ public static class Cli
         {
             // The main menu loads the stored progress when it starts; a run that starts in a level loads it here.
             StoredProgress.Load();
+            if (cmd.Gun is int gun) PlayerShooting.GUN = gun;
             if (!host.LoadSceneNow(cmd.Scene))
             {
                 stderr.WriteLine($"outpost: scene {cmd.Scene} could not be started (the log names each problem); running scene {host.CurrentScene.Number}");

@@ -14,6 +14,8 @@ public sealed class CommandLine
     /// <summary>Keys held through the whole run.</summary>
     public List<Key> Hold { get; } = new();
     public int Seed { get; private set; } = 1;
+    /// <summary>Weapon to carry (sets <c>PlayerShooting.GUN</c> before the first scene starts).</summary>
+    public int? Gun { get; private set; }
     public bool State { get; private set; }
     public string? Screenshot { get; private set; }
     public string? ConfigDir { get; private set; }
@@ -25,8 +27,9 @@ public sealed class CommandLine
           --scene N            start in scene N (0 the main menu, 1..6 the levels); default 0
           --headless           run without a window (fixed 1/60 s frames, no sound)
           --frames N           run N frames, then exit (headless default 600)
-          --hold KEYS          hold keys for the whole run: letters such as WD, or names such as Space,D
+          --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as Space,D
           --seed N             seed of the random source (default 1)
+          --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
@@ -64,6 +67,10 @@ public sealed class CommandLine
                     if (ParseInt(Value(), int.MinValue, int.MaxValue) is not int seed) { error = "--seed needs a whole number"; return null; }
                     c.Seed = seed;
                     break;
+                case "--gun":
+                    if (ParseInt(Value(), 1, 6) is not int gun) { error = "--gun needs a weapon number from 1 to 6"; return null; }
+                    c.Gun = gun;
+                    break;
                 case "--hold":
                     var keys = Value();
                     if (keys is null || !ParseKeys(keys, c.Hold)) { error = $"--hold needs keys such as WD or Space,D (got \"{keys}\")"; return null; }
@@ -88,13 +95,13 @@ public sealed class CommandLine
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max ? v : null;
 
     /// <summary>
-    /// "WD" is W and D; a key's name ("Space", "F1", "Up") is that key; "Space,D" lists names. A run of letters that
-    /// is no key's name is read letter by letter.
+    /// "WD" is W and D, and a space character is Space; a key's name ("Space", "F1", "Up") is that key; "Space,D"
+    /// lists names. A run of letters that is no key's name is read letter by letter.
     /// </summary>
     private static bool ParseKeys(string text, List<Key> keys)
     {
         string[] names = text.Contains(',') ? text.Split(',', StringSplitOptions.TrimEntries)
-            : text.All(char.IsAsciiLetter) && !IsKeyName(text) ? text.Select(ch => ch.ToString()).ToArray()
+            : text.All(ch => char.IsAsciiLetter(ch) || ch == ' ') && !IsKeyName(text) ? text.Select(ch => ch == ' ' ? "Space" : ch.ToString()).ToArray()
             : [text];
         foreach (var n in names)
         {

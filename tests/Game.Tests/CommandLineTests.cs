@@ -55,7 +55,21 @@ public class CommandLineTests
         Assert.Equal(3, root.GetProperty("PlayerShooting").GetProperty("mines").GetInt32());
     }
 
+    [Fact]
+    public void The_chosen_weapon_fires_at_an_enemy_in_view_while_space_is_held()
+    {
+        var (code, stdout, _) = Run("--headless", "--scene", "1", "--gun", "2", "--frames", "300", "--hold", " ", "--state");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var weapon = doc.RootElement.GetProperty("PlayerShooting");
+        Assert.Equal(2, weapon.GetProperty("GUN").GetInt32());
+        Assert.Equal(120, weapon.GetProperty("Ammo").GetInt32());
+        Assert.InRange(weapon.GetProperty("curAmmo").GetInt32(), 1, 119);
+        Assert.True(doc.RootElement.GetProperty("PlayerAIM").GetProperty("HasTarget").GetBoolean());
+    }
+
     [Theory]
+    [InlineData("--gun", "7")]
     [InlineData("--scene")]
     [InlineData("--scene", "x")]
     [InlineData("--frames", "-1")]

@@ -29,6 +29,25 @@ public sealed class GameRun : IDisposable
     }
 
     private readonly bool ownsConfig;
+    private string? ownedContent;
+
+    /// <summary>
+    /// A run of a level made for the test: <paramref name="levelJson"/> becomes scene 1 of a content directory that
+    /// shares the game's templates, sprites and sounds, and scene 1 is loaded.
+    /// </summary>
+    public static GameRun Level(string levelJson, int seed = 1)
+    {
+        var temp = TempDir.Create("outpost-content");
+        var content = Path.Combine(temp, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        foreach (var shared in new[] { "templates", "sprites", "sounds" })
+            Directory.CreateSymbolicLink(Path.Combine(content, shared), Path.Combine(ContentRoot, shared));
+        File.Copy(Path.Combine(ContentRoot, "scenes", "0.json"), Path.Combine(content, "scenes", "0.json"));
+        File.WriteAllText(Path.Combine(content, "scenes", "1.json"), levelJson);
+        var run = new GameRun(contentRoot: content, seed: seed) { ownedContent = temp };
+        if (!run.Host.LoadSceneNow(1)) throw new InvalidOperationException(string.Join("\n", run.Host.ContentErrors));
+        return run;
+    }
 
     /// <summary>The repository's content directory.</summary>
     public static string ContentRoot { get; } = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found above the test binaries");
@@ -41,6 +60,13 @@ public sealed class GameRun : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
+    /// <summary>Objects of the running scene whose name contains <paramref name="text"/>, in creation order.</summary>
+    public List<GameObject> Named(string text) =>
+        Host.CurrentScene.Objects.Where(o => GameObject.Exists(o) && o.Name.Contains(text, StringComparison.Ordinal)).ToList();
+
+    /// <summary>Sounds played so far with this clip name.</summary>
+    public List<SoundPlay> Plays(string clip) => Platform.Sounds.Where(s => s.Clip == clip).ToList();
+
     /// <summary>The one object named <paramref name="path"/> in the running scene.</summary>
     public GameObject Object(string path) =>
         Host.CurrentScene.FindByPath(path) ?? throw new InvalidOperationException($"no object \"{path}\" in scene {Host.CurrentScene.Number}");
@@ -50,6 +76,7 @@ public sealed class GameRun : IDisposable
         Host.Dispose();
         Platform.Dispose();
         if (ownsConfig) TempDir.Delete(ConfigDir);
+        if (ownedContent is not null) TempDir.Delete(ownedContent);
     }
 }
 

@@ -184,6 +184,7 @@ public class PlayerMovementTests
         float Travel(float weight)
         {
             using var run = new GameRun(scene: 1);
+            PlayerShooting.GUN = 0; // no weapon of the table: the level start leaves the weight as set here
             PlayerShooting.weight = weight;
             var start = Position(run);
             run.Platform.Hold(Key.D);

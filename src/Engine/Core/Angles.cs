@@ -15,4 +15,11 @@ public static class Angles
         if (a >= 360f) a -= 360f;
         return a;
     }
+
+    /// <summary>The signed turn from <paramref name="from"/> to <paramref name="to"/>, in −180 &lt; d ≤ 180 degrees.</summary>
+    public static float Delta(float from, float to)
+    {
+        float d = Normalize(to - from);
+        return d > 180f ? d - 360f : d;
+    }
 }

@@ -1,10 +1,88 @@
+using System.Numerics;
 using Outpost.Engine;
 
 namespace Outpost.Game;
 
-/// <summary>The soldier's automatic aim.</summary>
+/// <summary>
+/// The soldier's automatic aim. Every frame it looks at each enemy along a sight ray (20 units, walls and enemies
+/// only), keeps the nearest one in view and in range, turns its object's front (its x axis) at it and shows the
+/// marker on it. Without a target the object faces along the heading of the movement input. After every frame the
+/// marker sits on the target and the camera over the object.
+/// <para>
+/// The ray need not meet the enemy itself: anything on the walls' and enemies' layers that is not tagged "Wall"
+/// (another enemy in front, say) counts as a clear view.
+/// </para>
+/// </summary>
 public class PlayerAIM : Component
 {
+    /// <summary>The camera, moved over the aiming object after every frame.</summary>
+    public GameObject Camera = null!;
+    /// <summary>Target marker: shown only while a target is held.</summary>
+    public GameObject Marker = null!;
+    /// <summary>Targeting range, world units.</summary>
+    public float maxdist = 10f;
+    private GameObject? nearest;
     /// <summary>The aim holds an enemy in the current frame; a trigger pull fires only then.</summary>
     public static bool HasTarget;
+    private RaycastHit2D hit2;
+    /// <summary>Distance of the best candidate so far; every search starts it at 100, whatever the designer sets.</summary>
+    public float mindist;
+
+    /// <summary>Sight rays meet layers 0 (walls, props) and 9 (enemies) only.</summary>
+    internal const int SightMask = 513;
+    /// <summary>Length of a sight ray, world units.</summary>
+    internal const float SightLength = 20f;
+
+    private static readonly List<GameObject> enemies = new();
+
+    protected override void Start()
+    {
+        Marker.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        nearest = null;
+        mindist = 100f;
+        GameObject.FindWithTag("Enemy", enemies);
+        var self = Transform.Position;
+        var o = new Vector2(self.X, self.Y);
+        foreach (var enemy in enemies)
+        {
+            var ep = enemy.Transform.Position;
+            hit2 = Physics2D.Raycast(o, new Vector2(ep.X, ep.Y) - o, SightLength, SightMask);
+            if (!hit2) continue;
+            if (hit2.Collider!.GameObject.Tag == "Wall") continue;
+            float d = Vector3.Distance(self, ep);
+            if (d < mindist && d < maxdist)
+            {
+                nearest = enemy;
+                mindist = d;
+            }
+        }
+
+        if (nearest is not null)
+        {
+            HasTarget = true;
+            Marker.SetActive(true);
+            var offset = nearest.Transform.Position - self;
+            if (offset.LengthSquared() >= 1e-10f) Transform.Rotation = FacingTowards(offset);
+        }
+        else
+        {
+            HasTarget = false;
+            Marker.SetActive(false);
+            Transform.Rotation = Player.Move_Angle + 90f;
+        }
+    }
+
+    /// <summary>The rotation that points an object's x axis along <paramref name="offset"/>, degrees.</summary>
+    internal static float FacingTowards(Vector3 offset) => MathF.Atan2(-offset.X, offset.Y) * 57.29578f + 90f;
+
+    protected override void LateUpdate()
+    {
+        if (Marker.ActiveInHierarchy) Marker.Transform.Position = nearest!.Transform.Position;
+        var p = Transform.Position;
+        Camera.Transform.Position = new Vector3(p.X, p.Y, -3f);
+    }
 }
