@@ -12,8 +12,12 @@ public class AimTests
         "{ \"objects\": [ { \"template\": \"Soldier\", \"name\": \"Soldier\", \"position\": [0, 0] }"
         + string.Concat(objects.Select(o => ", " + o)) + " ] }";
 
+    /// <summary>A standing target: an enemy's tag, layer and body without its behaviour.</summary>
     internal static string Enemy(string name, float x, float y) =>
-        $$"""{ "template": "Enemy Dummy", "name": "{{name}}", "position": [{{x}}, {{y}}] }""";
+        $$"""
+        { "name": "{{name}}", "tag": "Enemy", "layer": 9, "position": [{{x}}, {{y}}],
+          "components": { "Rigidbody2D": { "Mass": 0.3, "LinearDrag": 5, "FreezeRotation": true }, "CircleCollider2D": { "Radius": 0.36 } } }
+        """;
 
     internal static string Wall(float x, float y, float w, float h, string tag = "Wall") =>
         $$"""{ "name": "Block {{x}} {{y}}", "tag": "{{tag}}", "layer": 0, "position": [{{x}}, {{y}}], "components": { "BoxCollider2D": { "Size": [{{w}}, {{h}}] } } }""";

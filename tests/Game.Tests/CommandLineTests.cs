@@ -65,7 +65,7 @@ public class CommandLineTests
         Assert.Equal(2, weapon.GetProperty("GUN").GetInt32());
         Assert.Equal(120, weapon.GetProperty("Ammo").GetInt32());
         Assert.InRange(weapon.GetProperty("curAmmo").GetInt32(), 1, 119);
-        Assert.True(doc.RootElement.GetProperty("PlayerAIM").GetProperty("HasTarget").GetBoolean());
+        Assert.Equal(2, doc.RootElement.GetProperty("Finish").GetProperty("currentKills").GetInt32()); // the start room's two
     }
 
     [Theory]

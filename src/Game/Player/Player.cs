@@ -16,7 +16,7 @@ namespace Outpost.Game;
 /// writes −90 and the joystick 270 for the same heading. Both turn the arrow the same way.
 /// </para>
 /// </summary>
-public class Player : Component
+public partial class Player : Component
 {
     // ---- class-wide: live for the whole run, survive scene loads ----
 

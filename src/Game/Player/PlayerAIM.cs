@@ -28,13 +28,6 @@ public class PlayerAIM : Component
     /// <summary>Distance of the best candidate so far; every search starts it at 100, whatever the designer sets.</summary>
     public float mindist;
 
-    /// <summary>Sight rays meet layers 0 (walls, props) and 9 (enemies) only.</summary>
-    internal const int SightMask = 513;
-    /// <summary>Length of a sight ray, world units.</summary>
-    internal const float SightLength = 20f;
-
-    private static readonly List<GameObject> enemies = new();
-
     protected override void Start()
     {
         Marker.SetActive(false);
@@ -42,24 +35,8 @@ public class PlayerAIM : Component
 
     protected override void Update()
     {
-        nearest = null;
-        mindist = 100f;
-        GameObject.FindWithTag("Enemy", enemies);
         var self = Transform.Position;
-        var o = new Vector2(self.X, self.Y);
-        foreach (var enemy in enemies)
-        {
-            var ep = enemy.Transform.Position;
-            hit2 = Physics2D.Raycast(o, new Vector2(ep.X, ep.Y) - o, SightLength, SightMask);
-            if (!hit2) continue;
-            if (hit2.Collider!.GameObject.Tag == "Wall") continue;
-            float d = Vector3.Distance(self, ep);
-            if (d < mindist && d < maxdist)
-            {
-                nearest = enemy;
-                mindist = d;
-            }
-        }
+        nearest = TargetSearch.Nearest(self, maxdist, ref hit2, out mindist);
 
         if (nearest is not null)
         {
@@ -77,7 +54,7 @@ public class PlayerAIM : Component
     }
 
     /// <summary>The rotation that points an object's x axis along <paramref name="offset"/>, degrees.</summary>
-    internal static float FacingTowards(Vector3 offset) => MathF.Atan2(-offset.X, offset.Y) * 57.29578f + 90f;
+    internal static float FacingTowards(Vector3 offset) => TargetSearch.FacingTowards(offset);
 
     protected override void LateUpdate()
     {
