@@ -52,6 +52,7 @@ public static class Cli
         var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed };
         using var host = OutpostGame.CreateHost(options, platform);
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
+        if (cmd.Autopilot) Autopilot.Attach(host);
         int code = 0;
         try
         {

@@ -17,6 +17,8 @@ public sealed class CommandLine
     /// <summary>Weapon to carry (sets <c>PlayerShooting.GUN</c> before the first scene starts).</summary>
     public int? Gun { get; private set; }
     public bool State { get; private set; }
+    /// <summary>Let the autopilot play the levels along their waypoints.</summary>
+    public bool Autopilot { get; private set; }
     public string? Screenshot { get; private set; }
     public string? ConfigDir { get; private set; }
     public bool Help { get; private set; }
@@ -31,6 +33,7 @@ public sealed class CommandLine
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit
+          --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
           --help, --version
@@ -53,6 +56,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--state": c.State = true; break;
+                case "--autopilot": c.Autopilot = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 case "--scene":
