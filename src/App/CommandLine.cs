@@ -20,6 +20,8 @@ public sealed class CommandLine
     /// <summary>Let the autopilot play the levels along their waypoints.</summary>
     public bool Autopilot { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Seconds every frame counts for, whatever the window measured (null: real time).</summary>
+    public float? FrameTime { get; private set; }
     public string? ConfigDir { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
@@ -35,6 +37,7 @@ public sealed class CommandLine
           --state              print the class-wide game state as JSON on standard output at exit
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
+          --frame-time S       count every frame as S seconds (a window then plays exactly like --headless)
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
           --help, --version
         """;
@@ -78,6 +81,12 @@ public sealed class CommandLine
                 case "--hold":
                     var keys = Value();
                     if (keys is null || !ParseKeys(keys, c.Hold)) { error = $"--hold needs keys such as WD or Space,D (got \"{keys}\")"; return null; }
+                    break;
+                case "--frame-time":
+                    var ft = Value();
+                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0 && seconds <= 1))
+                    { error = "--frame-time needs seconds per frame, above 0 and at most 1 (for example 0.0166667)"; return null; }
+                    c.FrameTime = seconds;
                     break;
                 case "--screenshot":
                     c.Screenshot = Value();

@@ -135,6 +135,7 @@ public sealed class GameHost : IDisposable
     {
         var s = CurrentScene;
         float raw = Platform.BeginFrame();
+        if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
         Time.unscaledDeltaTime = raw;
         float dt = MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;

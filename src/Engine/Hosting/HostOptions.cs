@@ -17,6 +17,9 @@ public sealed class HostOptions
     public int Seed { get; set; } = 1;
     /// <summary>Physics step in seconds.</summary>
     public float FixedStep { get; set; } = 0.02f;
+    /// <summary>When set, every frame counts for this many seconds whatever the backend measured: a window then plays
+    /// exactly as a headless run does (screenshots of a given moment, recordings).</summary>
+    public float? FixedFrameTime { get; set; }
     /// <summary>Longest frame the game simulates; slower frames are cut to this (seconds).</summary>
     public float MaxFrameTime { get; set; } = 1f / 3f;
     /// <summary>Builds the scenes.</summary>
