@@ -41,7 +41,8 @@ public static class Cli
         IPlatform platform;
         try
         {
-            platform = cmd.Headless ? new HeadlessPlatform() : (windowFactory ?? (() => new RaylibPlatform()))();
+            var (width, height) = cmd.Size ?? (1280, 720);
+            platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height)))();
         }
         catch (InvalidOperationException e)
         {
@@ -50,9 +51,23 @@ public static class Cli
         }
 
         var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed, FixedFrameTime = cmd.FrameTime };
+        options.Ads.Mode = cmd.Ads;
+        if (cmd.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
+        if (cmd.Taps.Count > 0)
+        {
+            // Taps go in as touches on either backend, after the held keys and the autopilot.
+            var taps = new TapScript();
+            foreach (var (x, y, f) in cmd.Taps) taps.Add(x, y, f);
+            var before = host.InputHook;
+            host.InputHook = raw =>
+            {
+                before?.Invoke(raw);
+                taps.Apply(raw, host.Frame, platform.ScreenWidth, platform.ScreenHeight);
+            };
+        }
         int code = 0;
         try
         {

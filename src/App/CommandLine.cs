@@ -23,6 +23,15 @@ public sealed class CommandLine
     /// <summary>Seconds every frame counts for, whatever the window measured (null: real time).</summary>
     public float? FrameTime { get; private set; }
     public string? ConfigDir { get; private set; }
+    /// <summary>Taps to make: screen fractions from the top-left corner and the frame (from 1) of the press; the
+    /// release follows one frame later.</summary>
+    public List<(float X, float Y, int Frame)> Taps { get; } = new();
+    /// <summary>Window (or headless screen) size in pixels; null keeps 1280 × 720.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+    /// <summary>The advertising service: house advertisements (default), every load failing, or none.</summary>
+    public AdsMode Ads { get; private set; } = AdsMode.House;
+    /// <summary>Seconds a house advertisement takes to load; null keeps the service's default.</summary>
+    public float? AdsDelay { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -39,6 +48,11 @@ public sealed class CommandLine
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds (a window then plays exactly like --headless)
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
+          --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
+                               at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
+          --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
+          --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
+          --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
           --help, --version
         """;
 
@@ -92,9 +106,32 @@ public sealed class CommandLine
                     c.Screenshot = Value();
                     if (string.IsNullOrEmpty(c.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--tap":
+                    var tap = Value();
+                    if (ParseTap(tap) is not { } t) { error = $"--tap needs X,Y@F: screen fractions from 0 to 1 and a frame from 1 (got \"{tap}\")"; return null; }
+                    c.Taps.Add(t);
+                    break;
+                case "--size":
+                    var size = Value();
+                    if (ParseSize(size) is not { } wh) { error = $"--size needs WIDTHxHEIGHT in pixels, such as 800x600 (got \"{size}\")"; return null; }
+                    c.Size = wh;
+                    break;
                 case "--config-dir":
                     c.ConfigDir = Value();
                     if (string.IsNullOrEmpty(c.ConfigDir)) { error = "--config-dir needs a directory"; return null; }
+                    break;
+                case "--ads":
+                    var mode = Value();
+                    if (mode is not ("house" or "fail" or "off")) { error = $"--ads needs house, fail or off (got \"{mode}\")"; return null; }
+                    c.Ads = Enum.Parse<AdsMode>(mode, ignoreCase: true);
+                    break;
+                case "--ads-delay":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float delay) || !(delay >= 0) || float.IsInfinity(delay))
+                    {
+                        error = "--ads-delay needs a number of seconds (0 or more)";
+                        return null;
+                    }
+                    c.AdsDelay = delay;
                     break;
                 default:
                     error = $"unknown option \"{a}\"";
@@ -102,6 +139,31 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    /// <summary>"0.3,0.9@10": x and y fractions (0 to 1, from the top-left corner) and a frame number (1 or more).</summary>
+    private static (float, float, int)? ParseTap(string? s)
+    {
+        if (s is null) return null;
+        int at = s.IndexOf('@');
+        if (at < 0) return null;
+        var xy = s[..at].Split(',');
+        if (xy.Length != 2) return null;
+        if (!TryFraction(xy[0], out float x) || !TryFraction(xy[1], out float y)) return null;
+        if (ParseInt(s[(at + 1)..], 1, int.MaxValue) is not int frame) return null;
+        return (x, y, frame);
+    }
+
+    private static bool TryFraction(string s, out float v) =>
+        float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= 0f && v <= 1f;
+
+    /// <summary>"800x600": from 160 × 120 up to 7680 × 4320 pixels.</summary>
+    private static (int, int)? ParseSize(string? s)
+    {
+        var parts = s?.ToLowerInvariant().Split('x');
+        if (parts is not { Length: 2 }) return null;
+        if (ParseInt(parts[0], 160, 7680) is not int w || ParseInt(parts[1], 120, 4320) is not int h) return null;
+        return (w, h);
     }
 
     private static int? ParseInt(string? s, int min, int max) =>

@@ -7,7 +7,7 @@ namespace Outpost.Game.Tests;
 /// <summary>The program as the command line runs it, headless and in this process.</summary>
 public class CommandLineTests
 {
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    internal static (int code, string stdout, string stderr) Run(params string[] args)
     {
         ClassWideState.RestoreStartValues();
         var config = TempDir.Create("outpost-config");

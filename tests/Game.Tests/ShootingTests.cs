@@ -263,7 +263,7 @@ public class ShootingTests
 
         Assert.Equal(action == "fire", run.Named("Bullet 1").Count == 1);
         Assert.Equal(action == "reload", PlayerShooting.curMagazine == 0 && PlayerShooting.curReload > 0);
-        Assert.Equal(action == "turret", run.Named("Turret").Count == 1 && !PlayerShooting.turret);
+        Assert.Equal(action == "turret", run.Named("Turret(Clone)").Count == 1 && !PlayerShooting.turret);
         Assert.Equal(action == "mine", run.Named("Mine").Count == 1 && PlayerShooting.curmine == 2);
     }
 
@@ -310,7 +310,7 @@ public class ShootingTests
             run.Platform.Release(key);
             run.Frames(1);
         }
-        var turret = Assert.Single(run.Named("Turret"));
+        var turret = Assert.Single(run.Named("Turret(Clone)"));
         Assert.Equal(3, run.Named("Mine").Count);
         Assert.Equal((false, 0), (PlayerShooting.turret, PlayerShooting.curmine));
         Assert.Equal(0f, turret.Transform.Rotation);

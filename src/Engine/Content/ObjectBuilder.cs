@@ -48,9 +48,9 @@ internal sealed class ObjectBuilder
         {
             if (objects.ValueKind != JsonValueKind.Array) errors.Add(file, null, "\"objects\" must be an array");
             else
-                foreach (var spec in objects.EnumerateArray())
+                foreach (var node in objects.EnumerateArray())
                 {
-                    var o = BuildObject(spec, null, null);
+                    var o = BuildObject(node, null, null);
                     if (o is not null) fileRoots.Add(o);
                 }
         }
@@ -58,9 +58,9 @@ internal sealed class ObjectBuilder
         roots.AddRange(fileRoots);
     }
 
-    public GameObject? BuildTemplate(JsonElement spec, Action<GameObject> built)
+    public GameObject? BuildTemplate(JsonElement node, Action<GameObject> built)
     {
-        var o = BuildObject(spec, null, null);
+        var o = BuildObject(node, null, null);
         if (o is null) return null;
         built(o);
         fileRoots.Add(o);
@@ -71,21 +71,21 @@ internal sealed class ObjectBuilder
     /// <summary>Adds a root built outside the object list (by the wall grid) so paths can reach it.</summary>
     internal void AddRoot(GameObject o) => fileRoots.Add(o);
 
-    internal GameObject? BuildObject(JsonElement spec, GameObject? parent, string? parentPath, string? defaultName = null, Vector3? at = null)
+    internal GameObject? BuildObject(JsonElement node, GameObject? parent, string? parentPath, string? defaultName = null, Vector3? at = null)
     {
-        if (spec.ValueKind != JsonValueKind.Object)
+        if (node.ValueKind != JsonValueKind.Object)
         {
             errors.Add(file, parentPath, "an object must be a JSON object");
             return null;
         }
         string? name = defaultName;
-        if (spec.TryGetProperty("name", out var n))
+        if (node.TryGetProperty("name", out var n))
         {
             if (n.ValueKind == JsonValueKind.String && !string.IsNullOrEmpty(n.GetString())) name = n.GetString();
             else errors.Add(file, parentPath, "\"name\" must be a non-empty string");
         }
         GameObject? o = null;
-        if (spec.TryGetProperty("template", out var tpl))
+        if (node.TryGetProperty("template", out var tpl))
         {
             if (tpl.ValueKind != JsonValueKind.String) errors.Add(file, name ?? parentPath, "\"template\" must be a template name");
             else
@@ -110,7 +110,7 @@ internal sealed class ObjectBuilder
             o = new GameObject(name);
         }
         string path = parentPath is null ? o.RawName : parentPath + "/" + o.RawName;
-        foreach (var p in spec.EnumerateObject())
+        foreach (var p in node.EnumerateObject())
             if (!objectKeys.Contains(p.Name)) errors.Add(file, path, $"unknown key \"{p.Name}\"");
 
         if (parent is not null) o.Transform.DetachRaw(parent.Transform);
@@ -118,34 +118,34 @@ internal sealed class ObjectBuilder
         var pos = at ?? t.LocalPosition;
         float rot = t.LocalRotation;
         var scale = t.LocalScale;
-        if (spec.TryGetProperty("position", out var pv) && ReadVector3(pv, path, "position") is Vector3 v3) pos = at is null ? v3 : at.Value + v3;
-        if (spec.TryGetProperty("rotation", out var rv))
+        if (node.TryGetProperty("position", out var pv) && ReadVector3(pv, path, "position") is Vector3 v3) pos = at is null ? v3 : at.Value + v3;
+        if (node.TryGetProperty("rotation", out var rv))
         {
             if (rv.ValueKind == JsonValueKind.Number) rot = rv.GetSingle();
             else errors.Add(file, path, "rotation: expected a number of degrees");
         }
-        if (spec.TryGetProperty("scale", out var sv))
+        if (node.TryGetProperty("scale", out var sv))
         {
             if (sv.ValueKind == JsonValueKind.Number) scale = new Vector2(sv.GetSingle());
             else if (ReadVector2(sv, path, "scale") is Vector2 s2) scale = s2;
         }
         t.SetLocalRaw(pos, rot, scale);
-        if (spec.TryGetProperty("tag", out var tag))
+        if (node.TryGetProperty("tag", out var tag))
         {
             if (tag.ValueKind == JsonValueKind.String) o.Tag = tag.GetString()!;
             else errors.Add(file, path, "tag: expected a string");
         }
-        if (spec.TryGetProperty("layer", out var layer))
+        if (node.TryGetProperty("layer", out var layer))
         {
             if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out int l) && l >= 0 && l <= GameObject.MaxLayer) o.Layer = l;
             else errors.Add(file, path, $"layer: expected a whole number from 0 to {GameObject.MaxLayer}");
         }
-        if (spec.TryGetProperty("active", out var act))
+        if (node.TryGetProperty("active", out var act))
         {
             if (act.ValueKind is JsonValueKind.True or JsonValueKind.False) o.SetActive(act.GetBoolean());
             else errors.Add(file, path, "active: expected true or false");
         }
-        if (spec.TryGetProperty("components", out var comps))
+        if (node.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Object) errors.Add(file, path, "\"components\" must map component names to their fields");
             else
@@ -168,7 +168,7 @@ internal sealed class ObjectBuilder
                     else if (c.Value.ValueKind != JsonValueKind.Null) errors.Add(file, path, $"{c.Name}: expected an object of field values");
                 }
         }
-        if (spec.TryGetProperty("children", out var children))
+        if (node.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) errors.Add(file, path, "\"children\" must be an array");
             else foreach (var child in children.EnumerateArray()) BuildObject(child, o, path);

@@ -10,7 +10,7 @@ internal sealed class TemplateLibrary
 {
     private readonly ComponentRegistry registry;
     private readonly AssetStore assets;
-    private readonly Dictionary<string, (string file, JsonElement spec)> specs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string file, JsonElement node)> nodes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> built = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> failures = new(StringComparer.Ordinal);
     private readonly HashSet<string> building = new(StringComparer.Ordinal);
@@ -50,17 +50,17 @@ internal sealed class TemplateLibrary
                     continue;
                 }
                 var name = n.GetString()!;
-                if (specs.TryGetValue(name, out var prior))
+                if (nodes.TryGetValue(name, out var prior))
                 {
                     fileErrors.Add($"{display}: template \"{name}\" is also defined in {prior.file}");
                     continue;
                 }
-                specs[name] = (display, t);
+                nodes[name] = (display, t);
             }
         }
     }
 
-    public bool Exists(string name) => specs.ContainsKey(name);
+    public bool Exists(string name) => nodes.ContainsKey(name);
 
     /// <summary>The prototype of <paramref name="name"/>, or null with the reasons added to <paramref name="errors"/>.</summary>
     public GameObject? Get(string name, ContentErrors errors, string file, string? objectPath, string field)
@@ -72,7 +72,7 @@ internal sealed class TemplateLibrary
             foreach (var e in why) if (!errors.List.Contains(e)) errors.List.Add(e);
             return null;
         }
-        if (!specs.TryGetValue(name, out var spec))
+        if (!nodes.TryGetValue(name, out var node))
         {
             errors.Add(file, objectPath, $"{field}: no template \"{name}\"");
             return null;
@@ -84,8 +84,8 @@ internal sealed class TemplateLibrary
         }
         building.Add(name);
         var own = new ContentErrors();
-        var builder = new ObjectBuilder(registry, assets, this, spec.file, own);
-        var result = builder.BuildTemplate(spec.spec, p => pending[name] = p);
+        var builder = new ObjectBuilder(registry, assets, this, node.file, own);
+        var result = builder.BuildTemplate(node.node, p => pending[name] = p);
         building.Remove(name);
         pending.Remove(name);
         if (own.List.Count > 0 || result is null)
@@ -103,7 +103,7 @@ internal sealed class TemplateLibrary
     public void ValidateAll(List<string> errors)
     {
         var ce = new ContentErrors();
-        foreach (var name in specs.Keys) Get(name, ce, "", null, "");
+        foreach (var name in nodes.Keys) Get(name, ce, "", null, "");
         foreach (var e in ce.List) if (!errors.Contains(e)) errors.Add(e);
         foreach (var e in fileErrors) if (!errors.Contains(e)) errors.Add(e);
     }

@@ -8,8 +8,9 @@ namespace Outpost.Engine;
 /// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
 /// <c>FixedUpdate</c>s, the physics step and then the contact hooks;</item>
 /// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
-/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then overlays;</item>
-/// <item>removals, then a requested scene switch.</item>
+/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then advertisements and overlays;</item>
+/// <item>removals, then a requested scene switch;</item>
+/// <item>between frames, the advertising service: loads advance and its events are raised.</item>
 /// </list>
 /// Tests, benchmarks and the program all drive the same host.
 /// </summary>
@@ -35,6 +36,7 @@ public sealed class GameHost : IDisposable
         Errors = new ErrorLog(LogWriter);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
         Assets = new AssetStore(options.ContentRoot, platform);
+        Ads = new AdService(options.Ads, this);
         Time.Reset();
         Time.FixedDeltaTime = options.FixedStep;
         Rng.Seed(options.Seed);
@@ -47,6 +49,8 @@ public sealed class GameHost : IDisposable
     public ErrorLog Errors { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+    /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
+    public AdService Ads { get; }
     internal InputState InputState { get; } = new();
     internal GuiSystem GuiSystem { get; } = new();
     internal IAudioBackend Audio => Platform.Audio;
@@ -67,6 +71,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
+
+    /// <summary>Every <see cref="Gui.Button"/> call of the last frame's GUI events, in order, for tests.</summary>
+    public IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
 
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
@@ -144,7 +151,9 @@ public sealed class GameHost : IDisposable
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
         InputHook?.Invoke(Platform.Input);
-        InputState.Update(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
+        // An advertisement takes the presses made on it, and all input while it covers the screen.
+        var input = Ads.FilterInput(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
+        InputState.Update(input, Platform.ScreenWidth, Platform.ScreenHeight);
 
         s.RunStarts();
 
@@ -169,6 +178,7 @@ public sealed class GameHost : IDisposable
         render.DrawWorld(s, r, w, h, dt);
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, InputState, r);
+        Ads.Draw(r, w, h);
         DrawOverlay(r, w, h);
         Platform.EndFrame();
 
@@ -178,6 +188,7 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
+        Ads.Tick(Time.unscaledDeltaTime);
     }
 
     /// <summary>Runs <paramref name="count"/> frames, stopping early if the window is closed.</summary>

@@ -50,6 +50,9 @@ public sealed class HeadlessPlatform : IPlatform
     {
         frame++;
         Script?.Invoke(frame, this);
+        Taps.Apply(Input, frame, ScreenWidth, ScreenHeight);
+        foreach (var (at, x, y, down) in clicks)
+            if (at == frame) Mouse(x, y, down);
         Recorder.BeginFrame();
         return FrameTime;
     }
@@ -95,6 +98,26 @@ public sealed class HeadlessPlatform : IPlatform
         Input.Mouse = new Vector2(x, y);
         Input.MouseLeft = down;
     }
+
+    /// <summary>Taps scheduled by <see cref="Tap"/>, applied at the start of their frames after <see cref="Script"/>.</summary>
+    public TapScript Taps { get; } = new();
+
+    private readonly List<(long frame, float x, float y, bool down)> clicks = new();
+
+    /// <summary>A tap at screen fractions measured from the top-left corner: a finger down in frame
+    /// <paramref name="frame"/> (frames count from 1) and lifted in the next; the GUI takes it as a click.</summary>
+    public void Tap(float fractionX, float fractionY, long frame) => Taps.Add(fractionX, fractionY, frame);
+
+    /// <summary>A mouse click at pixels from the top-left corner: the left button down in frame
+    /// <paramref name="frame"/> and up in the next, the pointer left there.</summary>
+    public void Click(float x, float y, long frame)
+    {
+        clicks.Add((frame, x, y, true));
+        clicks.Add((frame + 1, x, y, false));
+    }
+
+    /// <summary>The number of the frame that runs next (the last one begun is one less).</summary>
+    public long NextFrame => frame + 1;
 
     public void Dispose() { }
 

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public float? FixedFrameTime { get; set; }
     /// <summary>Longest frame the game simulates; slower frames are cut to this (seconds).</summary>
     public float MaxFrameTime { get; set; } = 1f / 3f;
+    /// <summary>The advertising service: house advertisements (default), failing loads, or none; load delay.</summary>
+    public AdsOptions Ads { get; set; } = new();
     /// <summary>Builds the scenes.</summary>
     public ISceneSource? Scenes { get; set; }
 }

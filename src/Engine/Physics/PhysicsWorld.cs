@@ -462,6 +462,8 @@ internal sealed class PhysicsWorld
         return 1f;
     }
 
+    private Manifold overlapManifold;
+
     private bool QueryOverlap(Fixture f)
     {
         if (!Accepts(f)) return true;
@@ -470,8 +472,23 @@ internal sealed class PhysicsWorld
         {
             f.Body.GetTransform(out var xf);
             overlaps = false;
-            for (int i = 0; i < f.Shape.ChildCount && !overlaps; i++)
-                overlaps = Collision.TestOverlap(sweepCircle!, 0, f.Shape, i, ref sweepTransform, ref xf);
+            // Aether's general overlap test allocates on every call; circles and polygons (all our colliders) have
+            // exact manifold tests that do not.
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    Collision.CollideCircles(ref overlapManifold, circle, ref xf, sweepCircle!, ref sweepTransform);
+                    overlaps = overlapManifold.PointCount > 0;
+                    break;
+                case PolygonShape polygon:
+                    Collision.CollidePolygonAndCircle(ref overlapManifold, polygon, ref xf, sweepCircle!, ref sweepTransform);
+                    overlaps = overlapManifold.PointCount > 0;
+                    break;
+                default:
+                    for (int i = 0; i < f.Shape.ChildCount && !overlaps; i++)
+                        overlaps = Collision.TestOverlap(sweepCircle!, 0, f.Shape, i, ref sweepTransform, ref xf);
+                    break;
+            }
         }
         else
         {

@@ -25,12 +25,16 @@ public sealed class UiImage : UiElement
     public float FillAmount = 1f;
     /// <summary>Thickness of the ring of a radial fill, as a fraction of the radius.</summary>
     public float RingThickness = 0.28f;
+    /// <summary>Fit the sprite inside the rectangle with its own proportions, centred, instead of stretching it
+    /// (a round joystick in a zone that is wider than tall).</summary>
+    public bool PreserveAspect;
 
     internal override void DrawUi(IRenderer renderer, int width, int height)
     {
         if (Color.A <= 0f) return;
         var r = ScreenRect(width, height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (PreserveAspect && Sprite is { Width: > 0, Height: > 0 } fit) r = Fit(r, (float)fit.Width / fit.Height);
         float fill = float.IsNaN(FillAmount) ? 0f : Math.Clamp(FillAmount, 0f, 1f);
         switch (FillMethod)
         {
@@ -55,6 +59,15 @@ public sealed class UiImage : UiElement
                 Draw(renderer, r, r, 1f, true);
                 return;
         }
+    }
+
+    /// <summary>The largest rectangle of the given width-to-height ratio centred in <paramref name="r"/>.</summary>
+    private static Rect Fit(Rect r, float aspect)
+    {
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
 
     private void Draw(IRenderer renderer, Rect full, Rect part, float fill, bool horizontal)

@@ -1,10 +1,19 @@
+using System.Globalization;
+using System.Numerics;
 using Outpost.Engine;
 
 namespace Outpost.Game;
 
 /// <summary>
-/// The main menu. Its class-wide fields hold the stored progress and settings once the menu has loaded them
-/// (<see cref="StoredProgress.Load"/>); until then they are 0.
+/// The main menu (scene 0): three tabs chosen along the bottom edge (1 settings, 2 weapons, 3 levels) and a play
+/// button in the bottom-right corner that loads scene <see cref="Level"/>. Its class-wide fields hold the stored
+/// progress and settings once the menu has loaded them (<see cref="StoredProgress.Load"/>); until then they are 0.
+/// <para>
+/// The buttons are immediate-mode GUI buttons with an empty label and the style <see cref="Lite"/>, in rectangles
+/// given as fractions of the screen size taken at start (left and width of the width, top and height of the height,
+/// from the top-left corner). What the player sees under them are the scene's images, repainted by
+/// <see cref="Colorise"/> after every change.
+/// </para>
 /// </summary>
 public class MainMenu : Component
 {
@@ -18,4 +27,257 @@ public class MainMenu : Component
     public static float volume;
     /// <summary>The level to play next (scene number).</summary>
     public static int Level = 1;
+
+    /// <summary>Joystick-size preview, scaled by 2 × <see cref="joystickSize"/>.</summary>
+    public UiImage joy = null!;
+    /// <summary>Volume indicator: green at the volume's opacity, dim red when silent.</summary>
+    public UiImage vol = null!;
+    /// <summary>The open tab, 1 to 3 (2, the weapons, unless the designer sets another).</summary>
+    public int slide = 2;
+    /// <summary>Panels of tabs 1, 2 and 3; the open tab's is shown, the others hidden.</summary>
+    public GameObject canvas1 = null!;
+    public GameObject canvas2 = null!;
+    public GameObject canvas3 = null!;
+    /// <summary>Markers of tabs 1, 2 and 3: bright green for the open tab, dim green for the others.</summary>
+    public UiImage s1 = null!;
+    public UiImage s2 = null!;
+    public UiImage s3 = null!;
+    /// <summary>Frame around the chosen weapon or level; its anchors are fractions of its parent (the screen).</summary>
+    public UiImage selected = null!;
+    /// <summary>Decoration shown on tabs 2 and 3, hidden on tab 1.</summary>
+    public GameObject lines = null!;
+    /// <summary>Carries the UI text that shows the balance; written once, at start.</summary>
+    public GameObject moneytext = null!;
+    /// <summary>Played for every action inside a tab.</summary>
+    public AudioClip select = null!;
+    /// <summary>Played for a tab switch.</summary>
+    public AudioClip select2 = null!;
+    /// <summary>Weapon icons 1 to 6.</summary>
+    public UiImage a1 = null!;
+    public UiImage a2 = null!;
+    public UiImage a3 = null!;
+    public UiImage a4 = null!;
+    public UiImage a5 = null!;
+    public UiImage a6 = null!;
+    /// <summary>Level icons 1 to 6.</summary>
+    public UiImage L1 = null!;
+    public UiImage L2 = null!;
+    public UiImage L3 = null!;
+    public UiImage L4 = null!;
+    public UiImage L5 = null!;
+    public UiImage L6 = null!;
+    /// <summary>Weapon prices: weapon n can be chosen while <see cref="MONEY"/> is at least price n. Never charged.</summary>
+    public int price1 = 0;
+    public int price2 = 100;
+    public int price3 = 200;
+    public int price4 = 350;
+    public int price5 = 400;
+    public int price6 = 500;
+
+    // Screen width and height in pixels, taken once at start: the buttons keep this layout after a resize.
+    private float x;
+    private float y;
+    private AudioSource audio = null!;
+
+    /// <summary>The style of every menu button.</summary>
+    public GuiStyle Lite = new();
+
+    private static readonly Color DimGreen = new(0, 1, 0, 0.3f);
+    private static readonly Color BrightGreen = new(0, 1, 0, 0.9f);
+    private static readonly Color SolidGreen = new(0, 1, 0, 1);
+    private static readonly Color DimRed = new(1, 0, 0, 0.3f);
+
+    protected override void Start()
+    {
+        x = Screen.Width;
+        y = Screen.Height;
+        audio = GameObject.GetComponent<AudioSource>()!;
+        StoredProgress.Load();
+        moneytext.GetComponent<UiText>()!.Text = MONEY.ToString(CultureInfo.InvariantCulture);
+        Colorise();
+    }
+
+    protected override void OnGUI()
+    {
+        if (Gui.Button(Area(0.8f, 0.8f, 0.2f, 0.2f), "", Lite))
+        {
+            SceneManager.LoadScene(Level);
+        }
+        if (Gui.Button(Area(0.2f, 0.8f, 0.2f, 0.2f), "", Lite))
+        {
+            slide = 1;
+            Colorise();
+            audio.PlayOneShot(select2, volume);
+        }
+        if (Gui.Button(Area(0.4f, 0.8f, 0.2f, 0.2f), "", Lite))
+        {
+            slide = 2;
+            Colorise();
+            audio.PlayOneShot(select2, volume);
+        }
+        if (Gui.Button(Area(0.6f, 0.8f, 0.2f, 0.2f), "", Lite))
+        {
+            slide = 3;
+            Colorise();
+            audio.PlayOneShot(select2, volume);
+        }
+
+        // slide is read after the tab buttons, so a tab switch brings in the new tab's buttons in the same event.
+        if (slide == 1)
+        {
+            if (Gui.Button(Area(0.6f, 0.3f, 0.2f, 0.2f), "", Lite))
+            {
+                Settings.DeleteAll();
+                // The switch happens after this frame; the rest of the handler still runs.
+                SceneManager.LoadScene(0);
+                Level = 1;
+                PlayerShooting.GUN = 1;
+            }
+            if (Gui.Button(Area(0.4f, 0.3f, 0.2f, 0.2f), "", Lite))
+            {
+                volume += 0.2f;
+                if (volume > 1f) volume = 0f;
+                Colorise();
+                audio.PlayOneShot(select, volume);
+                Settings.SetFloat(StoredProgress.SoundKey, volume);
+            }
+            if (Gui.Button(Area(0.2f, 0.3f, 0.2f, 0.2f), "", Lite))
+            {
+                // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
+                joystickSize += 0.05f;
+                if (joystickSize > 0.5f) joystickSize = 0.2f;
+                Colorise();
+                audio.PlayOneShot(select, volume);
+                Settings.SetFloat(StoredProgress.JoystickKey, joystickSize);
+            }
+        }
+
+        if (slide == 2)
+        {
+            for (int n = 1; n <= 6; n++)
+            {
+                // A locked weapon's button is drawn too; its press does nothing at all.
+                if (Gui.Button(Cell(n), "", Lite) && MONEY >= Price(n))
+                {
+                    PlayerShooting.GUN = n;
+                    Colorise();
+                    audio.PlayOneShot(select, volume);
+                }
+            }
+        }
+
+        if (slide == 3)
+        {
+            for (int n = 1; n <= 6; n++)
+            {
+                if (Gui.Button(Cell(n), "", Lite) && LEVELS >= n)
+                {
+                    Level = n;
+                    Colorise();
+                    audio.PlayOneShot(select, volume);
+                }
+            }
+        }
+    }
+
+    /// <summary>Brings the menu's images into line with the state: panels, tab markers, the selection frame, the
+    /// joystick preview, the volume indicator and the weapon and level icons. Reads state only.</summary>
+    public void Colorise()
+    {
+        canvas1.SetActive(false);
+        canvas2.SetActive(false);
+        canvas3.SetActive(false);
+        s1.Color = DimGreen;
+        s2.Color = DimGreen;
+        s3.Color = DimGreen;
+        if (slide == 1)
+        {
+            s1.Color = BrightGreen;
+            canvas1.SetActive(true);
+            lines.SetActive(false);
+        }
+        if (slide == 2)
+        {
+            s2.Color = BrightGreen;
+            canvas2.SetActive(true);
+            lines.SetActive(true);
+            PlaceFrame(PlayerShooting.GUN);
+        }
+        if (slide == 3)
+        {
+            s3.Color = BrightGreen;
+            canvas3.SetActive(true);
+            lines.SetActive(true);
+            PlaceFrame(Level);
+        }
+
+        float scale = 2f * joystickSize;
+        joy.Scale = new Vector2(scale, scale);
+        vol.Color = volume == 0f ? DimRed : new Color(0, 1, 0, volume);
+
+        for (int n = 1; n <= 6; n++)
+        {
+            Weapon(n).Color = DimGreen;
+            LevelIcon(n).Color = DimGreen;
+        }
+        for (int n = 1; n <= 6; n++)
+            if (MONEY < Price(n)) Weapon(n).Color = DimRed;
+        for (int n = 1; n <= 6; n++)
+            if (LEVELS < n) LevelIcon(n).Color = DimRed;
+        for (int n = 1; n <= 6; n++)
+            if (PlayerShooting.GUN == n) Weapon(n).Color = SolidGreen;
+        for (int n = 1; n <= 6; n++)
+            if (Level == n) LevelIcon(n).Color = SolidGreen;
+    }
+
+    // The frame for k spans the same fractions of the width as weapon button k and level button k.
+    private void PlaceFrame(int k)
+    {
+        float f = k;
+        float left = 0.15f * f - 0.1f;
+        float right = 0.15f * f + 0.05f;
+        selected.AnchorMin = new Vector2(left, 0.41f);
+        selected.AnchorMax = new Vector2(right, 0.7f);
+    }
+
+    /// <summary>A rectangle in fractions of the start-time screen size, from the top-left corner.</summary>
+    private Rect Area(float left, float top, float width, float height) =>
+        new(left * x, top * y, width * x, height * y);
+
+    /// <summary>Weapon button n and level button n share this rectangle.</summary>
+    private Rect Cell(int n)
+    {
+        float left = 0.05f + 0.15f * (n - 1);
+        return Area(left, 0.3f, 0.15f, 0.2f);
+    }
+
+    private int Price(int n) => n switch
+    {
+        1 => price1,
+        2 => price2,
+        3 => price3,
+        4 => price4,
+        5 => price5,
+        _ => price6,
+    };
+
+    private UiImage Weapon(int n) => n switch
+    {
+        1 => a1,
+        2 => a2,
+        3 => a3,
+        4 => a4,
+        5 => a5,
+        _ => a6,
+    };
+
+    private UiImage LevelIcon(int n) => n switch
+    {
+        1 => L1,
+        2 => L2,
+        3 => L3,
+        4 => L4,
+        5 => L5,
+        _ => L6,
+    };
 }

@@ -28,6 +28,41 @@ internal static partial class SpriteSet
         return c;
     }
 
+    /// <summary>The levels banner: the weapons banner's frame, with a trail of level plates in place of the rifle.</summary>
+    private static Canvas AdBannerLevels()
+    {
+        var c = new Canvas(400, 100);
+        c.Fill(Shape.Rect(0, 0, 400, 100), Paint.Linear(0, 0, 0, 100, new Stop(0, Rgba.Hex("#262b32")), new Stop(1, Rgba.Hex("#16191d"))));
+        c.Fill(Poly(44, 0, 104, 0, 74, 100, 14, 100), Palette.OliveDark);
+        c.Fill(Poly(110, 0, 118, 0, 88, 100, 80, 100), Palette.Olive);
+        c.Fill(Shape.Rect(0, 96, 400, 4), Palette.Olive);
+
+        SoldierHead(c, 58, 52, 1f);
+
+        var title = StrokeFont.Text("OUTPOST", 122, 18, 32, 6.5f);
+        c.Fill(title.Move(2, 3), Rgba.Black.WithAlpha(0.5f), 2f);
+        c.FillOutlined(title, AdText, Palette.OliveInk, 1.5f);
+        var tag = StrokeFont.Text("SIX LEVELS", 123, 66, 12, 3f);
+        c.Fill(tag, Palette.Hazard);
+
+        var spots = new[] { new Vec(328, 66), new Vec(355, 36), new Vec(382, 66) };
+        for (var i = 0; i + 1 < spots.Length; i++)
+        {
+            DashedLine(c, spots[i], spots[i + 1], 5, 4, 2.5f, Palette.Hazard.WithAlpha(0.8f));
+        }
+
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var p = spots[i];
+            var plate = Shape.RoundRect(p.X - 12, p.Y - 12, 24, 24, 4);
+            c.Fill(plate.Move(2, 3), Rgba.Black.WithAlpha(0.45f), 3f);
+            c.FillOutlined(plate, Paint.Shaded(Rgba.Hex("#242a31"), p.X, p.Y, 12), Palette.Ink, 1.5f);
+            c.Fill(LevelBadge(p.X, p.Y, 0.19f, i + 1), i < 2 ? Palette.LightGreen : Palette.Hazard);
+        }
+
+        return c;
+    }
+
     private static Canvas AdWeapons()
     {
         var c = new Canvas(1280, 720);

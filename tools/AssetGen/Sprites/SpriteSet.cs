@@ -56,6 +56,8 @@ internal static partial class SpriteSet
             ("exit.png", Exit),
             ("turret_base.png", TurretBase),
             ("turret_head.png", TurretHead),
+            ("marker_turret.png", MarkerTurret),
+            ("mine_light.png", MineLight),
         ]);
 
         foreach (var weapon in WeaponNames)
@@ -86,10 +88,17 @@ internal static partial class SpriteSet
             ("joystick_base.png", JoystickBase),
             ("joystick_knob.png", JoystickKnob),
             ("zone.png", Zone),
+            ("hud_health.png", HudHealth),
+            ("hud_ammo.png", HudAmmo),
+            ("hud_turret.png", HudTurret),
+            ("hud_mines.png", HudMines),
             ("ad_banner.png", AdBanner),
+            ("ad_banner_levels.png", AdBannerLevels),
             ("ad_weapons.png", AdWeapons),
             ("ad_levels.png", AdLevels),
         ]);
+
+        list.AddRange(MainMenuSprites());
 
         return list;
     }

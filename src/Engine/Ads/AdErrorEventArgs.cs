@@ -1,0 +1,10 @@
+namespace Outpost.Engine;
+
+/// <summary>Why a rewarded advertisement could not be shown.</summary>
+public sealed class AdErrorEventArgs : EventArgs
+{
+    public AdErrorEventArgs(string message) => Message = message;
+
+    /// <summary>The reason, such as "the rewarded advertisement is not loaded".</summary>
+    public string Message { get; }
+}

@@ -1,0 +1,53 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// A banner: once loaded it stays on screen, centred on its edge, at its size in UI units, until it is destroyed.
+/// A click on it follows the house advertisement: it opens, reports leaving the application and closes again at
+/// once, because a house advertisement points at this game itself.
+/// </summary>
+public sealed class BannerView : AdPlacement
+{
+    public BannerView(string adUnitId, AdSize size, AdPosition position) : base(adUnitId, AdFormat.Banner)
+    {
+        Size = size;
+        Position = position;
+    }
+
+    /// <summary>Width and height in UI units.</summary>
+    public AdSize Size { get; }
+
+    /// <summary>The edge it sits on.</summary>
+    public AdPosition Position { get; }
+
+    /// <summary>A banner was loaded and is on screen.</summary>
+    public event EventHandler<EventArgs>? Loaded;
+    /// <summary>A load failed; the message says why.</summary>
+    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
+    /// <summary>The player opened the banner.</summary>
+    public event EventHandler<EventArgs>? Opening;
+    /// <summary>The opened banner was closed.</summary>
+    public event EventHandler<EventArgs>? Closed;
+    /// <summary>The banner sent the player away from the game.</summary>
+    public event EventHandler<EventArgs>? LeavingApplication;
+
+    /// <summary>The banner's rectangle in pixels on a screen of this size.</summary>
+    public Rect ScreenRect(int screenWidth, int screenHeight)
+    {
+        float unit = screenHeight / UiElement.ReferenceHeight;
+        float w = Size.Width * unit, h = Size.Height * unit;
+        float y = Position == AdPosition.Top ? 0 : screenHeight - h;
+        return new Rect((screenWidth - w) / 2, y, w, h);
+    }
+
+    internal override void RaiseLoaded() => AdService.Raise(this, Loaded, EventArgs.Empty);
+    internal override void RaiseFailedToLoad(string message) => AdService.Raise(this, FailedToLoad, new AdFailedToLoadEventArgs(message));
+    internal override void RaiseOpening() => AdService.Raise(this, Opening, EventArgs.Empty);
+    internal override void RaiseClosed() => AdService.Raise(this, Closed, EventArgs.Empty);
+
+    internal override void Follow()
+    {
+        Service.Post(this, RaiseOpening);
+        Service.Post(this, () => AdService.Raise(this, LeavingApplication, EventArgs.Empty));
+        Service.Post(this, RaiseClosed);
+    }
+}

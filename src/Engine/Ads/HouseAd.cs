@@ -1,0 +1,8 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// One house advertisement of content/ads/: the game advertising its own features. <see cref="Picture"/> is the
+/// full-screen picture, <see cref="Banner"/> the banner strip (file names under content/sprites); either may be
+/// missing when the advertisement is never served in that format.
+/// </summary>
+public sealed record HouseAd(string Name, string? Picture, string? Banner, string PointsAt);

@@ -1,0 +1,138 @@
+using System.Text.Json;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// The catalogue of the local service, read once from content/ads/ads.json:
+/// <code>
+/// { "ads":   [ { "name": "weapons", "picture": "ad_weapons.png", "banner": "ad_banner.png", "points_at": "..." } ],
+///   "units": [ { "id": "...", "format": "banner" | "interstitial" | "rewarded", "ads": ["weapons"],
+///                "reward": { "type": "thanks", "amount": 1 } } ] }
+/// </code>
+/// Every problem of the file is collected; a catalogue with problems serves nothing, and every load fails with
+/// the problems as its message, so a designer sees them in the log.
+/// </summary>
+internal sealed class HouseAdCatalogue
+{
+    private readonly Dictionary<string, HouseAdUnit> units = new(StringComparer.Ordinal);
+
+    private HouseAdCatalogue(string file) => File = file;
+
+    /// <summary>The catalogue's path as the messages name it ("content/ads/ads.json").</summary>
+    public string File { get; }
+
+    /// <summary>What is wrong with the file; empty when it can serve.</summary>
+    public List<string> Problems { get; } = new();
+
+    public HouseAdUnit? Unit(string id) => units.GetValueOrDefault(id);
+
+    public static HouseAdCatalogue Read(AssetStore assets, string relative)
+    {
+        var c = new HouseAdCatalogue("content/" + relative.Replace('\\', '/'));
+        var path = assets.Resolve("", relative);
+        if (path is null)
+        {
+            c.Problems.Add($"\"{relative}\" is not a path inside content/");
+            return c;
+        }
+        if (!System.IO.File.Exists(path))
+        {
+            c.Problems.Add("there is no such file");
+            return c;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            c.Parse(doc.RootElement, assets);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            c.Problems.Add(e.Message);
+        }
+        return c;
+    }
+
+    private void Parse(JsonElement root, AssetStore assets)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Problems.Add("expected an object with \"ads\" and \"units\"");
+            return;
+        }
+        var ads = new Dictionary<string, HouseAd>(StringComparer.Ordinal);
+        foreach (var a in Array(root, "ads", ""))
+        {
+            string? name = Text(a, "name", "an ad");
+            if (name is null) continue;
+            string where = $"ad \"{name}\"";
+            string? picture = Sprite(a, "picture", where, assets);
+            string? banner = Sprite(a, "banner", where, assets);
+            if (picture is null && banner is null) Problems.Add($"{where}: needs a \"picture\" or a \"banner\"");
+            string pointsAt = a.TryGetProperty("points_at", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+            if (!ads.TryAdd(name, new HouseAd(name, picture, banner, pointsAt))) Problems.Add($"{where}: named twice");
+        }
+        foreach (var u in Array(root, "units", ""))
+        {
+            string? id = Text(u, "id", "a unit");
+            if (id is null) continue;
+            string where = $"unit \"{id}\"";
+            if (id.Length == 0) { Problems.Add("a unit has an empty \"id\""); continue; }
+            string? formatText = Text(u, "format", where);
+            AdFormat format = AdFormat.Banner;
+            if (formatText is not null && !Enum.TryParse(formatText, ignoreCase: true, out format))
+            {
+                Problems.Add($"{where}: \"format\" must be \"banner\", \"interstitial\" or \"rewarded\", not \"{formatText}\"");
+                continue;
+            }
+            var served = new List<HouseAd>();
+            foreach (var n in Array(u, "ads", where))
+            {
+                if (n.ValueKind != JsonValueKind.String) { Problems.Add($"{where}: \"ads\" lists names of ads"); continue; }
+                var adName = n.GetString()!;
+                if (!ads.TryGetValue(adName, out var ad)) { Problems.Add($"{where}: no ad \"{adName}\""); continue; }
+                if (format == AdFormat.Banner ? ad.Banner is null : ad.Picture is null)
+                    Problems.Add($"{where}: ad \"{adName}\" has no {(format == AdFormat.Banner ? "\"banner\"" : "\"picture\"")}");
+                served.Add(ad);
+            }
+            if (served.Count == 0) Problems.Add($"{where}: serves no ad");
+            Reward? reward = null;
+            if (format == AdFormat.Rewarded)
+            {
+                if (u.TryGetProperty("reward", out var r) && r.ValueKind == JsonValueKind.Object
+                    && r.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
+                    && r.TryGetProperty("amount", out var amount) && amount.ValueKind == JsonValueKind.Number)
+                    reward = new Reward(t.GetString()!, amount.GetDouble());
+                else Problems.Add($"{where}: a rewarded unit needs \"reward\": {{ \"type\": text, \"amount\": number }}");
+            }
+            if (!units.TryAdd(id, new HouseAdUnit(id, format, served, reward))) Problems.Add($"{where}: listed twice");
+        }
+    }
+
+    private IEnumerable<JsonElement> Array(JsonElement o, string name, string where)
+    {
+        if (o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Array) return v.EnumerateArray();
+        Problems.Add($"{(where.Length == 0 ? "" : where + ": ")}\"{name}\" must be an array");
+        return [];
+    }
+
+    private string? Text(JsonElement o, string name, string where)
+    {
+        if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String) return v.GetString();
+        Problems.Add($"{where}: needs \"{name}\" (text)");
+        return null;
+    }
+
+    private string? Sprite(JsonElement o, string name, string where, AssetStore assets)
+    {
+        if (!o.TryGetProperty(name, out var v)) return null;
+        var file = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        var path = assets.Resolve("sprites", file);
+        if (path is null || !System.IO.File.Exists(path))
+        {
+            Problems.Add($"{where}: no sprite content/sprites/{file}");
+            return null;
+        }
+        return file;
+    }
+}

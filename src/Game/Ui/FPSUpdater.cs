@@ -1,0 +1,39 @@
+using System.Collections;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// A frame-rate readout on a <see cref="UiText"/> of its own object: every frame measures 1 / frame time, truncated
+/// toward zero, and every 0.16 s shows the last measure as "59 FPS". The first readout comes at once, before any
+/// frame has been measured, and shows 0. A frame of no time (which a paused clock can give) leaves the measure as
+/// it was rather than dividing by zero.
+/// </summary>
+public class FPSUpdater : Component
+{
+    /// <summary>The text written; taken from the object when it starts.</summary>
+    public UiText text = null!;
+    /// <summary>Frames per second measured in the last frame.</summary>
+    public int fps;
+
+    protected override void Start()
+    {
+        text = GameObject.GetComponent<UiText>()!;
+        StartCoroutine(Readout());
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt > 0) fps = (int)(1f / dt);
+    }
+
+    private IEnumerator Readout()
+    {
+        while (true)
+        {
+            text.Text = fps + " FPS";
+            yield return new WaitForSeconds(0.16f);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// A menu-only helper beside <see cref="MainMenu"/>: writes a setting into the UI text on its object as a
+/// percentage each frame ("60 %", "OFF" for a silent volume), so the settings tab shows the value that the
+/// joystick preview's size and the volume indicator's opacity stand for. It reads the class-wide fields only.
+/// </summary>
+public class MenuReadout : Component
+{
+    /// <summary>The settings a readout can show.</summary>
+    public enum Setting
+    {
+        /// <summary><see cref="MainMenu.volume"/>.</summary>
+        Volume,
+        /// <summary><see cref="MainMenu.joystickSize"/>, as a share of the screen width.</summary>
+        JoystickSize,
+    }
+
+    /// <summary>Which setting this readout shows.</summary>
+    public Setting setting = Setting.Volume;
+
+    private UiText text = null!;
+    private float shown = float.NaN;
+
+    protected override void Start() => text = GameObject.GetComponent<UiText>()!;
+
+    protected override void Update()
+    {
+        float v = setting == Setting.Volume ? MainMenu.volume : MainMenu.joystickSize;
+        // Rewritten only when the value changes, so a steady menu makes no garbage.
+        if (v == shown) return;
+        shown = v;
+        text.Text = setting == Setting.Volume && v == 0f
+            ? "OFF"
+            : (MathF.Round(v * 100f)).ToString("0", CultureInfo.InvariantCulture) + " %";
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Outpost.Engine;
+using Xunit;
+
+namespace Outpost.Game.Tests;
+
+/// <summary>Placing the turret and the mines, and the turret's search, turn and volleys.</summary>
+public class TurretTests
+{
+    /// <summary>A level with the soldier at the origin, a turret at (0, −4) and the given objects.</summary>
+    private static string Level(params string[] objects) =>
+        AimTests.Level(new[] { """{ "template": "Turret", "name": "T", "position": [0, -4] }""" }.Concat(objects).ToArray());
+
+    /// <summary>A standing enemy: tagged, on the enemies' layer, a collider and nothing that moves it.</summary>
+    internal static string Target(string name, float x, float y) =>
+        $$"""{ "name": "{{name}}", "tag": "Enemy", "layer": 9, "position": [{{x}}, {{y}}], "components": { "CircleCollider2D": { "Radius": 0.36 } } }""";
+
+    private static Turret TurretOf(GameRun run) => run.Object("T/Head").GetComponent<Turret>()!;
+
+    private static List<GameObject> Shots(GameRun run) => run.Named("Bullet Turret 1");
+
+    private static void Press(GameRun run, Key key)
+    {
+        run.Platform.Hold(key);
+        run.Frames(1);
+        run.Platform.Release(key);
+        run.Frames(1);
+    }
+
+    [Fact]
+    public void E_twice_places_one_turret_and_Q_four_times_places_three_mines()
+    {
+        using var run = GameRun.Level(AimTests.Level());
+        run.Frames(1);
+        Press(run, Key.E);
+        Press(run, Key.E);
+        for (int i = 0; i < 4; i++) Press(run, Key.Q);
+
+        var soldier = run.Object("Soldier").Transform.Position;
+        var turret = Assert.Single(run.Host.CurrentScene.Objects, o => o.Name == "Turret(Clone)");
+        Assert.True(Vector2.Distance(new Vector2(soldier.X, soldier.Y), new Vector2(turret.Transform.Position.X, turret.Transform.Position.Y)) < 0.5f);
+        Assert.False(PlayerShooting.turret);
+        Assert.Equal(3, run.Host.CurrentScene.Objects.Count(o => o.Name == "Mine(Clone)"));
+        Assert.Equal(0, PlayerShooting.curmine);
+    }
+
+    [Theory]
+    [InlineData("Wall", false)]  // a wall hides the enemy
+    [InlineData("Crate", true)]  // any other collider on the walls' layer is a clear view
+    public void Only_a_wall_between_hides_the_enemy_from_the_turret(string tag, bool seen)
+    {
+        using var run = GameRun.Level(Level(Target("E", 0, 2), AimTests.Wall(0, -1, 3, 0.4f, tag)));
+        MainMenu.volume = 1;
+        run.Frames(10);
+        var turret = TurretOf(run);
+        Assert.Equal(seen, turret.Tracking);
+        Assert.Equal(seen, run.Object("T/Head/Marker").ActiveSelf);
+        Assert.Equal(seen ? 90f : 0f, run.Object("T/Head").Transform.Rotation, 0.01f);
+        Assert.Equal(seen, Shots(run).Count > 0);
+        Assert.Equal(seen, run.Plays("turret_shoot").Count > 0);
+        Assert.Equal(0f, run.Object("T").Transform.Rotation); // the base never turns
+    }
+
+    [Theory]
+    [InlineData(8f, false)]    // exactly the range: the comparison is strict
+    [InlineData(7.99f, true)]
+    public void An_enemy_exactly_at_the_range_is_not_taken(float distance, bool taken)
+    {
+        using var run = GameRun.Level(Level(Target("E", distance, -4)));
+        Assert.Equal(8f, TurretOf(run).maxdist);
+        run.Frames(3);
+        Assert.Equal(taken, TurretOf(run).Tracking);
+        Assert.Equal(taken, Shots(run).Count > 0);
+    }
+
+    [Fact]
+    public void The_nearest_enemy_in_view_is_marked_and_of_equals_the_first_listed_wins()
+    {
+        using var run = GameRun.Level(Level(Target("First", 3, -4), Target("Second", -3, -4), Target("Far", 0, -9)));
+        run.Frames(2);
+        Assert.Equal(0f, run.Object("T/Head").Transform.Rotation, 0.01f);
+        Assert.True(Vector3.Distance(run.Object("First").Transform.Position, run.Object("T/Head/Marker").Transform.Position) < 1e-4f);
+        Assert.Equal(3f, TurretOf(run).TargetDistance, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void A_volley_fires_from_each_muzzle_with_its_own_spread_and_spends_one_round(bool twoMuzzles, int shots)
+    {
+        using var run = GameRun.Level(Level(Target("E", 6, -4)));
+        MainMenu.volume = 0.5f;
+        var turret = TurretOf(run);
+        turret.ammo = 5;
+        turret.accuracy = 10;
+        if (!twoMuzzles) turret.shootpoint_2 = null;
+        run.Frames(1);
+
+        var volley = Shots(run);
+        Assert.Equal(shots, volley.Count);
+        Assert.Equal(4, turret.ammo);
+        var play = Assert.Single(run.Plays("turret_shoot"));
+        Assert.Equal(0.3f, play.Volume, 5); // 60 % of the menu volume
+        foreach (var shot in volley)
+        {
+            float off = Angles.Normalize(shot.Transform.Rotation + 180f) - 180f; // facing 0, so the spread itself
+            Assert.InRange(off, -10f, 10f);
+        }
+        var muzzles = new[] { run.Object("T/Head/Muzzle 1"), run.Object("T/Head/Muzzle 2") }.Take(shots).ToList();
+        for (int i = 0; i < shots; i++)
+            Assert.True(Vector2.Distance(Flat(muzzles[i]), Flat(volley[i])) < 0.05f);
+        if (shots == 2) Assert.NotEqual(volley[0].Transform.Rotation, volley[1].Transform.Rotation);
+
+        // One volley per cool-down of 0.25 s would make eight in two seconds; five rounds make five.
+        run.Frames(120);
+        Assert.Equal(5, run.Plays("turret_shoot").Count);
+        Assert.Equal(0, turret.ammo);
+    }
+
+    private static Vector2 Flat(GameObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    [Fact]
+    public void Without_ammunition_the_turret_tracks_and_marks_but_never_fires()
+    {
+        using var run = GameRun.Level(Level(Target("E", 3, -1)));
+        MainMenu.volume = 1;
+        TurretOf(run).ammo = 0;
+        run.Frames(30);
+        Assert.True(TurretOf(run).Tracking);
+        Assert.Equal(45f, run.Object("T/Head").Transform.Rotation, 0.01f);
+        Assert.True(run.Object("T/Head/Marker").ActiveInHierarchy);
+        Assert.True(Vector3.Distance(run.Object("E").Transform.Position, run.Object("T/Head/Marker").Transform.Position) < 1e-4f);
+        Assert.Empty(Shots(run));
+        Assert.Empty(run.Plays("turret_shoot"));
+    }
+
+    [Fact]
+    public void When_the_target_goes_the_marker_hides_and_the_head_keeps_its_last_facing()
+    {
+        using var run = GameRun.Level(Level(Target("E", 0, -1.5f)));
+        run.Frames(2);
+        Assert.Equal(90f, run.Object("T/Head").Transform.Rotation, 0.01f);
+        run.Object("E").SetActive(false);
+        run.Frames(2);
+        Assert.False(TurretOf(run).Tracking);
+        Assert.False(run.Object("T/Head/Marker").ActiveSelf);
+        Assert.Equal(90f, run.Object("T/Head").Transform.Rotation, 0.01f);
+    }
+
+    [Fact]
+    public void The_turrets_shots_fly_at_the_enemy_and_carry_the_name_and_tag_enemies_test()
+    {
+        using var run = GameRun.Level(Level(Target("E", 6, -4)));
+        run.Frames(1);
+        var shot = Shots(run)[0];
+        Assert.Equal(("Bullet", 8), (shot.Tag, shot.Layer));
+        float x0 = shot.Transform.Position.X;
+        run.Frames(5);
+        Assert.True(shot.Transform.Position.X > x0 + 1f, "the shot flies along the turret's facing");
+    }
+}
