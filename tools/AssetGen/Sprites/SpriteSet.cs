@@ -50,6 +50,7 @@ internal static partial class SpriteSet
             ("box_ammo.png", BoxAmmo),
             ("box_device.png", BoxDevice),
             ("trigger_zone.png", TriggerZone),
+            ("attention.png", Attention),
             ("door_closed.png", DoorClosed),
             ("door_open.png", DoorOpen),
             ("spawn_point.png", SpawnPoint),

@@ -136,6 +136,19 @@ internal static partial class SpriteSet
         return c;
     }
 
+    /// <summary>A warning triangle that blinks where a level wants the player's attention.</summary>
+    private static Canvas Attention()
+    {
+        var c = new Canvas(64, 64);
+        var yellow = Rgba.Hex("#ffd84a");
+        var triangle = Shape.Polygon(new Vec(32, 6), new Vec(60, 56), new Vec(4, 56));
+        Glow(c, 32, 36, 30, yellow.WithAlpha(0.3f));
+        c.FillOutlined(triangle, yellow, Palette.Ink, 2.5f);
+        var mark = Shape.Union(Shape.Line(32, 22, 32, 38, 6), Shape.Circle(32, 47, 3.6f));
+        c.Fill(mark, Palette.Ink);
+        return c;
+    }
+
     private static Canvas Marker()
     {
         var layer = new Canvas(64, 64);
