@@ -157,6 +157,19 @@ public class ContentTests
     }
 
     [Theory]
+    [InlineData("scenes/3.json", "{ \"objects\": [ { \"name\": \"A\" }", "content/scenes/3.json: line 1: not valid JSON")]
+    [InlineData("templates/broken.json", "{ \"templates\": [ }", "content/templates/broken.json: line 1: not valid JSON")]
+    [InlineData("templates/list.json", "[]", "content/templates/list.json: expected an object with a \"templates\" array")]
+    public void A_file_that_is_not_content_is_named_and_the_scene_does_not_start(string file, string text, string error)
+    {
+        using var t = Content(("templates/good.json", Templates), ("scenes/3.json", """{ "objects": [ { "name": "A", "template": "Crate" } ] }"""), (file, text));
+        Assert.True(t.Host.LoadSceneNow(0));
+        Assert.False(t.Host.LoadSceneNow(3));
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Contains(t.Host.ContentErrors, e => e.StartsWith(error, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("../../etc/passwd")]
     [InlineData("/etc/passwd")]
     [InlineData("a/../../../outside.png")]

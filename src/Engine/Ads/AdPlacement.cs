@@ -54,10 +54,19 @@ public abstract class AdPlacement
     /// <summary>Takes the placement off the screen and out of the service; a load under way reports nothing.</summary>
     public void Destroy() => Service.Destroy(this);
 
-    internal abstract void RaiseLoaded();
-    internal abstract void RaiseFailedToLoad(string message);
-    internal abstract void RaiseOpening();
-    internal abstract void RaiseClosed();
+    /// <summary>An advertisement was loaded and can be shown.</summary>
+    public event EventHandler<EventArgs>? Loaded;
+    /// <summary>A load failed; the message says why.</summary>
+    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
+    /// <summary>The advertisement now covers the screen (a banner: its picture was clicked).</summary>
+    public event EventHandler<EventArgs>? Opening;
+    /// <summary>The player closed it (a banner: came back from the clicked advertisement).</summary>
+    public event EventHandler<EventArgs>? Closed;
+
+    internal void RaiseLoaded() => AdService.Raise(this, Loaded, EventArgs.Empty);
+    internal void RaiseFailedToLoad(string message) => AdService.Raise(this, FailedToLoad, new AdFailedToLoadEventArgs(message));
+    internal void RaiseOpening() => AdService.Raise(this, Opening, EventArgs.Empty);
+    internal void RaiseClosed() => AdService.Raise(this, Closed, EventArgs.Empty);
 
     /// <summary>A click on the advertisement's picture.</summary>
     internal abstract void Follow();

@@ -19,14 +19,6 @@ public sealed class BannerView : AdPlacement
     /// <summary>The edge it sits on.</summary>
     public AdPosition Position { get; }
 
-    /// <summary>A banner was loaded and is on screen.</summary>
-    public event EventHandler<EventArgs>? Loaded;
-    /// <summary>A load failed; the message says why.</summary>
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    /// <summary>The player opened the banner.</summary>
-    public event EventHandler<EventArgs>? Opening;
-    /// <summary>The opened banner was closed.</summary>
-    public event EventHandler<EventArgs>? Closed;
     /// <summary>The banner sent the player away from the game.</summary>
     public event EventHandler<EventArgs>? LeavingApplication;
 
@@ -38,11 +30,6 @@ public sealed class BannerView : AdPlacement
         float y = Position == AdPosition.Top ? 0 : screenHeight - h;
         return new Rect((screenWidth - w) / 2, y, w, h);
     }
-
-    internal override void RaiseLoaded() => AdService.Raise(this, Loaded, EventArgs.Empty);
-    internal override void RaiseFailedToLoad(string message) => AdService.Raise(this, FailedToLoad, new AdFailedToLoadEventArgs(message));
-    internal override void RaiseOpening() => AdService.Raise(this, Opening, EventArgs.Empty);
-    internal override void RaiseClosed() => AdService.Raise(this, Closed, EventArgs.Empty);
 
     internal override void Follow()
     {

@@ -9,14 +9,6 @@ public sealed class InterstitialAd : AdPlacement
 {
     public InterstitialAd(string adUnitId) : base(adUnitId, AdFormat.Interstitial) { }
 
-    /// <summary>An advertisement was loaded and can be shown.</summary>
-    public event EventHandler<EventArgs>? Loaded;
-    /// <summary>A load failed; the message says why.</summary>
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    /// <summary>The advertisement now covers the screen.</summary>
-    public event EventHandler<EventArgs>? Opening;
-    /// <summary>The player closed it.</summary>
-    public event EventHandler<EventArgs>? Closed;
     /// <summary>The advertisement sent the player away from the game.</summary>
     public event EventHandler<EventArgs>? LeavingApplication;
 
@@ -25,11 +17,6 @@ public sealed class InterstitialAd : AdPlacement
 
     /// <summary>Covers the screen with the loaded advertisement; without one, or while another covers the screen, nothing happens.</summary>
     public void Show() => Service.Show(this);
-
-    internal override void RaiseLoaded() => AdService.Raise(this, Loaded, EventArgs.Empty);
-    internal override void RaiseFailedToLoad(string message) => AdService.Raise(this, FailedToLoad, new AdFailedToLoadEventArgs(message));
-    internal override void RaiseOpening() => AdService.Raise(this, Opening, EventArgs.Empty);
-    internal override void RaiseClosed() => AdService.Raise(this, Closed, EventArgs.Empty);
 
     internal override void Follow() => Service.Post(this, () => AdService.Raise(this, LeavingApplication, EventArgs.Empty));
 }

@@ -9,18 +9,10 @@ public sealed class RewardedAd : AdPlacement
 {
     public RewardedAd(string adUnitId) : base(adUnitId, AdFormat.Rewarded) { }
 
-    /// <summary>An advertisement was loaded and can be shown.</summary>
-    public event EventHandler<EventArgs>? Loaded;
-    /// <summary>A load failed; the message says why.</summary>
-    public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
-    /// <summary>The advertisement now covers the screen.</summary>
-    public event EventHandler<EventArgs>? Opening;
     /// <summary>It could not be shown; the message says why.</summary>
     public event EventHandler<AdErrorEventArgs>? FailedToShow;
     /// <summary>The player watched it to the end.</summary>
     public event EventHandler<Reward>? UserEarnedReward;
-    /// <summary>The player closed it.</summary>
-    public event EventHandler<EventArgs>? Closed;
 
     /// <summary>Real seconds left before the reward is earned, while shown.</summary>
     public double CountdownRemaining { get; internal set; }
@@ -35,10 +27,6 @@ public sealed class RewardedAd : AdPlacement
     /// <see cref="FailedToShow"/> says why.</summary>
     public void Show() => Service.Show(this);
 
-    internal override void RaiseLoaded() => AdService.Raise(this, Loaded, EventArgs.Empty);
-    internal override void RaiseFailedToLoad(string message) => AdService.Raise(this, FailedToLoad, new AdFailedToLoadEventArgs(message));
-    internal override void RaiseOpening() => AdService.Raise(this, Opening, EventArgs.Empty);
-    internal override void RaiseClosed() => AdService.Raise(this, Closed, EventArgs.Empty);
     internal void RaiseFailedToShow(string message) => AdService.Raise(this, FailedToShow, new AdErrorEventArgs(message));
     internal void RaiseReward(Reward reward) => AdService.Raise(this, UserEarnedReward, reward);
 

@@ -34,16 +34,7 @@ public sealed class ContentSceneSource : ISceneSource
             errors.Add($"{display}: there is no scene {number}");
             return;
         }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllText(path), JsonFormat.Options);
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{display}: {JsonFormat.Describe(e)}");
-            return;
-        }
+        if (JsonFormat.ParseFile(path, display, errors) is not { } doc) return;
         using (doc)
         {
             var ce = new ContentErrors();
@@ -84,6 +75,25 @@ internal static class JsonFormat
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
+
+    /// <summary>Reads and parses a content file; a file that cannot be read or is not JSON adds one error naming it
+    /// and gives null.</summary>
+    public static JsonDocument? ParseFile(string file, string display, List<string> errors)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllText(file), Options);
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{display}: {Describe(e)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{display}: could not be read ({e.Message})");
+        }
+        return null;
+    }
 
     public static string Describe(JsonException e) =>
         e.LineNumber is long line ? $"line {line + 1}: not valid JSON ({FirstSentence(e.Message)})" : $"not valid JSON ({FirstSentence(e.Message)})";

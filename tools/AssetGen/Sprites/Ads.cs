@@ -7,7 +7,9 @@ internal static partial class SpriteSet
 {
     private static readonly Rgba AdText = Rgba.Hex("#eeeadf");
 
-    private static Canvas AdBanner()
+    /// <summary>The banners' frame: the dark strip with the olive slashes, the soldier's head, the title and a tag
+    /// line; the picture on the right is each banner's own.</summary>
+    private static Canvas BannerFrame(string tagLine)
     {
         var c = new Canvas(400, 100);
         c.Fill(Shape.Rect(0, 0, 400, 100), Paint.Linear(0, 0, 0, 100, new Stop(0, Rgba.Hex("#262b32")), new Stop(1, Rgba.Hex("#16191d"))));
@@ -20,8 +22,14 @@ internal static partial class SpriteSet
         var title = StrokeFont.Text("OUTPOST", 122, 18, 32, 6.5f);
         c.Fill(title.Move(2, 3), Rgba.Black.WithAlpha(0.5f), 2f);
         c.FillOutlined(title, AdText, Palette.OliveInk, 1.5f);
-        var tag = StrokeFont.Text("NEW WEAPONS", 123, 66, 12, 3f);
+        var tag = StrokeFont.Text(tagLine, 123, 66, 12, 3f);
         c.Fill(tag, Palette.Hazard);
+        return c;
+    }
+
+    private static Canvas AdBanner()
+    {
+        var c = BannerFrame("NEW WEAPONS");
 
         var ak = ProfileWeapon("ak").Select(p => p with { Kind = p.Kind == PartKind.Wood ? PartKind.Wood : PartKind.Light }).ToList();
         DrawWeaponParts(c, ak, 1.5f, 0.36f, 300, 24, -8);
@@ -31,19 +39,7 @@ internal static partial class SpriteSet
     /// <summary>The levels banner: the weapons banner's frame, with a trail of level plates in place of the rifle.</summary>
     private static Canvas AdBannerLevels()
     {
-        var c = new Canvas(400, 100);
-        c.Fill(Shape.Rect(0, 0, 400, 100), Paint.Linear(0, 0, 0, 100, new Stop(0, Rgba.Hex("#262b32")), new Stop(1, Rgba.Hex("#16191d"))));
-        c.Fill(Poly(44, 0, 104, 0, 74, 100, 14, 100), Palette.OliveDark);
-        c.Fill(Poly(110, 0, 118, 0, 88, 100, 80, 100), Palette.Olive);
-        c.Fill(Shape.Rect(0, 96, 400, 4), Palette.Olive);
-
-        SoldierHead(c, 58, 52, 1f);
-
-        var title = StrokeFont.Text("OUTPOST", 122, 18, 32, 6.5f);
-        c.Fill(title.Move(2, 3), Rgba.Black.WithAlpha(0.5f), 2f);
-        c.FillOutlined(title, AdText, Palette.OliveInk, 1.5f);
-        var tag = StrokeFont.Text("SIX LEVELS", 123, 66, 12, 3f);
-        c.Fill(tag, Palette.Hazard);
+        var c = BannerFrame("SIX LEVELS");
 
         var spots = new[] { new Vec(328, 66), new Vec(355, 36), new Vec(382, 66) };
         for (var i = 0; i + 1 < spots.Length; i++)
