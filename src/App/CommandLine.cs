@@ -46,7 +46,8 @@ public sealed class CommandLine
           --state              print the class-wide game state as JSON on standard output at exit
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
-          --frame-time S       count every frame as S seconds (a window then plays exactly like --headless)
+          --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
+                               run's own frame time, a window plays exactly like --headless
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
@@ -97,9 +98,8 @@ public sealed class CommandLine
                     if (keys is null || !ParseKeys(keys, c.Hold)) { error = $"--hold needs keys such as WD or Space,D (got \"{keys}\")"; return null; }
                     break;
                 case "--frame-time":
-                    var ft = Value();
-                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0 && seconds <= 1))
-                    { error = "--frame-time needs seconds per frame, above 0 and at most 1 (for example 0.0166667)"; return null; }
+                    if (!ParseSeconds(Value(), out float seconds) || !(seconds > 0 && seconds <= 1))
+                    { error = "--frame-time needs seconds per frame, above 0 and at most 1 (for example 0.02 or 1/60)"; return null; }
                     c.FrameTime = seconds;
                     break;
                 case "--screenshot":
@@ -173,6 +173,20 @@ public sealed class CommandLine
     /// "WD" is W and D, and a space character is Space; a key's name ("Space", "F1", "Up") is that key; "Space,D"
     /// lists names. A run of letters that is no key's name is read letter by letter.
     /// </summary>
+    /// <summary>Seconds as a number (0.02) or a fraction (1/60, computed in single precision like the headless
+    /// frame time, so the two are the same value).</summary>
+    private static bool ParseSeconds(string? text, out float seconds)
+    {
+        seconds = 0;
+        if (text is null) return false;
+        int slash = text.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0) return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds);
+        if (!float.TryParse(text[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out float num) ||
+            !float.TryParse(text[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float den) || den == 0) return false;
+        seconds = num / den;
+        return true;
+    }
+
     private static bool ParseKeys(string text, List<Key> keys)
     {
         string[] names = text.Contains(',') ? text.Split(',', StringSplitOptions.TrimEntries)

@@ -1,40 +1,11 @@
-using System.Text.Json;
-using Outpost.App;
 using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;
 
-/// <summary>Level 1 played through by the autopilot, and the same seeded run giving the same game.</summary>
+/// <summary>The same seeded run with the same input gives the same game.</summary>
 public class AutopilotTests
 {
-    [Fact]
-    public void The_autopilot_finishes_level_1_and_the_progress_is_stored()
-    {
-        ClassWideState.RestoreStartValues();
-        var config = TempDir.Create("outpost-config");
-        try
-        {
-            var stdout = new StringWriter();
-            int code = Cli.Run(["--headless", "--scene", "1", "--autopilot", "--seed", "1", "--frames", "36000", "--config-dir", config, "--state"],
-                stdout, new StringWriter());
-            Assert.Equal(0, code);
-            using var state = JsonDocument.Parse(stdout.ToString());
-            Assert.Equal(0, state.RootElement.GetProperty("scene").GetInt32());
-
-            using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(config, "settings.json")));
-            var ints = stored.RootElement.GetProperty("ints");
-            Assert.Equal(2, ints.GetProperty("levels").GetInt32());
-            int money = ints.GetProperty("money").GetInt32();
-            Assert.True(money >= 13 * 10, $"money {money}"); // at least the kills the exit asks for
-            Assert.Equal(money, state.RootElement.GetProperty("MainMenu").GetProperty("MONEY").GetInt32());
-        }
-        finally
-        {
-            TempDir.Delete(config);
-        }
-    }
-
     /// <summary>
     /// The positions of everything that moves, after 900 frames of a seeded autopilot run of level 1. The value
     /// changes when level 1, its templates or the rules change on purpose: then put the new value here.

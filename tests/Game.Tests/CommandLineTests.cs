@@ -76,6 +76,10 @@ public class CommandLineTests
     [InlineData("--hold", "W?")]
     [InlineData("--hold", "1")]
     [InlineData("--bogus")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "1/0")]
+    [InlineData("--frame-time", "2")]
+    [InlineData("--frame-time", "fast")]
     public void A_bad_command_line_is_refused_with_the_usage(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -89,6 +93,14 @@ public class CommandLineTests
     {
         Assert.Contains("--screenshot", Run("--help").stdout, StringComparison.Ordinal);
         Assert.Matches(@"^outpost \d+\.\d+\.\d+", Run("--version").stdout);
+    }
+
+    [Theory]
+    [InlineData("0.02", 0.02f)]
+    [InlineData("1/60", 1f / 60f)]
+    public void A_frame_time_is_a_number_or_a_fraction(string text, float seconds)
+    {
+        Assert.Equal(seconds, CommandLine.Parse(["--frame-time", text], out _)!.FrameTime);
     }
 
     [Fact]
