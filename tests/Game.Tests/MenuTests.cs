@@ -5,7 +5,7 @@ using Xunit;
 namespace Outpost.Game.Tests;
 
 /// <summary>
-/// The main menu of the real scene 0 (Parts 5.1 and 5.2), played through the headless host with taps at screen
+/// The main menu of the real scene 0 and its pictures, played through the headless host with taps at screen
 /// fractions from the top-left corner, as a player's finger or mouse would press its buttons.
 /// </summary>
 public class MenuTests
@@ -15,7 +15,7 @@ public class MenuTests
     private static readonly Color SolidGreen = new(0, 1, 0, 1);
     private static readonly Color DimRed = new(1, 0, 0, 0.3f);
 
-    // Centres of the buttons, in screen fractions from the top-left corner (Part 5.1's rectangles).
+    // Centres of the buttons, in screen fractions from the top-left corner (the rectangles MainMenu.OnGUI lays out).
     private static readonly Vector2 Play = new(0.9f, 0.9f);
     private static Vector2 Tab(int t) => new(0.2f * t + 0.1f, 0.9f);
     private static readonly Vector2 Reset = new(0.7f, 0.4f);
