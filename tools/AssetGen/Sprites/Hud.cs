@@ -8,19 +8,13 @@ internal static partial class SpriteSet
     /// <summary>The turret's target marker: the soldier's cross-hair in the turret's cyan, so the two read apart.</summary>
     private static Canvas MarkerTurret()
     {
-        var layer = new Canvas(64, 64);
         var ring = Shape.Ring(32, 32, 16, 3.5f);
         var ticks = Shape.Union(
             Shape.Line(32, 8, 32, 20, 3.5f),
             Shape.Line(32, 44, 32, 56, 3.5f),
             Shape.Line(8, 32, 20, 32, 3.5f),
             Shape.Line(44, 32, 56, 32, 3.5f));
-        var all = Shape.Union(ring, ticks);
-        layer.Fill(all.Grow(1.8f), Rgba.Hex("#062a36"));
-        layer.Fill(all, Palette.Cyan);
-        var c = new Canvas(64, 64);
-        c.Composite(layer, 0.85f);
-        return c;
+        return Crosshair(Shape.Union(ring, ticks), Rgba.Hex("#062a36"), Palette.Cyan);
     }
 
     /// <summary>The mine's blinking light: a bright red core in a soft glow, laid over the mine's dim lamp.</summary>

@@ -151,7 +151,6 @@ internal static partial class SpriteSet
 
     private static Canvas Marker()
     {
-        var layer = new Canvas(64, 64);
         var ring = Shape.Ring(32, 32, 20, 4.5f);
         var ticks = Shape.Union(
             Shape.Line(32, 3, 32, 17, 4),
@@ -159,9 +158,15 @@ internal static partial class SpriteSet
             Shape.Line(3, 32, 17, 32, 4),
             Shape.Line(47, 32, 61, 32, 4),
             Shape.Circle(32, 32, 2.6f));
-        var all = Shape.Union(ring, ticks);
-        layer.Fill(all.Grow(1.8f), Rgba.Hex("#3a0806"));
-        layer.Fill(all, Palette.Signal);
+        return Crosshair(Shape.Union(ring, ticks), Rgba.Hex("#3a0806"), Palette.Signal);
+    }
+
+    /// <summary>A target marker: the crosshair shape in its colour with a dark rim, slightly see-through.</summary>
+    private static Canvas Crosshair(Shape shape, Rgba rim, Rgba colour)
+    {
+        var layer = new Canvas(64, 64);
+        layer.Fill(shape.Grow(1.8f), rim);
+        layer.Fill(shape, colour);
         var c = new Canvas(64, 64);
         c.Composite(layer, 0.85f);
         return c;
