@@ -22,6 +22,8 @@ public abstract class Component
 {
     internal GameObject? gameObject;
     internal bool started;
+    /// <summary>The hooks its type declares, found when it joins a scene (contacts and starts read them).</summary>
+    internal Hook hooks;
     internal bool enabledFlag = true;
     internal bool enableCalled;
 

@@ -95,7 +95,7 @@ public sealed class Scene
 
     internal void RegisterComponent(Component c, bool callEnable)
     {
-        var hooks = HookCache.For(c.GetType());
+        var hooks = c.hooks = HookCache.For(c.GetType());
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);
@@ -211,7 +211,7 @@ public sealed class Scene
             if (go is null || go.destroyed) continue;
             if (!go.ActiveInHierarchyRaw || !c.enabledFlag) { starts.Add(c); continue; }
             c.started = true;
-            if ((HookCache.For(c.GetType()) & Hook.Start) != 0) Invoke(c, Hook.Start);
+            if ((c.hooks & Hook.Start) != 0) Invoke(c, Hook.Start);
         }
     }
 
@@ -270,7 +270,7 @@ public sealed class Scene
             var c = comps[i];
             if (target.destroyed) return;
             if (!c.enabledFlag || !target.ActiveInHierarchyRaw) continue;
-            var hooks = HookCache.For(c.GetType());
+            var hooks = c.hooks;
             try
             {
                 switch (e.Kind)

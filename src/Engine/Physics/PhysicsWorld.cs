@@ -429,17 +429,23 @@ internal sealed class PhysicsWorld
         world!.QueryAABB(queryOverlap, ref aabb);
         sweeping = null;
 
-        foreach (var hit in sweepHits) EnterIfNew(r, shot, hit);
-        foreach (var hit in sweepOverlaps) EnterIfNew(r, shot, hit);
+        // Only this sweep can have added an enter of this shot in this step (shots have no fixtures, so the
+        // solver never reports them), so the search for a repeat starts at this sweep's first event.
+        int first = events.Count;
+        foreach (var hit in sweepHits) EnterIfNew(r, shot, hit, first);
+        foreach (var hit in sweepOverlaps) EnterIfNew(r, shot, hit, first);
         r.Inside.Clear();
         r.Inside.AddRange(sweepOverlaps);
     }
 
-    private void EnterIfNew(PhysicsBody r, Collider2D shot, Collider2D hit)
+    private void EnterIfNew(PhysicsBody r, Collider2D shot, Collider2D hit, int first)
     {
         if (r.Inside.Contains(hit)) return;
-        foreach (var e in events)
+        for (int i = first; i < events.Count; i++)
+        {
+            var e = events[i];
             if (e.Kind == ContactKind.TriggerEnter && e.Self == shot && e.Other == hit) return;
+        }
         events.Add(new ContactEvent(ContactKind.TriggerEnter, shot, hit));
         events.Add(new ContactEvent(ContactKind.TriggerEnter, hit, shot));
     }
