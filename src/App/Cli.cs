@@ -61,12 +61,7 @@ public static class Cli
             // Taps go in as touches on either backend, after the held keys and the autopilot.
             var taps = new TapScript();
             foreach (var (x, y, f) in cmd.Taps) taps.Add(x, y, f);
-            var before = host.InputHook;
-            host.InputHook = raw =>
-            {
-                before?.Invoke(raw);
-                taps.Apply(raw, host.Frame, platform.ScreenWidth, platform.ScreenHeight);
-            };
+            host.InputHook += raw => taps.Apply(raw, host.Frame, platform.ScreenWidth, platform.ScreenHeight);
         }
         int code = 0;
         try

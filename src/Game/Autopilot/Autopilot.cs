@@ -45,12 +45,7 @@ public sealed class Autopilot
     public static Autopilot Attach(GameHost host)
     {
         var pilot = new Autopilot(host);
-        var before = host.InputHook;
-        host.InputHook = raw =>
-        {
-            before?.Invoke(raw);
-            pilot.Drive(raw);
-        };
+        host.InputHook += pilot.Drive;
         return pilot;
     }
 
@@ -151,11 +146,7 @@ public sealed class Autopilot
                 i++;
             }
         }
-        catch (JsonException e)
-        {
-            Log.Warning($"content/{file}: the autopilot cannot read it: {e.Message}");
-        }
-        catch (IOException e)
+        catch (Exception e) when (e is JsonException or IOException)
         {
             Log.Warning($"content/{file}: the autopilot cannot read it: {e.Message}");
         }

@@ -123,8 +123,9 @@ public partial class Player : Component
         }
     }
 
-    private static Vector2 ScreenFraction(Vector2 pixels) =>
-        new(pixels.X / Math.Max(1, Screen.Width), pixels.Y / Math.Max(1, Screen.Height));
+    /// <summary>A screen position as fractions of the screen's width and height (the screen is never smaller than
+    /// one pixel).</summary>
+    internal static Vector2 ScreenFraction(Vector2 pixels) => new(pixels.X / Screen.Width, pixels.Y / Screen.Height);
 
     protected override void FixedUpdate()
     {

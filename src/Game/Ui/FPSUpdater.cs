@@ -28,12 +28,15 @@ public class FPSUpdater : Component
         if (dt > 0) fps = (int)(1f / dt);
     }
 
+    // A wait holds no state of its own, so one serves every readout.
+    private static readonly WaitForSeconds interval = new(0.16f);
+
     private IEnumerator Readout()
     {
         while (true)
         {
             text.Text = fps + " FPS";
-            yield return new WaitForSeconds(0.16f);
+            yield return interval;
         }
     }
 }

@@ -155,7 +155,8 @@ public class PlayerShooting : Component
         for (int i = 0; i < Input.TouchCount; i++)
         {
             var touch = Input.GetTouch(i);
-            float x = touch.Position.X / Math.Max(1, Screen.Width), y = touch.Position.Y / Math.Max(1, Screen.Height);
+            var f = Player.ScreenFraction(touch.Position);
+            float x = f.X, y = f.Y;
             if (x > 0.8f && y < 0.3f) Shoot();
             if (touch.Phase != TouchPhase.Began) continue;
             if (x > 0.8f && y > 0.3f && y < 0.5f) Rld();

@@ -23,7 +23,8 @@ internal static class TargetSearch
     /// The nearest enemy seen from <paramref name="from"/> nearer than <paramref name="maxdist"/>, or null.
     /// A ray that meets nothing within 20 units, or whose first collider is tagged "Wall", hides its enemy; anything
     /// else it meets first (another enemy, a crate) counts as a clear view. Both comparisons are strict, so of two
-    /// enemies at the same distance the one listed first stays. <paramref name="hit"/> holds the last ray cast and
+    /// enemies at the same distance the one listed first stays. <paramref name="hit"/> holds the last ray cast (only
+    /// enemies nearer than the best so far are looked at along a ray) and
     /// <paramref name="mindist"/> the distance of the enemy chosen (100 when none).
     /// </summary>
     internal static GameObject? Nearest(Vector3 from, float maxdist, ref RaycastHit2D hit, out float mindist)
@@ -35,15 +36,14 @@ internal static class TargetSearch
         foreach (var enemy in enemies)
         {
             var ep = enemy.Transform.Position;
+            // The distance test is cheap and rules most enemies out, so it comes before the ray.
+            float d = Vector3.Distance(from, ep);
+            if (!(d < mindist && d < maxdist)) continue;
             hit = Physics2D.Raycast(o, new Vector2(ep.X, ep.Y) - o, SightLength, SightMask);
             if (!hit) continue;
             if (hit.Collider!.GameObject.Tag == "Wall") continue;
-            float d = Vector3.Distance(from, ep);
-            if (d < mindist && d < maxdist)
-            {
-                nearest = enemy;
-                mindist = d;
-            }
+            nearest = enemy;
+            mindist = d;
         }
         return nearest;
     }
