@@ -81,9 +81,11 @@ public sealed class AdService
         get
         {
             foreach (var p in live)
-                if (p is BannerView b && b.State == AdState.Loaded && b.Picture is not null && OfCurrentScene(b)) yield return b;
+                if (p is BannerView b && IsVisible(b)) yield return b;
         }
     }
+
+    private bool IsVisible(BannerView b) => b.State == AdState.Loaded && b.Picture is not null && OfCurrentScene(b);
 
     internal void Initialize(string appId)
     {
@@ -352,8 +354,8 @@ public sealed class AdService
             if (PictureRect(f, width, height) is { } pic && pic.Contains(at)) return (f, Hit.Picture);
             return (null, Hit.None);
         }
-        foreach (var b in VisibleBanners)
-            if (b.ScreenRect(width, height).Contains(at)) return (b, Hit.Banner);
+        foreach (var p in live)
+            if (p is BannerView b && IsVisible(b) && b.ScreenRect(width, height).Contains(at)) return (b, Hit.Banner);
         return (null, Hit.None);
     }
 
@@ -389,8 +391,10 @@ public sealed class AdService
 
     internal void Draw(IRenderer r, int width, int height)
     {
-        foreach (var b in VisibleBanners)
+        // Over the list itself (not VisibleBanners), so a frame allocates nothing.
+        foreach (var p in live)
         {
+            if (p is not BannerView b || !IsVisible(b)) continue;
             var rect = b.ScreenRect(width, height);
             var s = b.Picture!;
             r.DrawSprite(s, new Rect(0, 0, s.Width, s.Height), new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2),

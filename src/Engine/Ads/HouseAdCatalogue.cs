@@ -42,8 +42,7 @@ internal sealed class HouseAdCatalogue
         }
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), JsonFormat.Options);
             c.Parse(doc.RootElement, assets);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -27,8 +27,8 @@ public sealed class ContentSceneSource : ISceneSource
             library = new TemplateLibrary(registry, host.Assets);
             libraryHost = host;
         }
-        string display = DisplayPath(root, Path.Combine(root, "scenes", $"{number}.json"));
         string path = Path.Combine(root, "scenes", $"{number}.json");
+        string display = DisplayPath(root, path);
         if (number < 0 || !File.Exists(path))
         {
             errors.Add($"{display}: there is no scene {number}");

@@ -56,11 +56,11 @@ internal sealed class TemplateLibrary
     /// <summary>The prototype of <paramref name="name"/>, or null with the reasons added to <paramref name="errors"/>.</summary>
     public GameObject? Get(string name, ContentErrors errors, string file, string? objectPath, string field)
     {
-        foreach (var e in fileErrors) if (!errors.List.Contains(e)) errors.List.Add(e);
+        AddMissing(errors.List, fileErrors);
         if (built.TryGetValue(name, out var proto)) return proto;
         if (failures.TryGetValue(name, out var why))
         {
-            foreach (var e in why) if (!errors.List.Contains(e)) errors.List.Add(e);
+            AddMissing(errors.List, why);
             return null;
         }
         if (!nodes.TryGetValue(name, out var node))
@@ -82,7 +82,7 @@ internal sealed class TemplateLibrary
         if (own.List.Count > 0 || result is null)
         {
             failures[name] = own.List;
-            foreach (var e in own.List) if (!errors.List.Contains(e)) errors.List.Add(e);
+            AddMissing(errors.List, own.List);
             return null;
         }
         built[name] = result;
@@ -95,7 +95,13 @@ internal sealed class TemplateLibrary
     {
         var ce = new ContentErrors();
         foreach (var name in nodes.Keys) Get(name, ce, "", null, "");
-        foreach (var e in ce.List) if (!errors.Contains(e)) errors.Add(e);
-        foreach (var e in fileErrors) if (!errors.Contains(e)) errors.Add(e);
+        AddMissing(errors, ce.List);
+        AddMissing(errors, fileErrors);
+    }
+
+    /// <summary>Adds the problems of <paramref name="from"/> that <paramref name="into"/> does not list yet.</summary>
+    private static void AddMissing(List<string> into, List<string> from)
+    {
+        foreach (var e in from) if (!into.Contains(e)) into.Add(e);
     }
 }

@@ -62,6 +62,7 @@ internal sealed class WallGrid
         char At(int x, int y) => x < rows[y].Length ? rows[y][x] : ' ';
 
         var legend = new Dictionary<char, JsonElement>();
+        var byTemplate = new Dictionary<char, (string Name, JsonElement Object)>();
         if (grid.TryGetProperty("legend", out var leg))
         {
             if (leg.ValueKind != JsonValueKind.Object) errors.Add(file, null, "grid.legend: expected an object of characters");
@@ -70,6 +71,13 @@ internal sealed class WallGrid
                 {
                     if (p.Name.Length != 1 || p.Name[0] is '#' or '.' or ' ') { errors.Add(file, null, $"grid.legend: \"{p.Name}\" must be one character other than '#', '.' and space"); continue; }
                     legend[p.Name[0]] = p.Value;
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        // A template name stands for the object { "template": name }, made once per character.
+                        var tname = p.Value.GetString()!;
+                        if (tname.StartsWith("template:", StringComparison.Ordinal)) tname = tname["template:".Length..];
+                        byTemplate[p.Name[0]] = (tname, JsonSerializer.SerializeToElement(new { template = tname }));
+                    }
                 }
         }
         Sprite? wallSprite = LoadSprite(grid, "wallSprite");
@@ -96,12 +104,9 @@ internal sealed class WallGrid
                 int n = counts[ch] = counts.GetValueOrDefault(ch) + 1;
                 var at = CellCentre(x, y);
                 GameObject? obj = null;
-                if (entry.ValueKind == JsonValueKind.String)
+                if (byTemplate.TryGetValue(ch, out var t))
                 {
-                    var tname = entry.GetString()!;
-                    if (tname.StartsWith("template:", StringComparison.Ordinal)) tname = tname["template:".Length..];
-                    using var doc = JsonDocument.Parse(JsonSerializer.Serialize(new { template = tname }));
-                    obj = builder.BuildObject(doc.RootElement.Clone(), null, null, $"{tname} {n}", new Vector3(at, 0));
+                    obj = builder.BuildObject(t.Object, null, null, $"{t.Name} {n}", new Vector3(at, 0));
                 }
                 else if (entry.ValueKind == JsonValueKind.Object)
                 {

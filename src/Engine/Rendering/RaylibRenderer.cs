@@ -177,12 +177,7 @@ internal sealed class RaylibRenderer : IRenderer
         {
             int i = 0;
             while (i < FontSizes.Length - 1 && FontSizes[i] < size) i++;
-            if (fonts[i] is { } loaded)
-            {
-                spacing = 0f;
-                return loaded;
-            }
-            if (LoadFontSize(i) is { } font)
+            if ((fonts[i] ?? LoadFontSize(i)) is { } font)
             {
                 spacing = 0f;
                 return font;

@@ -22,7 +22,12 @@ internal sealed class RenderSystem
             camera = o.GetComponent<Camera>();
             if (camera is not null) break;
         }
-        var cameraPos = camera is null ? Vector2.Zero : new Vector2(camera.Transform.Position.X, camera.Transform.Position.Y);
+        var cameraPos = Vector2.Zero;
+        if (camera is not null)
+        {
+            var p = camera.Transform.Position;
+            cameraPos = new Vector2(p.X, p.Y);
+        }
         float viewHeight = camera is null || camera.ViewHeight <= 0 ? 10f : camera.ViewHeight;
         renderer.Clear(camera?.Background ?? new Color(0.08f, 0.09f, 0.1f));
         context.Renderer = renderer;

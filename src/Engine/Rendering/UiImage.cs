@@ -49,14 +49,14 @@ public sealed class UiImage : UiElement
             }
             case FillMethod.Horizontal:
                 if (fill <= 0) return;
-                Draw(renderer, r, new Rect(r.X, r.Y, r.Width * fill, r.Height), fill, true);
+                Draw(renderer, new Rect(r.X, r.Y, r.Width * fill, r.Height), fill, true);
                 return;
             case FillMethod.Vertical:
                 if (fill <= 0) return;
-                Draw(renderer, r, new Rect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill), fill, false);
+                Draw(renderer, new Rect(r.X, r.Bottom - r.Height * fill, r.Width, r.Height * fill), fill, false);
                 return;
             default:
-                Draw(renderer, r, r, 1f, true);
+                Draw(renderer, r, 1f, true);
                 return;
         }
     }
@@ -70,7 +70,7 @@ public sealed class UiImage : UiElement
         return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
 
-    private void Draw(IRenderer renderer, Rect full, Rect part, float fill, bool horizontal)
+    private void Draw(IRenderer renderer, Rect part, float fill, bool horizontal)
     {
         if (Sprite is not { } s)
         {
@@ -81,6 +81,5 @@ public sealed class UiImage : UiElement
             ? new Rect(0, 0, s.Width * fill, s.Height)
             : new Rect(0, s.Height * (1 - fill), s.Width, s.Height * fill);
         renderer.DrawSprite(s, src, new Vector2(part.X + part.Width / 2, part.Y + part.Height / 2), new Vector2(part.Width, part.Height), 0, Color);
-        _ = full;
     }
 }
