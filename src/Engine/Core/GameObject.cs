@@ -79,9 +79,7 @@ public sealed class GameObject
         get
         {
             ThrowIfGone();
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return true;
+            return ActiveInHierarchyRaw;
         }
     }
 

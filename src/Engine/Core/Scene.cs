@@ -147,24 +147,23 @@ public sealed class Scene
             if (child.GameObject.RawActiveSelf) Propagate(child.GameObject, active);
     }
 
-    private void IndexTag(GameObject o)
-    {
-        if (!byTag.TryGetValue(o.RawTag, out var list)) byTag[o.RawTag] = list = new List<GameObject>();
-        // Keep each tag's list in creation order, also for objects that change their tag later.
-        long seq = seqOf[o];
-        int i = list.Count;
-        while (i > 0 && seqOf[list[i - 1]] > seq) i--;
-        list.Insert(i, o);
-    }
+    private void IndexTag(GameObject o) => InsertByCreation(o.RawTag, o);
 
     internal void Retag(GameObject o, string oldTag, string newTag)
     {
         if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
-        if (!byTag.TryGetValue(newTag, out var l2)) byTag[newTag] = l2 = new List<GameObject>();
+        InsertByCreation(newTag, o);
+    }
+
+    /// <summary>Files <paramref name="o"/> under <paramref name="tag"/>, keeping each tag's list in creation order,
+    /// also for objects that change their tag later.</summary>
+    private void InsertByCreation(string tag, GameObject o)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
         long seq = seqOf[o];
-        int i = l2.Count;
-        while (i > 0 && seqOf[l2[i - 1]] > seq) i--;
-        l2.Insert(i, o);
+        int i = list.Count;
+        while (i > 0 && seqOf[list[i - 1]] > seq) i--;
+        list.Insert(i, o);
     }
 
     internal void FindWithTag(string tag, List<GameObject> results)

@@ -12,7 +12,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape CreateShape(Matrix3x2 toBody, Vector2 scale)
     {
-        float r = MathF.Abs(Radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float r = SweepRadius(scale);
         var p = Vector2.Transform(Offset * scale, toBody);
         return new CircleShape(MathF.Max(r, 0.001f), 1f) { Position = new AVector2(p.X, p.Y) };
     }

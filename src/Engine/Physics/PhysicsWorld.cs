@@ -82,15 +82,11 @@ internal sealed class PhysicsWorld
         }
         else
         {
-            var body = world.CreateBody(new AVector2(pos.X, pos.Y), obj.Transform.Rotation * Angles.DegToRad,
-                kind == PhysicsKind.Dynamic ? BodyType.Dynamic : BodyType.Kinematic);
-            body.Tag = record;
+            var body = CreateBody(record, kind == PhysicsKind.Dynamic ? BodyType.Dynamic : BodyType.Kinematic);
             body.LinearDamping = rb.LinearDrag;
             body.AngularDamping = rb.AngularDrag;
             body.FixedRotation = rb.FreezeRotation;
             body.SleepingAllowed = false;
-            body.Enabled = obj.ActiveInHierarchyRaw;
-            record.Body = body;
             if (kind == PhysicsKind.Dynamic) moving.Add(record);
         }
         // Colliders of this object and its children now belong to the body.
@@ -153,12 +149,8 @@ internal sealed class PhysicsWorld
         }
         if (obj.physics is not PhysicsBody record)
         {
-            var pos = obj.Transform.Position;
             record = new PhysicsBody(PhysicsKind.Static, obj, null);
-            var body = world.CreateBody(new AVector2(pos.X, pos.Y), obj.Transform.Rotation * Angles.DegToRad, BodyType.Static);
-            body.Tag = record;
-            body.Enabled = obj.ActiveInHierarchyRaw;
-            record.Body = body;
+            CreateBody(record, BodyType.Static);
             obj.physics = record;
         }
         AddCollider(c, record);
@@ -299,11 +291,7 @@ internal sealed class PhysicsWorld
             {
                 if (!r.Dirty) { r.Dirty = true; dirty.Add(r); }
             }
-            else
-            {
-                var p = o.Transform.Position;
-                r.Body.SetTransform(new AVector2(p.X, p.Y), o.Transform.Rotation * Angles.DegToRad);
-            }
+            else PlaceBody(r);
         }
         foreach (var child in o.Transform.children) MoveTree(child.GameObject);
     }
@@ -315,10 +303,29 @@ internal sealed class PhysicsWorld
         {
             r.Dirty = false;
             if (r.Body is null || r.Object.destroyed) continue;
-            var p = r.Object.Transform.Position;
-            r.Body.SetTransform(new AVector2(p.X, p.Y), r.Object.Transform.Rotation * Angles.DegToRad);
+            PlaceBody(r);
         }
         dirty.Clear();
+    }
+
+    /// <summary>A body for <paramref name="record"/> at its object's place, enabled when the object is active.</summary>
+    private Body CreateBody(PhysicsBody record, BodyType type)
+    {
+        var t = record.Object.Transform;
+        var pos = t.Position;
+        var body = world!.CreateBody(new AVector2(pos.X, pos.Y), t.Rotation * Angles.DegToRad, type);
+        body.Tag = record;
+        body.Enabled = record.Object.ActiveInHierarchyRaw;
+        record.Body = body;
+        return body;
+    }
+
+    /// <summary>Puts the body where its object's transform says.</summary>
+    private static void PlaceBody(PhysicsBody r)
+    {
+        var t = r.Object.Transform;
+        var p = t.Position;
+        r.Body!.SetTransform(new AVector2(p.X, p.Y), t.Rotation * Angles.DegToRad);
     }
 
     // ---- the step ----
