@@ -48,6 +48,14 @@ public class DrawingTests
         hidden.SetActive(true);
         t.Frame();
         Assert.Equal(new[] { "top.png", "floor.png", "first.png", "second.png", "hidden.png" }, SpriteNames(t));
+
+        // Drawables that join later go after the earlier ones of their order; removed ones leave the order.
+        t.Add(TestHost.Make("f", components: Sprite(t, "late.png", order: 0)));
+        t.Add(TestHost.Make("g", components: Sprite(t, "decal.png", order: -150)));
+        GameObject.Destroy(t.Scene.FindByName("c")!);
+        t.Frame();
+        t.Frame();
+        Assert.Equal(new[] { "top.png", "decal.png", "floor.png", "second.png", "late.png", "hidden.png" }, SpriteNames(t));
     }
 
     private static IEnumerable<string> SpriteNames(TestHost t) => t.Draws.Where(d => d.Kind == DrawKind.Sprite).Select(d => d.Label);

@@ -37,7 +37,12 @@ public sealed class Scene
     internal GameHost Host { get; }
     internal PhysicsWorld Physics { get; }
     internal CoroutineRunner Coroutines { get; }
-    internal bool drawOrderDirty;
+    /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
+    internal bool drawOrderDirty = true;
+    /// <summary>Drawables registered since the last draw: the renderer slots each into its order.</summary>
+    internal readonly List<Drawable> newDrawables = new();
+    /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
+    internal bool drawablesRemoved;
 
     /// <summary>Every object of the scene, children included, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -101,7 +106,7 @@ public sealed class Scene
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);
         if ((hooks & Hook.OnGUI) != 0) guis.Add(c);
         starts.Add(c);
-        if (c is Drawable d) { drawables.Add(d); drawOrderDirty = true; }
+        if (c is Drawable d) { drawables.Add(d); newDrawables.Add(d); }
         if (c is UiElement u) uiElements.Add(u);
         c.OnAttach(this);
         if (callEnable && c.GameObject.ActiveInHierarchyRaw) CallEnable(c);
@@ -348,7 +353,7 @@ public sealed class Scene
         fixedUpdates.RemoveAll(static c => c.gameObject!.destroyed);
         lateUpdates.RemoveAll(static c => c.gameObject!.destroyed);
         guis.RemoveAll(static c => c.gameObject!.destroyed);
-        drawables.RemoveAll(static c => c.gameObject!.destroyed);
+        if (drawables.RemoveAll(static c => c.gameObject!.destroyed) > 0) drawablesRemoved = true;
         uiElements.RemoveAll(static c => c.gameObject!.destroyed);
         starts.RemoveAll(static c => c.gameObject!.destroyed);
     }
@@ -366,7 +371,8 @@ public sealed class Scene
         byTag.Clear();
         seqOf.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear(); guis.Clear();
-        starts.Clear(); drawables.Clear(); uiElements.Clear();
+        starts.Clear(); drawables.Clear(); newDrawables.Clear(); uiElements.Clear();
+        drawOrderDirty = true;
         removalQueue.Clear(); delayedRemovals.Clear();
         Coroutines.Clear();
         Physics.Dispose();

@@ -37,20 +37,7 @@ internal sealed class RenderSystem
         context.PixelsPerUnit = height / viewHeight;
         context.DeltaTime = dt;
 
-        if (scene.drawOrderDirty)
-        {
-            scene.drawOrderDirty = false;
-            sorted.Clear();
-            sorted.AddRange(scene.drawables);
-            // Insertion sort is stable and fast on the nearly sorted list this is.
-            for (int i = 1; i < sorted.Count; i++)
-            {
-                var d = sorted[i];
-                int j = i - 1;
-                while (j >= 0 && sorted[j].SortingOrder > d.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
-                sorted[j + 1] = d;
-            }
-        }
+        UpdateDrawOrder(scene);
         foreach (var d in sorted)
         {
             var go = d.gameObject;
@@ -63,6 +50,49 @@ internal sealed class RenderSystem
             {
                 scene.Host.Errors.Report(d, "Draw", e);
             }
+        }
+    }
+
+    /// <summary>
+    /// Keeps <see cref="sorted"/> in sorting order, equal orders in creation order. A new scene or a changed sorting
+    /// order sorts everything again; a drawable that just joined the scene is the newest of all, so it goes after
+    /// every drawable of its order or lower, which is where a full sort would put it. That keeps a frame that spawns
+    /// shots and blood from sorting the whole scene.
+    /// </summary>
+    private void UpdateDrawOrder(Scene scene)
+    {
+        if (scene.drawOrderDirty)
+        {
+            scene.drawOrderDirty = false;
+            scene.newDrawables.Clear();
+            scene.drawablesRemoved = false;
+            sorted.Clear();
+            sorted.AddRange(scene.drawables);
+            // Insertion sort is stable.
+            for (int i = 1; i < sorted.Count; i++)
+            {
+                var d = sorted[i];
+                int j = i - 1;
+                while (j >= 0 && sorted[j].SortingOrder > d.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
+                sorted[j + 1] = d;
+            }
+            return;
+        }
+        foreach (var d in scene.newDrawables)
+        {
+            int lo = 0, hi = sorted.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >>> 1;
+                if (sorted[mid].SortingOrder <= d.SortingOrder) lo = mid + 1; else hi = mid;
+            }
+            sorted.Insert(lo, d);
+        }
+        scene.newDrawables.Clear();
+        if (scene.drawablesRemoved)
+        {
+            scene.drawablesRemoved = false;
+            sorted.RemoveAll(static d => d.gameObject is null || d.gameObject.destroyed);
         }
     }
 
