@@ -128,8 +128,7 @@ public partial class Enemy : Component
     protected override void OnCollisionStay2D(Collision2D collision)
     {
         if (collision.GameObject.Tag != "Player") return;
-        Player.HP -= 1f;
         Player.delayTimer = Player.delay;
-        if (Player.HP <= 0f) Player.Die();
+        Player.Hurt(1f);
     }
 }

@@ -22,7 +22,7 @@ public class Finish : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.GameObject.Tag != "Player" || currentKills < Kills) return;
-        Settings.SetInt(StoredProgress.MoneyKey, MainMenu.MONEY);
+        StoredProgress.SaveMoney();
         int n = SceneManager.CurrentSceneNumber;
         if (n >= MainMenu.LEVELS)
         {

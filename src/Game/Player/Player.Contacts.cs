@@ -34,14 +34,20 @@ public partial class Player
 
         GameObject.Destroy(shot);
         GameObject.Instantiate(Blood1, at, angle + Rng.Range(-15, 15) + 180f);
-        HP -= 10f;
+        Hurt(10f);
+    }
+
+    /// <summary>The soldier loses <paramref name="amount"/> health and dies at 0 or below.</summary>
+    internal static void Hurt(float amount)
+    {
+        HP -= amount;
         if (HP <= 0f) Die();
     }
 
     /// <summary>The soldier is dead: the money earned so far is kept, and the game returns to the menu.</summary>
     internal static void Die()
     {
-        Settings.SetInt(StoredProgress.MoneyKey, MainMenu.MONEY);
+        StoredProgress.SaveMoney();
         SceneManager.LoadScene(0);
     }
 

@@ -17,6 +17,9 @@ public static class StoredProgress
     /// <summary>Joystick size (float), default 0.3.</summary>
     public const string JoystickKey = "joystick";
 
+    /// <summary>Stores the money balance, as a level's end does (by the exit or by the soldier's death).</summary>
+    public static void SaveMoney() => Settings.SetInt(MoneyKey, MainMenu.MONEY);
+
     /// <summary>Loads the four keys into <see cref="MainMenu"/>, each falling back to its default when absent.</summary>
     public static void Load()
     {
