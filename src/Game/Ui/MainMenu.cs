@@ -134,22 +134,10 @@ public class MainMenu : Component
                 PlayerShooting.GUN = 1;
             }
             if (Gui.Button(Area(0.4f, 0.3f, 0.2f, 0.2f), "", Lite))
-            {
-                volume += 0.2f;
-                if (volume > 1f) volume = 0f;
-                Colorise();
-                audio.PlayOneShot(select, volume);
-                Settings.SetFloat(StoredProgress.SoundKey, volume);
-            }
+                Step(ref volume, 0.2f, 1f, 0f, StoredProgress.SoundKey);
+            // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
             if (Gui.Button(Area(0.2f, 0.3f, 0.2f, 0.2f), "", Lite))
-            {
-                // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
-                joystickSize += 0.05f;
-                if (joystickSize > 0.5f) joystickSize = 0.2f;
-                Colorise();
-                audio.PlayOneShot(select, volume);
-                Settings.SetFloat(StoredProgress.JoystickKey, joystickSize);
-            }
+                Step(ref joystickSize, 0.05f, 0.5f, 0.2f, StoredProgress.JoystickKey);
         }
 
         if (slide == 2)
@@ -241,6 +229,18 @@ public class MainMenu : Component
     }
 
     /// <summary>A rectangle in fractions of the start-time screen size, from the top-left corner.</summary>
+    /// <summary>A settings press: the value steps up, past <paramref name="max"/> it starts again at
+    /// <paramref name="wrapTo"/>; the menu is repainted, the press sounds at the volume as it now is, and the value
+    /// is stored.</summary>
+    private void Step(ref float value, float step, float max, float wrapTo, string key)
+    {
+        value += step;
+        if (value > max) value = wrapTo;
+        Colorise();
+        audio.PlayOneShot(select, volume);
+        Settings.SetFloat(key, value);
+    }
+
     private Rect Area(float left, float top, float width, float height) =>
         new(left * x, top * y, width * x, height * y);
 
