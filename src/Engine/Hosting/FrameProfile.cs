@@ -17,32 +17,46 @@ public enum FramePhase
     ContactDelivery,
     /// <summary>Drawing the world, the UI, the GUI events and the overlays.</summary>
     Drawing,
+    /// <summary>Input, removals, a scene switch and the advertising service.</summary>
+    Other,
 }
 
 /// <summary>
-/// Time spent in each phase of the frame, summed over the frames run while it is <see cref="Active"/> (the bench's
-/// <c>--phases</c>). Off (null) by default, when the frame pays one null test per phase.
+/// Where a frame's time goes, summed over the frames run while a profile is <see cref="Active"/> (the bench's
+/// <c>--phases</c>), and the bytes Aether itself allocated inside its steps. Off (null) by default, when a frame
+/// pays one null test per phase.
 /// </summary>
 public sealed class FrameProfile
 {
     private readonly long[] ticks = new long[Enum.GetValues<FramePhase>().Length];
+    private long last;
 
     /// <summary>The profile the running host adds to, or null.</summary>
     public static FrameProfile? Active { get; set; }
 
+    /// <summary>Bytes allocated inside Aether's world steps so far.</summary>
+    public long AetherBytes { get; private set; }
+
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>
     public double Seconds(FramePhase phase) => ticks[(int)phase] / (double)Stopwatch.Frequency;
 
-    /// <summary>Starts every phase again from zero.</summary>
-    public void Reset() => Array.Clear(ticks);
+    /// <summary>Starts every count again from zero.</summary>
+    public void Reset()
+    {
+        Array.Clear(ticks);
+        AetherBytes = 0;
+    }
 
-    internal long Now() => Stopwatch.GetTimestamp();
+    /// <summary>Marks the start of a frame: the next <see cref="Lap"/> counts from here.</summary>
+    internal void Begin() => last = Stopwatch.GetTimestamp();
 
-    /// <summary>Adds the time since <paramref name="since"/> to <paramref name="phase"/> and returns the time now.</summary>
-    internal long Add(FramePhase phase, long since)
+    /// <summary>Adds the time since the last mark to <paramref name="phase"/> and marks now.</summary>
+    internal void Lap(FramePhase phase)
     {
         long now = Stopwatch.GetTimestamp();
-        ticks[(int)phase] += now - since;
-        return now;
+        ticks[(int)phase] += now - last;
+        last = now;
     }
+
+    internal void AddAetherBytes(long bytes) => AetherBytes += bytes;
 }

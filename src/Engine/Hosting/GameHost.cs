@@ -141,6 +141,8 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         var s = CurrentScene;
+        var profile = FrameProfile.Active;
+        profile?.Begin();
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
@@ -155,7 +157,9 @@ public sealed class GameHost : IDisposable
         var input = Ads.FilterInput(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
         InputState.Update(input, Platform.ScreenWidth, Platform.ScreenHeight);
 
+        profile?.Lap(FramePhase.Other);
         s.RunStarts();
+        profile?.Lap(FramePhase.Updates);
 
         accumulator += dt;
         float step = options.FixedStep;
@@ -164,14 +168,17 @@ public sealed class GameHost : IDisposable
             accumulator -= step;
             Time.deltaTime = step;
             s.RunFixedUpdates();
+            profile?.Lap(FramePhase.FixedUpdates);
             s.Physics.Step(step);
             s.Physics.Deliver();
+            profile?.Lap(FramePhase.ContactDelivery);
             Time.deltaTime = dt;
         }
 
         s.RunUpdates();
         s.Coroutines.Tick();
         s.RunLateUpdates();
+        profile?.Lap(FramePhase.Updates);
 
         var r = Platform.Renderer;
         int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
@@ -181,6 +188,7 @@ public sealed class GameHost : IDisposable
         Ads.Draw(r, w, h);
         DrawOverlay(r, w, h);
         Platform.EndFrame();
+        profile?.Lap(FramePhase.Drawing);
 
         s.ProcessRemovals();
         if (requestedScene is int next)
@@ -189,6 +197,7 @@ public sealed class GameHost : IDisposable
             LoadSceneNow(next);
         }
         Ads.Tick(Time.unscaledDeltaTime);
+        profile?.Lap(FramePhase.Other);
     }
 
     /// <summary>Runs <paramref name="count"/> frames, stopping early if the window is closed.</summary>

@@ -8,5 +8,8 @@ internal static class AetherVector
 {
     public static AVector2 ToAether(this NVector2 v) => new(v.X, v.Y);
 
+    /// <summary>The x and y of a transform's position (z is depth, which physics ignores).</summary>
+    public static AVector2 ToAether(this System.Numerics.Vector3 v) => new(v.X, v.Y);
+
     public static NVector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
 }

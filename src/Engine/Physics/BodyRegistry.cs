@@ -57,7 +57,7 @@ internal sealed class BodyRegistry
         }
         // Colliders of this object and its children now belong to the body.
         ReattachColliders(obj, record);
-        ApplyMass(record);
+        record.ApplyMass();
     }
 
     private void ReattachColliders(GameObject obj, PhysicsBody record)
@@ -110,7 +110,7 @@ internal sealed class BodyRegistry
                 if (c.owner is not null) return;
             }
             AddCollider(c, rb.record);
-            ApplyMass(rb.record);
+            rb.record.ApplyMass();
             return;
         }
         if (obj.physics is not PhysicsBody record)
@@ -158,12 +158,6 @@ internal sealed class BodyRegistry
         f.CollidesWith = (Category)Physics2D.MaskFor(layer);
     }
 
-    private static void ApplyMass(PhysicsBody record)
-    {
-        if (record.Kind != PhysicsKind.Dynamic || record.Body is null || record.Rigidbody is null) return;
-        if (record.Rigidbody.Mass > 0 && record.Body.FixtureList.Count > 0) record.Body.Mass = record.Rigidbody.Mass;
-    }
-
     public void DetachCollider(Collider2D c)
     {
         var record = c.owner;
@@ -173,7 +167,7 @@ internal sealed class BodyRegistry
         record.Inside.Remove(c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
-        else ApplyMass(record);
+        else record.ApplyMass();
     }
 
     private void DestroyFixture(Collider2D c)
@@ -289,8 +283,7 @@ internal sealed class BodyRegistry
     private Body CreateBody(PhysicsBody record, BodyType type)
     {
         var t = record.Object.Transform;
-        var pos = t.Position;
-        var body = World!.CreateBody(new Vector2(pos.X, pos.Y).ToAether(), t.Rotation * Angles.DegToRad, type);
+        var body = World!.CreateBody(t.Position.ToAether(), t.Rotation * Angles.DegToRad, type);
         body.Tag = record;
         body.Enabled = record.Object.ActiveInHierarchyRaw;
         record.Body = body;
@@ -301,7 +294,6 @@ internal sealed class BodyRegistry
     private static void PlaceBody(PhysicsBody r)
     {
         var t = r.Object.Transform;
-        var p = t.Position;
-        r.Body!.SetTransform(new Vector2(p.X, p.Y).ToAether(), t.Rotation * Angles.DegToRad);
+        r.Body!.SetTransform(t.Position.ToAether(), t.Rotation * Angles.DegToRad);
     }
 }

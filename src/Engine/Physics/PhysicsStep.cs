@@ -37,9 +37,10 @@ internal sealed class PhysicsStep
     {
         physics.Bodies.SyncDirty();
         events.Clear();
-        var clock = FrameProfile.Active;
-        long t0 = clock?.Now() ?? 0;
+        var profile = FrameProfile.Active;
+        long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        profile?.AddAetherBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
         var moving = physics.Bodies.Moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -58,9 +59,9 @@ internal sealed class PhysicsStep
             events.Add(new ContactEvent(ContactKind.CollisionStay, a, b));
             events.Add(new ContactEvent(ContactKind.CollisionStay, b, a));
         }
-        long t1 = clock?.Add(FramePhase.PhysicsStep, t0) ?? 0;
+        profile?.Lap(FramePhase.PhysicsStep);
         physics.Sweeper.SweepAll(physics.Bodies.Sweeps);
-        clock?.Add(FramePhase.ShotSweeps, t1);
+        profile?.Lap(FramePhase.ShotSweeps);
         StepCount++;
     }
 
