@@ -120,7 +120,7 @@ public sealed class GameHost : IDisposable
     {
         if (scene is not null)
         {
-            Errors.FlushCounts();
+            Errors.EndScene();
             scene.Unload();
         }
         render.Invalidate();
