@@ -100,6 +100,8 @@ internal static partial class SpriteSet
         ]);
 
         list.AddRange(MainMenuSprites());
+        list.AddRange(ThemeSprites());
+        list.AddRange(PropSprites());
 
         return list;
     }
