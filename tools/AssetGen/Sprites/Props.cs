@@ -28,6 +28,7 @@ internal static partial class SpriteSet
         ("decal_rug.png", DecalRug),
         ("decal_arrow.png", DecalArrow),
         ("casing.png", Casing),
+        ("icon_lock.png", IconLock),
     ];
 
     private static readonly Rgba PropInk = Rgba.Hex("#141210");
@@ -233,6 +234,16 @@ internal static partial class SpriteSet
     {
         var c = new Canvas(12, 6);
         c.Fill(Shape.RoundRect(1, 1, 10, 4, 1.5f), Paint.Linear(0, 1, 0, 5, new Stop(0, Rgba.Hex("#ffe08a")), new Stop(1, Rgba.Hex("#a8741e"))));
+        return c;
+    }
+
+    /// <summary>The padlock over a locked level's card.</summary>
+    private static Canvas IconLock()
+    {
+        var c = new Canvas(64, 64);
+        c.Fill(Shape.Union(Shape.Arc(32, 26, 13, 6, 180, 360), Shape.Rect(16, 24, 6, 8), Shape.Rect(42, 24, 6, 8)), Rgba.Hex("#d8dde2"));
+        c.FillOutlined(Shape.RoundRect(12, 30, 40, 28, 5), Paint.Shaded(Rgba.Hex("#c9a545"), 32, 44, 24), Rgba.Hex("#2a2418"), 2);
+        c.Fill(Shape.Union(Shape.Circle(32, 41, 4), Shape.Rect(30, 41, 4, 9)), Rgba.Hex("#2a2418"));
         return c;
     }
 }

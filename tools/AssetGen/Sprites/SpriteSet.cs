@@ -102,6 +102,7 @@ internal static partial class SpriteSet
         list.AddRange(MainMenuSprites());
         list.AddRange(ThemeSprites());
         list.AddRange(PropSprites());
+        list.AddRange(ThumbnailSprites());
 
         return list;
     }
