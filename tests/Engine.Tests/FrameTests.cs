@@ -254,4 +254,14 @@ public class FrameTests
         Assert.Equal(4, t.Host.Errors.CountOf(key));
         Assert.Single(t.Log, l => l.Contains(key));
     }
+
+    [Fact]
+    public void A_second_host_while_one_runs_is_refused_and_the_first_keeps_running()
+    {
+        using var first = TestHost.With(TestHost.Make("Counter", components: new Counter()));
+        var e = Assert.Throws<InvalidOperationException>(() => new TestHost());
+        Assert.Contains("already running", e.Message);
+        first.Frames(2);
+        Assert.Same(first.Host, Runtime.Host);
+    }
 }

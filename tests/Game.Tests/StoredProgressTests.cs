@@ -40,17 +40,19 @@ public class StoredProgressTests
         try
         {
             WriteSettings(dir, "\0\0garbage");
-            using var run = new GameRun(configDir: dir);
-            StoredProgress.Load();
+            using (var run = new GameRun(configDir: dir))
+            {
+                StoredProgress.Load();
 
-            var aside = Directory.GetFiles(dir, "settings.json.bad-*");
-            Assert.Single(aside);
-            Assert.Equal("\0\0garbage", File.ReadAllText(aside[0]));
-            Assert.Contains(run.LogLines, l => l.Contains("settings.json.bad-", StringComparison.Ordinal));
-            Assert.Equal(1, MainMenu.LEVELS);
+                var aside = Directory.GetFiles(dir, "settings.json.bad-*");
+                Assert.Single(aside);
+                Assert.Equal("\0\0garbage", File.ReadAllText(aside[0]));
+                Assert.Contains(run.LogLines, l => l.Contains("settings.json.bad-", StringComparison.Ordinal));
+                Assert.Equal(1, MainMenu.LEVELS);
 
-            // The store works on afterwards and writes a good file.
-            Settings.SetInt(StoredProgress.MoneyKey, 40);
+                // The store works on afterwards and writes a good file.
+                Settings.SetInt(StoredProgress.MoneyKey, 40);
+            }
             using var next = new GameRun(configDir: dir);
             StoredProgress.Load();
             Assert.Equal(40, MainMenu.MONEY);

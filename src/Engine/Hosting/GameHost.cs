@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions options, IPlatform platform)
     {
+        Runtime.ThrowIfRunning();
         this.options = options;
         Platform = platform;
         scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));

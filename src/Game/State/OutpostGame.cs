@@ -8,7 +8,6 @@ public static class OutpostGame
     /// <summary>Creates a host running the game's content on <paramref name="platform"/>. No scene is loaded yet.</summary>
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
-        _ = ClassWideState.Classes; // takes the start values before anything runs
         options.Scenes ??= new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
         GameLayers.Configure();
         return new GameHost(options, platform);

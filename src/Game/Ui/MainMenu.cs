@@ -28,6 +28,10 @@ public class MainMenu : Component
     /// <summary>The level to play next (scene number).</summary>
     public static int Level = 1;
 
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static MainMenu() => ClassWideState.Capture(typeof(MainMenu));
+
     /// <summary>Joystick-size preview, scaled by 2 × <see cref="joystickSize"/>.</summary>
     public UiImage joy = null!;
     /// <summary>Volume indicator: green at the volume's opacity, dim red when silent.</summary>
