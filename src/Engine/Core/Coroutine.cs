@@ -55,9 +55,9 @@ internal sealed class CoroutineRunner
         {
             var c = running[i];
             if (c.Done) continue;
-            var go = c.Owner.gameObject;
-            if (go is null || go.destroyed) { c.Done = true; continue; }
-            if (!go.ActiveInHierarchyRaw || !c.Owner.enabledFlag) continue;
+            var owner = c.Owner;
+            if (owner.state == ComponentState.Removed) { c.Done = true; continue; }
+            if (!owner.IsAwake) continue;
             if (Time.frameCount <= c.YieldFrame || Time.time < c.WakeAt) continue;
             Advance(c);
         }

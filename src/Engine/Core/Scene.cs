@@ -18,8 +18,6 @@ public sealed class Scene
     private readonly List<GameObject> removalQueue = new();
     private readonly List<(double due, GameObject obj)> delayedRemovals = new();
     private readonly List<GameObject> removalBatch = new();
-    internal readonly List<Drawable> drawables = new();
-    internal readonly List<UiElement> uiElements = new();
     private long nextSeq;
     private bool anyRemoved;
 
@@ -37,12 +35,6 @@ public sealed class Scene
     internal GameHost Host { get; }
     internal PhysicsWorld Physics { get; }
     internal CoroutineRunner Coroutines { get; }
-    /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
-    internal bool drawOrderDirty = true;
-    /// <summary>Drawables registered since the last draw: the renderer slots each into its order.</summary>
-    internal readonly List<Drawable> newDrawables = new();
-    /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
-    internal bool drawablesRemoved;
 
     /// <summary>Every object of the scene, children included, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -101,35 +93,50 @@ public sealed class Scene
     internal void RegisterComponent(Component c, bool callEnable)
     {
         var hooks = c.hooks = HookCache.For(c.GetType());
+        c.state = ComponentState.Asleep;
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);
         if ((hooks & Hook.OnGUI) != 0) guis.Add(c);
         starts.Add(c);
-        if (c is Drawable d) { drawables.Add(d); newDrawables.Add(d); }
-        if (c is UiElement u) uiElements.Add(u);
+        if (c is Drawable d) Host.Render.Add(d);
+        if (c is UiElement u) Host.Render.Add(u);
         c.OnAttach(this);
         if (callEnable && c.GameObject.ActiveInHierarchyRaw) CallEnable(c);
     }
 
+    /// <summary>OnEnable, when the component is enabled in an active object and not awake already.</summary>
     private void CallEnable(Component c)
     {
-        if (!c.enabledFlag || c.enableCalled) return;
-        c.enableCalled = true;
+        var next = c.state switch
+        {
+            ComponentState.Asleep => ComponentState.Awake,
+            ComponentState.Paused => ComponentState.Live,
+            _ => c.state,
+        };
+        if (next == c.state || !c.enabledFlag || !c.gameObject!.ActiveInHierarchyRaw) return;
+        c.state = next;
         Invoke(c, Hook.OnEnable);
     }
 
+    /// <summary>OnDisable, for a component that had OnEnable last.</summary>
     private void CallDisable(Component c)
     {
-        if (!c.enableCalled) return;
-        c.enableCalled = false;
+        var next = c.state switch
+        {
+            ComponentState.Awake => ComponentState.Asleep,
+            ComponentState.Live => ComponentState.Paused,
+            _ => c.state,
+        };
+        if (next == c.state) return;
+        c.state = next;
         Invoke(c, Hook.OnDisable);
     }
 
     internal void RefreshEnabled(Component c)
     {
-        if (c.gameObject is null || c.gameObject.destroyed) return;
-        if (c.enabledFlag && c.gameObject.ActiveInHierarchyRaw) CallEnable(c);
+        if (c.state is ComponentState.Created or ComponentState.Removed) return;
+        if (c.enabledFlag && c.gameObject!.ActiveInHierarchyRaw) CallEnable(c);
         else CallDisable(c);
     }
 
@@ -211,10 +218,9 @@ public sealed class Scene
         starts.Clear();
         foreach (var c in startsNext)
         {
-            var go = c.gameObject;
-            if (go is null || go.destroyed) continue;
-            if (!go.ActiveInHierarchyRaw || !c.enabledFlag) { starts.Add(c); continue; }
-            c.started = true;
+            if (c.state == ComponentState.Asleep) { starts.Add(c); continue; } // starts once it is enabled
+            if (c.state != ComponentState.Awake) continue;
+            c.state = ComponentState.Live;
             if ((c.hooks & Hook.Start) != 0) Invoke(c, Hook.Start);
         }
     }
@@ -233,15 +239,8 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!IsLive(c)) continue;
-            Invoke(c, hook);
+            if (c.IsLive) Invoke(c, hook);
         }
-    }
-
-    internal static bool IsLive(Component c)
-    {
-        var go = c.gameObject;
-        return go is not null && !go.destroyed && c.started && c.enabledFlag && go.ActiveInHierarchyRaw;
     }
 
     internal void Invoke(Component c, Hook hook)
@@ -273,7 +272,7 @@ public sealed class Scene
         {
             var c = comps[i];
             if (target.destroyed) return;
-            if (!c.enabledFlag || !target.ActiveInHierarchyRaw) continue;
+            if (!c.IsAwake) continue;
             var hooks = c.hooks;
             try
             {
@@ -335,7 +334,11 @@ public sealed class Scene
         foreach (var child in o.Transform.children) DestroyTree(child.GameObject, callHooks);
         if (callHooks)
             foreach (var c in o.components) CallDisable(c);
-        foreach (var c in o.components) c.OnDetach(this);
+        foreach (var c in o.components)
+        {
+            c.OnDetach(this);
+            c.state = ComponentState.Removed;
+        }
         Physics.OnObjectRemoved(o);
         if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
         seqOf.Remove(o);
@@ -349,14 +352,15 @@ public sealed class Scene
         if (!anyRemoved) return;
         anyRemoved = false;
         objects.RemoveAll(static o => o.destroyed);
-        updates.RemoveAll(static c => c.gameObject!.destroyed);
-        fixedUpdates.RemoveAll(static c => c.gameObject!.destroyed);
-        lateUpdates.RemoveAll(static c => c.gameObject!.destroyed);
-        guis.RemoveAll(static c => c.gameObject!.destroyed);
-        if (drawables.RemoveAll(static c => c.gameObject!.destroyed) > 0) drawablesRemoved = true;
-        uiElements.RemoveAll(static c => c.gameObject!.destroyed);
-        starts.RemoveAll(static c => c.gameObject!.destroyed);
+        updates.RemoveAll(IsRemoved);
+        fixedUpdates.RemoveAll(IsRemoved);
+        lateUpdates.RemoveAll(IsRemoved);
+        guis.RemoveAll(IsRemoved);
+        starts.RemoveAll(IsRemoved);
+        Host.Render.PruneRemoved();
     }
+
+    private static readonly Predicate<Component> IsRemoved = static c => c.state == ComponentState.Removed;
 
     /// <summary>Removes everything at a scene switch; hooks are not called.</summary>
     internal void Unload()
@@ -364,15 +368,19 @@ public sealed class Scene
         foreach (var o in objects)
         {
             if (o.destroyed) continue;
-            foreach (var c in o.components) c.OnDetach(this);
+            foreach (var c in o.components)
+            {
+                c.OnDetach(this);
+                c.state = ComponentState.Removed;
+            }
             o.destroyed = true;
         }
         objects.Clear();
         byTag.Clear();
         seqOf.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear(); guis.Clear();
-        starts.Clear(); drawables.Clear(); newDrawables.Clear(); uiElements.Clear();
-        drawOrderDirty = true;
+        starts.Clear();
+        Host.Render.Reset();
         removalQueue.Clear(); delayedRemovals.Clear();
         Coroutines.Clear();
         Physics.Dispose();

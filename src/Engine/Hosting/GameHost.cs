@@ -19,6 +19,8 @@ public sealed class GameHost : IDisposable
     private readonly HostOptions options;
     private readonly ISceneSource scenes;
     private readonly RenderSystem render = new();
+    /// <summary>The drawing of the running scene; its drawables register here as they join it.</summary>
+    internal RenderSystem Render => render;
     private Scene? scene;
     private double accumulator;
     private int? requestedScene;
@@ -124,9 +126,8 @@ public sealed class GameHost : IDisposable
             Errors.EndScene();
             scene.Unload();
         }
-        render.Invalidate();
+        render.Reset();
         scene = next;
-        next.drawOrderDirty = true;
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);

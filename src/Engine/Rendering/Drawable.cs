@@ -12,7 +12,7 @@ public abstract class Drawable : Component
         set
         {
             sortingOrder = value;
-            if (gameObject?.scene is { } s) s.drawOrderDirty = true;
+            gameObject?.scene?.Host.Render.SortingOrderChanged();
         }
     }
 
