@@ -16,6 +16,10 @@ public sealed class ContentProbe : Component
     public BoxCollider2D? TargetBox;
     public GameObject? ShotTemplate;
     public Sprite? Look;
+    public GuiStyle? Style;
+    public readonly int Fixed = 1;
+    /// <summary>State the component keeps while it runs, not a content field.</summary>
+    public float Boost { get; set; }
 
     protected internal override void Start() => Starts++;
 }
@@ -50,8 +54,9 @@ public class ContentTests
                   "components": {
                     "ContentProbe": { "Speed": 4.5, "Count": 3, "Label": "hi", "Direction": [0, 1], "Tint": "#ff0000",
                                       "Kind": "Kinematic", "Target": "Door/Frame", "TargetBox": "Door/Frame",
-                                      "ShotTemplate": "template:Shot", "Look": "sprite:soldier.png" },
-                    "SpriteRenderer": { "Sprite": "sprite:soldier.png", "SortingOrder": 3 }
+                                      "ShotTemplate": "template:Shot", "Look": "sprite:soldier.png",
+                                      "Style": { "FontSize": 30, "Normal": [0, 0, 1] } },
+                    "SpriteRenderer": { "Sprite": "sprite:soldier.png", "SortingOrder": 3, "Enabled": false }
                   } },
                 { "name": "Door", "active": false,
                   "children": [ { "name": "Frame", "position": [1, 0], "components": { "BoxCollider2D": { "Size": [0.2, 2] } } } ] },
@@ -74,6 +79,8 @@ public class ContentTests
         Assert.False(frame.ActiveInHierarchy);
         Assert.Equal("soldier.png", p.Look!.Name);
         Assert.Equal(3, soldier.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal((30, new Color(0, 0, 1)), (p.Style!.FontSize, p.Style.Normal));
+        Assert.False(soldier.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(1, ContentProbe.Starts);
 
         // A template reference is the prototype: outside the scene, ready to copy.
@@ -154,6 +161,21 @@ public class ContentTests
         // The errors are on screen.
         t.Frame();
         Assert.All(expected, e => Assert.Contains(t.Draws, d => d.Kind == DrawKind.Text && d.Label == e));
+    }
+
+    [Theory]
+    [InlineData("Rigidbody2D", "\"Velocity\": [5, 0]", "Rigidbody2D.Velocity", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"Boost\": 2", "ContentProbe.Boost", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"GameObject\": \"Ball\"", "ContentProbe.GameObject", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"Fixed\": 2", "ContentProbe.Fixed", "not a content field (it is read-only)")]
+    [InlineData("ContentProbe", "\"Style\": { \"Glow\": 1 }", "ContentProbe.Style.Glow", "no such field")]
+    public void A_member_that_is_not_a_content_field_is_refused_naming_file_object_and_field(string component, string fields, string member, string why)
+    {
+        using var t = Content(("scenes/1.json", $$"""{ "objects": [ { "name": "Ball", "components": { "{{component}}": { {{fields}} } } } ] }"""));
+        Assert.True(t.Host.LoadSceneNow(0));
+        Assert.False(t.Host.LoadSceneNow(1));
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal([$"content/scenes/1.json: object \"Ball\": {member}: {why}"], t.Host.ContentErrors.Skip(1));
     }
 
     [Theory]

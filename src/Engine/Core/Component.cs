@@ -51,6 +51,7 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
 
     /// <summary>Whether the component gets hooks; switching it calls OnEnable or OnDisable.</summary>
+    [ContentField]
     public bool Enabled
     {
         get => enabledFlag;

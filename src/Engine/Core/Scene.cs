@@ -48,17 +48,7 @@ public sealed class Scene
     }
 
     /// <summary>An object by a path of names from a root object ("Door 1/Locked"), or null.</summary>
-    public GameObject? FindByPath(string path)
-    {
-        int slash = path.IndexOf('/');
-        string root = slash < 0 ? path : path[..slash];
-        foreach (var o in objects)
-        {
-            if (o.destroyed || o.Transform.Parent is not null || o.RawName != root) continue;
-            return slash < 0 ? o : o.Find(path[(slash + 1)..]);
-        }
-        return null;
-    }
+    public GameObject? FindByPath(string path) => ObjectPath.Find(objects, path);
 
     /// <summary>Puts a root object (with its children) into the scene: components are registered and get OnEnable now,
     /// Start before their first frame.</summary>

@@ -6,6 +6,7 @@ public abstract class Drawable : Component
     private int sortingOrder;
 
     /// <summary>Drawing order: higher numbers are drawn on top; equal numbers keep creation order.</summary>
+    [ContentField]
     public int SortingOrder
     {
         get => sortingOrder;
