@@ -178,6 +178,29 @@ public class ContentTests
         Assert.Equal([$"content/scenes/1.json: object \"Ball\": {member}: {why}"], t.Host.ContentErrors.Skip(1));
     }
 
+    [Fact]
+    public void The_content_check_reports_every_scene_and_template_file_without_starting_a_scene()
+    {
+        using var t = Content(
+            ("templates/shots.json", Templates),
+            ("templates/unused.json", """{ "templates": [ { "name": "Odd", "components": { "ContentProbe": { "Count": 1.5 } } } ] }"""),
+            ("templates/broken.json", "{ \"templates\": [ }"),
+            ("scenes/1.json", """{ "objects": [ { "name": "A", "template": "Crate" } ] }"""),
+            ("scenes/2.json", """{ "objects": [ { "name": "B", "components": { "Rigidbody2D": { "Velocity": [5, 0] } } } ] }"""),
+            ("scenes/notes.json", "not a scene"));
+        Assert.True(t.Host.LoadSceneNow(0));
+        var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(ContentProbe).Assembly));
+
+        var problems = source.Validate(t.Host);
+
+        Assert.Equal(3, problems.Count);
+        Assert.Contains("content/scenes/2.json: object \"B\": Rigidbody2D.Velocity: not a content field (a property the game sets while it runs)", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/templates/unused.json: object \"Odd\": ContentProbe.Count: expected a whole number", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/templates/broken.json: line 1: not valid JSON", StringComparison.Ordinal));
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal(new[] { "Main menu" }, t.Scene.Objects.Select(o => o.Name));
+    }
+
     [Theory]
     [InlineData("scenes/3.json", "{ \"objects\": [ { \"name\": \"A\" }", "content/scenes/3.json: line 1: not valid JSON")]
     [InlineData("templates/broken.json", "{ \"templates\": [ }", "content/templates/broken.json: line 1: not valid JSON")]

@@ -16,9 +16,6 @@ public sealed class ContentSceneSource : ISceneSource
 
     public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
 
-    /// <summary>Called after a scene's objects are built and before they enter the scene (the game adds its set-up here).</summary>
-    public Action<int, List<GameObject>>? AfterBuild { get; set; }
-
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
         var root = host.Assets.ContentRoot;
@@ -42,10 +39,10 @@ public sealed class ContentSceneSource : ISceneSource
             builder.BuildScene(doc.RootElement, roots);
             errors.AddRange(ce.List);
         }
-        if (errors.Count == 0) AfterBuild?.Invoke(number, roots);
     }
 
-    /// <summary>Checks every scene and template file under the content directory without starting any; returns the problems.</summary>
+    /// <summary>Checks every scene and template file under the content directory without starting any (templates that
+    /// no scene copies included); returns the problems. The content tests run it over the game's files.</summary>
     public List<string> Validate(GameHost host)
     {
         var errors = new List<string>();

@@ -69,9 +69,6 @@ public sealed class RaylibPlatform : IPlatform
     public IRenderer Renderer => renderer;
     public IAudioBackend Audio => audio;
 
-    /// <summary>Whether sounds are heard: false when the machine has no audio device.</summary>
-    public bool HasAudio => audioOpened;
-
     /// <summary>Reads the input that raylib gathered at the end of the last frame and opens the new frame for
     /// drawing. The first frame reports 0 seconds.</summary>
     public float BeginFrame()

@@ -49,9 +49,6 @@ public sealed class Autopilot
         return pilot;
     }
 
-    /// <summary>Index of the waypoint it is heading for (tests read it).</summary>
-    public int NextWaypoint => next;
-
     /// <summary>Waypoints of the current level.</summary>
     public int WaypointCount => route.Count;
 
