@@ -19,11 +19,11 @@ internal sealed class ValueConverters
 
     private static readonly Dictionary<Type, Converter> exact = new()
     {
-        [typeof(int)] = Int,
-        [typeof(float)] = Float,
-        [typeof(double)] = Double,
-        [typeof(bool)] = Bool,
-        [typeof(string)] = String,
+        [typeof(int)] = Plain(static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _), static v => v.GetInt32(), "a whole number"),
+        [typeof(float)] = Plain(static v => v.ValueKind == JsonValueKind.Number, static v => v.GetSingle(), "a number"),
+        [typeof(double)] = Plain(static v => v.ValueKind == JsonValueKind.Number, static v => v.GetDouble(), "a number"),
+        [typeof(bool)] = Plain(static v => v.ValueKind is JsonValueKind.True or JsonValueKind.False, static v => v.GetBoolean(), "true or false"),
+        [typeof(string)] = Plain(static v => v.ValueKind == JsonValueKind.String, static v => v.GetString(), "a string"),
         [typeof(Vector2)] = Vector2Value,
         [typeof(Vector3)] = Vector3Value,
         [typeof(Color)] = ColorValue,
@@ -80,36 +80,14 @@ internal sealed class ValueConverters
 
     // ---- plain values ----
 
-    private static bool Int(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
-    {
-        value = null;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { value = i; return true; }
-        return self.Fail(path, where, $"expected a whole number, found {Show(v)}");
-    }
-
-    private static bool Float(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
-    {
-        value = v.ValueKind == JsonValueKind.Number ? v.GetSingle() : null;
-        return value is not null || self.Fail(path, where, $"expected a number, found {Show(v)}");
-    }
-
-    private static bool Double(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
-    {
-        value = v.ValueKind == JsonValueKind.Number ? v.GetDouble() : null;
-        return value is not null || self.Fail(path, where, $"expected a number, found {Show(v)}");
-    }
-
-    private static bool Bool(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
-    {
-        value = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
-        return value is not null || self.Fail(path, where, $"expected true or false, found {Show(v)}");
-    }
-
-    private static bool String(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
-    {
-        value = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        return value is not null || self.Fail(path, where, $"expected a string, found {Show(v)}");
-    }
+    /// <summary>A converter of a JSON value that <paramref name="fits"/> into the value <paramref name="read"/> gives,
+    /// or else a message that <paramref name="expected"/> was expected.</summary>
+    private static Converter Plain(Func<JsonElement, bool> fits, Func<JsonElement, object?> read, string expected) =>
+        (ValueConverters self, Type type, JsonElement v, string path, string where, out object? value) =>
+        {
+            value = fits(v) ? read(v) : null;
+            return value is not null || self.Fail(path, where, $"expected {expected}, found {Show(v)}");
+        };
 
     private static bool EnumValue(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {

@@ -1,24 +1,23 @@
 namespace Outpost.Engine;
 
 /// <summary>
-/// The objects of one running scene (0 = main menu, n = level n), its physics world and routines.
-/// Objects are kept in creation order; removals and the scene switch happen at the end of the frame.
+/// One running scene (0 = main menu, n = level n): its objects in creation order and the life of their components,
+/// from joining through enable, start and the frame's hooks to removal at the end of the frame. Its parts keep the
+/// rest: <see cref="TagIndex"/> the tags, <see cref="RemovalSchedule"/> the removals to come,
+/// <see cref="HookCalls"/> the calls into components, and the physics world and routines of their own.
 /// Loading another scene removes every object of this one with its components (without calling their hooks).
 /// </summary>
 public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
-    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly TagIndex tags = new();
     private readonly List<Component> starts = new();
     private readonly List<Component> startsNext = new();
     private readonly List<Component> updates = new();
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> guis = new();
-    private readonly List<GameObject> removalQueue = new();
-    private readonly List<(double due, GameObject obj)> delayedRemovals = new();
-    private readonly List<GameObject> removalBatch = new();
-    private long nextSeq;
+    private readonly RemovalSchedule removals = new();
     private bool anyRemoved;
 
     internal Scene(GameHost host, int number)
@@ -72,13 +71,10 @@ public sealed class Scene
         if (o.scene is not null) throw new InvalidOperationException($"\"{o.RawName}\" is already in a scene");
         o.scene = this;
         objects.Add(o);
-        seqOf[o] = nextSeq++;
-        IndexTag(o);
+        tags.Add(o);
         foreach (var c in o.components) RegisterComponent(c, callEnable: false);
         foreach (var child in o.Transform.children) AddTree(child.GameObject);
     }
-
-    private readonly Dictionary<GameObject, long> seqOf = new(ReferenceEqualityComparer.Instance);
 
     internal void RegisterComponent(Component c, bool callEnable)
     {
@@ -149,52 +145,17 @@ public sealed class Scene
             if (child.GameObject.RawActiveSelf) Propagate(child.GameObject, active);
     }
 
-    private void IndexTag(GameObject o) => InsertByCreation(o.RawTag, o);
+    internal void Retag(GameObject o, string oldTag, string newTag) => tags.Retag(o, oldTag, newTag);
 
-    internal void Retag(GameObject o, string oldTag, string newTag)
-    {
-        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
-        InsertByCreation(newTag, o);
-    }
+    internal void FindWithTag(string tag, List<GameObject> results) => tags.FindAll(tag, results);
 
-    /// <summary>Files <paramref name="o"/> under <paramref name="tag"/>, keeping each tag's list in creation order,
-    /// also for objects that change their tag later.</summary>
-    private void InsertByCreation(string tag, GameObject o)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
-        long seq = seqOf[o];
-        int i = list.Count;
-        while (i > 0 && seqOf[list[i - 1]] > seq) i--;
-        list.Insert(i, o);
-    }
-
-    internal void FindWithTag(string tag, List<GameObject> results)
-    {
-        results.Clear();
-        if (!byTag.TryGetValue(tag, out var list)) return;
-        foreach (var o in list)
-            if (!o.destroyed && o.ActiveInHierarchyRaw) results.Add(o);
-    }
-
-    internal GameObject? FindFirstWithTag(string tag)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list)
-            if (!o.destroyed && o.ActiveInHierarchyRaw) return o;
-        return null;
-    }
+    internal GameObject? FindFirstWithTag(string tag) => tags.FindFirst(tag);
 
     internal void QueueRemoval(GameObject o, float delay)
     {
         if (o.removalQueued || o.destroyed) return;
-        if (delay > 0f)
-        {
-            delayedRemovals.Add((Time.time + delay, o));
-            return;
-        }
-        o.removalQueued = true;
-        o.removalStep = Physics.StepCount;
-        removalQueue.Add(o);
+        if (delay > 0f) removals.Later(o, Time.time + delay);
+        else removals.Now(o, Physics.StepCount);
     }
 
     // ---- the frame ----
@@ -233,84 +194,18 @@ public sealed class Scene
         }
     }
 
-    internal void Invoke(Component c, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Start: c.Start(); break;
-                case Hook.OnEnable: c.OnEnable(); break;
-                case Hook.OnDisable: c.OnDisable(); break;
-                case Hook.Update: c.Update(); break;
-                case Hook.FixedUpdate: c.FixedUpdate(); break;
-                case Hook.LateUpdate: c.LateUpdate(); break;
-                case Hook.OnGUI: c.OnGUI(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Host.Errors.Report(c, hook.ToString(), e);
-        }
-    }
+    internal void Invoke(Component c, Hook hook) => HookCalls.Call(c, hook, Host.Errors);
 
     /// <summary>Delivers one buffered contact to every component of <paramref name="target"/> that wants it.</summary>
-    internal void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision)
-    {
-        var comps = target.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (target.destroyed) return;
-            if (!c.IsAwake) continue;
-            var hooks = c.hooks;
-            try
-            {
-                switch (e.Kind)
-                {
-                    case ContactKind.TriggerEnter when (hooks & Hook.OnTriggerEnter2D) != 0:
-                        c.OnTriggerEnter2D(other); break;
-                    case ContactKind.CollisionEnter when (hooks & Hook.OnCollisionEnter2D) != 0:
-                        c.OnCollisionEnter2D(collision!); break;
-                    case ContactKind.CollisionStay when (hooks & Hook.OnCollisionStay2D) != 0:
-                        c.OnCollisionStay2D(collision!); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Host.Errors.Report(c, e.Kind switch
-                {
-                    ContactKind.TriggerEnter => "OnTriggerEnter2D",
-                    ContactKind.CollisionEnter => "OnCollisionEnter2D",
-                    _ => "OnCollisionStay2D",
-                }, ex);
-            }
-        }
-    }
+    internal void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision) =>
+        HookCalls.DeliverContact(target, e, other, collision, Host.Errors);
 
     /// <summary>End of frame: due delayed removals join the queue, then every queued object goes, children first.</summary>
     internal void ProcessRemovals()
     {
-        if (delayedRemovals.Count > 0)
-        {
-            for (int i = 0; i < delayedRemovals.Count; i++)
-            {
-                var (due, o) = delayedRemovals[i];
-                if (o.destroyed || o.removalQueued) { if (o.destroyed) { delayedRemovals.RemoveAt(i); i--; } continue; }
-                if (Time.time + 1e-9 >= due)
-                {
-                    o.removalQueued = true;
-                    removalQueue.Add(o);
-                    delayedRemovals.RemoveAt(i);
-                    i--;
-                }
-            }
-        }
-        if (removalQueue.Count == 0) return;
-        removalBatch.Clear();
-        removalBatch.AddRange(removalQueue);
-        removalQueue.Clear();
-        foreach (var o in removalBatch)
+        var batch = removals.TakeDue(Time.time);
+        if (batch.Count == 0) return;
+        foreach (var o in batch)
         {
             if (o.destroyed) continue;
             o.Transform.DetachRaw(null);
@@ -330,8 +225,7 @@ public sealed class Scene
             c.state = ComponentState.Removed;
         }
         Physics.OnObjectRemoved(o);
-        if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
-        seqOf.Remove(o);
+        tags.Remove(o);
         o.destroyed = true;
         o.removalQueued = true;
         anyRemoved = true;
@@ -366,12 +260,11 @@ public sealed class Scene
             o.destroyed = true;
         }
         objects.Clear();
-        byTag.Clear();
-        seqOf.Clear();
+        tags.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear(); guis.Clear();
         starts.Clear();
         Host.Render.Reset();
-        removalQueue.Clear(); delayedRemovals.Clear();
+        removals.Clear();
         Coroutines.Clear();
         Physics.Dispose();
     }
