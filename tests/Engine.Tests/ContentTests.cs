@@ -96,6 +96,34 @@ public class ContentTests
         Assert.NotNull(crate.GetComponent<BoxCollider2D>());
     }
 
+    [Fact]
+    public void A_path_names_the_same_object_for_content_references_and_for_the_scene()
+    {
+        using var t = Content(("scenes/1.json", """
+            { "objects": [
+                { "name": "Door", "position": [1, 0], "children": [ { "name": "Frame" } ] },
+                { "name": "Door", "position": [2, 0], "children": [ { "name": "Locked", "children": [ { "name": "Bolt" } ] } ] },
+                { "name": "Probe", "components": { "ContentProbe": { "Target": "Door/Locked/Bolt", "ShotTemplate": "Door" } } }
+            ] }
+            """));
+        Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
+        var p = t.Scene.FindByName("Probe")!.GetComponent<ContentProbe>()!;
+
+        // Two roots may share a name: the first one that has the rest of the path is meant.
+        Assert.Same(t.Scene.FindByPath("Door/Locked/Bolt"), p.Target);
+        Assert.Equal(2f, p.Target!.Transform.Parent!.Parent!.Position.X);
+        Assert.Same(t.Scene.FindByPath("Door"), p.ShotTemplate);
+        Assert.Equal(1f, p.ShotTemplate!.Transform.Position.X);
+        Assert.Equal(1f, t.Scene.FindByPath("Door/Frame")!.Transform.Position.X);
+        Assert.Null(t.Scene.FindByPath("Door/Bolt"));
+        Assert.Null(t.Scene.FindByPath("Locked"));
+
+        // A removed root is passed over.
+        GameObject.Destroy(p.ShotTemplate);
+        t.Frame();
+        Assert.Equal(2f, t.Scene.FindByPath("Door")!.Transform.Position.X);
+    }
+
     [Theory]
     [InlineData(new[] { "###", "###", "###", "###" }, 1)]
     [InlineData(new[] { "#####", "#...#", "#.#.#", "#####" }, 6)]
