@@ -57,6 +57,7 @@ public static class Cli
         options.Ads.Mode = cmd.Ads;
         if (cmd.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
+        if (platform is RaylibPlatform window) window.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
         if (cmd.Taps.Count > 0)
