@@ -33,7 +33,7 @@ public static class Cli
         var content = OutpostGame.FindContent();
         if (content is null)
         {
-            stderr.WriteLine("outpost: no content directory found (set OUTPOST_CONTENT or run from the checkout)");
+            stderr.WriteLine("outpost: no content directory found (keep content/ beside the program, run from the checkout, or set OUTPOST_CONTENT)");
             return 3;
         }
 
