@@ -1,4 +1,3 @@
-using System.Reflection;
 using Outpost.Engine;
 using Outpost.Game;
 
@@ -34,7 +33,7 @@ public static class Cli
         var content = OutpostGame.FindContent();
         if (content is null)
         {
-            stderr.WriteLine("outpost: no content directory found (set OUTPOST_CONTENT or run from the checkout)");
+            stderr.WriteLine("outpost: no content directory found (keep content/ beside the program, run from the checkout, or set OUTPOST_CONTENT)");
             return 3;
         }
 
@@ -50,10 +49,15 @@ public static class Cli
             return 5;
         }
 
-        var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed, FixedFrameTime = cmd.FrameTime };
+        var options = new HostOptions
+        {
+            ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed, FixedFrameTime = cmd.FrameTime,
+            LogHeader = LogHeader(args),
+        };
         options.Ads.Mode = cmd.Ads;
         if (cmd.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
+        if (platform is RaylibPlatform window) window.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
         if (cmd.Taps.Count > 0)
@@ -97,6 +101,11 @@ public static class Cli
         return code;
     }
 
-    private static string VersionText =>
-        typeof(Cli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+    private static string VersionText => GameVersion.Text;
+
+    /// <summary>The first line of a run in the log file: version, start time and the command line.</summary>
+    internal static string LogHeader(string[] args) =>
+        $"==== outpost {VersionText} started {DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ}, command line: outpost {string.Join(' ', args.Select(Quote))}".TrimEnd();
+
+    private static string Quote(string a) => a.Length > 0 && !a.Any(c => char.IsWhiteSpace(c) || c is '"' or '\'' or '$') ? a : "'" + a.Replace("'", "'\\''") + "'";
 }

@@ -55,6 +55,8 @@ public sealed class CommandLine
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
           --help, --version
+        The content (levels, sprites, sounds) is the folder named by OUTPOST_CONTENT, else content/ beside the
+        program, else the nearest content/ above the working directory or the program.
         """;
 
     /// <summary>Reads <paramref name="args"/>; on a problem returns null and sets <paramref name="error"/>.</summary>

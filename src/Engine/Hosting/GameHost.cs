@@ -35,7 +35,7 @@ public sealed class GameHost : IDisposable
         Platform = platform;
         scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));
         string? logFile = options.LogFile is null ? EnginePaths.LogFile : options.LogFile.Length == 0 ? null : options.LogFile;
-        LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog);
+        LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
         Errors = new ErrorLog(LogWriter);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
         Assets = new AssetStore(options.ContentRoot, platform);

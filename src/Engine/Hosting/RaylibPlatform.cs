@@ -149,6 +149,29 @@ public sealed class RaylibPlatform : IPlatform
         renderer.Load(sprite);
     }
 
+    /// <summary>Gives the window the picture in the PNG file <paramref name="pngPath"/> as its icon (the task bar's,
+    /// the title bar's). A missing or unreadable file leaves the default icon, with a warning in the log.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!File.Exists(pngPath))
+        {
+            Log.Warning($"no window icon: {pngPath} does not exist");
+            return false;
+        }
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"no window icon: {pngPath} is not a readable picture");
+            return false;
+        }
+        // Window managers take the icon as 32-bit RGBA pixels.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
+    }
+
     /// <summary>
     /// Saves the frame last shown as a PNG at <paramref name="path"/>, creating its directory. raylib's own
     /// TakeScreenshot would drop the directory part, so the pixels are read back and written here.
