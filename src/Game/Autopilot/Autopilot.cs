@@ -126,29 +126,23 @@ public sealed class Autopilot
         arrived = false;
         pressFrames = 0;
         if (number == 0) return;
-        string file = $"scenes/{number}.json";
-        var path = host.Assets.Resolve("scenes", $"{number}.json");
-        if (path is null || !File.Exists(path)) return;
-        try
+        // The level's own file, JSON or a Tiled map; a file that cannot be read is the scene loader's to report.
+        using var scene = SceneFiles.Read(host.Assets.ContentRoot, number, new List<string>());
+        if (scene is null) return;
+        string file = scene.Display;
+        var doc = scene.Document;
+        if (!doc.RootElement.TryGetProperty("autopilot", out var pilot)) return;
+        if (!pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("autopilot", out var pilot)) return;
-            if (!pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning($"content/{file}: autopilot.waypoints: expected an array of waypoints");
-                return;
-            }
-            int i = 0;
-            foreach (var w in list.EnumerateArray())
-            {
-                if (Read(w) is { } wp) route.Add(wp);
-                else Log.Warning($"content/{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }}");
-                i++;
-            }
+            Log.Warning($"{file}: autopilot.waypoints: expected an array of waypoints");
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        int i = 0;
+        foreach (var w in list.EnumerateArray())
         {
-            Log.Warning($"content/{file}: the autopilot cannot read it: {e.Message}");
+            if (Read(w) is { } wp) route.Add(wp);
+            else Log.Warning($"{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }}");
+            i++;
         }
     }
 
