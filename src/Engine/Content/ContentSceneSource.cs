@@ -33,7 +33,7 @@ public sealed class ContentSceneSource : ISceneSource
         if (errors.Count == 0) AfterBuild?.Invoke(number, roots);
     }
 
-    /// <summary>Checks every scene and template file under the content directory without starting any; returns the problems.</summary>
+    /// <summary>Checks every scene and template file under the content directory without starting any; returns the problems, each once.</summary>
     public List<string> Validate(GameHost host)
     {
         var errors = new List<string>();
@@ -43,7 +43,8 @@ public sealed class ContentSceneSource : ISceneSource
             Build(n, host, roots, errors);
         }
         Library(host).ValidateAll(errors);
-        return errors;
+        // A broken template shows in every scene that copies it: name it once.
+        return errors.Distinct(StringComparer.Ordinal).ToList();
     }
 
     private TemplateLibrary Library(GameHost host)

@@ -42,7 +42,8 @@ internal sealed class TiledMapReader
     private readonly List<Tileset> tilesets = new();
     private readonly Dictionary<int, string> objectNames = new();
     private readonly Dictionary<string, List<int>> idsByName = new(StringComparer.Ordinal);
-    private int tileWidth = 1, tileHeight = 1, mapHeight;
+    private int tileWidth = 1, tileHeight = 1, mapHeight, tileLayerCount;
+    private bool tilesetMissing;
 
     public TiledMapReader(string contentRoot, string file, string display)
     {
@@ -125,7 +126,7 @@ internal sealed class TiledMapReader
             grid["rows"] = rows;
             scene["grid"] = grid;
         }
-        else if (grid.Count > 2) MapError("grid: the map sets the grid's look but has no tile layer");
+        else if (grid.Count > 2 && tileLayerCount == 0) MapError("grid: the map sets the grid's look but has no tile layer");
 
         CollectNames(objects);
         var list = new JsonArray();
@@ -179,9 +180,12 @@ internal sealed class TiledMapReader
         if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("firstgid", out var fg) || fg.ValueKind != JsonValueKind.Number || !fg.TryGetInt32(out int firstGid) || firstGid < 1)
         {
             MapError("tilesets: every tileset needs a \"firstgid\" of 1 or more");
+            tilesetMissing = true;
             return;
         }
         var set = new Tileset { FirstGid = firstGid };
+        // A tileset that cannot be read is one problem, not one more for every tile of it.
+        int before = errors.Count;
         JsonElement body = t;
         string where = $"tileset {firstGid}";
         JsonDocument? external = null;
@@ -228,6 +232,7 @@ internal sealed class TiledMapReader
         finally
         {
             external?.Dispose();
+            if (errors.Count > before) tilesetMissing = true;
         }
     }
 
@@ -249,6 +254,7 @@ internal sealed class TiledMapReader
             switch (Str(layer, "type"))
             {
                 case "tilelayer":
+                    tileLayerCount++;
                     if (ReadTiles(layer, name, id, width, height) is { } data) tileLayers.Add((name, id, data));
                     break;
                 case "objectgroup":
@@ -316,6 +322,7 @@ internal sealed class TiledMapReader
         {
             uint gid = cells[k] & ~FlipFlags;
             if (gid == 0 || Find(gid) is not null || !reported.Add(gid)) continue;
+            if (tilesetMissing) return null;
             LayerError(name, id, $"data: the tile at column {k % width + 1}, row {k / width + 1} (tile {gid}) is in no tileset of the map");
             if (reported.Count >= 10) break;
         }

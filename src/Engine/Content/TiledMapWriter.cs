@@ -131,15 +131,17 @@ public static partial class TiledMapWriter
     }
 
     /// <summary>Writes scene <paramref name="level"/> of <paramref name="contentRoot"/> (its JSON file) as
-    /// <paramref name="outDir"/>/<paramref name="number"/>.tmj and returns that path. The tileset is referred to
-    /// where <see cref="WriteTilesetAndProject"/> puts it.</summary>
-    public static string WriteLevel(string contentRoot, int level, int number, string outDir, ComponentRegistry registry)
+    /// <paramref name="outDir"/>/<paramref name="number"/>.tmj and returns that path. The map uses the tileset of
+    /// <paramref name="tilesetContentRoot"/> (by default the same content directory), written there when missing.</summary>
+    public static string WriteLevel(string contentRoot, int level, int number, string outDir, ComponentRegistry registry, string? tilesetContentRoot = null)
     {
+        tilesetContentRoot ??= contentRoot;
+        var tilesetPath = Path.GetFullPath(Path.Combine(tilesetContentRoot, TilesetFile));
+        if (!File.Exists(tilesetPath)) WriteTilesetAndProject(tilesetContentRoot);
         var source = Path.Combine(contentRoot, "scenes", $"{level}.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(source), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         Directory.CreateDirectory(outDir);
-        var tileset = Path.GetRelativePath(Path.GetFullPath(outDir), Path.GetFullPath(Path.Combine(contentRoot, TilesetFile)));
-        var map = Map(doc.RootElement, tileset, registry);
+        var map = Map(doc.RootElement, Path.GetRelativePath(Path.GetFullPath(outDir), tilesetPath), registry);
         var target = Path.Combine(outDir, $"{number}.tmj");
         File.WriteAllText(target, Text(map));
         return target;
