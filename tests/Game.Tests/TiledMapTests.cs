@@ -191,6 +191,61 @@ public class TiledMapTests
         }
     }
 
+    /// <summary>Every value of <see cref="Room"/> in turn replaced by one of another kind (or removed): the reader
+    /// gives the scene or problems naming the file, and never throws.</summary>
+    [Fact]
+    public void A_map_with_any_value_of_the_wrong_kind_is_read_or_refused_never_thrown_over()
+    {
+        var temp = TempDir.Create("outpost-tiled");
+        try
+        {
+            var content = Content(temp);
+            var file = Path.Combine(content, "scenes", "1.tmj");
+            var others = new Func<System.Text.Json.Nodes.JsonNode?>[] { () => null, () => "x", () => 1e12, () => -1, () => 0, () => new System.Text.Json.Nodes.JsonObject(), () => new System.Text.Json.Nodes.JsonArray(), () => true };
+            int variants = 0;
+            var surprises = new List<string>();
+            foreach (var path in Paths(System.Text.Json.Nodes.JsonNode.Parse(Room)!))
+                for (int k = -1; k < others.Length; k++)
+                {
+                    var map = System.Text.Json.Nodes.JsonNode.Parse(Room)!;
+                    var (parent, key) = Locate(map, path);
+                    if (k < 0) { if (parent is System.Text.Json.Nodes.JsonObject po) po.Remove((string)key); else ((System.Text.Json.Nodes.JsonArray)parent).RemoveAt((int)key); }
+                    else if (parent is System.Text.Json.Nodes.JsonObject o) o[(string)key] = others[k]();
+                    else ((System.Text.Json.Nodes.JsonArray)parent)[(int)key] = others[k]();
+                    File.WriteAllText(file, map.ToJsonString());
+                    var errors = new List<string>();
+                    using var scene = SceneFiles.Read(content, 1, errors);
+                    Assert.True(scene is not null || errors.Count > 0, $"{string.Join("/", path)} as variant {k}: neither read nor refused");
+                    Assert.All(errors, e => Assert.StartsWith("content/", e));
+                    foreach (var e in errors) if (e.Contains("could not be read (", StringComparison.Ordinal)) surprises.Add($"{string.Join("/", path)} as {k}: {e}");
+                    variants++;
+                }
+            Assert.True(variants > 500, $"{variants} variants");
+            Assert.True(surprises.Count == 0, string.Join("\n", surprises));
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+
+    private static IEnumerable<List<object>> Paths(System.Text.Json.Nodes.JsonNode node, List<object>? at = null)
+    {
+        at ??= new();
+        if (at.Count > 0) yield return at;
+        if (node is System.Text.Json.Nodes.JsonObject o)
+            foreach (var (k, v) in o) { if (v is not null) foreach (var p in Paths(v, [.. at, k])) yield return p; }
+        else if (node is System.Text.Json.Nodes.JsonArray a)
+            for (int i = 0; i < a.Count; i++) if (a[i] is { } v) foreach (var p in Paths(v, [.. at, i])) yield return p;
+    }
+
+    private static (System.Text.Json.Nodes.JsonNode Parent, object Key) Locate(System.Text.Json.Nodes.JsonNode root, List<object> path)
+    {
+        var node = root;
+        for (int i = 0; i < path.Count - 1; i++) node = path[i] is string s ? node[s]! : node[(int)path[i]]!;
+        return (node, path[^1]);
+    }
+
     [Fact]
     public void A_level_kept_both_as_json_and_as_a_map_is_refused_naming_both()
     {

@@ -212,7 +212,7 @@ internal sealed class TiledMapReader
             {
                 foreach (var tile in tiles.EnumerateArray())
                 {
-                    if (tile.ValueKind != JsonValueKind.Object || !tile.TryGetProperty("id", out var idEl) || !idEl.TryGetInt32(out int id)) continue;
+                    if (tile.ValueKind != JsonValueKind.Object || Int(tile, "id") is not int id) continue;
                     // A tileset of separate images lists each of its tiles; an atlas has tiles 0 to tilecount − 1.
                     if (tile.TryGetProperty("image", out _)) (set.Ids ??= new()).Add(id);
                     if (!tile.TryGetProperty("properties", out var props)) continue;
@@ -250,7 +250,7 @@ internal sealed class TiledMapReader
         {
             if (layer.ValueKind != JsonValueKind.Object) { MapError("layers: every layer must be an object"); continue; }
             string name = Str(layer, "name") ?? "";
-            int id = layer.TryGetProperty("id", out var idEl) && idEl.TryGetInt32(out int i) ? i : 0;
+            int id = Int(layer, "id") ?? 0;
             switch (Str(layer, "type"))
             {
                 case "tilelayer":
@@ -278,8 +278,8 @@ internal sealed class TiledMapReader
     private uint[]? ReadTiles(JsonElement layer, string name, int id, int width, int height)
     {
         if (layer.TryGetProperty("chunks", out _)) { LayerError(name, id, "chunks: infinite maps are not read"); return null; }
-        int lw = layer.TryGetProperty("width", out var w) && w.TryGetInt32(out int wi) ? wi : width;
-        int lh = layer.TryGetProperty("height", out var h) && h.TryGetInt32(out int hi) ? hi : height;
+        int lw = Int(layer, "width") ?? width;
+        int lh = Int(layer, "height") ?? height;
         if (lw != width || lh != height) { LayerError(name, id, $"width, height: {lw} × {lh} differs from the map's {width} × {height}"); return null; }
         if (!layer.TryGetProperty("data", out var data)) { LayerError(name, id, "data: missing"); return null; }
         uint[] cells;
@@ -352,7 +352,7 @@ internal sealed class TiledMapReader
     {
         foreach (var o in objects)
         {
-            if (!o.TryGetProperty("id", out var idEl) || !idEl.TryGetInt32(out int id)) continue;
+            if (Int(o, "id") is not int id) continue;
             string name = Str(o, "name") ?? "";
             if (!idsByName.TryGetValue(name, out var ids)) idsByName[name] = ids = new();
             ids.Add(id);
@@ -365,7 +365,7 @@ internal sealed class TiledMapReader
     private JsonObject? ReadObject(JsonElement obj)
     {
         int before = errors.Count;
-        if (!obj.TryGetProperty("id", out var idEl) || !idEl.TryGetInt32(out _)) { MapError("objects: every object needs its Tiled \"id\""); return null; }
+        if (Int(obj, "id") is null) { MapError("objects: every object needs its Tiled \"id\""); return null; }
         if (obj.TryGetProperty("template", out var tx) && tx.ValueKind == JsonValueKind.String)
             ObjError(obj, "template", $"Tiled object templates (\"{tx.GetString()}\") are not read; name the game's template in a \"template\" property");
         var node = new JsonObject();
@@ -581,6 +581,9 @@ internal sealed class TiledMapReader
 
     private static string? Str(JsonElement e, string key) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static int? Int(JsonElement e, string key) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
 
     private static double Num(JsonElement e, string key) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && double.IsFinite(v.GetDouble()) ? v.GetDouble() : 0;
