@@ -85,7 +85,8 @@ public class TiledMapTests
 
     /// <summary>
     /// A small map: a room of 6 × 4 cells whose walls layer uses the embedded tileset's wall tile (2, also flipped),
-    /// the soldier, a trigger zone and a door that refers to it, and a route of two points.
+    /// the soldier, a trigger zone and a door that refers to it, an unnamed pickup made by its Tiled class, and a
+    /// route of two points.
     /// </summary>
     private const string Room = """
         {
@@ -105,6 +106,7 @@ public class TiledMapTests
               { "id": 12, "name": "Door 1", "x": 288, "y": 64, "width": 64, "height": 128,
                 "properties": [ { "name": "template", "type": "string", "value": "Door" },
                                 { "name": "Door.trigger", "type": "object", "value": 7 } ] },
+              { "id": 14, "name": "", "class": "Pickup HP", "point": true, "x": 160, "y": 96 },
               { "id": 13, "name": "autopilot", "x": 96, "y": 160, "polyline": [ { "x": 0, "y": 0 }, { "x": 128, "y": -64 } ],
                 "properties": [ { "name": "2.kills", "type": "int", "value": 1 }, { "name": "2.wait", "type": "float", "value": 0.5 } ] }
             ] }
@@ -130,6 +132,8 @@ public class TiledMapTests
             Assert.Equal(new Vector3(5f, 2f, 0), run.Object("Door 1").Transform.Position);
             Assert.Same(run.Object("Trigger 1"), run.Object("Door 1").GetComponent<Door>()!.trigger);
             Assert.Null(run.Host.CurrentScene.FindByPath("autopilot"));
+            // An unnamed object whose Tiled class names its template is a copy of it, named after it.
+            Assert.Equal(new Vector3(2.5f, 2.5f, 0), run.Object("Pickup HP").Transform.Position);
 
             var scene = SceneFiles.Read(Path.Combine(temp, "content"), 1, new List<string>())!;
             using (scene)
@@ -166,6 +170,8 @@ public class TiledMapTests
           "content/scenes/1.tmj: object \"Soldier\" (id 1): templat: unknown property" },
         { "a colour that is not one", "\"value\": \"Door\" },", "\"value\": \"Door\" }, { \"name\": \"SpriteRenderer.Color\", \"type\": \"color\", \"value\": \"red\" },",
           "content/scenes/1.tmj: object \"Door 1\" (id 12): SpriteRenderer.Color: expected a colour #AARRGGBB, found \"red\"" },
+        { "a class that names no template", "\"class\": \"Pickup HP\"", "\"class\": \"Pickup HQ\"",
+          "content/scenes/1.tmj: object \"Pickup HQ\" (id 14): template: no template \"Pickup HQ\"" },
         { "a route that is not a polyline", "\"polyline\"", "\"polygon\"",
           "content/scenes/1.tmj: object \"autopilot\" (id 13): polyline: the autopilot's route must be a polyline" },
         { "an infinite map", "\"infinite\": false", "\"infinite\": true", "content/scenes/1.tmj: infinite: infinite maps are not read" },

@@ -17,7 +17,7 @@ namespace Outpost.Engine;
 /// <c>grid.floorSprite</c> (strings such as <c>sprite:walls_depot.png</c>, or file properties under content/sprites)
 /// and <c>grid.shadow</c> (float) give the grid's look; <c>comment</c> is free text.</item>
 /// <item>Every object of an object layer is a scene object: its name, the template named by its <c>template</c>
-/// property, its position (a point object's point, the centre of a rectangle, ellipse or tile object), and properties
+/// property (or by the object's class in Tiled), its position (a point object's point, the centre of a rectangle, ellipse or tile object), and properties
 /// <c>Component.field</c> for component fields: string, int, float, bool, color (#AARRGGBB), object (a reference to
 /// another object of the map), file (a sprite or sound of the content directory) or class Vector2 (x, y). Plain
 /// properties <c>tag</c>, <c>layer</c>, <c>active</c>, <c>scale</c> (float or Vector2), <c>rotation</c> (degrees
@@ -353,13 +353,23 @@ internal sealed class TiledMapReader
         foreach (var o in objects)
         {
             if (Int(o, "id") is not int id) continue;
-            string name = Str(o, "name") ?? "";
+            string name = SceneName(o);
             if (!idsByName.TryGetValue(name, out var ids)) idsByName[name] = ids = new();
             ids.Add(id);
             objectNames[id] = name;
         }
         foreach (var (name, ids) in idsByName)
             if (name.Length > 0) Labels[name] = ids.Count == 1 ? $"(id {ids[0]})" : $"(ids {string.Join(", ", ids)})";
+    }
+
+    /// <summary>The name the object has in the scene: its own, or else its template's (as a copy of a template is named).</summary>
+    private static string SceneName(JsonElement o)
+    {
+        if (Str(o, "name") is { Length: > 0 } name) return name;
+        if (o.TryGetProperty("properties", out var props) && props.ValueKind == JsonValueKind.Array)
+            foreach (var p in props.EnumerateArray())
+                if (Str(p, "name") == "template" && Str(p, "value") is { Length: > 0 } t) return t.StartsWith("template:", StringComparison.Ordinal) ? t["template:".Length..] : t;
+        return Str(o, "class") is { Length: > 0 } c ? c : Str(o, "type") ?? "";
     }
 
     private JsonObject? ReadObject(JsonElement obj)
@@ -369,7 +379,8 @@ internal sealed class TiledMapReader
         if (obj.TryGetProperty("template", out var tx) && tx.ValueKind == JsonValueKind.String)
             ObjError(obj, "template", $"Tiled object templates (\"{tx.GetString()}\") are not read; name the game's template in a \"template\" property");
         var node = new JsonObject();
-        string name = Str(obj, "name") ?? "";
+        // An unnamed object takes its template's name, as a copy does: so problems can name it too.
+        string name = SceneName(obj);
         if (name.Length > 0) node["name"] = name;
         bool unplaced = false;
         JsonNode? rotation = null;
@@ -411,6 +422,13 @@ internal sealed class TiledMapReader
                         break;
                 }
             }
+        // Tiled's own object class (called type before Tiled 1.9) names the template as well as a property can.
+        string? cls = Str(obj, "class") is { Length: > 0 } c1 ? c1 : Str(obj, "type") is { Length: > 0 } c2 ? c2 : null;
+        if (cls is not null)
+        {
+            if (node["template"] is null) node["template"] = cls;
+            else if (node["template"]!.GetValue<string>() != cls) ObjError(obj, "class", $"the object's class \"{cls}\" and its template property \"{node["template"]}\" differ; keep one");
+        }
         double tiledRotation = Num(obj, "rotation");
         if (tiledRotation != 0)
         {
@@ -603,7 +621,7 @@ internal sealed class TiledMapReader
 
     private void ObjError(JsonElement obj, string field, string message)
     {
-        string name = Str(obj, "name") ?? "";
+        string name = SceneName(obj);
         string id = obj.TryGetProperty("id", out var i) && i.ValueKind == JsonValueKind.Number ? i.GetRawText() : "?";
         errors.Add($"{display}: object \"{name}\" (id {id}): {field}: {message}");
     }
