@@ -9,7 +9,8 @@ const string usage = """
       LEVEL        a level whose JSON file to convert (default: every level, 1 and up); LEVEL:NEW writes it as level NEW
       --content    the content directory (default: content/ of the checkout)
       --out DIR    write the maps into DIR instead of the content's scenes/
-      --replace    a map that takes the place of its own JSON level removes the JSON file (a level is kept in one file)
+      --replace    write over a map that is there, and let a map take the place of its own JSON level (the JSON
+                   file is removed: a level is kept in one file)
     The tileset and the project file are always written into the content directory.
     """;
 string? content = null, outDir = null;
@@ -60,6 +61,12 @@ foreach (var (from, to) in levels)
     {
         Console.Error.WriteLine($"TiledExport: level {to} is kept in {to}.json; a level lives in one file: give --replace to turn " +
                                 $"{from}.json into a map, {from}:NEW for a new level, or --out DIR");
+        code = 1;
+        continue;
+    }
+    if (File.Exists(Path.Combine(dir, $"{to}.tmj")) && !replace)
+    {
+        Console.Error.WriteLine($"TiledExport: {Path.Combine(dir, $"{to}.tmj")} is there already; give --replace to write over it (its edits are lost)");
         code = 1;
         continue;
     }
