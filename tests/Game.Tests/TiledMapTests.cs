@@ -172,6 +172,10 @@ public class TiledMapTests
           "content/scenes/1.tmj: object \"Door 1\" (id 12): SpriteRenderer.Color: expected a colour #AARRGGBB, found \"red\"" },
         { "a class that names no template", "\"class\": \"Pickup HP\"", "\"class\": \"Pickup HQ\"",
           "content/scenes/1.tmj: object \"Pickup HQ\" (id 14): template: no template \"Pickup HQ\"" },
+        { "a waypoint that places what cannot be placed", "\"name\": \"2.wait\", \"type\": \"float\", \"value\": 0.5", "\"name\": \"2.place\", \"type\": \"string\", \"value\": \"bomb\"",
+          "content/scenes/1.tmj: object \"autopilot\" (id 13): 2.place: expected \"turret\" or \"mine\", found \"bomb\"" },
+        { "a waypoint property of a point the route does not have", "\"2.kills\"", "\"5.kills\"",
+          "content/scenes/1.tmj: object \"autopilot\" (id 13): 5.kills: the route has points 1 to 2" },
         { "a route that is not a polyline", "\"polyline\"", "\"polygon\"",
           "content/scenes/1.tmj: object \"autopilot\" (id 13): polyline: the autopilot's route must be a polyline" },
         { "an infinite map", "\"infinite\": false", "\"infinite\": true", "content/scenes/1.tmj: infinite: infinite maps are not read" },
@@ -274,6 +278,10 @@ public class TiledMapTests
         var clean = new StringWriter();
         Assert.Equal(0, Cli.Run(["check", GameRun.ContentRoot], clean, new StringWriter()));
         Assert.Equal("", clean.ToString());
+        Assert.Equal(2, Cli.Run(["check", "a", "b"], new StringWriter(), new StringWriter()));
+        var nowhere = new StringWriter();
+        Assert.Equal(1, Cli.Run(["check", "/nonexistent/content"], nowhere, new StringWriter()));
+        Assert.Equal("/nonexistent/content: not a content directory (it has no scenes/ folder)", nowhere.ToString().Trim());
 
         var temp = TempDir.Create("outpost-check");
         try

@@ -484,14 +484,16 @@ internal sealed class TiledMapReader
                 }
                 if (n < 1 || n > points.Count) { ObjError(obj, pname, $"the route has points 1 to {points.Count}"); continue; }
                 if (Value(p, obj, pname) is not { } v) continue;
-                bool ok = key switch
+                var kind = v.GetValueKind();
+                string? problem = key switch
                 {
-                    "kills" => Type(p) == "int" || Expect(v, JsonValueKind.Undefined, obj, pname, "an int property"),
-                    "wait" => v.GetValueKind() == JsonValueKind.Number || Expect(v, JsonValueKind.Number, obj, pname, "a number of seconds"),
-                    "place" => v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is "turret" or "mine" || Expect(v, JsonValueKind.Undefined, obj, pname, "\"turret\" or \"mine\""),
-                    _ => true,
+                    "kills" => kind == JsonValueKind.Number && Type(p) == "int" ? null : "expected an int, the enemies down before the soldier goes on",
+                    "wait" => kind == JsonValueKind.Number ? null : "expected a number of seconds",
+                    "place" => kind == JsonValueKind.String && v.GetValue<string>() is "turret" or "mine" ? null : "expected \"turret\" or \"mine\"",
+                    _ => kind == JsonValueKind.String ? null : "expected a string",
                 };
-                if (ok) points[n - 1][key] = v;
+                if (problem is null) points[n - 1][key] = v;
+                else ObjError(obj, pname, $"{problem}, found {v.ToJsonString()}");
             }
         var list = new JsonArray();
         foreach (var p in points) list.Add(p);
