@@ -129,6 +129,9 @@ public static class Cli
         {
             using var host = OutpostGame.CreateHost(options, platform);
             problems = scenes.Validate(host);
+            // A level's autopilot route belongs to its file too: a broken one fails the level's test.
+            foreach (int n in SceneFiles.Numbers(content))
+                if (n > 0) problems.AddRange(Autopilot.Check(content, n));
         }
         finally
         {

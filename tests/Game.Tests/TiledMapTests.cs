@@ -309,6 +309,23 @@ public class TiledMapTests
         }
     }
 
+    [Fact]
+    public void Check_names_a_waypoint_the_autopilot_cannot_follow()
+    {
+        var temp = TempDir.Create("outpost-check");
+        try
+        {
+            var content = Content(temp, ("1.json", """{ "objects": [], "autopilot": { "waypoints": [ { "at": [1, 1] }, { "at": [2, 2], "place": 5 } ] } }"""));
+            var stdout = new StringWriter();
+            Assert.Equal(1, Cli.Run(["check", content], stdout, new StringWriter()));
+            Assert.StartsWith("content/scenes/1.json: autopilot.waypoints[1]: expected {", stdout.ToString());
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+
     private static void Replace(string file, string from, string to)
     {
         var text = File.ReadAllText(file);

@@ -251,6 +251,8 @@ internal sealed class TiledMapReader
             if (layer.ValueKind != JsonValueKind.Object) { MapError("layers: every layer must be an object"); continue; }
             string name = Str(layer, "name") ?? "";
             int id = Int(layer, "id") ?? 0;
+            if (Num(layer, "offsetx") != 0 || Num(layer, "offsety") != 0)
+                LayerError(name, id, "offsetx, offsety: the layer is shifted; move its tiles or objects instead (the game places by the map's grid)");
             switch (Str(layer, "type"))
             {
                 case "tilelayer":
