@@ -91,8 +91,10 @@ public class TiledMapTests
     private const string Room = """
         {
           "type": "map", "orientation": "orthogonal", "infinite": false, "width": 6, "height": 4, "tilewidth": 64, "tileheight": 64,
-          "tilesets": [ { "firstgid": 1, "name": "inline", "tilecount": 2, "columns": 2,
-                          "tiles": [ { "id": 1, "properties": [ { "name": "wall", "type": "bool", "value": true } ] } ] } ],
+          "tilesets": [ { "firstgid": 1, "name": "inline", "tilecount": 2, "columns": 0, "tilewidth": 64, "tileheight": 64, "margin": 0, "spacing": 0,
+                          "tiles": [ { "id": 0, "image": "../sprites/floor.png", "imagewidth": 64, "imageheight": 64 },
+                                     { "id": 1, "image": "../sprites/wall.png", "imagewidth": 64, "imageheight": 64,
+                                       "properties": [ { "name": "wall", "type": "bool", "value": true } ] } ] } ],
           "layers": [
             { "id": 1, "name": "floor", "type": "tilelayer", "width": 6, "height": 4,
               "data": [ 0,0,0,0,0,0, 0,1,1,1,1,0, 0,1,1,1,1,0, 0,0,0,0,0,0 ] },
@@ -102,7 +104,8 @@ public class TiledMapTests
               { "id": 1, "name": "Soldier", "point": true, "x": 96, "y": 160,
                 "properties": [ { "name": "template", "type": "string", "value": "Soldier" } ] },
               { "id": 7, "name": "Trigger 1", "point": true, "x": 224, "y": 96,
-                "properties": [ { "name": "template", "type": "string", "value": "Trigger Zone" } ] },
+                "properties": [ { "name": "template", "type": "string", "value": "Trigger Zone" },
+                                { "name": "scale", "type": "class", "propertytype": "Vector2", "value": { "x": 2, "y": 1.5 } } ] },
               { "id": 12, "name": "Door 1", "x": 288, "y": 64, "width": 64, "height": 128,
                 "properties": [ { "name": "template", "type": "string", "value": "Door" },
                                 { "name": "Door.trigger", "type": "object", "value": 7 } ] },
@@ -114,13 +117,50 @@ public class TiledMapTests
         }
         """;
 
-    [Fact]
-    public void A_small_map_gives_walls_from_the_wall_tile_objects_at_their_points_and_the_route()
+    /// <summary><see cref="Room"/> as Tiled 1.8 saves it after opening it (minimised, then broken into lines here):
+    /// properties sorted by name, the layers' own defaults, the object's class in its older field "type".</summary>
+    private const string RoomAsTiledSavesIt = """
+        {"compressionlevel":-1,"height":4,"infinite":false,"layers":[
+        {"data":[0,0,0,0,0,0,0,1,1,1,1,0,0,1,1,1,1,0,0,0,0,0,0,0],"height":4,"id":1,"name":"floor","opacity":0,"type":"tilelayer","visible":false,"width":6,"x":0,"y":0},
+        {"data":[2,2,2,2,2,2,2,0,0,0,0,2,2147483650,0,0,0,0,2,2,2,2,2,2,2],"height":4,"id":2,"name":"walls","opacity":0,"type":"tilelayer","visible":false,"width":6,"x":0,"y":0},
+        {"draworder":"topdown","id":3,"name":"objects","objects":[
+        {"height":0,"id":1,"name":"Soldier","point":true,
+         "properties":[{"name":"template","type":"string","value":"Soldier"}],
+         "rotation":0,"type":"","visible":true,"width":0,"x":96,"y":160},
+        {"height":0,"id":7,"name":"Trigger 1","point":true,
+         "properties":[{"name":"scale","type":"class","value":{"x":2,"y":1.5}},
+        {"name":"template","type":"string","value":"Trigger Zone"}],
+         "rotation":0,"type":"","visible":true,"width":0,"x":224,"y":96},
+        {"height":128,"id":12,"name":"Door 1",
+         "properties":[{"name":"Door.trigger","type":"object","value":7},
+        {"name":"template","type":"string","value":"Door"}],
+         "rotation":0,"type":"","visible":true,"width":64,"x":288,"y":64},
+        {"height":0,"id":14,"name":"","point":true,"rotation":0,"type":"Pickup HP","visible":true,"width":0,"x":160,"y":96},
+        {"height":0,"id":13,"name":"autopilot",
+         "polyline":[{"x":0,"y":0},
+        {"x":128,"y":-64}],
+         "properties":[{"name":"2.kills","type":"int","value":1},
+        {"name":"2.wait","type":"float","value":0.5}],
+         "rotation":0,"type":"","visible":true,"width":0,"x":96,"y":160}],
+         "opacity":0,"type":"objectgroup","visible":false,"x":0,"y":0}],
+         "nextlayerid":1,"nextobjectid":1,"orientation":"orthogonal","renderorder":"right-down","tiledversion":"1.8.2","tileheight":64,
+        "tilesets":[{"columns":0,"firstgid":1,"margin":0,"name":"inline","spacing":0,"tilecount":2,"tileheight":64,"tiles":[{"id":0,"image":"..\/sprites\/floor.png","imageheight":64,"imagewidth":64},
+        {"id":1,"image":"..\/sprites\/wall.png","imageheight":64,"imagewidth":64,
+         "properties":[{"name":"wall","type":"bool","value":true}]}],
+         "tilewidth":64}],
+         "tilewidth":64,"type":"map","version":"1.8","width":6}
+        """;
+
+    public static TheoryData<string> Rooms => new() { "as written", "as Tiled saves it" };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void A_small_map_gives_walls_from_the_wall_tile_objects_at_their_points_and_the_route(string form)
     {
         var temp = TempDir.Create("outpost-tiled");
         try
         {
-            using var run = new GameRun(contentRoot: Content(temp, ("1.tmj", Room)));
+            using var run = new GameRun(contentRoot: Content(temp, ("1.tmj", form == "as written" ? Room : RoomAsTiledSavesIt)));
             Assert.True(run.Host.LoadSceneNow(1), string.Join("\n", run.Host.ContentErrors));
             // The ring of wall cells, the flipped one included, merges into four boxes around a 4 × 2 floor.
             var walls = run.Host.CurrentScene.Objects.Where(o => o.Name == "Wall" && o.GetComponent<BoxCollider2D>() is not null).ToList();
@@ -128,6 +168,8 @@ public class TiledMapTests
             Assert.Equal(6 * 4 - 8, walls.Sum(w => w.GetComponent<BoxCollider2D>()!.Size.X * w.GetComponent<BoxCollider2D>()!.Size.Y), 3);
             Assert.Equal(new Vector3(1.5f, 1.5f, 0), run.Object("Soldier").Transform.Position);
             Assert.Equal(new Vector3(3.5f, 2.5f, 0), run.Object("Trigger 1").Transform.Position);
+            // A Vector2 property, named by the project or (once Tiled saved the map without it) by its members alone.
+            Assert.Equal(new Vector2(2f, 1.5f), run.Object("Trigger 1").Transform.LocalScale);
             // A rectangle stands at its middle.
             Assert.Equal(new Vector3(5f, 2f, 0), run.Object("Door 1").Transform.Position);
             Assert.Same(run.Object("Trigger 1"), run.Object("Door 1").GetComponent<Door>()!.trigger);

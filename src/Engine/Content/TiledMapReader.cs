@@ -562,15 +562,15 @@ internal sealed class TiledMapReader
                 return Bad($"\"{v.GetString()}\" is not a file under content/sprites or content/sounds");
             case "class":
                 if (v.ValueKind != JsonValueKind.Object) return Bad($"expected the members of a {Str(p, "propertytype")}, found {v.GetRawText()}");
-                switch (Str(p, "propertytype"))
-                {
-                    case "Vector2":
-                        return new JsonArray(Member(v, "x", obj, field), Member(v, "y", obj, field));
-                    case "Vector3":
-                        return new JsonArray(Member(v, "x", obj, field), Member(v, "y", obj, field), Member(v, "z", obj, field));
-                    default:
-                        return JsonNode.Parse(v.GetRawText());
-                }
+                // Tiled drops the name of a class it does not know (a map opened without the project), so members
+                // x, y (and z) alone make a vector too.
+                string? classType = Str(p, "propertytype");
+                bool vectorLike = string.IsNullOrEmpty(classType) && v.EnumerateObject().All(m => m.Name is "x" or "y" or "z");
+                if (classType == "Vector3" || (vectorLike && v.TryGetProperty("z", out _)))
+                    return new JsonArray(Member(v, "x", obj, field), Member(v, "y", obj, field), Member(v, "z", obj, field));
+                if (classType == "Vector2" || vectorLike)
+                    return new JsonArray(Member(v, "x", obj, field), Member(v, "y", obj, field));
+                return JsonNode.Parse(v.GetRawText());
             default:
                 return Bad($"a Tiled property of type \"{type}\" is not one the game reads (string, int, float, bool, color, object, file, class Vector2)");
         }
