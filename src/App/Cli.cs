@@ -13,6 +13,7 @@ public static class Cli
     /// could not be started, 4 the screenshot could not be saved, 5 no window could be opened.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory = null)
     {
+        if (args.Length > 0 && args[0] == "check") return Check(args[1..], stdout, stderr);
         var cmd = CommandLine.Parse(args, out var error);
         if (cmd is null)
         {
@@ -99,6 +100,51 @@ public static class Cli
             platform.Dispose();
         }
         return code;
+    }
+
+    /// <summary>
+    /// <c>outpost check [DIR]</c>: builds every scene and template of the content directory (or DIR) on a headless host,
+    /// starting none, and prints each problem on standard output as <c>file: object "name": Component.field: what is
+    /// wrong</c>. Exit code 0 when there is none, 1 when there are problems, 2 for a bad command line.
+    /// </summary>
+    public static int Check(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
+        {
+            stderr.WriteLine("usage: outpost check [DIR]   (DIR: a content directory, default the game's content/)");
+            return args.Length == 1 && args[0] is "--help" or "-h" ? 0 : 2;
+        }
+        var content = args.Length == 1 ? args[0] : OutpostGame.FindContent();
+        if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
+        {
+            stdout.WriteLine($"{content ?? "content"}: not a content directory (it has no scenes/ folder)");
+            return 1;
+        }
+        var config = Path.Combine(Path.GetTempPath(), $"outpost-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var scenes = new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
+        var options = new HostOptions { ContentRoot = content, ConfigDirectory = config, LogFile = "", LogToStderr = false, Scenes = scenes };
+        options.Ads.Mode = AdsMode.Off;
+        var platform = new HeadlessPlatform();
+        List<string> problems;
+        try
+        {
+            using var host = OutpostGame.CreateHost(options, platform);
+            problems = scenes.Validate(host);
+            // A level's autopilot route belongs to its file too: a broken one fails the level's test.
+            foreach (int n in SceneFiles.Numbers(content))
+                if (n > 0) problems.AddRange(Autopilot.Check(content, n));
+        }
+        finally
+        {
+            platform.Dispose();
+            if (Directory.Exists(config)) Directory.Delete(config, recursive: true);
+        }
+        foreach (var p in problems) stdout.WriteLine(p);
+        int count = SceneFiles.Numbers(content).Count;
+        stderr.WriteLine(problems.Count == 0
+            ? $"outpost check: {content}: {count} scenes and every template, no problems"
+            : $"outpost check: {content}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return problems.Count == 0 ? 0 : 1;
     }
 
     private static string VersionText => GameVersion.Text;

@@ -37,6 +37,9 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage: outpost [options]
+               outpost check [DIR]   check every scene, template and autopilot route of content/ (or DIR) without a
+                                     window: each problem on a line as file: object "name": Component.field: what
+                                     is wrong; exit 0 when there is none, 1 otherwise
           --scene N            start in scene N (0 the main menu, 1..6 the levels); default 0
           --headless           run without a window (fixed 1/60 s frames, no sound)
           --frames N           run N frames, then exit (headless default 600)

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Outpost.Engine;
 
 /// <summary>
-/// Scenes from content/scenes/&lt;n&gt;.json and templates from content/templates/*.json. Everything is checked before
+/// Scenes from content/scenes/&lt;n&gt;.json (or a Tiled map, &lt;n&gt;.tmj) and templates from content/templates/*.json. Everything is checked before
 /// a scene starts: unknown components and fields, values of the wrong type, references that resolve to nothing,
 /// paths that leave the content directory. Every problem is reported at once and the scene is refused.
 /// Templates are built once per host and shared by every scene that copies them.
@@ -18,44 +18,40 @@ public sealed class ContentSceneSource : ISceneSource
 
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
-        var root = host.Assets.ContentRoot;
-        if (library is null || libraryHost != host)
+        var library = Library(host);
+        if (SceneFiles.Read(host.Assets.ContentRoot, number, errors) is not { } scene) return;
+        using (scene)
         {
-            library = new TemplateLibrary(registry, host.Assets);
-            libraryHost = host;
-        }
-        string path = Path.Combine(root, "scenes", $"{number}.json");
-        string display = DisplayPath(root, path);
-        if (number < 0 || !File.Exists(path))
-        {
-            errors.Add($"{display}: there is no scene {number}");
-            return;
-        }
-        if (JsonFormat.ParseFile(path, display, errors) is not { } doc) return;
-        using (doc)
-        {
-            var ce = new ContentErrors();
-            var builder = new ObjectBuilder(registry, host.Assets, library, display, ce);
-            builder.BuildScene(doc.RootElement, roots);
+            var ce = new ContentErrors { ObjectLabels = scene.Labels };
+            var builder = new ObjectBuilder(registry, host.Assets, library, scene.Display, ce);
+            builder.BuildScene(scene.Document.RootElement, roots);
             errors.AddRange(ce.List);
         }
     }
 
     /// <summary>Checks every scene and template file under the content directory without starting any (templates that
-    /// no scene copies included); returns the problems. The content tests run it over the game's files.</summary>
+    /// no scene copies included); returns the problems, each once. The content tests run it over the game's files.</summary>
     public List<string> Validate(GameHost host)
     {
         var errors = new List<string>();
-        var dir = Path.Combine(host.Assets.ContentRoot, "scenes");
-        if (!Directory.Exists(dir)) return errors;
-        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        foreach (int n in SceneFiles.Numbers(host.Assets.ContentRoot))
         {
-            if (!int.TryParse(Path.GetFileNameWithoutExtension(file), out int n)) continue;
             var roots = new List<GameObject>();
             Build(n, host, roots, errors);
         }
-        library?.ValidateAll(errors);
-        return errors;
+        Library(host).ValidateAll(errors);
+        // A broken template shows in every scene that copies it: name it once.
+        return errors.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private TemplateLibrary Library(GameHost host)
+    {
+        if (library is null || libraryHost != host)
+        {
+            library = new TemplateLibrary(registry, host.Assets);
+            libraryHost = host;
+        }
+        return library;
     }
 
     internal static string DisplayPath(string contentRoot, string file)
