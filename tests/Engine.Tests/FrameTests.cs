@@ -54,7 +54,13 @@ public class FrameTests
 
         int Rank(string what) => what.Split(':')[0] switch
         {
-            "OnEnable" => 0, "Start" => 1, "FixedUpdate" => 2, "Update" => 3, "Coroutine" => 4, "LateUpdate" => 5, _ => 9,
+            "OnEnable" => 0,
+            "Start" => 1,
+            "FixedUpdate" => 2,
+            "Update" => 3,
+            "Coroutine" => 4,
+            "LateUpdate" => 5,
+            _ => 9,
         };
         foreach (var frame in lines.GroupBy(l => l.Item1))
         {

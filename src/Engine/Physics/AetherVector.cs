@@ -1,5 +1,5 @@
-using NVector2 = System.Numerics.Vector2;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NVector2 = System.Numerics.Vector2;
 
 namespace Outpost.Engine;
 
