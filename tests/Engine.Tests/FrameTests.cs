@@ -4,7 +4,7 @@ namespace Outpost.Engine.Tests;
 
 public class FrameTests
 {
-    /// <summary>Writes "<hook>:<tag>" into a shared journal, with the frame number.</summary>
+    /// <summary>Writes "&lt;hook&gt;:&lt;tag&gt;" into a shared journal, with the frame number.</summary>
     private sealed class Journal : Component
     {
         public readonly List<(long frame, string what)> Lines;

@@ -74,9 +74,9 @@ internal static class Png
             {
                 width = (data[pos + 8] << 24) | (data[pos + 9] << 16) | (data[pos + 10] << 8) | data[pos + 11];
                 height = (data[pos + 12] << 24) | (data[pos + 13] << 16) | (data[pos + 14] << 8) | data[pos + 15];
-                Assert.Equal(8, (int)data[pos + 16]);
+                Assert.Equal(8, data[pos + 16]);
                 channels = data[pos + 17] switch { 2 => 3, 6 => 4, var t => throw new InvalidDataException($"colour type {t}") };
-                Assert.Equal(0, (int)data[pos + 20]);
+                Assert.Equal(0, data[pos + 20]);
             }
             else if (type == "IDAT") idat.Write(data, pos + 8, len);
             pos += 12 + len;

@@ -12,8 +12,8 @@ public static class SceneFiles
     /// <summary>The file extensions a scene may have, in the order they are looked for.</summary>
     public static readonly string[] Extensions = [".json", ".tmj"];
 
-    /// <summary>The scene's document in the JSON scene form, or null with the reasons in <paramref name="errors"/>.
-    /// <paramref name="display"/> is the file as problems name it (<c>content/scenes/2.tmj</c>).</summary>
+    /// <summary>Scene <paramref name="number"/>'s document in the JSON scene form, or null with the reasons in
+    /// <paramref name="errors"/>, each naming the file as a designer sees it (<c>content/scenes/2.tmj</c>).</summary>
     public static SceneDocument? Read(string contentRoot, int number, List<string> errors)
     {
         string dir = Path.Combine(contentRoot, "scenes");

@@ -20,7 +20,7 @@ public sealed class SettingsStore
     {
         Directory = directory;
         this.log = log;
-        FilePath = System.IO.Path.Combine(directory, "settings.json");
+        FilePath = Path.Combine(directory, "settings.json");
         Load();
     }
 

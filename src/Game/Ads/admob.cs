@@ -14,7 +14,7 @@ public class admob : Component
     private InterstitialAd? interstitial;
     private RewardedAd? rewardedAd;
 #pragma warning disable CS0169, IDE0051 // part of the component's field list; nothing reads or writes it
-    private float deltaTime;
+    private readonly float deltaTime;
 #pragma warning restore CS0169, IDE0051
 
     /// <summary>The last message of the placements. Nothing reads it; it is public so that --state shows it.</summary>

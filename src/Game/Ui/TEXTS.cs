@@ -11,7 +11,7 @@ namespace Outpost.Game;
 /// </summary>
 public class TEXTS : Component
 {
-    private float vis_dist = 1.5f;
+    private readonly float vis_dist = 1.5f;
     private TextMesh? mesh;
 
     protected override void Update()
