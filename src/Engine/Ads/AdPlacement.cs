@@ -71,5 +71,6 @@ public abstract class AdPlacement
     /// <summary>A click on the advertisement's picture.</summary>
     internal abstract void Follow();
 
+    /// <summary>The format, the ad unit and the state, for logs: <c>Banner "menu-banner" (Loaded)</c>.</summary>
     public override string ToString() => $"{Format} \"{AdUnitId}\" ({State})";
 }

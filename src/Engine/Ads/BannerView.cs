@@ -7,6 +7,9 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class BannerView : AdPlacement
 {
+    /// <summary>A banner of <paramref name="size"/> for <paramref name="adUnitId"/> on the edge
+    /// <paramref name="position"/>, not yet loaded. Made while a host runs: it joins that host's advertising service
+    /// and belongs to the running scene.</summary>
     public BannerView(string adUnitId, AdSize size, AdPosition position) : base(adUnitId, AdFormat.Banner)
     {
         Size = size;

@@ -7,6 +7,8 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class InterstitialAd : AdPlacement
 {
+    /// <summary>An interstitial for <paramref name="adUnitId"/>, not yet loaded. Made while a host runs: it joins that
+    /// host's advertising service and belongs to the running scene.</summary>
     public InterstitialAd(string adUnitId) : base(adUnitId, AdFormat.Interstitial) { }
 
     /// <summary>The advertisement sent the player away from the game.</summary>

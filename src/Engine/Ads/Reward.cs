@@ -3,6 +3,7 @@ namespace Outpost.Engine;
 /// <summary>What watching a rewarded advertisement to the end earned: a type and an amount, as its ad unit names them.</summary>
 public sealed class Reward : EventArgs
 {
+    /// <summary>A reward of <paramref name="amount"/> of the kind <paramref name="type"/>.</summary>
     public Reward(string type, double amount)
     {
         Type = type;

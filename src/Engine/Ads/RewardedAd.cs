@@ -7,6 +7,8 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class RewardedAd : AdPlacement
 {
+    /// <summary>A rewarded advertisement for <paramref name="adUnitId"/>, not yet loaded. Made while a host runs: it
+    /// joins that host's advertising service and belongs to the running scene.</summary>
     public RewardedAd(string adUnitId) : base(adUnitId, AdFormat.Rewarded) { }
 
     /// <summary>It could not be shown; the message says why.</summary>
