@@ -15,5 +15,6 @@ public sealed class AudioClip
     public string Path { get; }
     internal int Handle = -1;
 
+    /// <summary>The clip's name, for logs.</summary>
     public override string ToString() => Name;
 }
