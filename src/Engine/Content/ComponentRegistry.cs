@@ -7,6 +7,7 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
 
+    /// <summary>A registry of the engine's own components; <see cref="Register"/> adds the game's.</summary>
     public ComponentRegistry() => Register(typeof(Component).Assembly);
 
     /// <summary>Adds every public, non-abstract component class of <paramref name="assembly"/>.</summary>
@@ -22,7 +23,9 @@ public sealed class ComponentRegistry
         return this;
     }
 
+    /// <summary>The component class content names <paramref name="name"/>, if one is registered by that name.</summary>
     public bool TryGet(string name, out Type type) => types.TryGetValue(name, out type!);
 
+    /// <summary>Every registered class name, in no particular order.</summary>
     public IEnumerable<string> Names => types.Keys;
 }

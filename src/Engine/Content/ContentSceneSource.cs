@@ -14,8 +14,10 @@ public sealed class ContentSceneSource : ISceneSource
     private TemplateLibrary? library;
     private GameHost? libraryHost;
 
+    /// <summary>Scenes whose components are looked up in <paramref name="registry"/>.</summary>
     public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
 
+    /// <inheritdoc/>
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
         var library = Library(host);

@@ -60,8 +60,13 @@ public static class SceneFiles
 /// its objects beside their names (a Tiled map: <c>(id 12)</c>), by root object name.</summary>
 public sealed class SceneDocument(string display, JsonDocument document, Dictionary<string, string>? labels) : IDisposable
 {
+    /// <summary>The file as problems name it, relative to the content directory's parent
+    /// (<c>content/scenes/2.tmj</c>).</summary>
     public string Display { get; } = display;
+    /// <summary>The scene in the JSON scene form; read from the file itself, or converted from a map.</summary>
     public JsonDocument Document { get; } = document;
+    /// <summary>Per root object name, how the file names it beside its name; null for a JSON scene.</summary>
     public Dictionary<string, string>? Labels { get; } = labels;
+    /// <summary>Releases <see cref="Document"/>.</summary>
     public void Dispose() => Document.Dispose();
 }
