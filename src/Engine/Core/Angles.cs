@@ -3,7 +3,9 @@ namespace Outpost.Engine;
 /// <summary>Degree helpers shared by the engine and the game: one place converts and normalises angles.</summary>
 public static class Angles
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float DegToRad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float RadToDeg = 180f / MathF.PI;
 
     /// <summary>Brings an angle in degrees into 0 ≤ a &lt; 360.</summary>

@@ -26,7 +26,9 @@ public sealed class Coroutine
 /// <summary>Yield this from a coroutine to wait that many seconds of game time.</summary>
 public sealed class WaitForSeconds
 {
+    /// <summary>A wait of <paramref name="seconds"/> of game time; zero or less resumes in the next frame.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
+    /// <summary>How long the coroutine waits, in seconds of game time.</summary>
     public float Seconds { get; }
 }

@@ -26,6 +26,8 @@ public sealed class GameObject
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
     internal PhysicsBody? physics;
 
+    /// <summary>A new object named <paramref name="name"/> at the origin, with no components and in no scene: a
+    /// template, or an object to give to <see cref="Scene.Add"/>.</summary>
     public GameObject(string name)
     {
         this.name = name;
@@ -65,6 +67,8 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The object's position, rotation, scale and place in the hierarchy; every object has one, for its whole
+    /// life.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; null for a template or an object not yet added.</summary>
@@ -221,5 +225,6 @@ public sealed class GameObject
         if (destroyed) throw new MissingObjectException(name);
     }
 
+    /// <summary>The name, marked "(removed)" once the object is gone, for logs and test messages.</summary>
     public override string ToString() => destroyed ? $"{name} (removed)" : name;
 }

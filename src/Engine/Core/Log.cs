@@ -3,8 +3,11 @@ namespace Outpost.Engine;
 /// <summary>How serious a log line is; the game's log facade writes lines of each.</summary>
 public enum LogLevel
 {
+    /// <summary>An ordinary event; the line has no prefix.</summary>
     Info,
+    /// <summary>Something is off but the game goes on; the line starts with "warning: ".</summary>
     Warning,
+    /// <summary>A fault: content refused, a hook threw; the line starts with "error: ".</summary>
     Error,
 }
 

@@ -56,6 +56,8 @@ public sealed class LogWriter : IDisposable
     /// <summary>The lines written so far (only when recording), without level prefixes.</summary>
     public IReadOnlyList<string> Lines => (IReadOnlyList<string>?)memory ?? Array.Empty<string>();
 
+    /// <summary>Writes <paramref name="message"/> as one line to each destination; the file's line carries the UTC
+    /// time. Safe to call from any thread.</summary>
     public void Write(LogLevel level, string message)
     {
         lock (this)
@@ -67,5 +69,6 @@ public sealed class LogWriter : IDisposable
         }
     }
 
+    /// <summary>Closes the log file; standard error and the recorded lines are untouched.</summary>
     public void Dispose() => file?.Dispose();
 }

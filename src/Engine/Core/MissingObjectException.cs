@@ -6,6 +6,7 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class MissingObjectException : Exception
 {
+    /// <summary>The error for the removed object named <paramref name="objectName"/>.</summary>
     public MissingObjectException(string objectName)
         : base($"the object \"{objectName}\" has been removed but is still being used") { }
 }
