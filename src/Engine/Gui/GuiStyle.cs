@@ -15,7 +15,9 @@ public sealed class GuiStyle
     public Color Hover = new(1, 1, 1, 0.12f);
     /// <summary>Fill while a press that began on the button is held over it.</summary>
     public Color Active = new(1, 1, 1, 0.22f);
+    /// <summary>Colour of the outline drawn round the button (see <see cref="OutlineWidth"/>).</summary>
     public Color Outline = new(1, 1, 1, 0.10f);
+    /// <summary>Colour of the label.</summary>
     public Color TextColor = Color.White;
     /// <summary>Outline thickness in pixels (0: none).</summary>
     public float OutlineWidth = 1f;
