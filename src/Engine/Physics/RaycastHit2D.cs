@@ -26,5 +26,7 @@ public readonly struct RaycastHit2D
     /// <summary>The transform of the object met, or null.</summary>
     public Transform? Transform => Collider?.gameObject?.Transform;
 
+    /// <summary>True when the ray met a collider, so a hit reads as a condition: <c>if
+    /// (Physics2D.Raycast(...))</c>.</summary>
     public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
 }
