@@ -5,11 +5,18 @@ public static class Settings
 {
     private static SettingsStore Store => Runtime.Host.Settings;
 
+    /// <inheritdoc cref="SettingsStore.HasKey(string)"/>
     public static bool HasKey(string key) => Store.HasKey(key);
+    /// <inheritdoc cref="SettingsStore.GetInt(string, int)"/>
     public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
+    /// <inheritdoc cref="SettingsStore.GetFloat(string, float)"/>
     public static float GetFloat(string key, float fallback = 0f) => Store.GetFloat(key, fallback);
+    /// <inheritdoc cref="SettingsStore.SetInt(string, int)"/>
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    /// <inheritdoc cref="SettingsStore.SetFloat(string, float)"/>
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    /// <inheritdoc cref="SettingsStore.DeleteKey(string)"/>
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <inheritdoc cref="SettingsStore.DeleteAll"/>
     public static void DeleteAll() => Store.DeleteAll();
 }

@@ -16,6 +16,8 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly LogWriter log;
 
+    /// <summary>The store of <c>settings.json</c> in <paramref name="directory"/>, read now; a file that cannot be read
+    /// is moved aside and reported to <paramref name="log"/>. The directory is made at the first write.</summary>
     public SettingsStore(string directory, LogWriter log)
     {
         Directory = directory;
@@ -29,6 +31,7 @@ public sealed class SettingsStore
     /// <summary>The settings file.</summary>
     public string FilePath { get; }
 
+    /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
     /// <summary>The integer under <paramref name="key"/>; a stored float is truncated; <paramref name="fallback"/> when absent.</summary>
@@ -39,6 +42,8 @@ public sealed class SettingsStore
     public float GetFloat(string key, float fallback = 0f) =>
         floats.TryGetValue(key, out var f) ? f : ints.TryGetValue(key, out var i) ? i : fallback;
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing a float there, and writes the
+    /// file at once.</summary>
     public void SetInt(string key, int value)
     {
         floats.Remove(key);
@@ -46,6 +51,8 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing an integer there, and writes
+    /// the file at once.</summary>
     public void SetFloat(string key, float value)
     {
         ints.Remove(key);
@@ -53,11 +60,13 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Removes <paramref name="key"/>; the file is written only if the key was there.</summary>
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key)) Save();
     }
 
+    /// <summary>Removes every key and writes the empty store at once.</summary>
     public void DeleteAll()
     {
         ints.Clear();
