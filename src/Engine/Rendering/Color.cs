@@ -3,8 +3,11 @@ namespace Outpost.Engine;
 /// <summary>A colour: red, green, blue and opacity, each 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white: the tint that leaves a picture as drawn.</summary>
     public static readonly Color White = new(1, 1, 1);
+    /// <summary>Opaque black.</summary>
     public static readonly Color Black = new(0, 0, 0);
+    /// <summary>Fully transparent: drawing in it shows nothing.</summary>
     public static readonly Color Clear = new(0, 0, 0, 0);
 
     /// <summary>The same colour with another opacity.</summary>
@@ -17,5 +20,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    /// <summary>The four parts to three decimals, for logs and test messages: <c>(1, 0.5, 0, 1)</c>.</summary>
     public override string ToString() => $"({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
 }

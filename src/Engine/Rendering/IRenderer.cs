@@ -8,12 +8,17 @@ namespace Outpost.Engine;
 /// </summary>
 public interface IRenderer
 {
+    /// <summary>Fills the whole screen with <paramref name="color"/>: the frame's background.</summary>
     void Clear(Color color);
     /// <summary>Draws <paramref name="source"/> (texture pixels) of a sprite centred at <paramref name="center"/>, sized
     /// <paramref name="size"/>, turned about its centre by <paramref name="rotation"/>.</summary>
     void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint);
+    /// <summary>Fills <paramref name="rect"/> with <paramref name="color"/>.</summary>
     void DrawRect(Rect rect, Color color);
+    /// <summary>Draws the edges of <paramref name="rect"/>, <paramref name="thickness"/> pixels wide, inside the
+    /// rectangle.</summary>
     void DrawRectOutline(Rect rect, float thickness, Color color);
+    /// <summary>Fills a disc of <paramref name="radius"/> pixels about <paramref name="center"/>.</summary>
     void DrawCircle(Vector2 center, float radius, Color color);
     /// <summary>A ring sector from <paramref name="startAngle"/> to <paramref name="endAngle"/> (degrees clockwise from up).</summary>
     void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color);
@@ -23,5 +28,6 @@ public interface IRenderer
     Vector2 MeasureText(string text, float size);
     /// <summary>Limits drawing to <paramref name="rect"/> until <see cref="EndClip"/>.</summary>
     void BeginClip(Rect rect);
+    /// <summary>Ends the clipping of <see cref="BeginClip"/>: drawing reaches the whole screen again.</summary>
     void EndClip();
 }

@@ -15,15 +15,19 @@ public sealed class ParticleSystem : Drawable
     public int Burst = 12;
     /// <summary>Seconds a particle lives.</summary>
     public float Lifetime = 0.35f;
-    /// <summary>Slowest and fastest start speed, world units per second.</summary>
+    /// <summary>Slowest start speed, world units per second.</summary>
     public float SpeedMin = 1f;
+    /// <summary>Fastest start speed; each particle takes a speed between the two at random.</summary>
     public float SpeedMax = 3f;
     /// <summary>Half-angle of the emission cone around the object's x axis, degrees (180: all around).</summary>
     public float Spread = 25f;
-    /// <summary>Size in world units at birth and at death.</summary>
+    /// <summary>Size in world units at birth.</summary>
     public float StartSize = 0.12f;
+    /// <summary>Size in world units at death; a particle shrinks (or grows) steadily between the two.</summary>
     public float EndSize = 0.04f;
+    /// <summary>Colour at birth: the sprite's tint, or the disc's colour.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Colour at death, blended towards from <see cref="StartColor"/> over the particle's life (the default fades it out).</summary>
     public Color EndColor = new(1, 1, 1, 0);
     /// <summary>Velocity lost per second, as a fraction.</summary>
     public float Drag = 3f;
@@ -79,6 +83,7 @@ public sealed class ParticleSystem : Drawable
         }
     }
 
+    /// <summary>Plays the burst when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void Start()
     {
         if (PlayOnStart) Play();

@@ -22,5 +22,6 @@ public sealed class Sprite
     /// <summary>Pixels per world unit when a sprite renderer gives no size of its own.</summary>
     public const float PixelsPerUnit = 100f;
 
+    /// <summary>The sprite's name, for logs.</summary>
     public override string ToString() => Name;
 }

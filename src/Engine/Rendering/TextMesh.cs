@@ -9,11 +9,13 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class TextMesh : Drawable
 {
+    /// <summary>The words shown; empty shows nothing.</summary>
     public string Text = "";
     /// <summary>Scale of the letters (0 hides them).</summary>
     public float CharacterSize = 0.1f;
     /// <summary>Font size the letters are drawn at before <see cref="CharacterSize"/> scales them.</summary>
     public int FontSize = 40;
+    /// <summary>Colour and opacity of the letters; fully transparent hides them.</summary>
     public Color Color = Color.White;
 
     internal override void Draw(RenderContext ctx)

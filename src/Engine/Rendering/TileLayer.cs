@@ -11,7 +11,9 @@ public sealed class TileLayer : Drawable
 {
     /// <summary>The atlas: <see cref="Columns"/> × <see cref="Rows"/> tiles of equal size.</summary>
     public Sprite? Atlas;
+    /// <summary>Tiles across the atlas.</summary>
     public int Columns = 1;
+    /// <summary>Tiles down the atlas.</summary>
     public int Rows = 1;
     /// <summary>Tint and opacity of every tile.</summary>
     public Color Color = Color.White;

@@ -18,8 +18,12 @@ public enum FillMethod
 /// <summary>A UI picture (or a plain coloured rectangle without a sprite) that can show a part of itself.</summary>
 public sealed class UiImage : UiElement
 {
+    /// <summary>The picture, stretched over the element's rectangle; without one the rectangle is filled
+    /// plainly.</summary>
     public Sprite? Sprite;
+    /// <summary>The picture's tint, or the rectangle's colour without one.</summary>
     public Color Color = Color.White;
+    /// <summary>Which part is shown when <see cref="FillAmount"/> is below 1.</summary>
     public FillMethod FillMethod = FillMethod.None;
     /// <summary>Part shown, 0 to 1; values outside are held at the ends.</summary>
     public float FillAmount = 1f;

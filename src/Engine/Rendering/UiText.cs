@@ -5,21 +5,27 @@ namespace Outpost.Engine;
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign
 {
+    /// <summary>Against the rectangle's left edge.</summary>
     Left,
+    /// <summary>Centred across the rectangle.</summary>
     Center,
+    /// <summary>Against the rectangle's right edge.</summary>
     Right,
 }
 
 /// <summary>A UI text, vertically centred in its rectangle.</summary>
 public sealed class UiText : UiElement
 {
+    /// <summary>The words shown; empty shows nothing.</summary>
     public string Text = "";
     /// <summary>Letter height in UI units (scaled with the window like other UI units), or in plain pixels when
     /// <see cref="PixelSize"/> is set.</summary>
     public int FontSize = 24;
     /// <summary>Take <see cref="FontSize"/> as screen pixels, unscaled.</summary>
     public bool PixelSize;
+    /// <summary>Colour and opacity of the letters.</summary>
     public Color Color = Color.White;
+    /// <summary>Where the text sits across its rectangle; vertically it is always centred.</summary>
     public TextAlign Align = TextAlign.Center;
 
     internal override void DrawUi(IRenderer renderer, int width, int height)
