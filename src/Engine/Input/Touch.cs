@@ -18,6 +18,8 @@ public enum TouchPhase
 /// <summary>One touch point. On a desktop the left mouse button is touch 0.</summary>
 public readonly struct Touch
 {
+    /// <summary>A touch of finger <paramref name="fingerId"/> at <paramref name="position"/> (pixels from the
+    /// lower-left corner) in <paramref name="phase"/>; backends and scripted input make them.</summary>
     public Touch(int fingerId, Vector2 position, TouchPhase phase)
     {
         FingerId = fingerId;
@@ -29,5 +31,6 @@ public readonly struct Touch
     public int FingerId { get; }
     /// <summary>Position in pixels from the lower-left corner of the screen.</summary>
     public Vector2 Position { get; }
+    /// <summary>Where the touch is in its life this frame.</summary>
     public TouchPhase Phase { get; }
 }
