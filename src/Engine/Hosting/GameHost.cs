@@ -28,6 +28,10 @@ public sealed class GameHost : IDisposable
     private readonly List<string> overlayLines = new();
     private double overlayUntil;
 
+    /// <summary>A host for <paramref name="options"/> on <paramref name="platform"/>, made the running host at once:
+    /// the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Settings"/>...) read it until it is
+    /// disposed. No scene runs until <see cref="LoadSceneNow"/>. A second host while one runs is an
+    /// <see cref="InvalidOperationException"/>, thrown before anything is opened.</summary>
     public GameHost(HostOptions options, IPlatform platform)
     {
         Runtime.ThrowIfRunning();
@@ -47,10 +51,15 @@ public sealed class GameHost : IDisposable
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
     }
 
+    /// <summary>The backend it runs on: the window or the headless one.</summary>
     public IPlatform Platform { get; }
+    /// <summary>The run's log: standard error, the log file and, when the options ask, the lines in memory.</summary>
     public LogWriter LogWriter { get; }
+    /// <summary>Exceptions thrown by hooks, logged once per kind with their repeat counts.</summary>
     public ErrorLog Errors { get; }
+    /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
@@ -229,6 +238,8 @@ public sealed class GameHost : IDisposable
             r.DrawText(overlayLines[i], new System.Numerics.Vector2(size, size * 0.5f + i * size * 1.4f), size, new Color(1, 0.85f, 0.8f));
     }
 
+    /// <summary>Ends the run: logs the errors' repeat counts, unloads the scene, lets another host run, closes the log
+    /// file. The platform is the caller's to dispose.</summary>
     public void Dispose()
     {
         Errors.FlushCounts();

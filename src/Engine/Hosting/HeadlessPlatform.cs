@@ -11,6 +11,8 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<SoundPlay> sounds = new();
 
+    /// <summary>A backend of a <paramref name="width"/> × <paramref name="height"/> pixel screen whose every frame
+    /// lasts <paramref name="frameTime"/> seconds.</summary>
     public HeadlessPlatform(int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
         ScreenWidth = width;
@@ -25,18 +27,25 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Seconds every frame lasts.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>Never: a headless run ends when its caller stops running frames.</summary>
     public bool ShouldQuit => false;
 
+    /// <inheritdoc/>
     public RawInput Input { get; } = new();
 
+    /// <summary>Width of the pretended screen in pixels; a test may change it between frames, as a resized window
+    /// would.</summary>
     public int ScreenWidth { get; set; }
+    /// <summary>Height of the pretended screen in pixels; a test may change it between frames.</summary>
     public int ScreenHeight { get; set; }
 
     /// <summary>The drawing of the last frame.</summary>
     public HeadlessRenderer Recorder { get; }
+    /// <summary><see cref="Recorder"/>, as the host draws on it.</summary>
     public IRenderer Renderer => Recorder;
 
     private HeadlessAudio AudioRecorder { get; }
+    /// <summary>Records every play in <see cref="Sounds"/>.</summary>
     public IAudioBackend Audio => AudioRecorder;
 
     /// <summary>Every sound played so far.</summary>
@@ -46,6 +55,8 @@ public sealed class HeadlessPlatform : IPlatform
     /// press keys and touch the screen here.</summary>
     public Action<long, HeadlessPlatform>? Script { get; set; }
 
+    /// <summary>Runs <see cref="Script"/>, then the taps and clicks due in this frame, clears the last frame's drawing
+    /// and returns <see cref="FrameTime"/>.</summary>
     public float BeginFrame()
     {
         frame++;
@@ -57,8 +68,11 @@ public sealed class HeadlessPlatform : IPlatform
         return FrameTime;
     }
 
+    /// <summary>Nothing to show.</summary>
     public void EndFrame() { }
 
+    /// <summary>Reads the sprite's size from its PNG header; a file that is missing or not a PNG counts as 64 ×
+    /// 64.</summary>
     public void LoadSprite(Sprite sprite)
     {
         // Only the size matters without a window: read it from the PNG header.
@@ -77,12 +91,17 @@ public sealed class HeadlessPlatform : IPlatform
         sprite.Width = sprite.Height = 64;
     }
 
+    /// <summary>False: there is no picture to save.</summary>
     public bool SaveScreenshot(string path) => false;
 
     // ---- scripted input, in the terms a player uses ----
 
+    /// <summary>Holds <paramref name="key"/> down until it is released; the host reads it at the start of each
+    /// frame.</summary>
     public void Hold(Key key) => Input.KeysDown.Add(key);
+    /// <summary>Lets go of <paramref name="key"/>.</summary>
     public void Release(Key key) => Input.KeysDown.Remove(key);
+    /// <summary>Lets go of every key.</summary>
     public void ReleaseAll() => Input.KeysDown.Clear();
 
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a screen fraction measured from the lower-left corner.</summary>
@@ -119,6 +138,7 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>The number of the frame that runs next (the last one begun is one less).</summary>
     public long NextFrame => frame + 1;
 
+    /// <summary>Nothing to release.</summary>
     public void Dispose() { }
 
     private sealed class HeadlessAudio : IAudioBackend

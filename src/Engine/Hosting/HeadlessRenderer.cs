@@ -5,12 +5,23 @@ namespace Outpost.Engine;
 /// <summary>What the headless backend drew in a frame.</summary>
 public enum DrawKind
 {
+    /// <summary><see cref="IRenderer.Clear"/>: the colour only.</summary>
     Clear,
+    /// <summary><see cref="IRenderer.DrawSprite"/>: the sprite's name as the label, the centre, the size, the rotation
+    /// and the tint.</summary>
     Sprite,
+    /// <summary><see cref="IRenderer.DrawRect"/>: the top-left corner and the size.</summary>
     Rect,
+    /// <summary><see cref="IRenderer.DrawRectOutline"/>: the top-left corner and the size (not the
+    /// thickness).</summary>
     RectOutline,
+    /// <summary><see cref="IRenderer.DrawCircle"/>: the centre, and the diameter as both sizes.</summary>
     Circle,
+    /// <summary><see cref="IRenderer.DrawRing"/>: the centre, the outer diameter as both sizes, the swept angle as the
+    /// rotation.</summary>
     Ring,
+    /// <summary><see cref="IRenderer.DrawText"/>: the text as the label, the top-left corner, the measured width and
+    /// the height.</summary>
     Text,
 }
 
@@ -27,29 +38,40 @@ public sealed class HeadlessRenderer : IRenderer
 
     internal void BeginFrame() => draws.Clear();
 
+    /// <summary>Records a <see cref="DrawKind.Clear"/>.</summary>
     public void Clear(Color color) => draws.Add(new DrawRecord(DrawKind.Clear, "", default, default, 0, color));
 
+    /// <summary>Records a <see cref="DrawKind.Sprite"/>.</summary>
     public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
         draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint));
 
+    /// <summary>Records a <see cref="DrawKind.Rect"/>.</summary>
     public void DrawRect(Rect rect, Color color) =>
         draws.Add(new DrawRecord(DrawKind.Rect, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
 
+    /// <summary>Records a <see cref="DrawKind.RectOutline"/>.</summary>
     public void DrawRectOutline(Rect rect, float thickness, Color color) =>
         draws.Add(new DrawRecord(DrawKind.RectOutline, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
 
+    /// <summary>Records a <see cref="DrawKind.Circle"/>.</summary>
     public void DrawCircle(Vector2 center, float radius, Color color) =>
         draws.Add(new DrawRecord(DrawKind.Circle, "", center, new Vector2(radius * 2), 0, color));
 
+    /// <summary>Records a <see cref="DrawKind.Ring"/>.</summary>
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
         draws.Add(new DrawRecord(DrawKind.Ring, "", center, new Vector2(outerRadius * 2), endAngle - startAngle, color));
 
+    /// <summary>Records a <see cref="DrawKind.Text"/>.</summary>
     public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f) =>
         draws.Add(new DrawRecord(DrawKind.Text, text, position, new Vector2(MeasureText(text, size).X, size), rotation, color));
 
+    /// <summary>A fixed-width estimate, 0.55 of the size per character, so layouts come out the same on every
+    /// machine.</summary>
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
 
+    /// <summary>Ignored: the recording keeps every draw call, clipped or not.</summary>
     public void BeginClip(Rect rect) { }
 
+    /// <summary>Ignored, as <see cref="BeginClip"/> is.</summary>
     public void EndClip() { }
 }

@@ -15,10 +15,14 @@ public interface IPlatform : IDisposable
     /// <summary>Input as the backend saw it at the start of the frame.</summary>
     RawInput Input { get; }
 
+    /// <summary>Width of the drawing area in pixels.</summary>
     int ScreenWidth { get; }
+    /// <summary>Height of the drawing area in pixels.</summary>
     int ScreenHeight { get; }
 
+    /// <summary>Where the host draws the frame.</summary>
     IRenderer Renderer { get; }
+    /// <summary>Where sounds play (silently when there is no sound device).</summary>
     IAudioBackend Audio { get; }
 
     /// <summary>Called once drawing of the frame is done: shows it.</summary>

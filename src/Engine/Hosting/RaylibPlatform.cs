@@ -58,15 +58,20 @@ public sealed class RaylibPlatform : IPlatform
         keys = BuildKeyMap();
     }
 
+    /// <summary>True once the window was closed (or the platform disposed).</summary>
     public bool ShouldQuit => disposed || Raylib.WindowShouldClose();
 
+    /// <inheritdoc/>
     public RawInput Input { get; } = new();
 
     /// <summary>The window's size in pixels, following resizing and full screen.</summary>
     public int ScreenWidth => Raylib.GetScreenWidth();
+    /// <inheritdoc cref="ScreenWidth"/>
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <inheritdoc/>
     public IRenderer Renderer => renderer;
+    /// <inheritdoc/>
     public IAudioBackend Audio => audio;
 
     /// <summary>Reads the input that raylib gathered at the end of the last frame and opens the new frame for
@@ -143,6 +148,7 @@ public sealed class RaylibPlatform : IPlatform
         Raylib.EndDrawing();
     }
 
+    /// <summary>Loads the sprite's texture and learns its size; the window must be open.</summary>
     public void LoadSprite(Sprite sprite)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
