@@ -16,6 +16,7 @@ public sealed class ContentProbe : Component
     public BoxCollider2D? TargetBox;
     public GameObject? ShotTemplate;
     public Sprite? Look;
+    public AudioClip? Noise;
 
     protected internal override void Start() => Starts++;
 }

@@ -29,12 +29,12 @@ public sealed class ContentSceneSource : ISceneSource
         }
         string path = Path.Combine(root, "scenes", $"{number}.json");
         string display = DisplayPath(root, path);
-        if (number < 0 || !File.Exists(path))
+        if (number < 0 || GuardedFile.KindOf(path, followLinks: false) == FileKind.Missing)
         {
             errors.Add($"{display}: there is no scene {number}");
             return;
         }
-        if (JsonFormat.ParseFile(path, display, errors) is not { } doc) return;
+        if (JsonFormat.ParseFile(host.Assets, path, errors) is not { } doc) return;
         using (doc)
         {
             var ce = new ContentErrors();
@@ -76,21 +76,23 @@ internal static class JsonFormat
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Reads and parses a content file; a file that cannot be read or is not JSON adds one error naming it
-    /// and gives null.</summary>
-    public static JsonDocument? ParseFile(string file, string display, List<string> errors)
+    /// <summary>Reads (through the content checks of <see cref="AssetStore.Read"/>) and parses a content file; a file
+    /// that may not be read or is not JSON adds one error naming it and gives null.</summary>
+    public static JsonDocument? ParseFile(AssetStore assets, string file, List<string> errors)
     {
+        var bytes = assets.Read(file, ContentFileKind.Json, out var problem, out _);
+        if (bytes is null)
+        {
+            errors.Add(problem);
+            return null;
+        }
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), Options);
+            return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
-            errors.Add($"{display}: {Describe(e)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{display}: could not be read ({e.Message})");
+            errors.Add($"{assets.Display(file)}: {Describe(e)}");
         }
         return null;
     }

@@ -26,7 +26,7 @@ internal sealed class TemplateLibrary
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             string display = ContentSceneSource.DisplayPath(assets.ContentRoot, file);
-            if (JsonFormat.ParseFile(file, display, fileErrors) is not { } doc) continue;
+            if (JsonFormat.ParseFile(assets, file, fileErrors) is not { } doc) continue;
             documents.Add(doc);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
             {

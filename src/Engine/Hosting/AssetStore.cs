@@ -3,9 +3,19 @@ namespace Outpost.Engine;
 /// <summary>
 /// Sprites and sounds by their path under content/sprites and content/sounds, loaded once. Paths are resolved
 /// inside the content directory only: a name that would leave it is refused.
+/// <para>
+/// Every content file goes through <see cref="Check"/> or <see cref="Read"/> before anything opens it: it must be a
+/// regular file whose real path (every link resolved) lies inside content/, of at most the size of its kind. A FIFO, a
+/// device, a directory, a link out of content/ or an oversized file is refused by its name, never opened.
+/// </para>
 /// </summary>
 public sealed class AssetStore
 {
+    /// <summary>The largest scene, template or advertisement file read.</summary>
+    public const long MaxJsonBytes = 1L << 20;
+    /// <summary>The largest sprite or sound file read.</summary>
+    public const long MaxMediaBytes = 8L << 20;
+
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly IPlatform platform;
@@ -19,6 +29,76 @@ public sealed class AssetStore
     /// <summary>The content directory, as a full path.</summary>
     public string ContentRoot { get; }
 
+    private string? realRoot;
+    /// <summary>The content directory with its links resolved, found once.</summary>
+    private string RealRoot => realRoot ??= GuardedFile.RealPath(ContentRoot) ?? ContentRoot;
+
+    /// <summary>The size limit of a kind of content file, in bytes.</summary>
+    public static long LimitOf(ContentFileKind kind) => kind == ContentFileKind.Json ? MaxJsonBytes : MaxMediaBytes;
+
+    /// <summary>"content/sprites/x.png" for a full path under the content directory.</summary>
+    public string Display(string fullPath) => ContentSceneSource.DisplayPath(ContentRoot, fullPath);
+
+    /// <summary>
+    /// The real path of the content file <paramref name="fullPath"/> when it may be read: a regular file inside the
+    /// content directory (links resolved) of at most the size of <paramref name="kind"/>. Otherwise null, with
+    /// <paramref name="problem"/> naming the file and saying why, and <paramref name="missing"/> true when nothing
+    /// is there. Nothing is opened.
+    /// </summary>
+    public string? Check(string fullPath, ContentFileKind kind, out string problem, out bool missing)
+    {
+        string display = Display(fullPath);
+        missing = false;
+        var real = GuardedFile.RealPath(fullPath);
+        if (real is null)
+        {
+            missing = true;
+            problem = GuardedFile.KindOf(fullPath, followLinks: false) == FileKind.SymbolicLink
+                ? $"{display} is a link to nothing"
+                : $"no file {display}";
+            return null;
+        }
+        if (!GuardedFile.IsInside(real, RealRoot))
+        {
+            problem = $"{display} lies outside content/ (it resolves to {real})";
+            return null;
+        }
+        var file = GuardedFile.KindOf(real);
+        if (file != FileKind.Regular)
+        {
+            problem = $"{display} is {GuardedFile.Describe(file)}, not a regular file";
+            return null;
+        }
+        long size;
+        try
+        {
+            size = new FileInfo(real).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{display} could not be read ({e.Message})";
+            return null;
+        }
+        if (size > LimitOf(kind))
+        {
+            problem = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{display} is {size:N0} bytes, more than the {LimitOf(kind):N0} allowed");
+            return null;
+        }
+        problem = "";
+        return real;
+    }
+
+    /// <summary>The bytes of a content file, after the checks of <see cref="Check"/>; null with the problem otherwise.</summary>
+    public byte[]? Read(string fullPath, ContentFileKind kind, out string problem, out bool missing)
+    {
+        var real = Check(fullPath, kind, out problem, out missing);
+        if (real is null) return null;
+        // The file is checked again on the opened handle: what was checked is what is read.
+        var bytes = GuardedFile.Read(real, LimitOf(kind), out var why, out _);
+        if (bytes is null) problem = $"{Display(fullPath)} {why}";
+        return bytes;
+    }
+
     /// <summary>
     /// The full path of <paramref name="relative"/> under <paramref name="folder"/> of the content directory, or null
     /// when it is absolute or leaves the content directory.
@@ -31,25 +111,27 @@ public sealed class AssetStore
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>The sprite at content/sprites/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> when it is not there.</summary>
+    /// <summary>The sprite at content/sprites/<paramref name="name"/>; throws <see cref="FileNotFoundException"/>, its
+    /// message naming the file and the reason, when it is not there or may not be read (see <see cref="Check"/>).</summary>
     public Sprite Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var s)) return s;
         var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
-        if (!File.Exists(path)) throw new FileNotFoundException($"no sprite content/sprites/{name}");
-        s = new Sprite(name, path);
+        var real = Check(path, ContentFileKind.Picture, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        s = new Sprite(name, real);
         platform.LoadSprite(s);
         sprites[name] = s;
         return s;
     }
 
-    /// <summary>The sound at content/sounds/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> when it is not there.</summary>
+    /// <summary>The sound at content/sounds/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> as
+    /// <see cref="Sprite"/> does.</summary>
     public AudioClip Clip(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
         var path = Resolve("sounds", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sounds");
-        if (!File.Exists(path)) throw new FileNotFoundException($"no sound content/sounds/{name}");
-        c = new AudioClip(Path.GetFileNameWithoutExtension(name), path);
+        var real = Check(path, ContentFileKind.Sound, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        c = new AudioClip(Path.GetFileNameWithoutExtension(name), real);
         clips[name] = c;
         return c;
     }

@@ -128,10 +128,10 @@ public sealed class Autopilot
         if (number == 0) return;
         string file = $"scenes/{number}.json";
         var path = host.Assets.Resolve("scenes", $"{number}.json");
-        if (path is null || !File.Exists(path)) return;
+        if (path is null || host.Assets.Read(path, ContentFileKind.Json, out _, out _) is not { } bytes) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (!doc.RootElement.TryGetProperty("autopilot", out var pilot)) return;
             if (!pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
             {
