@@ -48,6 +48,9 @@ public sealed class GameRun : IDisposable
         return run;
     }
 
+    /// <summary>Deletes <paramref name="dir"/> (a content fixture) when the run is disposed.</summary>
+    public void OwnContent(string dir) => ownedContent = dir;
+
     /// <summary>The repository's content directory.</summary>
     public static string ContentRoot { get; } = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found above the test binaries");
 

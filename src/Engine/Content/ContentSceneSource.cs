@@ -40,6 +40,7 @@ public sealed class ContentSceneSource : ISceneSource
             var ce = new ContentErrors();
             var builder = new ObjectBuilder(registry, host.Assets, library, display, ce);
             builder.BuildScene(doc.RootElement, roots);
+            if (ce.List.Count == 0) registry.Limits.CheckScene(display, doc.RootElement, roots, ce);
             errors.AddRange(ce.List);
         }
         if (errors.Count == 0) AfterBuild?.Invoke(number, roots);

@@ -77,6 +77,7 @@ internal sealed class TemplateLibrary
         var own = new ContentErrors();
         var builder = new ObjectBuilder(registry, assets, this, node.file, own);
         var result = builder.BuildTemplate(node.node, p => pending[name] = p);
+        if (result is not null && own.List.Count == 0) registry.Limits.CheckTemplate(node.file, result, own);
         building.Remove(name);
         pending.Remove(name);
         if (own.List.Count > 0 || result is null)

@@ -9,7 +9,12 @@ public static class OutpostGame
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
         _ = ClassWideState.Classes; // takes the start values before anything runs
-        options.Scenes ??= new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
+        if (options.Scenes is null)
+        {
+            var registry = new ComponentRegistry().Register(typeof(Player).Assembly);
+            GameContentLimits.AddTo(registry.Limits);
+            options.Scenes = new ContentSceneSource(registry);
+        }
         GameLayers.Configure();
         return new GameHost(options, platform);
     }
