@@ -36,6 +36,10 @@ public class ContentValueTests
         { """{ "name": "Gun", "components": { "PlayerShooting": {} } }""", "object \"Gun\": PlayerShooting.Bullet_1: must be set" },
         { """{ "name": "Fader", "components": { "Fade": {} } }""", "object \"Fader\": Fade.sprite: must be set" },
         { """{ "name": "Soldier", "template": "Soldier", "components": { "Player": { "Move_Arrow": "" } } }""", "object \"Soldier\": Player.Move_Arrow: must be set" },
+        { """{ "name": "Soldier", "template": "Soldier", "components": { "Player": { "Move_Arrow": null } } }""", "object \"Soldier\": Player.Move_Arrow: must be set" },
+        { """{ "name": "Shape", "components": { "PolygonCollider2D": { "Points": [[0, 0], [1, 0]] } } }""", "object \"Shape\": PolygonCollider2D.Points: 2 points: a polygon has 3 to 8" },
+        { """{ "name": "Shape", "components": { "PolygonCollider2D": { "Points": [[0, 0], [1, 0], [2, 0]] } } }""", "object \"Shape\": PolygonCollider2D.Points: the points enclose no area" },
+        { """{ "name": "Readout", "components": { "FPSUpdater": {} } }""", "object \"Readout\": FPSUpdater: needs a UiText on the same object" },
         { """{ "name": "Shooter", "template": "Rifleman", "components": { "Enemy": { "bullet": "" } } }""", "object \"Shooter\": Enemy.bullet: must be set" },
         { """{ "name": "Gate", "template": "Spawn Point", "components": { "SpawnerPoint": { "Enemy": "template:Broken Enemy" } } }""",
             "object \"Gate\": SpawnerPoint.Enemy: template \"Broken Enemy\": Enemy.Body: must be set" },
@@ -95,6 +99,47 @@ public class ContentValueTests
         {
             Assert.True(loaded, string.Join("\n", run.Host.ContentErrors));
             run.Frames(2);
+        }
+    }
+
+    public static TheoryData<string> ComponentNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in new ComponentRegistry().Register(typeof(Player).Assembly).Names.Order(StringComparer.Ordinal)) data.Add(name);
+        return data;
+    }
+
+    /// <summary>
+    /// Every component a designer can name, given as <c>{}</c> beside a soldier who walks and fires: either the level
+    /// is refused for the fields the component lacks, named, or it plays without an exception in any hook.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ComponentNames))]
+    public void A_component_given_as_empty_braces_is_refused_or_works(string component)
+    {
+        var (run, loaded) = Level($$"""
+            { "name": "Soldier", "template": "Soldier", "position": [0, 0] },
+            { "name": "Probe", "position": [2, 0], "components": { "{{component}}": {} } }
+            """);
+        using (run)
+        {
+            if (!loaded)
+            {
+                // "Type.field: ..." for a field, "Type: ..." for the component as a whole.
+                string named = $"content/scenes/1.json: object \"Probe\": {component}";
+                Assert.True(run.Host.ContentErrors.Any(e => e.StartsWith(named + ".", StringComparison.Ordinal) || e.StartsWith(named + ":", StringComparison.Ordinal)),
+                    string.Join("\n", run.Host.ContentErrors));
+                return;
+            }
+            run.Platform.Hold(Key.D);
+            run.Platform.Hold(Key.Space);
+            run.Frames(90);
+            run.Platform.ReleaseAll();
+            run.Platform.Hold(Key.R);
+            run.Frames(1);
+            run.Platform.ReleaseAll();
+            run.Frames(30);
+            Assert.DoesNotContain(run.LogLines, l => l.Contains("error in ", StringComparison.Ordinal));
         }
     }
 }

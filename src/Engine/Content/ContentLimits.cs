@@ -34,6 +34,7 @@ public sealed class ContentLimits
     private readonly Dictionary<(Type, string), Limit> limits = new();
     private readonly Dictionary<(Type, string), Func<Component, bool>?> optional = new();
     private readonly Dictionary<Type, FieldInfo[]> fields = new();
+    private readonly List<(Type type, string where, Func<Component, string?> problem)> rules = new();
     private readonly NullabilityInfoContext nullability = new();
 
     /// <summary>The engine's components' limits.</summary>
@@ -66,6 +67,12 @@ public sealed class ContentLimits
         Range(typeof(UiImage), nameof(UiImage.FillAmount), 0, 1);
         Range(typeof(UiImage), nameof(UiImage.RingThickness), 0, 1);
         Positive(typeof(Camera), nameof(Camera.ViewHeight), WorldSize);
+        Rule(typeof(PolygonCollider2D), nameof(PolygonCollider2D.Points), c => ((PolygonCollider2D)c).Points switch
+        {
+            null => null, // reported as a reference that must be set
+            { Length: < 3 or > 8 } pts => $"{pts.Length} points: a polygon has 3 to 8",
+            var pts => Math.Abs(Area(pts)) < 1e-6f ? "the points enclose no area" : null,
+        });
         // A particle effect draws nothing without a sprite; the engine's drawables cope with a missing one.
         Optional(typeof(ParticleSystem), nameof(ParticleSystem.Sprite));
     }
@@ -91,6 +98,31 @@ public sealed class ContentLimits
     {
         optional[(type, field)] = neededWhen;
         return this;
+    }
+
+    /// <summary>A check of its own for <paramref name="type"/>: <paramref name="problem"/> says what is wrong with a
+    /// component, or null; the refusal names <c>Type.where</c>.</summary>
+    public ContentLimits Rule(Type type, string where, Func<Component, string?> problem)
+    {
+        rules.Add((type, where, problem));
+        return this;
+    }
+
+    /// <summary><paramref name="type"/> works on what another component of its own object shows or holds: it is
+    /// refused on an object without a <paramref name="sibling"/>.</summary>
+    public ContentLimits Needs(Type type, Type sibling) => Rule(type, "", c =>
+        c.gameObject is { } o && o.components.Any(sibling.IsInstanceOfType) ? null : $"needs a {sibling.Name} on the same object");
+
+    private static float Area(Vector2[] pts)
+    {
+        float a = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % pts.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a / 2;
     }
 
     // ---- the checks ----
@@ -166,6 +198,9 @@ public sealed class ContentLimits
         foreach (var c in o.components)
         {
             var type = c.GetType();
+            foreach (var (ruleType, ruleWhere, problem) in rules)
+                if (ruleType.IsAssignableFrom(type) && problem(c) is { } p2)
+                    Report(ruleWhere.Length == 0 ? type.Name : $"{type.Name}.{ruleWhere}", p2);
             foreach (var f in FieldsOf(type))
             {
                 string where = $"{type.Name}.{f.Name}";

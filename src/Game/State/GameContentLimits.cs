@@ -54,5 +54,11 @@ public static class GameContentLimits
         l.Optional(typeof(Enemy), nameof(Enemy.shoot), c => ((Enemy)c).rifleman);
         // Taken from the component's own object when it starts.
         l.Optional(typeof(FPSUpdater), nameof(FPSUpdater.text));
+        // Components that drive what another component of their object shows.
+        l.Needs(typeof(FPSUpdater), typeof(UiText));
+        l.Needs(typeof(MenuReadout), typeof(UiText));
+        l.Needs(typeof(TextSize), typeof(UiText));
+        l.Needs(typeof(TEXTS), typeof(TextMesh));
+        l.Needs(typeof(JSize), typeof(UiImage));
     }
 }
