@@ -142,15 +142,20 @@ public sealed class SettingsStore
         }
     }
 
+    private JsonObject Snapshot() => new()
+    {
+        ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+    };
+
+    /// <summary>Every value held now, as the file would hold it (a recorded run starts a replay from these).</summary>
+    public string ToJson() => Snapshot().ToJsonString();
+
     private void Save()
     {
         try
         {
-            var root = new JsonObject
-            {
-                ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-                ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-            };
+            var root = Snapshot();
             System.IO.Directory.CreateDirectory(Directory);
             string tmp = FilePath + ".tmp";
             // Whatever a crash left under the temporary name goes first; a link there is removed, never followed.
