@@ -106,6 +106,15 @@ public class ReplayTests : IDisposable
         Assert.Contains(message, stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_usage_names_record_and_replay()
+    {
+        var (code, help, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--record [FILE]", help, StringComparison.Ordinal);
+        Assert.Contains("--replay FILE", help, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--hold", "W")]
     [InlineData("--seed", "2")]
