@@ -82,6 +82,10 @@ public sealed class GameHost : IDisposable
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
 
+    /// <summary>Sees, and may replace, what every frame runs on: its time, its input after <see cref="InputHook"/>
+    /// and the screen size. A recorder writes them down; a replay puts the recorded ones in their place.</summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
 
@@ -148,6 +152,7 @@ public sealed class GameHost : IDisposable
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
+        if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
         float dt = MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
         Time.frameCount++;
@@ -155,9 +160,11 @@ public sealed class GameHost : IDisposable
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
         InputHook?.Invoke(Platform.Input);
+        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        Feed?.Input(Platform.Input, ref w, ref h);
         // An advertisement takes the presses made on it, and all input while it covers the screen.
-        var input = Ads.FilterInput(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
-        InputState.Update(input, Platform.ScreenWidth, Platform.ScreenHeight);
+        var input = Ads.FilterInput(Platform.Input, w, h);
+        InputState.Update(input, w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
@@ -183,7 +190,6 @@ public sealed class GameHost : IDisposable
         profile?.Lap(FramePhase.Updates);
 
         var r = Platform.Renderer;
-        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         render.DrawWorld(s, r, w, h, dt);
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, InputState, r);

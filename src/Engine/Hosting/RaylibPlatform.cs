@@ -28,14 +28,13 @@ public sealed class RaylibPlatform : IPlatform
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device if there is one).</summary>
-    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux, or raylib failed.</exception>
+    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux or an X server that refuses the connection, or raylib failed.</exception>
     public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost")
     {
-        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot start, so a
-        // missing display has to be caught before it.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("cannot open a window: DISPLAY is not set (run under X11, XWayland or xvfb-run, or use --headless)");
+        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot connect, so a
+        // missing or refusing display has to be caught before it.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && X11Display.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
 
         // raylib writes its log to standard output, which --state keeps for its JSON. It stays silent: the engine
         // logs every failure it cares about (a sprite or sound that will not load, no audio device) itself.

@@ -124,7 +124,7 @@ public sealed class Autopilot
         pressFrames = 0;
         if (number == 0) return;
         // The level's own file, JSON or a Tiled map; a file that cannot be read is the scene loader's to report.
-        using var scene = SceneFiles.Read(host.Assets.ContentRoot, number, new List<string>());
+        using var scene = SceneFiles.Read(host.Assets.Files, number, new List<string>());
         if (scene is null) return;
         var problems = new List<string>();
         ReadRoute(scene, route, problems);
