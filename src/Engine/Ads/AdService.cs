@@ -8,7 +8,7 @@ namespace Outpost.Engine;
 /// every load (<see cref="AdsMode.Fail"/>, <see cref="AdsMode.Off"/>). The host gives it the frame's input first
 /// (a press on an advertisement belongs to the advertisement, and a full-screen one keeps all input from the game),
 /// lets it draw over everything after the GUI, and ticks it between frames, which is when every event is raised.
-/// A full-screen advertisement on screen holds game time still (<see cref="Time.TimeScale"/> 0) until it is closed.
+/// A full-screen advertisement on screen holds the game (<see cref="GameHost.Hold"/>) until it is closed.
 /// </summary>
 public sealed class AdService
 {
@@ -25,7 +25,6 @@ public sealed class AdService
     private List<(AdPlacement placement, Action raise)> delivering = new();
     private HouseAdCatalogue? catalogue;
     private AdPlacement? fullScreen;
-    private float savedTimeScale = 1f;
     private readonly RawInput gameInput = new();
     private readonly HashSet<Key> heldThroughAd = new();
     private bool pointerWasDown, touchWasDown, escapeWasDown, captured;
@@ -184,8 +183,7 @@ public sealed class AdService
         }
         fullScreen = p;
         p.State = AdState.Showing;
-        savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0;
+        host.Hold.Take(this);
         Post(p, p.RaiseOpening);
         if (p is RewardedAd r)
         {
@@ -215,7 +213,7 @@ public sealed class AdService
     private void TakeOffScreen()
     {
         fullScreen = null;
-        Time.TimeScale = savedTimeScale;
+        host.Hold.Release(this);
     }
 
     internal void Destroy(AdPlacement p)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -48,6 +49,37 @@ internal sealed class PhysicsWorld
         rayAll = RayAll;
         queryOverlap = QueryOverlap;
     }
+
+    // Pairs of colliders that do not meet although their layers do; empty in most scenes, and the contact filter is
+    // only installed once a pair is added.
+    private readonly HashSet<(Collider2D, Collider2D)> ignoredPairs = new();
+
+    /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> are kept from meeting.</summary>
+    public bool IsIgnored(Collider2D a, Collider2D b) => ignoredPairs.Contains(Pair(a, b));
+
+    /// <summary>Keeps two colliders from meeting (or lets them meet again); contacts they have are looked at afresh.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (world is null || a == b) return;
+        bool changed = ignore ? ignoredPairs.Add(Pair(a, b)) : ignoredPairs.Remove(Pair(a, b));
+        if (!changed) return;
+        world.ContactManager.ContactFilter ??= (fa, fb) =>
+            ignoredPairs.Count == 0 || fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ignoredPairs.Contains(Pair(ca, cb));
+        // A fresh fixture drops the contacts the old one had and is paired again by the broad phase, so the filter
+        // decides afresh for both sides.
+        Rebuild(a);
+    }
+
+    private void Rebuild(Collider2D c)
+    {
+        if (c.owner is not PhysicsBody record || c.fixture is null) return;
+        DestroyFixture(c);
+        CreateFixture(c, record);
+        ApplyMass(record);
+    }
+
+    private static (Collider2D, Collider2D) Pair(Collider2D a, Collider2D b) =>
+        RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
 
     /// <summary>Physics steps run in this scene so far.</summary>
     public long StepCount { get; private set; }

@@ -13,7 +13,7 @@ public static class ClassWideState
 {
     /// <summary>The classes with class-wide fields, in the order <c>--state</c> lists them.</summary>
     public static readonly Type[] Classes =
-        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob)];
+        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief)];
 
     private static readonly (FieldInfo field, object? start)[] startValues = Capture();
 
@@ -36,6 +36,8 @@ public static class ClassWideState
     public static void RestoreStartValues()
     {
         foreach (var (field, start) in startValues) field.SetValue(null, start);
+        Debrief.Forget();
+        MenuKeys.Forget();
     }
 
     /// <summary>
