@@ -143,6 +143,38 @@ public class HudTests
     }
 
     [Fact]
+    public void A_frame_of_no_time_keeps_the_last_measure()
+    {
+        using var run = GameRun.Level(Level());
+        var fps = run.Object("HUD/Weapon/FPS").GetComponent<FPSUpdater>()!;
+        run.Frames(12);
+        int measured = fps.fps;
+        Assert.InRange(measured, 59, 60);
+        run.Platform.FrameTime = 0; // a clock that stands still
+        run.Frames(3);
+        Assert.Equal(measured, fps.fps);
+        Assert.Equal(measured + " FPS", run.Object("HUD/Weapon/FPS").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Gauges_of_a_zero_capacity_show_empty_and_draw_nothing_out_of_shape()
+    {
+        using var run = GameRun.Level(Level());
+        // Every fraction below is 0 / 0.
+        (Player.HP, Player.maxHP, PlayerShooting.curAmmo, PlayerShooting.Ammo, PlayerShooting.curmine, PlayerShooting.mines) = (0, 0, 0, 0, 0, 0);
+        (PlayerShooting.curReload, PlayerShooting.curMagazine, PlayerShooting.Magazine) = (0, 0, 0);
+        run.Frames(2);
+        Assert.True(float.IsNaN(Image(run, "HUD/Gauges/Health Bar").FillAmount));
+        var draws = run.Platform.Recorder.Draws;
+        Assert.NotEmpty(draws);
+        Assert.All(draws, d => Assert.True(float.IsFinite(d.Size.X) && float.IsFinite(d.Size.Y) && float.IsFinite(d.Position.X)
+            && float.IsFinite(d.Position.Y) && float.IsFinite(d.Rotation), $"{d.Kind} {d.Label} at {d.Position} size {d.Size} turn {d.Rotation}"));
+        // The tracks stay, with no fill over them.
+        Assert.DoesNotContain(draws, d => d.Label == "gauge_bar.png" && d.Color.G > 0.8f && d.Color.R < 0.5f);
+        Assert.Empty(run.Host.Errors.Keys);
+    }
+
+    [Fact]
     public void The_readout_changes_at_most_every_0_16_seconds_whatever_the_frame_rate()
     {
         using var run = GameRun.Level(Level());
