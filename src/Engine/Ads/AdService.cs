@@ -353,6 +353,8 @@ public sealed class AdService
         gameInput.Touches.Clear();
         gameInput.Mouse = raw.Mouse;
         gameInput.MouseLeft = false;
+        // The window's focus is no press: a focus lost under an advertisement still pauses the level behind it.
+        gameInput.Focused = raw.Focused;
         if (!blockPointer)
         {
             gameInput.MouseLeft = raw.MouseLeft;
