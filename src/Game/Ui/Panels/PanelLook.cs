@@ -9,7 +9,7 @@ namespace Outpost.Game;
 public sealed class PanelLook
 {
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
-    public static readonly Color Card = new(0.07f, 0.09f, 0.08f, 0.96f);
+    public static readonly Color Card = new(0.07f, 0.09f, 0.08f, 1f);
     public static readonly Color Edge = new(0.35f, 0.55f, 0.4f, 0.9f);
     public static readonly Color Title = new(0.86f, 0.92f, 0.84f, 1f);
     public static readonly Color Text = new(0.72f, 0.8f, 0.72f, 1f);
