@@ -114,4 +114,21 @@ public class DebriefTests
         after.Frames(2);
         Assert.DoesNotContain(after.Host.DrawnPanelButtons, b => b.label is "RETRY" or "CLOSE");
     }
+
+    [Fact]
+    public void After_the_autopilot_clears_level_1_the_arrows_and_enter_start_level_2()
+    {
+        using var run = new GameRun();
+        StoredProgress.Load();
+        Assert.True(run.Host.LoadSceneNow(1));
+        Autopilot.Attach(run.Host);
+        Assert.True(run.Host.RunUntil(() => run.Host.CurrentScene.Number == 0, 36000), "the autopilot finishes level 1");
+        run.Frames(2);
+        Assert.Equal((1, Debrief.Cleared, MainMenu.MONEY), (Debrief.level, Debrief.result, Debrief.earned));
+        Assert.True(Debrief.kills >= Debrief.needed);
+        foreach (var m in new[] { "Down", "Down", "Up", "Up", "Enter" }) PauseTests.Act(run, m);
+        run.Frames(1);
+        Assert.Equal(2, run.Host.CurrentScene.Number);
+        Assert.Equal(2, MainMenu.Level);
+    }
 }
