@@ -12,14 +12,15 @@ public class DebriefTests
 {
     /// <summary>Plays level 1 from a program start with the menu's level set to 3 (so a change shows), earns 250
     /// and ends the level as <paramref name="outcome"/> says; returns with the menu running.</summary>
-    private static GameRun Ended(string outcome)
+    private static GameRun Ended(string outcome, int earn = 250, int width = 1280, int height = 720)
     {
         var run = new GameRun();
+        (run.Platform.ScreenWidth, run.Platform.ScreenHeight) = (width, height);
         StoredProgress.Load();
         MainMenu.Level = 3;
         Assert.True(run.Host.LoadSceneNow(1));
         run.Frames(5);
-        MainMenu.MONEY += 250; // as kills pay during the level
+        MainMenu.MONEY += earn; // as kills pay during the level
         switch (outcome)
         {
             case Debrief.Cleared:
@@ -130,5 +131,18 @@ public class DebriefTests
         run.Frames(1);
         Assert.Equal(2, run.Host.CurrentScene.Number);
         Assert.Equal(2, MainMenu.Level);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 720)]
+    public void A_long_list_of_what_opened_fits_inside_the_card(int width, int height)
+    {
+        using var run = Ended(Debrief.Cleared, earn: 600, width, height);
+        const string all = "AK  ·  MACHINE GUN  ·  SNIPER RIFLE  ·  SHOTGUN  ·  CROSSBOW  ·  LEVEL 2";
+        var line = Assert.Single(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == all);
+        var card = Assert.Single(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Rect && d.Color == PanelLook.Card);
+        Assert.InRange(line.Position.X, card.Position.X, card.Position.X + card.Size.X - line.Size.X);
     }
 }

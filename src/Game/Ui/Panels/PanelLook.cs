@@ -50,6 +50,15 @@ public sealed class PanelLook
     public void Line(Rect card, float top, string text, float size, Color color) =>
         Gui.Label(new Rect(card.X, card.Y + top * Unit, card.Width, size * 1.3f * Unit), text, size * Unit, color);
 
+    /// <summary>A line as <see cref="Line"/>, made smaller (down to 11 UI units) until it fits inside the card's
+    /// sides, for text whose length varies (the list of what a level opened).</summary>
+    public void FittedLine(Rect card, float top, string text, float size, Color color)
+    {
+        float room = card.Width - 48 * Unit;
+        while (size > 11 && Gui.MeasureText(text, size * Unit).X > room) size -= 1;
+        Line(card, top, text, size, color);
+    }
+
     /// <summary>Button row <paramref name="index"/> of a column that starts <paramref name="top"/> UI units below
     /// the card's top: 48 units tall, 60 apart, 40 units in from the sides.</summary>
     public Rect Row(Rect card, float top, int index) =>
