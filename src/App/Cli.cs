@@ -187,6 +187,25 @@ public static class Cli
         host.Feed = (IFrameFeed?)player ?? recorder;
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
+        if (cmd.Presses.Count > 0 || cmd.FocusChanges.Count > 0)
+        {
+            // Pressed keys are down for one frame; a key that --hold holds stays down. The focus keeps the value of
+            // the last change at or before the frame (the backend's own otherwise).
+            host.InputHook += raw =>
+            {
+                long frame = host.Frame;
+                foreach (var (key, f) in cmd.Presses)
+                {
+                    if (frame == f) raw.KeysDown.Add(key);
+                    else if (frame == f + 1 && !cmd.Hold.Contains(key) && !cmd.Presses.Contains((key, (int)frame))) raw.KeysDown.Remove(key);
+                }
+                bool? focused = null;
+                int latest = 0;
+                foreach (var (f, value) in cmd.FocusChanges)
+                    if (f <= frame && f >= latest) (latest, focused) = (f, value);
+                if (focused is bool v) raw.Focused = v;
+            };
+        }
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.
@@ -209,7 +228,7 @@ public static class Cli
             int? frames = cmd.Frames ?? (player is not null ? player.Frames : cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
             for (int i = 0; frames is null || i < frames; i++)
             {
-                if (platform.ShouldQuit || player?.Finished == true) break;
+                if (platform.ShouldQuit || host.QuitRequested || player?.Finished == true) break;
                 host.RunFrame();
             }
             if (player is not null) Log.Info($"replayed {player.Played} of the {player.Frames} frames of {cmd.ReplayFile}");

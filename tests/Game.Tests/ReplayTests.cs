@@ -27,7 +27,8 @@ public class ReplayTests : IDisposable
         { "autopilot", ["--scene", "1", "--autopilot", "--gun", "5", "--seed", "7", "--frames", "2400"] },
         // The menu by taps on a smaller screen: the levels tab, level 2, PLAY; then the soldier walks and fires with
         // held keys. Every advertisement fails to load, which the menu logs.
-        { "scripted", ["--tap", "0.7,0.9@20", "--tap", "0.275,0.4@40", "--tap", "0.9,0.9@60", "--hold", "D,Space", "--ads", "fail", "--size", "960x600", "--frames", "900"] },
+        { "scripted", ["--tap", "0.7,0.9@20", "--tap", "0.275,0.4@40", "--tap", "0.9,0.9@60", "--hold", "D,Space", "--ads", "fail", "--size", "960x600", "--frames", "900"] },        // A level paused by Escape and resumed, then paused by a lost focus: the pause must fall on the same frames.
+        { "paused", ["--scene", "1", "--hold", "D", "--key", "Escape@30", "--key", "Escape@90", "--unfocus", "150", "--frames", "300"] },
     };
 
     [Theory]
@@ -47,6 +48,7 @@ public class ReplayTests : IDisposable
         Assert.True(replayed.code == 0, replayed.stderr);
         Assert.Equal(recorded.stdout, replayed.stdout);
         if (name == "scripted") Assert.Contains("\"scene\": 2", replayed.stdout, StringComparison.Ordinal);
+        if (name == "paused") Assert.Contains("\"paused\": true", replayed.stdout, StringComparison.Ordinal);
         // The run did something worth replaying, and the replay left the player's own settings alone.
         Assert.NotEqual(Run("--headless", "--frames", "1", "--state").stdout, replayed.stdout);
         Assert.Equal(stored, File.ReadAllText(Path.Combine(config, "settings.json")));
@@ -120,6 +122,8 @@ public class ReplayTests : IDisposable
     [InlineData("--seed", "2")]
     [InlineData("--autopilot", null)]
     [InlineData("--record", null)]
+    [InlineData("--key", "Escape@30")]
+    [InlineData("--unfocus", "30")]
     public void An_option_that_would_change_the_run_does_not_go_with_a_replay(string option, string? value)
     {
         string[] args = value is null ? ["--replay", "x.replay", option] : ["--replay", "x.replay", option, value];

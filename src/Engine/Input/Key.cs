@@ -10,4 +10,7 @@ public enum Key
     Up, Down, Left, Right,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>Gamepad buttons, as the window reports them beside the keys they also hold (the d-pad holds
+    /// W, A, S, D; A holds Space; Start holds Escape): the d-pad, the bottom (A) and right (B) face buttons, Start.</summary>
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart,
 }

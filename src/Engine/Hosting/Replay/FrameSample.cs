@@ -44,6 +44,8 @@ public sealed class FrameSample
             s.Input.Mouse = new Vector2(ParseF(xy[0]), ParseF(xy[1]));
         }),
         new('b', s => s.Input.MouseLeft ? "1" : "0", (s, v) => s.Input.MouseLeft = v == "1"),
+        // The window's focus: a focus lost pauses a level, so a replay must lose it on the same frame.
+        new('f', s => s.Input.Focused ? "1" : "0", (s, v) => s.Input.Focused = v == "1"),
         new('t', s => string.Join(';', s.Input.Touches.OrderBy(t => t.Key).Select(t => $"{t.Key}:{F(t.Value.X)},{F(t.Value.Y)}")), (s, v) =>
         {
             s.Input.Touches.Clear();
@@ -63,6 +65,7 @@ public sealed class FrameSample
         to.KeysDown.UnionWith(from.KeysDown);
         to.Mouse = from.Mouse;
         to.MouseLeft = from.MouseLeft;
+        to.Focused = from.Focused;
         to.Touches.Clear();
         foreach (var (id, p) in from.Touches) to.Touches[id] = p;
     }
