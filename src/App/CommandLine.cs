@@ -13,6 +13,10 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     /// <summary>Keys held through the whole run.</summary>
     public List<Key> Hold { get; } = new();
+    /// <summary>Keys to press: down in the frame given (from 1), up in the next.</summary>
+    public List<(Key Key, int Frame)> Presses { get; } = new();
+    /// <summary>Frames (from 1) at which the window loses (false) or regains (true) the focus, in order given.</summary>
+    public List<(int Frame, bool Focused)> FocusChanges { get; } = new();
     public int Seed { get; private set; } = 1;
     /// <summary>Weapon to carry (sets <c>PlayerShooting.GUN</c> before the first scene starts).</summary>
     public int? Gun { get; private set; }
@@ -32,6 +36,14 @@ public sealed class CommandLine
     public AdsMode Ads { get; private set; } = AdsMode.House;
     /// <summary>Seconds a house advertisement takes to load; null keeps the service's default.</summary>
     public float? AdsDelay { get; private set; }
+    /// <summary>Record the run's input: true with <see cref="RecordFile"/> null names the file by the date in the
+    /// replay directory.</summary>
+    public bool Record { get; private set; }
+    public string? RecordFile { get; private set; }
+    /// <summary>A replay file to play back instead of live input.</summary>
+    public string? ReplayFile { get; private set; }
+    /// <summary>Every option given, as written ("--seed"), in order.</summary>
+    public List<string> Given { get; } = new();
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -46,7 +58,8 @@ public sealed class CommandLine
           --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as Space,D
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
-          --state              print the class-wide game state as JSON on standard output at exit
+          --state              print the class-wide game state as JSON on standard output at exit, with
+                               Pause (paused) and Debrief (the last level's result, kills, needed, earned)
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
@@ -54,9 +67,19 @@ public sealed class CommandLine
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
+          --key KEY@F          press a key at frame F and release it at F+1 (a key name or letter: Escape@30,
+                               Enter@40, Down@45; the pad's PadUp, PadDown, PadLeft, PadRight, PadA, PadB,
+                               PadStart); repeatable. Escape pauses a level; arrows and Enter work the panels
+          --unfocus F          the window loses the focus at frame F (headless runs simulate it): a level pauses
+          --focus F            the window gets the focus back at frame F (a pause stays until resumed)
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
+          --record [FILE]      write the run (version, seed, content digest, settings, every frame's input) to
+                               FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory
+                               ($XDG_STATE_HOME/outpost/replays), which keeps the last 10
+          --replay FILE        play a recorded run back exactly, in the window or with --headless; its input,
+                               seed, scene, weapon, screen size, advertising and settings all come from FILE
           --help, --version
         The content (levels, sprites, sounds) is the folder named by OUTPOST_CONTENT, else content/ beside the
         program, else the nearest content/ above the working directory or the program.
@@ -75,8 +98,19 @@ public sealed class CommandLine
                 if (i + 1 < args.Length) return args[++i];
                 return null;
             }
+            if (a.StartsWith("--", StringComparison.Ordinal)) c.Given.Add(a);
             switch (a)
             {
+                case "--record":
+                    c.Record = true;
+                    // The file is optional: a next argument that is no option names it.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.RecordFile = args[++i];
+                    if (c.RecordFile == "") { error = "--record needs a file name, or nothing to name it by the date"; return null; }
+                    break;
+                case "--replay":
+                    c.ReplayFile = Value();
+                    if (string.IsNullOrEmpty(c.ReplayFile)) { error = "--replay needs a replay file"; return null; }
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--state": c.State = true; break;
                 case "--autopilot": c.Autopilot = true; break;
@@ -116,6 +150,15 @@ public sealed class CommandLine
                     if (ParseTap(tap) is not { } t) { error = $"--tap needs X,Y@F: screen fractions from 0 to 1 and a frame from 1 (got \"{tap}\")"; return null; }
                     c.Taps.Add(t);
                     break;
+                case "--key":
+                    var press = Value();
+                    if (ParseKeyAt(press) is not { } kp) { error = $"--key needs KEY@F: a key name and a frame from 1, such as Escape@30 (got \"{press}\")"; return null; }
+                    c.Presses.Add(kp);
+                    break;
+                case "--unfocus" or "--focus":
+                    if (ParseInt(Value(), 1, int.MaxValue) is not int focusFrame) { error = $"{a} needs a frame number from 1"; return null; }
+                    c.FocusChanges.Add((focusFrame, a == "--focus"));
+                    break;
                 case "--size":
                     var size = Value();
                     if (ParseSize(size) is not { } wh) { error = $"--size needs WIDTHxHEIGHT in pixels, such as 800x600 (got \"{size}\")"; return null; }
@@ -143,8 +186,20 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (c.ReplayFile is not null && c.Given.FirstOrDefault(o => ReplayTakes.Contains(o)) is { } clash)
+        {
+            error = $"--replay takes the input, seed, scene, weapon, screen size, advertising and settings from its file: drop {clash}";
+            return null;
+        }
         return c;
     }
+
+    /// <summary>What a replay file fixes itself: options that would change the run cannot go with --replay.</summary>
+    private static readonly HashSet<string> ReplayTakes = new(StringComparer.Ordinal)
+    {
+        "--record", "--scene", "--hold", "--seed", "--gun", "--autopilot", "--frame-time", "--config-dir", "--tap", "--size", "--ads", "--ads-delay",
+        "--key", "--unfocus", "--focus",
+    };
 
     /// <summary>"0.3,0.9@10": x and y fractions (0 to 1, from the top-left corner) and a frame number (1 or more).</summary>
     private static (float, float, int)? ParseTap(string? s)
@@ -161,6 +216,17 @@ public sealed class CommandLine
 
     private static bool TryFraction(string s, out float v) =>
         float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= 0f && v <= 1f;
+
+    /// <summary>"Escape@30": one key (a name, or one letter) and a frame from 1.</summary>
+    private static (Key, int)? ParseKeyAt(string? s)
+    {
+        if (s is null) return null;
+        int at = s.LastIndexOf('@');
+        if (at <= 0) return null;
+        string name = s[..at].Trim();
+        if (!IsKeyName(name) || ParseInt(s[(at + 1)..], 1, int.MaxValue) is not int frame) return null;
+        return (Enum.Parse<Key>(name, ignoreCase: true), frame);
+    }
 
     /// <summary>"800x600": from 160 × 120 up to 7680 × 4320 pixels.</summary>
     private static (int, int)? ParseSize(string? s)

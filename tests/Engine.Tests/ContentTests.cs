@@ -20,6 +20,7 @@ public sealed class ContentProbe : Component
     public readonly int Fixed = 1;
     /// <summary>State the component keeps while it runs, not a content field.</summary>
     public float Boost { get; set; }
+    public AudioClip? Noise;
 
     protected internal override void Start() => Starts++;
 }

@@ -164,7 +164,9 @@ public class GuiButtonTests
             if (frame == 2) p.TouchAt(3, 200f / 1280, 1 - 150f / 720);
         };
         t.Frames(3);
-        t.Host.InputState.Clear(); // the touch vanishes without an end, as when the window loses focus
+        // The touch vanishes without an end, as when the window loses focus (the GUI reads the panels' input).
+        t.Host.InputState.Clear();
+        t.Host.PanelInputState.Clear();
         t.Platform.Input.Touches.Clear();
         t.Frames(3);
         Assert.Empty(panel.Clicks);

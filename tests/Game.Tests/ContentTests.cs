@@ -1,4 +1,3 @@
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;
@@ -29,7 +28,7 @@ public class ContentTests
     public void The_content_check_finds_no_problem_in_any_scene_or_template_file_of_the_game()
     {
         using var run = new GameRun();
-        var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
+        var source = OutpostGame.CreateSceneSource();
         Assert.Empty(source.Validate(run.Host));
     }
 

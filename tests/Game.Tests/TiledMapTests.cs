@@ -18,8 +18,7 @@ public class TiledMapTests
     {
         var content = Path.Combine(temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        foreach (var shared in new[] { "templates", "sprites", "sounds" })
-            Directory.CreateSymbolicLink(Path.Combine(content, shared), Path.Combine(GameRun.ContentRoot, shared));
+        TempDir.CopyShared(content, "templates", "sprites", "sounds");
         File.Copy(Path.Combine(GameRun.ContentRoot, "scenes", "0.json"), Path.Combine(content, "scenes", "0.json"));
         TiledMapWriter.WriteTilesetAndProject(content);
         foreach (var (file, text) in scenes) File.WriteAllText(Path.Combine(content, "scenes", file), text);

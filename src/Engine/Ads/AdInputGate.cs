@@ -82,6 +82,8 @@ internal sealed class AdInputGate
         gameInput.Touches.Clear();
         gameInput.Mouse = raw.Mouse;
         gameInput.MouseLeft = false;
+        // The window's focus is no press: a focus lost under an advertisement still pauses the level behind it.
+        gameInput.Focused = raw.Focused;
         if (!blockPointer)
         {
             gameInput.MouseLeft = raw.MouseLeft;

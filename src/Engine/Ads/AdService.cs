@@ -6,7 +6,7 @@ namespace Outpost.Engine;
 /// every load (<see cref="AdsMode.Fail"/>, <see cref="AdsMode.Off"/>). The host gives it the frame's input first
 /// (a press on an advertisement belongs to the advertisement, and a full-screen one keeps all input from the game),
 /// lets it draw over everything after the GUI, and ticks it between frames, which is when every event is raised.
-/// A full-screen advertisement on screen holds game time still (<see cref="Time.TimeScale"/> 0) until it is closed.
+/// A full-screen advertisement on screen holds the game (<see cref="GameHost.Hold"/>) until it is closed.
 /// This class keeps the placements and what is on screen; its parts do the rest: <see cref="AdLoader"/> the loads,
 /// <see cref="AdEventQueue"/> the events, <see cref="AdInputGate"/> the input and <see cref="AdOverlay"/> the drawing.
 /// </summary>
@@ -29,7 +29,6 @@ public sealed class AdService
     private readonly AdOverlay overlay;
     private AdPlacement? fullScreen;
     private Scene? sceneOfCreated;
-    private float savedTimeScale = 1f;
 
     internal AdService(AdsOptions options, GameHost host)
     {
@@ -116,8 +115,7 @@ public sealed class AdService
         }
         fullScreen = p;
         p.State = AdState.Showing;
-        savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0;
+        Host.Hold.Take(this);
         Post(p, p.RaiseOpening);
         if (p is RewardedAd r)
         {
@@ -147,7 +145,7 @@ public sealed class AdService
     private void TakeOffScreen()
     {
         fullScreen = null;
-        Time.TimeScale = savedTimeScale;
+        Host.Hold.Release(this);
     }
 
     internal void Destroy(AdPlacement p)

@@ -21,12 +21,13 @@ public sealed class ContentSceneSource : ISceneSource
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
         var library = Library(host);
-        if (SceneFiles.Read(host.Assets.ContentRoot, number, errors) is not { } scene) return;
+        if (SceneFiles.Read(host.Assets.Files, number, errors) is not { } scene) return;
         using (scene)
         {
             var ce = new ContentErrors { ObjectLabels = scene.Labels };
             var builder = new ObjectBuilder(registry, host.Assets, library, scene.Display, ce);
             builder.BuildScene(scene.Document.RootElement, roots);
+            if (ce.List.Count == 0) registry.Limits.CheckScene(scene.Display, scene.Document.RootElement, roots, ce);
             errors.AddRange(ce.List);
         }
     }
@@ -71,21 +72,26 @@ internal static class JsonFormat
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Reads and parses a content file; a file that cannot be read or is not JSON adds one error naming it
-    /// and gives null.</summary>
-    public static JsonDocument? ParseFile(string file, string display, List<string> errors)
+    /// <inheritdoc cref="ParseFile(ContentFileGuard, string, List{string})"/>
+    public static JsonDocument? ParseFile(AssetStore assets, string file, List<string> errors) => ParseFile(assets.Files, file, errors);
+
+    /// <summary>Reads (through the content checks of <see cref="ContentFileGuard.Read"/>) and parses a content file; a file
+    /// that may not be read or is not JSON adds one error naming it and gives null.</summary>
+    public static JsonDocument? ParseFile(ContentFileGuard assets, string file, List<string> errors)
     {
+        var bytes = assets.Read(file, ContentFileKind.Json, out var problem, out _);
+        if (bytes is null)
+        {
+            errors.Add(problem);
+            return null;
+        }
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), Options);
+            return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
-            errors.Add($"{display}: {Describe(e)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{display}: could not be read ({e.Message})");
+            errors.Add($"{assets.Display(file)}: {Describe(e)}");
         }
         return null;
     }

@@ -123,8 +123,10 @@ internal sealed class ObjectBuilder
         if (node.TryGetProperty("position", out var pv) && ReadVector3(pv, path, "position") is Vector3 v3) pos = at is null ? v3 : at.Value + v3;
         if (node.TryGetProperty("rotation", out var rv))
         {
-            if (rv.ValueKind == JsonValueKind.Number) rot = rv.GetSingle();
-            else errors.Add(file, path, "rotation: expected a number of degrees");
+            if (rv.ValueKind != JsonValueKind.Number) errors.Add(file, path, "rotation: expected a number of degrees");
+            // The transform would turn an infinite angle into 0 and hide it.
+            else if (!float.IsFinite(rv.GetSingle())) errors.Add(file, path, "rotation: not a finite number");
+            else rot = rv.GetSingle();
         }
         if (node.TryGetProperty("scale", out var sv))
         {

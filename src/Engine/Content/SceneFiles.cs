@@ -14,14 +14,20 @@ public static class SceneFiles
 
     /// <summary>Scene <paramref name="number"/>'s document in the JSON scene form, or null with the reasons in
     /// <paramref name="errors"/>, each naming the file as a designer sees it (<c>content/scenes/2.tmj</c>).</summary>
-    public static SceneDocument? Read(string contentRoot, int number, List<string> errors)
+    public static SceneDocument? Read(string contentRoot, int number, List<string> errors) =>
+        Read(new ContentFileGuard(contentRoot), number, errors);
+
+    /// <summary>The scene's document, read through the content checks of <paramref name="files"/>.</summary>
+    public static SceneDocument? Read(ContentFileGuard files, int number, List<string> errors)
     {
+        string contentRoot = files.ContentRoot;
         string dir = Path.Combine(contentRoot, "scenes");
         var found = new List<string>();
         foreach (var ext in Extensions)
         {
             var p = Path.Combine(dir, $"{number}{ext}");
-            if (number >= 0 && File.Exists(p)) found.Add(p);
+            // Whatever is there counts (a directory, a FIFO, a link): the read refuses it by name, unopened.
+            if (number >= 0 && GuardedFile.KindOf(p, followLinks: false) != FileKind.Missing) found.Add(p);
         }
         if (found.Count == 0)
         {
@@ -36,11 +42,11 @@ public static class SceneFiles
         }
         if (found[0].EndsWith(".tmj", StringComparison.Ordinal))
         {
-            var reader = new TiledMapReader(contentRoot, found[0], display);
+            var reader = new TiledMapReader(files, found[0], display);
             var scene = reader.Read(errors);
             return scene is null ? null : new SceneDocument(display, scene, reader.Labels);
         }
-        return JsonFormat.ParseFile(found[0], display, errors) is { } doc ? new SceneDocument(display, doc, null) : null;
+        return JsonFormat.ParseFile(files, found[0], errors) is { } doc ? new SceneDocument(display, doc, null) : null;
     }
 
     /// <summary>The scene numbers that have a file under the content directory, in order.</summary>

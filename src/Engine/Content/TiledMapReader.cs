@@ -35,6 +35,7 @@ internal sealed class TiledMapReader
     private const int MaxCells = 4_000_000;
     private static readonly string[] gridKeys = ["wallSprite", "floorSprite", "wallTiles", "floorTiles", "shadowTiles", "shadow"];
 
+    private readonly ContentFileGuard files;
     private readonly string contentRoot;
     private readonly string file;
     private readonly string display;
@@ -45,9 +46,13 @@ internal sealed class TiledMapReader
     private int tileWidth = 1, tileHeight = 1, mapHeight, tileLayerCount;
     private bool tilesetMissing;
 
-    public TiledMapReader(string contentRoot, string file, string display)
+    /// <param name="files">The checks the map and its tilesets are read through.</param>
+    /// <param name="file">The map's path.</param>
+    /// <param name="display">The map as problems name it (<c>content/scenes/2.tmj</c>).</param>
+    public TiledMapReader(ContentFileGuard files, string file, string display)
     {
-        this.contentRoot = Path.GetFullPath(contentRoot);
+        this.files = files;
+        contentRoot = files.ContentRoot;
         this.file = Path.GetFullPath(file);
         this.display = display;
     }
@@ -61,7 +66,7 @@ internal sealed class TiledMapReader
         JsonObject? scene = null;
         try
         {
-            if (JsonFormat.ParseFile(file, display, errors) is { } doc)
+            if (JsonFormat.ParseFile(files, file, errors) is { } doc)
                 using (doc) scene = ReadMap(doc.RootElement);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException or OverflowException or IOException or JsonException)
@@ -198,7 +203,7 @@ internal sealed class TiledMapReader
                 if (!path.StartsWith(root, StringComparison.Ordinal)) { MapError($"tilesets: \"{source}\" leaves the content directory"); return; }
                 if (!File.Exists(path)) { MapError($"tilesets: no tileset file \"{source}\""); return; }
                 where = ContentSceneSource.DisplayPath(contentRoot, path);
-                external = JsonFormat.ParseFile(path, where, errors);
+                external = JsonFormat.ParseFile(files, path, errors);
                 if (external is null) return;
                 body = external.RootElement;
                 if (body.ValueKind != JsonValueKind.Object) { errors.Add($"{where}: a tileset file holds one JSON object"); return; }

@@ -191,9 +191,9 @@ internal sealed class ValueConverters
             value = load(name);
             return true;
         }
-        catch (FileNotFoundException)
+        catch (FileNotFoundException e)
         {
-            return Fail(path, where, $"no file content/{folder}/{name}");
+            return Fail(path, where, e.Message);
         }
     }
 
@@ -205,9 +205,9 @@ internal sealed class ValueConverters
         {
             return assets.Sprite(name);
         }
-        catch (FileNotFoundException)
+        catch (FileNotFoundException e)
         {
-            errors.Add(file, null, $"{where}: no file content/sprites/{name}");
+            errors.Add(file, null, $"{where}: {e.Message}");
             return null;
         }
     }

@@ -25,7 +25,17 @@ public static class Time
     /// <summary>Real seconds of the last frame, unaffected by <see cref="TimeScale"/>.</summary>
     public static float UnscaledDeltaTime => unscaledDeltaTime;
 
-    /// <summary>Multiplier of game time: 0 holds the game still (full-screen advertisements do this).</summary>
+    /// <summary>Whether the game is held still (<see cref="TimeHold"/>): by a full-screen advertisement, the pause...</summary>
+    public static bool IsHeld => Runtime.HostOrNull?.Hold.IsHeld ?? false;
+
+    /// <summary><paramref name="owner"/> holds the game still until it calls <see cref="ReleaseHold"/> (or, for a
+    /// component, until its scene ends).</summary>
+    public static void TakeHold(object owner) => Runtime.Host.Hold.Take(owner);
+
+    /// <summary><paramref name="owner"/> lets go of its hold; the game runs again once nobody holds it.</summary>
+    public static void ReleaseHold(object owner) => Runtime.Host.Hold.Release(owner);
+
+    /// <summary>Multiplier of game time (1). Holding the game still is <see cref="TakeHold"/>'s, not this.</summary>
     public static float TimeScale
     {
         get => timeScale;

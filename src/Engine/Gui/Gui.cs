@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Outpost.Engine;
 
 /// <summary>
@@ -22,4 +24,40 @@ public static class Gui
     /// a look; true only in the event that completes a press begun on it and released on it.</summary>
     public static bool Button(Rect rect, string label, GuiStyle? style = null) =>
         Runtime.Host.GuiSystem.Button(rect, label, style ?? defaultStyle);
+
+    /// <summary>Puts <paramref name="panel"/> over the scene's GUI until <see cref="RemovePanel"/> or the end of its scene.</summary>
+    public static void AddPanel(IGuiPanel panel) => Runtime.Host.GuiSystem.AddPanel(panel);
+
+    /// <summary>The panels over the scene now, in the order they were added.</summary>
+    public static IReadOnlyList<IGuiPanel> Panels => Runtime.Host.GuiSystem.Panels;
+
+    /// <summary>Takes <paramref name="panel"/> away.</summary>
+    public static void RemovePanel(IGuiPanel panel) => Runtime.Host.GuiSystem.RemovePanel(panel);
+
+    /// <summary>The pointer (mouse, or the finger holding the GUI) in pixels from the top-left corner.</summary>
+    public static Vector2 Pointer => Runtime.Host.GuiSystem.Pointer;
+
+    /// <summary>Whether the event being handled is the repaint, in which the drawing helpers draw.</summary>
+    public static bool Repainting => Runtime.Host.GuiSystem.Current == GuiEventType.Repaint;
+
+    /// <summary>A filled rectangle (pixels from the top-left corner); drawn in the repaint event only.</summary>
+    public static void DrawRect(Rect rect, Color color) => Runtime.Host.GuiSystem.Renderer?.DrawRect(rect, color);
+
+    /// <summary>A rectangle's outline, <paramref name="thickness"/> pixels wide; drawn in the repaint event only.</summary>
+    public static void DrawOutline(Rect rect, float thickness, Color color) =>
+        Runtime.Host.GuiSystem.Renderer?.DrawRectOutline(rect, thickness, color);
+
+    /// <summary>Text <paramref name="size"/> pixels tall, centred in <paramref name="rect"/> horizontally (or from its
+    /// left edge) and vertically; drawn in the repaint event only.</summary>
+    public static void Label(Rect rect, string text, float size, Color color, bool centred = true)
+    {
+        var r = Runtime.Host.GuiSystem.Renderer;
+        if (r is null || string.IsNullOrEmpty(text)) return;
+        var m = r.MeasureText(text, size);
+        float x = centred ? rect.X + (rect.Width - m.X) / 2 : rect.X;
+        r.DrawText(text, new Vector2(x, rect.Y + (rect.Height - m.Y) / 2), size, color);
+    }
+
+    /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/>.</summary>
+    public static Vector2 MeasureText(string text, float size) => Runtime.Host.Platform.Renderer.MeasureText(text, size);
 }

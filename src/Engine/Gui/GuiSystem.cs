@@ -19,6 +19,10 @@ internal sealed class GuiSystem
     private bool used;
     private IRenderer? renderer;
     private Scene? lastScene;
+    // Set while the buttons being called are the scene's and a panel is open or the game is held: they draw but
+    // take no press.
+    private bool inert;
+    private readonly List<IGuiPanel> panels = new();
 
     public GuiEventType Current { get; private set; } = GuiEventType.Layout;
 
@@ -28,16 +32,46 @@ internal sealed class GuiSystem
     /// <summary>Every button call of the last frame, in order, for tests.</summary>
     public List<GuiCall> Calls { get; } = new();
 
-    public void RunEvents(Scene scene, InputState input, IRenderer renderer)
+    /// <summary>The same two records for the buttons of panels (<see cref="IGuiPanel"/>), kept apart from the
+    /// scene's own.</summary>
+    public List<(Rect rect, string label)> DrawnPanelButtons { get; } = new();
+    public List<GuiCall> PanelCalls { get; } = new();
+
+    private bool inPanel;
+
+    /// <summary>The pointer in pixels from the top-left corner, as the GUI follows it.</summary>
+    public Vector2 Pointer => pointer;
+
+    /// <summary>The renderer during the repaint event, else null.</summary>
+    public IRenderer? Renderer => Current == GuiEventType.Repaint ? renderer : null;
+
+    public void AddPanel(IGuiPanel panel)
+    {
+        if (!panels.Contains(panel)) panels.Add(panel);
+    }
+
+    public void RemovePanel(IGuiPanel panel) => panels.Remove(panel);
+
+    public IReadOnlyList<IGuiPanel> Panels => panels;
+
+    public void RunEvents(Scene scene, InputState input, IRenderer renderer, bool gameHeld = false)
     {
         this.renderer = renderer;
         Calls.Clear();
+        PanelCalls.Clear();
         // A press does not carry over into another scene, whose buttons may lie at the same place.
         if (!ReferenceEquals(scene, lastScene))
         {
             lastScene = scene;
             pressed = null;
         }
+        // Panels of components that left the scene go with them.
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i] is Component c && (c.gameObject is null || c.gameObject.destroyed || c.gameObject.scene != scene))
+                panels.RemoveAt(i);
+        bool modal = gameHeld;
+        foreach (var p in panels) modal |= p.Modal;
+        sceneInert = modal;
         bool down = false, up = false;
         Vector2 downAt = default, upAt = default;
         var touches = input.Touches;
@@ -101,18 +135,39 @@ internal sealed class GuiSystem
             Raise(scene, GuiEventType.MouseDown, downAt);
         }
         DrawnButtons.Clear();
+        DrawnPanelButtons.Clear();
         Raise(scene, GuiEventType.Repaint, pointer);
         this.renderer = null;
     }
 
     private static Vector2 TopLeft(Touch t, int height) => new(t.Position.X, height - t.Position.Y);
 
+    private bool sceneInert;
+
     private void Raise(Scene scene, GuiEventType type, Vector2 at)
     {
         Current = type;
         eventAt = at;
         used = false;
+        inert = sceneInert;
         scene.RunGui();
+        inert = false;
+        inPanel = true;
+        // Panels come after the scene's own GUI: they draw over it and take the pointer first when open.
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            try
+            {
+                p.PanelGUI();
+            }
+            catch (Exception e)
+            {
+                if (p is Component c) Runtime.Host.Errors.Report(c, "PanelGUI", e);
+                else Log.Error($"error in a GUI panel: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        inPanel = false;
         Current = GuiEventType.Layout;
         used = false;
     }
@@ -124,14 +179,14 @@ internal sealed class GuiSystem
         switch (e)
         {
             case GuiEventType.MouseDown:
-                if (!used && rect.Contains(eventAt))
+                if (!used && !inert && rect.Contains(eventAt))
                 {
                     pressed = rect;
                     used = true;
                 }
                 break;
             case GuiEventType.MouseUp:
-                if (!used && pressed == rect && rect.Contains(eventAt))
+                if (!used && !inert && pressed == rect && rect.Contains(eventAt))
                 {
                     pressed = null;
                     used = true;
@@ -139,18 +194,18 @@ internal sealed class GuiSystem
                 }
                 break;
             case GuiEventType.Repaint:
-                DrawnButtons.Add((rect, label));
+                (inPanel ? DrawnPanelButtons : DrawnButtons).Add((rect, label));
                 if (renderer is not null) Draw(renderer, rect, label, style);
                 break;
         }
-        Calls.Add(new GuiCall(e, rect, label, clicked));
+        (inPanel ? PanelCalls : Calls).Add(new GuiCall(e, rect, label, clicked));
         return clicked;
     }
 
     /// <summary>The fill a button shows now: held down over it, under the pointer, or at rest.</summary>
     internal Color FillOf(Rect rect, GuiStyle style)
     {
-        bool over = rect.Contains(pointer);
+        bool over = !inert && rect.Contains(pointer);
         if (held && pressed == rect) return over ? style.Active : style.Hover;
         if (!held && over) return style.Hover;
         return style.Normal;

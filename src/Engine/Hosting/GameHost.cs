@@ -3,10 +3,11 @@ namespace Outpost.Engine;
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>);</item>
+/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>;
+/// 0 while the game is held, see <see cref="TimeHold"/>);</item>
 /// <item>pending <c>Start</c>s;</item>
 /// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
-/// <c>FixedUpdate</c>s, the physics step and then the contact hooks;</item>
+/// <c>FixedUpdate</c>s, the physics step and then the contact hooks (none while the game is held);</item>
 /// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
 /// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then advertisements and overlays;</item>
 /// <item>removals, then a requested scene switch;</item>
@@ -49,6 +50,7 @@ public sealed class GameHost : IDisposable
         Rng.Seed(options.Seed);
         Runtime.Attach(this);
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
+        PanelInputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
     }
 
     /// <summary>The backend it runs on: the window or the headless one.</summary>
@@ -64,6 +66,16 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     internal InputState InputState { get; } = new();
+    /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
+    internal InputState PanelInputState { get; } = new();
+
+    /// <summary>The hold of game time: a full-screen advertisement and the pause take it.</summary>
+    public TimeHold Hold { get; } = new();
+
+    /// <summary>Whether <see cref="Application.Quit"/> was called: the program runs no further frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal void RequestQuit() => QuitRequested = true;
     internal GuiSystem GuiSystem { get; } = new();
     internal IAudioBackend Audio => Platform.Audio;
 
@@ -87,9 +99,19 @@ public sealed class GameHost : IDisposable
     /// <summary>Every <see cref="Gui.Button"/> call of the last frame's GUI events, in order, for tests.</summary>
     public IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
 
+    /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
+    public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
+
+    /// <summary>Every button call of the panels in the last frame's GUI events, in order, for tests.</summary>
+    public IReadOnlyList<GuiCall> PanelGuiCalls => GuiSystem.PanelCalls;
+
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
+
+    /// <summary>Sees, and may replace, what every frame runs on: its time, its input after <see cref="InputHook"/>
+    /// and the screen size. A recorder writes them down; a replay puts the recorded ones in their place.</summary>
+    public IFrameFeed? Feed { get; set; }
 
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
@@ -133,6 +155,7 @@ public sealed class GameHost : IDisposable
         if (scene is not null)
         {
             Errors.EndScene();
+            Hold.ReleaseComponentsOf(scene);
             scene.Unload();
         }
         render.Reset();
@@ -141,6 +164,8 @@ public sealed class GameHost : IDisposable
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
     }
+
+    internal int? RequestedScene => requestedScene;
 
     internal void RequestScene(int number)
     {
@@ -157,24 +182,32 @@ public sealed class GameHost : IDisposable
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
+        if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
-        float dt = MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
+        bool held = Hold.IsHeld;
+        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
         Time.frameCount++;
         Time.time += dt;
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
         InputHook?.Invoke(Platform.Input);
+        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        Feed?.Input(Platform.Input, ref w, ref h);
         // An advertisement takes the presses made on it, and all input while it covers the screen.
-        var input = Ads.FilterInput(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
-        InputState.Update(input, Platform.ScreenWidth, Platform.ScreenHeight);
+        var input = Ads.FilterInput(Platform.Input, w, h);
+        PanelInputState.Update(input, w, h);
+        // While the game is held its components see no input, and the keys held through the hold stay hidden
+        // until they are released.
+        InputState.Update(Hold.Filter(input), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
         profile?.Lap(FramePhase.Updates);
 
-        accumulator += dt;
+        // A hold taken during the starts (an advertisement shown as its object starts) stops the steps at once.
+        if (!Hold.IsHeld) accumulator += dt;
         float step = options.FixedStep;
-        while (accumulator >= step - 1e-7)
+        while (!Hold.IsHeld && accumulator >= step - 1e-7)
         {
             accumulator -= step;
             Time.deltaTime = step;
@@ -192,10 +225,9 @@ public sealed class GameHost : IDisposable
         profile?.Lap(FramePhase.Updates);
 
         var r = Platform.Renderer;
-        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         render.DrawWorld(s, r, w, h, dt);
         render.DrawUi(s, r, w, h);
-        GuiSystem.RunEvents(s, InputState, r);
+        GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
         DrawOverlay(r, w, h);
         Platform.EndFrame();
@@ -214,7 +246,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs <paramref name="count"/> frames, stopping early if the window is closed.</summary>
     public void RunFrames(int count)
     {
-        for (int i = 0; i < count && !Platform.ShouldQuit; i++) RunFrame();
+        for (int i = 0; i < count && !Platform.ShouldQuit && !QuitRequested; i++) RunFrame();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>

@@ -11,7 +11,8 @@ namespace Outpost.Engine;
 /// <remarks>
 /// A gamepad is read as keys, so the game needs no code of its own for it: the left stick (dead zone 0.25, eight
 /// directions) and the d-pad hold W, A, S, D; the right trigger or the bottom face button (A on an Xbox pad)
-/// holds Space; Start holds Escape. The first connected pad is used.
+/// holds Space; Start holds Escape. The pad's own buttons are reported too (<see cref="Key.PadUp"/>...
+/// <see cref="Key.PadStart"/>), which the game's panels read. The first connected pad is used.
 /// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
@@ -28,14 +29,13 @@ public sealed class RaylibPlatform : IPlatform
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device if there is one).</summary>
-    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux, or raylib failed.</exception>
+    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux or an X server that refuses the connection, or raylib failed.</exception>
     public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost")
     {
-        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot start, so a
-        // missing display has to be caught before it.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("cannot open a window: DISPLAY is not set (run under X11, XWayland or xvfb-run, or use --headless)");
+        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot connect, so a
+        // missing or refusing display has to be caught before it.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && X11Display.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
 
         // raylib writes its log to standard output, which --state keeps for its JSON. It stays silent: the engine
         // logs every failure it cares about (a sprite or sound that will not load, no audio device) itself.
@@ -96,6 +96,8 @@ public sealed class RaylibPlatform : IPlatform
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) Input.Touches[Raylib.GetTouchPointId(i)] = Raylib.GetTouchPosition(i);
 
+        Input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
         float dt = Raylib.GetFrameTime();
         renderer.BeginFrame();
         Raylib.BeginDrawing();
@@ -138,6 +140,15 @@ public sealed class RaylibPlatform : IPlatform
             || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
             down.Add(Key.Space);
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) down.Add(Key.Escape);
+        foreach (var (key, button) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(pad, button)) down.Add(key);
+        if (length > StickDeadZone)
+        {
+            // The stick also moves a panel's focus, along its main axis.
+            var dir = stick / length;
+            if (MathF.Abs(dir.Y) >= MathF.Abs(dir.X)) down.Add(dir.Y < 0 ? Key.PadUp : Key.PadDown);
+            else down.Add(dir.X < 0 ? Key.PadLeft : Key.PadRight);
+        }
     }
 
     /// <summary>Shows the frame; raylib then waits for vsync (or the cap) and gathers the next frame's input.</summary>
@@ -224,6 +235,14 @@ public sealed class RaylibPlatform : IPlatform
         if (audioOpened) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
+
+    private static readonly (Key, GamepadButton)[] PadButtons =
+    {
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+    };
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -9,4 +9,7 @@ public static class SceneManager
     /// <summary>Asks for scene <paramref name="number"/>; the switch happens at the end of the frame, after removals,
     /// and the rest of the running hook still runs. The last request of a frame wins.</summary>
     public static void LoadScene(int number) => Runtime.Host.RequestScene(number);
+
+    /// <summary>The scene requested in this frame so far (it starts at the end of the frame), or null.</summary>
+    public static int? RequestedScene => Runtime.Host.RequestedScene;
 }

@@ -15,6 +15,7 @@ internal sealed class InputState
     public int Width { get; private set; } = 1;
     public int Height { get; private set; } = 1;
     public Vector2 MouseTopLeft { get; private set; }
+    public bool Focused { get; private set; } = true;
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -26,6 +27,7 @@ internal sealed class InputState
         Array.Clear(held);
         foreach (var k in raw.KeysDown) held[(int)k] = true;
         MouseTopLeft = raw.Mouse;
+        Focused = raw.Focused;
 
         touches.Clear();
         // A real touch screen reports its own touches; otherwise the left mouse button is touch 0.

@@ -16,4 +16,7 @@ public sealed class RawInput
     public bool MouseLeft { get; set; }
     /// <summary>Real touch points by finger id, in pixels from the top-left corner.</summary>
     public Dictionary<int, Vector2> Touches { get; } = new();
+    /// <summary>The window has the input focus and is not minimised (a headless run is focused unless a script
+    /// says otherwise).</summary>
+    public bool Focused { get; set; } = true;
 }

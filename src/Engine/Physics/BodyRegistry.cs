@@ -20,6 +20,10 @@ internal sealed class BodyRegistry
     public readonly List<PhysicsBody> Sweeps = new();
     private readonly List<PhysicsBody> dirty = new();
 
+    // Pairs of colliders that do not meet although their layers do, held in both orders; empty in most scenes, and
+    // the contact filter is only installed once a pair is added.
+    private readonly HashSet<(Collider2D, Collider2D)> ignoredPairs = new();
+
     private World? World => physics.World;
 
     public void Clear()
@@ -27,6 +31,30 @@ internal sealed class BodyRegistry
         Moving.Clear();
         Sweeps.Clear();
         dirty.Clear();
+        ignoredPairs.Clear();
+    }
+
+    /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> are kept from meeting.</summary>
+    public bool IsIgnored(Collider2D a, Collider2D b) => ignoredPairs.Contains((a, b));
+
+    /// <summary>Keeps two colliders from meeting (or lets them meet again); contacts they have are looked at afresh.</summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    {
+        if (World is null || a == b) return;
+        bool changed = ignore ? ignoredPairs.Add((a, b)) : ignoredPairs.Remove((a, b));
+        if (!changed) return;
+        if (ignore) ignoredPairs.Add((b, a));
+        else ignoredPairs.Remove((b, a));
+        World.ContactManager.ContactFilter ??= (fa, fb) =>
+            ignoredPairs.Count == 0 || fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ignoredPairs.Contains((ca, cb));
+        // A fresh fixture drops the contacts the old one had and is paired again by the broad phase, so the filter
+        // decides afresh for both sides.
+        if (a.owner is PhysicsBody record && a.fixture is not null)
+        {
+            DestroyFixture(a);
+            CreateFixture(a, record);
+            record.ApplyMass();
+        }
     }
 
     public void AttachRigidbody(Rigidbody2D rb)

@@ -49,6 +49,8 @@ internal sealed class PhysicsWorld
     public void OnParentChanged(GameObject o) => Bodies.OnParentChanged(o);
     public void OnLayerChanged(GameObject o) => Bodies.OnLayerChanged(o);
     public void OnTransformMoved(GameObject o) => Bodies.OnTransformMoved(o);
+    public bool IsIgnored(Collider2D a, Collider2D b) => Bodies.IsIgnored(a, b);
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore) => Bodies.IgnoreCollision(a, b, ignore);
 
     /// <summary>Applies a changed layer table to every collider of the scene.</summary>
     public void RefreshFilters()

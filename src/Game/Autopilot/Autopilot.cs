@@ -99,7 +99,8 @@ public sealed class Autopilot
                 pressFrames = 2;
             }
         }
-        waited += Time.UnscaledDeltaTime;
+        // A wait stands still while the level is paused.
+        if (!host.Hold.IsHeld) waited += Time.UnscaledDeltaTime;
         float limit = wp.Kills is null ? wp.Wait : wp.Wait > 0 ? wp.Wait : 20f;
         bool done = wp.Kills is int k ? Finish.currentKills >= k || waited >= limit : waited >= limit;
         if (done)
@@ -124,7 +125,7 @@ public sealed class Autopilot
         pressFrames = 0;
         if (number == 0) return;
         // The level's own file, JSON or a Tiled map; a file that cannot be read is the scene loader's to report.
-        using var scene = SceneFiles.Read(host.Assets.ContentRoot, number, new List<string>());
+        using var scene = SceneFiles.Read(host.Assets.Files, number, new List<string>());
         if (scene is null) return;
         var problems = new List<string>();
         ReadRoute(scene, route, problems);

@@ -16,7 +16,7 @@ public static class ClassWideState
 {
     /// <summary>The classes with class-wide fields, in the order <c>--state</c> lists them.</summary>
     public static readonly Type[] Classes =
-        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob)];
+        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief)];
 
     private static readonly Dictionary<Type, (FieldInfo field, object? start)[]> startValues = new();
 
@@ -46,6 +46,8 @@ public static class ClassWideState
                 throw new InvalidOperationException($"{t.Name} has class-wide fields but no static constructor that calls ClassWideState.Capture");
             foreach (var (field, start) in fields) field.SetValue(null, start);
         }
+        Debrief.Forget();
+        MenuKeys.Forget();
     }
 
     /// <summary>

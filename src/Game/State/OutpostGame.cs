@@ -8,9 +8,17 @@ public static class OutpostGame
     /// <summary>Creates a host running the game's content on <paramref name="platform"/>. No scene is loaded yet.</summary>
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
-        options.Scenes ??= new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
+        options.Scenes ??= CreateSceneSource();
         GameLayers.Configure();
         return new GameHost(options, platform);
+    }
+
+    /// <summary>The game's scenes and templates from content/: its components known to the loader, its value ranges checked.</summary>
+    public static ContentSceneSource CreateSceneSource()
+    {
+        var registry = new ComponentRegistry().Register(typeof(Player).Assembly);
+        GameContentLimits.AddTo(registry.Limits);
+        return new ContentSceneSource(registry);
     }
 
     /// <summary>

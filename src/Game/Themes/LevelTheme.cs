@@ -3,7 +3,7 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// A level's place: its name, shown large over the view when the level starts (it holds for
+/// A level's place: its name, shown large over the view when the level starts, two seconds in all (it holds for
 /// <see cref="hold"/> seconds, then fades out in <see cref="fade"/>). The level file carries it on an object named "Theme", which is where the menu's
 /// LEVELS cards read the names from. It only draws and plays: nothing of the game reads it.
 /// </summary>
@@ -14,9 +14,9 @@ public class LevelTheme : Component
     /// <summary>A line under the name ("Level 1").</summary>
     public string subtitle = "";
     /// <summary>Seconds the name stays fully shown.</summary>
-    public float hold = 2.5f;
+    public float hold = 1.5f;
     /// <summary>Seconds it then takes to fade out.</summary>
-    public float fade = 1f;
+    public float fade = 0.5f;
     /// <summary>The name's text, usually a child of this object; hidden when the fade is over.</summary>
     public UiText? titleText;
     /// <summary>The subtitle's text.</summary>

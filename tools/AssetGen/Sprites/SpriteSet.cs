@@ -55,6 +55,7 @@ internal static partial class SpriteSet
             ("door_open.png", DoorOpen),
             ("spawn_point.png", SpawnPoint),
             ("exit.png", Exit),
+            ("exit_shut.png", ExitShut),
             ("turret_base.png", TurretBase),
             ("turret_head.png", TurretHead),
             ("marker_turret.png", MarkerTurret),

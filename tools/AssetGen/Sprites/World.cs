@@ -225,6 +225,20 @@ internal static partial class SpriteSet
         return c;
     }
 
+    // The exit before enough enemies are down: the same pad, its ring red and barred across.
+    private static Canvas ExitShut()
+    {
+        var c = new Canvas(128, 128);
+        c.FillOutlined(Shape.RoundRect(10, 10, 108, 108, 18), Paint.Shaded(Rgba.Hex("#2a2020"), 64, 64, 54, 0.6f), Palette.Ink, 2.5f);
+        Glow(c, 64, 64, 56, Rgba.Hex("#e0483c").WithAlpha(0.22f));
+        c.Fill(Shape.Ring(64, 64, 40, 6).Grow(1.5f), Rgba.Hex("#2a0e0e"));
+        c.Fill(Shape.Ring(64, 64, 40, 6), Rgba.Hex("#e0645a"));
+        var bar = Shape.Polyline(9, new Vec(40, 64), new Vec(88, 64));
+        c.Fill(bar.Grow(1.5f), Rgba.Hex("#2a0e0e"));
+        c.Fill(bar, Rgba.Hex("#f08a80"));
+        return c;
+    }
+
     private static Canvas TurretBase()
     {
         var c = new Canvas(64, 64);

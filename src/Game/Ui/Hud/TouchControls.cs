@@ -1,0 +1,132 @@
+using System.Numerics;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// Shows the touch controls (the joystick and the fire, reload, turret and mine zones) while touch or the mouse is
+/// in use, and fades them out after <see cref="fadeAfter"/> seconds of keyboard or gamepad play; the next touch or
+/// mouse press brings them back. Hidden zones keep working: only their pictures fade. The joystick's knob follows
+/// the finger within its ring. The stored setting "touch" says when they show: 0 auto (as above), 1 always,
+/// 2 never. It reads the input only; the soldier reads its zones as always.
+/// </summary>
+public class TouchControls : Component
+{
+    /// <summary>Auto, always, never: the values stored under <see cref="StoredKey"/>.</summary>
+    public const int Auto = 0, Always = 1, Never = 2;
+    /// <summary>The settings key of the setting.</summary>
+    public const string StoredKey = "touch";
+
+    /// <summary>The zones' pictures (with their labels) and the joystick's, which fade together.</summary>
+    public GameObject? fire;
+    public GameObject? reload;
+    public GameObject? turret;
+    public GameObject? mine;
+    public GameObject? joystickZone;
+    public GameObject? joystick;
+    /// <summary>The joystick's ring and its knob.</summary>
+    public UiImage? ring;
+    public UiImage? knob;
+    /// <summary>Seconds of keyboard or gamepad play before the controls fade.</summary>
+    public float fadeAfter = 3f;
+    /// <summary>Seconds the fade takes (out and back in).</summary>
+    public float fadeTime = 0.5f;
+
+    private readonly List<(UiImage image, Color color)> images = new();
+    private readonly List<(UiText text, Color color)> texts = new();
+    private float keyPlay;
+    private float shown = 1f;
+    private float applied = float.NaN;
+
+    /// <summary>The setting as stored (auto when absent or out of range).</summary>
+    public static int Mode
+    {
+        get
+        {
+            int m = Settings.HasKey(StoredKey) ? Settings.GetInt(StoredKey) : Auto;
+            return m is Always or Never ? m : Auto;
+        }
+    }
+
+    /// <summary>The setting's name as the menu shows it.</summary>
+    public static string ModeName(int mode) => mode switch { Always => "ALWAYS", Never => "NEVER", _ => "AUTO" };
+
+    /// <summary>How much of the controls shows now, 0 (hidden) to 1.</summary>
+    public float Shown => shown;
+
+    protected override void Start()
+    {
+        foreach (var o in new[] { fire, reload, turret, mine, joystickZone, joystick })
+            if (o is not null) Collect(o);
+        int mode = Mode;
+        shown = mode == Never ? 0f : 1f;
+        Apply();
+    }
+
+    private void Collect(GameObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is UiImage i) images.Add((i, i.Color));
+            else if (c is UiText t) texts.Add((t, t.Color));
+        }
+        foreach (var child in o.Transform.Children) Collect(child.GameObject);
+    }
+
+    protected override void Update()
+    {
+        int mode = Mode;
+        bool touch = false;
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase != TouchPhase.Ended) touch = true;
+        if (touch) keyPlay = 0;
+        else if (AnyPlayKey()) keyPlay += Time.DeltaTime;
+
+        float target = mode switch { Always => 1f, Never => 0f, _ => touch || keyPlay < fadeAfter ? 1f : 0f };
+        float step = fadeTime > 0 ? Time.DeltaTime / fadeTime : 1f;
+        // A touch shows them at once; fading out is gentle.
+        shown = touch && mode == Auto ? 1f : target > shown ? MathF.Min(target, shown + step) : MathF.Max(target, shown - step);
+        Apply();
+        FollowFinger();
+    }
+
+    private static bool AnyPlayKey()
+    {
+        foreach (var k in PlayKeys) if (Input.GetKey(k)) return true;
+        return false;
+    }
+
+    private static readonly Key[] PlayKeys = [Key.W, Key.A, Key.S, Key.D, Key.Space, Key.P, Key.KeypadEnter, Key.R, Key.E, Key.Q, Key.Up, Key.Down, Key.Left, Key.Right];
+
+    private void Apply()
+    {
+        if (shown == applied) return;
+        applied = shown;
+        foreach (var (image, color) in images) image.Color = color with { A = color.A * shown };
+        foreach (var (text, color) in texts) text.Color = color with { A = color.A * shown };
+    }
+
+    // The knob sits where the finger is, held inside the ring; with no finger in the joystick zone it is centred.
+    private void FollowFinger()
+    {
+        if (ring is null || knob is null) return;
+        float js = MainMenu.joystickSize;
+        Vector2 offset = Vector2.Zero;
+        var r = ring.ScreenRect(Screen.Width, Screen.Height);
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Ended) continue;
+            float fx = t.Position.X / Screen.Width, fy = t.Position.Y / Screen.Height;
+            if (!(fx < js && fy < 1.5f * js)) continue;
+            // Pixels from the ring's centre, y up.
+            var centre = new Vector2(r.X + r.Width / 2, Screen.Height - (r.Y + r.Height / 2));
+            var d = t.Position - centre;
+            float reach = MathF.Min(r.Width, r.Height) * 0.34f;
+            if (d.Length() > reach && d.Length() > 0) d = d / d.Length() * reach;
+            offset = d / (Screen.Height / UiElement.ReferenceHeight);
+        }
+        knob.OffsetMin = offset;
+        knob.OffsetMax = offset;
+    }
+}

@@ -1,0 +1,57 @@
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The menu's setting for the touch controls, on the settings tab under the three settings cards and their hint: a press steps
+/// AUTO (shown while touch or the mouse is in use, faded after keyboard or gamepad play), ALWAYS, NEVER and round
+/// again, stores the choice under "touch" at once and plays the menu's select sound. Reset progress deletes it with
+/// every other key, which brings back AUTO. It is a panel that is never modal, so its button sits beside the menu's
+/// own and not among them.
+/// </summary>
+public class TouchSetting : Component, IGuiPanel
+{
+    /// <summary>The menu whose settings tab carries the button.</summary>
+    public MainMenu? menu;
+    public AudioClip? select;
+    /// <summary>The button in fractions of the screen from the top-left corner: left, top, width, height.</summary>
+    public float left = 0.3f, top = 0.69f, width = 0.4f, height = 0.07f;
+
+    private readonly GuiStyle style = new()
+    {
+        Normal = new Color(1, 1, 1, 0.05f),
+        Hover = new Color(1, 1, 1, 0.12f),
+        Active = new Color(0.45f, 1, 0.55f, 0.22f),
+        Outline = new Color(1, 1, 1, 0.14f),
+        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
+    };
+    private AudioSource? audio;
+
+    /// <summary>The button's label now.</summary>
+    public static string Label => "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Mode);
+
+    public bool Modal => false;
+
+    protected override void Start()
+    {
+        audio = GameObject.GetComponent<AudioSource>();
+        Gui.AddPanel(this);
+    }
+
+    public void PanelGUI()
+    {
+        // Under an open panel (the debrief, the quit prompt) the setting waits, like the menu's own buttons.
+        if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
+        style.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
+        var rect = new Rect(left * Screen.Width, top * Screen.Height, width * Screen.Width, height * Screen.Height);
+        if (!Gui.Button(rect, Label, style)) return;
+        Settings.SetInt(TouchControls.StoredKey, (TouchControls.Mode + 1) % 3);
+        if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
+    }
+
+    private static bool OtherPanelOpen()
+    {
+        foreach (var p in Gui.Panels) if (p.Modal) return true;
+        return false;
+    }
+}

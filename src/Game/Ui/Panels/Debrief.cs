@@ -1,0 +1,164 @@
+using System.Globalization;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The debrief over the main menu after every level: "LEVEL n CLEARED", "SOLDIER DOWN" or "LEVEL n ABANDONED", the
+/// kills against the kills the exit asked for, the money earned in the level, and what became open (each weapon
+/// whose price the balance reached in that level, and level n + 1). NEXT LEVEL (only while level n + 1 is open)
+/// chooses and starts it, RETRY starts level n again, CLOSE leaves the menu as it is; <see cref="MainMenu.Level"/>
+/// changes only with the first two. It shows once, when the menu starts after a level; a program start shows none.
+/// The class-wide fields are the last level's record (<see cref="LevelRecord"/> writes it), "none" before any.
+/// </summary>
+public class Debrief : Component, IGuiPanel
+{
+    public const string Cleared = "cleared";
+    public const string Fallen = "fallen";
+    public const string Abandoned = "abandoned";
+    public const string None = "none";
+
+    /// <summary>The level the record is of (0 before any).</summary>
+    public static int level;
+    /// <summary>"cleared", "fallen", "abandoned", or "none" before any level ended.</summary>
+    public static string result = None;
+    /// <summary>Enemies killed in that level.</summary>
+    public static int kills;
+    /// <summary>The kills its exit asked for.</summary>
+    public static int needed;
+    /// <summary>Money earned in that level.</summary>
+    public static int earned;
+
+    static Debrief() => ClassWideState.Capture(typeof(Debrief));
+
+    // The rest of the record, which the panel shows but the state leaves out.
+    internal static bool pending;
+    internal static int moneyBefore, moneyAfter, levelsBefore, levelsAfter;
+
+    /// <summary>The menu, for the weapon prices (the menu's own fields).</summary>
+    public MainMenu? menu;
+    /// <summary>Played for every choice on the panel.</summary>
+    public AudioClip? select;
+
+    private readonly PanelLook look = new();
+    private readonly PanelFocus focus = new();
+    private AudioSource? audio;
+    private bool open;
+    private string[] opened = [];
+
+    /// <summary>Whether the panel is open now.</summary>
+    public bool IsOpen => open;
+
+    public bool Modal => open;
+
+    internal static void Write(int level, string result, int kills, int needed, int moneyBefore, int moneyAfter, int levelsBefore, int levelsAfter)
+    {
+        (Debrief.level, Debrief.result, Debrief.kills, Debrief.needed, Debrief.earned) = (level, result, kills, needed, moneyAfter - moneyBefore);
+        (Debrief.moneyBefore, Debrief.moneyAfter, Debrief.levelsBefore, Debrief.levelsAfter) = (moneyBefore, moneyAfter, levelsBefore, levelsAfter);
+        pending = true;
+    }
+
+    /// <summary>Forgets the record (tests start from a program start).</summary>
+    internal static void Forget()
+    {
+        pending = false;
+        moneyBefore = moneyAfter = levelsBefore = levelsAfter = 0;
+    }
+
+    /// <summary>Whether level n + 1 can be started from the debrief.</summary>
+    public static bool NextOpen => level >= 1 && level < 6 && MainMenu.LEVELS >= level + 1;
+
+    protected override void Start()
+    {
+        audio = GameObject.GetComponent<AudioSource>();
+        Gui.AddPanel(this);
+        if (!pending) return;
+        pending = false;
+        open = true;
+        opened = Opened();
+        // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
+        // is open from before.
+        focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
+    }
+
+    private string[] Opened()
+    {
+        var list = new List<string>();
+        for (int n = 1; n <= 6; n++)
+        {
+            int price = Price(n);
+            if (moneyBefore < price && moneyAfter >= price) list.Add(WeaponNames[n - 1]);
+        }
+        if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add($"LEVEL {level + 1}");
+        return list.ToArray();
+    }
+
+    private static readonly string[] WeaponNames = ["PISTOL", "AK", "MACHINE GUN", "SNIPER RIFLE", "SHOTGUN", "CROSSBOW"];
+
+    private int Price(int n)
+    {
+        var m = menu;
+        if (m is null) return n switch { 1 => 0, 2 => 100, 3 => 200, 4 => 350, 5 => 400, _ => 500 };
+        return n switch { 1 => m.price1, 2 => m.price2, 3 => m.price3, 4 => m.price4, 5 => m.price5, _ => m.price6 };
+    }
+
+    /// <summary>The title the panel shows for the record.</summary>
+    public static string Title => result switch
+    {
+        Cleared => $"LEVEL {level} CLEARED",
+        Fallen => "SOLDIER DOWN",
+        _ => $"LEVEL {level} ABANDONED",
+    };
+
+    /// <summary>The buttons the panel shows now, in order.</summary>
+    public string[] Buttons() => NextOpen ? ["NEXT LEVEL", "RETRY", "CLOSE"] : ["RETRY", "CLOSE"];
+
+    public void PanelGUI()
+    {
+        if (!open) return;
+        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        {
+            Close();
+            return;
+        }
+        var buttons = Buttons();
+        float height = 262 + buttons.Length * 60;
+        var card = look.Begin(480, height);
+        look.Line(card, 24, Title, 32, result == Cleared ? PanelLook.Good : result == Fallen ? PanelLook.Bad : PanelLook.Title);
+        var c = CultureInfo.InvariantCulture;
+        look.Line(card, 82, $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}", 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
+        look.Line(card, 114, $"EARNED  {earned.ToString(c)}", 20, PanelLook.Text);
+        look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
+        look.FittedLine(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
+        focus.Begin(buttons.Length);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var rect = look.Row(card, 222, i);
+            if (look.Button(rect, buttons[i], focus.Index == i) | focus.Chosen(i, rect))
+            {
+                Choose(buttons[i]);
+                return;
+            }
+        }
+    }
+
+    private void Choose(string button)
+    {
+        if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
+        switch (button)
+        {
+            case "NEXT LEVEL":
+                MainMenu.Level = level + 1;
+                SceneManager.LoadScene(MainMenu.Level);
+                break;
+            case "RETRY":
+                MainMenu.Level = level;
+                SceneManager.LoadScene(MainMenu.Level);
+                break;
+        }
+        open = false;
+    }
+
+    /// <summary>Closes the panel: the menu as it is.</summary>
+    public void Close() => open = false;
+}

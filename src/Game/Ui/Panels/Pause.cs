@@ -1,0 +1,132 @@
+using System.Globalization;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The pause of a level, on the HUD of every level. Escape, the pad's Start button, or the window losing the focus
+/// (or being minimised) holds the game (<see cref="Time.TakeHold"/>) and opens a panel over the dimmed view:
+/// RESUME, RESTART LEVEL, QUIT TO MENU and the volume. Escape, pad B or Start resume; regaining the focus does not.
+/// RESTART LEVEL and QUIT TO MENU end the level as the soldier's death does: the money balance is stored, then the
+/// same level or the menu is requested, so neither loses nor makes money. The volume steps as the menu's does
+/// (a fifth up, past 100 % to off) and is stored under "sound".
+/// </summary>
+public class Pause : Component, IGuiPanel
+{
+    /// <summary>Whether a level is paused now.</summary>
+    public static bool paused;
+
+    static Pause() => ClassWideState.Capture(typeof(Pause));
+
+    /// <summary>Played for every choice on the panel.</summary>
+    public AudioClip? select;
+
+    private readonly PanelLook look = new();
+    private readonly PanelFocus focus = new();
+    private AudioSource? audio;
+    private bool wasFocused = true;
+    private bool ending;
+
+    public bool Modal => paused;
+
+    protected override void Start()
+    {
+        paused = false;
+        audio = GameObject.GetComponent<AudioSource>();
+        wasFocused = Application.IsFocused;
+        Gui.AddPanel(this);
+    }
+
+    /// <summary>Pauses the level (the panel opens with RESUME focused).</summary>
+    public void Open()
+    {
+        if (paused || ending) return;
+        paused = true;
+        focus.Index = 0;
+        Time.TakeHold(this);
+    }
+
+    /// <summary>Lets the level run on.</summary>
+    public void Resume()
+    {
+        if (!paused) return;
+        paused = false;
+        Time.ReleaseHold(this);
+    }
+
+    public void PanelGUI()
+    {
+        if (Gui.CurrentEvent == GuiEventType.Layout)
+        {
+            // Losing the focus pauses; getting it back leaves the panel open until the player resumes.
+            bool focused = Application.IsFocused;
+            bool lost = wasFocused && !focused;
+            wasFocused = focused;
+            if (!paused)
+            {
+                if (lost || MenuKeys.Take(MenuKeys.Move.Pause)) Open();
+                if (!paused) return;
+            }
+            else if (MenuKeys.Take(MenuKeys.Move.Back))
+            {
+                Resume();
+                Sound();
+                return;
+            }
+        }
+        if (!paused) return;
+
+        var card = look.Begin(420, 380);
+        look.Line(card, 26, "PAUSED", 34, PanelLook.Title);
+        string volume = MainMenu.volume == 0f ? "OFF" : MathF.Round(MainMenu.volume * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+        string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "VOLUME  " + volume];
+        focus.Begin(labels.Length);
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var rect = look.Row(card, 92, i);
+            if (look.Button(rect, labels[i], focus.Index == i) | focus.Chosen(i, rect)) Choose(i);
+            if (!paused) return;
+        }
+        look.Line(card, 346, "Esc / B  resume", 15, PanelLook.Text);
+    }
+
+    private void Choose(int i)
+    {
+        focus.Index = i;
+        switch (i)
+        {
+            case 0:
+                Resume();
+                break;
+            case 1:
+                End(SceneManager.CurrentSceneNumber);
+                break;
+            case 2:
+                End(0);
+                break;
+            default:
+                // The menu's volume step: +0.2 in single precision, off once past 1.
+                MainMenu.volume += 0.2f;
+                if (MainMenu.volume > 1f) MainMenu.volume = 0f;
+                Settings.SetFloat(StoredProgress.SoundKey, MainMenu.volume);
+                break;
+        }
+        Sound();
+    }
+
+    // The level ends as a death ends it: the balance is stored first, then the scene is requested. The hold stays
+    // until the scene goes, so nothing moves in the last frame.
+    private void End(int scene)
+    {
+        ending = true;
+        paused = false;
+        GameObject.GetComponent<LevelRecord>()?.Abandon();
+        StoredProgress.SaveMoney();
+        SceneManager.LoadScene(scene);
+    }
+
+    private void Sound()
+    {
+        if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
+    }
+}
