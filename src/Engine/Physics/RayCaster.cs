@@ -1,27 +1,29 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
 /// <summary>
 /// Ray casts against the scene's colliders: the first collider met on a layer of the mask, skipping colliders that
-/// hold the origin.
+/// hold the origin. The ray walks Aether's broadphase itself, so a fixture whose layer the mask leaves out costs a
+/// bit test and never a shape test.
 /// </summary>
 internal sealed class RayCaster
 {
     private readonly PhysicsWorld physics;
-    private readonly RayCastReportFixtureDelegate rayClosest;
+    private readonly BroadPhaseRayCastCallback visit;
 
-    // Ray state, kept in fields so the callback allocates nothing.
+    // The ray under way, kept in fields so the callback allocates nothing.
+    private IBroadPhase broadPhase = null!;
     private int rayMask;
-    private float rayBestFraction;
-    private Fixture? rayBest;
+    private float bestFraction;
+    private Fixture? best;
 
     public RayCaster(PhysicsWorld physics)
     {
         this.physics = physics;
-        rayClosest = RayClosest;
+        visit = Visit;
     }
 
     /// <summary>Whether a ray or sweep on <paramref name="mask"/> takes fixture <paramref name="f"/> into account
@@ -43,24 +45,30 @@ internal sealed class RayCaster
         physics.Bodies.SyncDirty();
         var dir = direction / len;
         var to = origin + dir * distance;
+        broadPhase = world.ContactManager.BroadPhase;
         rayMask = layerMask;
-        rayBest = null;
-        rayBestFraction = 2f;
-        world.RayCast(rayClosest, origin.ToAether(), to.ToAether());
-        if (rayBest is null) return default;
-        var hit = (Collider2D)rayBest.Tag!;
-        rayBest = null;
-        return new RaycastHit2D(hit, origin + dir * (distance * rayBestFraction), distance * rayBestFraction, rayBestFraction);
+        best = null;
+        bestFraction = 2f;
+        var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
+        broadPhase.RayCast(visit, ref input);
+        if (best is null) return default;
+        var hit = (Collider2D)best.Tag!;
+        best = null;
+        return new RaycastHit2D(hit, origin + dir * (distance * bestFraction), distance * bestFraction, bestFraction);
     }
 
-    private float RayClosest(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.
+    private float Visit(ref RayCastInput input, int proxyId)
     {
-        if (!Meets(f, rayMask, null)) return -1f;
-        if (fraction < rayBestFraction)
+        var proxy = broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (((int)f.CollisionCategories & rayMask) == 0 || !Meets(f, rayMask, null)) return -1f;
+        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return -1f;
+        if (output.Fraction < bestFraction)
         {
-            rayBestFraction = fraction;
-            rayBest = f;
+            bestFraction = output.Fraction;
+            best = f;
         }
-        return fraction;
+        return output.Fraction;
     }
 }
