@@ -47,6 +47,7 @@ internal sealed class PhysicsStep
             var r = moving[i];
             if (r.Body is null || !r.Body.Enabled) continue;
             r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
+            physics.Layers.Move(r);
         }
         var head = world.ContactList;
         for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)

@@ -7,6 +7,7 @@ namespace Outpost.Engine;
 /// <summary>
 /// The scene's physics, as the scene and its objects see it: an Aether world in zero gravity and the parts that
 /// work on it, each in a file of its own: the <see cref="BodyRegistry"/> (bodies and colliders), the
+/// <see cref="LayerIndex"/> (each layer's fixtures in a tree of their own, for rays), the
 /// <see cref="PhysicsStep"/> (the step and its contact buffer), the <see cref="ShotSweeper"/> and the
 /// <see cref="RayCaster"/>. This class only routes the scene's calls to them.
 /// </summary>
@@ -16,6 +17,7 @@ internal sealed class PhysicsWorld
     {
         Scene = scene;
         World = new World(AVector2.Zero);
+        Layers = new LayerIndex();
         Bodies = new BodyRegistry(this);
         Contacts = new PhysicsStep(this, World);
         Sweeper = new ShotSweeper(this);
@@ -26,6 +28,7 @@ internal sealed class PhysicsWorld
     /// <summary>The Aether world, or null once the scene has ended.</summary>
     public World? World { get; private set; }
     public BodyRegistry Bodies { get; }
+    public LayerIndex Layers { get; }
     public PhysicsStep Contacts { get; }
     public ShotSweeper Sweeper { get; }
     public RayCaster Rays { get; }
@@ -38,6 +41,7 @@ internal sealed class PhysicsWorld
         World = null;
         Bodies.Clear();
         Contacts.Clear();
+        Layers.Clear();
     }
 
     public void AttachRigidbody(Rigidbody2D rb) => Bodies.AttachRigidbody(rb);

@@ -6,8 +6,8 @@ namespace Outpost.Engine;
 
 /// <summary>
 /// Ray casts against the scene's colliders: the first collider met on a layer of the mask, skipping colliders that
-/// hold the origin. The ray walks Aether's broadphase itself, so a fixture whose layer the mask leaves out costs a
-/// bit test and never a shape test.
+/// hold the origin. The ray walks only the trees of the <see cref="LayerIndex"/> whose layers the mask holds, so a
+/// fixture on a layer the mask leaves out costs nothing, not even a box test.
 /// </summary>
 internal sealed class RayCaster
 {
@@ -15,8 +15,7 @@ internal sealed class RayCaster
     private readonly BroadPhaseRayCastCallback visit;
 
     // The ray under way, kept in fields so the callback allocates nothing.
-    private IBroadPhase broadPhase = null!;
-    private int rayMask;
+    private DynamicTree<Fixture> tree = null!;
     private float bestFraction;
     private Fixture? best;
 
@@ -45,12 +44,20 @@ internal sealed class RayCaster
         physics.Bodies.SyncDirty();
         var dir = direction / len;
         var to = origin + dir * distance;
-        broadPhase = world.ContactManager.BroadPhase;
-        rayMask = layerMask;
         best = null;
         bestFraction = 2f;
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
-        broadPhase.RayCast(visit, ref input);
+        var layers = physics.Layers;
+        int left = layerMask & layers.LayersHeld;
+        while (left != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(left);
+            left &= left - 1;
+            tree = layers.Tree(layer);
+            // A later layer only needs looking at up to the nearest hit so far.
+            input.MaxFraction = MathF.Min(1f, bestFraction);
+            tree.RayCast(visit, ref input);
+        }
         if (best is null) return default;
         var hit = (Collider2D)best.Tag!;
         best = null;
@@ -60,10 +67,9 @@ internal sealed class RayCaster
     // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.
     private float Visit(ref RayCastInput input, int proxyId)
     {
-        var proxy = broadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        if (((int)f.CollisionCategories & rayMask) == 0 || !Meets(f, rayMask, null)) return -1f;
-        if (!f.RayCast(out var output, ref input, proxy.ChildIndex)) return -1f;
+        var f = tree.GetUserData(proxyId);
+        if (!Meets(f, Physics2D.AllLayers, null)) return -1f;
+        if (!f.RayCast(out var output, ref input, 0)) return -1f;
         if (output.Fraction < bestFraction)
         {
             bestFraction = output.Fraction;
