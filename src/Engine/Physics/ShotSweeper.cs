@@ -21,7 +21,7 @@ internal sealed class ShotSweeper
     private readonly List<Collider2D> overlaps = new();
 
     // The sweep under way, kept in fields so the callback allocates nothing.
-    private IBroadPhase broadPhase = null!;
+    private DynamicTree<Fixture> tree = null!;
     private int mask;
     private PhysicsBody sweeping = null!;
     private AVector2 from, to;
@@ -38,7 +38,6 @@ internal sealed class ShotSweeper
 
     public void SweepAll(List<PhysicsBody> sweeps)
     {
-        broadPhase = physics.World!.ContactManager.BroadPhase;
         for (int i = 0; i < sweeps.Count; i++) Sweep(sweeps[i]);
     }
 
@@ -67,7 +66,15 @@ internal sealed class ShotSweeper
         float ext = MathF.Max(radius, 0.001f);
         var box = new AABB(new AVector2(MathF.Min(from.X, to.X) - ext, MathF.Min(from.Y, to.Y) - ext),
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
-        broadPhase.Query(query, ref box);
+        var layers = physics.Layers;
+        int left = mask & layers.LayersHeld;
+        while (left != 0)
+        {
+            int layer = BitOperations.TrailingZeroCount(left);
+            left &= left - 1;
+            tree = layers.Tree(layer);
+            tree.Query(query, ref box);
+        }
 
         // Nearest first; colliders met at the same point keep the broadphase's order.
         for (int i = 1; i < entered.Count; i++)
@@ -90,14 +97,29 @@ internal sealed class ShotSweeper
     // One fixture whose box meets the path's box: the layer first, then the exact tests.
     private bool Test(int proxyId)
     {
-        var f = broadPhase.GetProxy(proxyId).Fixture;
-        if (((int)f.CollisionCategories & mask) == 0 || !RayCaster.Meets(f, mask, sweeping)) return true;
+        var f = tree.GetUserData(proxyId);
+        if (!RayCaster.Meets(f, mask, sweeping)) return true;
         var c = (Collider2D)f.Tag!;
         f.Body.GetTransform(out var xf);
+        if (f.Shape is CircleShape circle) return TestCircle(c, circle, ref xf);
         bool atEnd = OverlapsAtEnd(f, ref xf);
         if (atEnd) overlaps.Add(c);
         if (sweeping.Inside.Contains(c)) return true;
         float at = SweptCircle.FirstTouch(f.Shape, xf, from, to, radius);
+        if (at >= 0 || atEnd) entered.Add((c, at >= 0 ? at : 1f));
+        return true;
+    }
+
+    // The common case, a shot and an enemy, without Aether's contact machinery.
+    private bool TestCircle(Collider2D c, CircleShape circle, ref ATransform xf)
+    {
+        var centre = ATransform.Multiply(circle.Position, ref xf);
+        float reach = circle.Radius + radius;
+        float ex = to.X - centre.X, ey = to.Y - centre.Y;
+        bool atEnd = ex * ex + ey * ey <= reach * reach;
+        if (atEnd) overlaps.Add(c);
+        if (sweeping.Inside.Contains(c)) return true;
+        float at = SweptCircle.PointCircle(from, to - from, centre, reach);
         if (at >= 0 || atEnd) entered.Add((c, at >= 0 ? at : 1f));
         return true;
     }

@@ -34,7 +34,7 @@ internal static class SweptCircle
     }
 
     /// <summary>First fraction t in [0, 1] at which a + t·d is within <paramref name="r"/> of <paramref name="c"/>, or -1.</summary>
-    private static float PointCircle(AVector2 a, AVector2 d, AVector2 c, float r)
+    public static float PointCircle(AVector2 a, AVector2 d, AVector2 c, float r)
     {
         var m = a - c;
         float cc = Dot(m, m) - r * r;
