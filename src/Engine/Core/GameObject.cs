@@ -178,10 +178,13 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfGone();
         var scene = Runtime.Scene;
+        var profile = FrameProfile.Active;
+        long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var copy = ObjectCloner.Clone(template);
         copy.name = template.name + "(Clone)";
         copy.Transform.SetLocalRaw(position, rotation, template.Transform.LocalScale);
         scene.Add(copy);
+        profile?.AddCopyBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
         return copy;
     }
 
