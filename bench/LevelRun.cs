@@ -7,7 +7,8 @@ namespace Outpost.Bench;
 /// The bench's run of a real level (<c>--level N [--frames F]</c>): level N of the game's content played headless by
 /// its autopilot for F frames (3,000 unless told), printing the bytes allocated per frame in all (Aether's share
 /// beside, and what copying templates into the scene took: shots, effects, enemies) and where in the frame they were
-/// allocated. Loading the level is not counted; everything after it is.
+/// allocated. Loading the level and its first frame (where the autopilot reads its route) are not counted; every
+/// frame after them is.
 /// </summary>
 public static class LevelRun
 {
@@ -27,6 +28,8 @@ public static class LevelRun
         }, platform);
         Autopilot.Attach(host);
         if (!host.LoadSceneNow(level)) throw new InvalidOperationException(string.Join("\n", host.ContentErrors));
+        // The autopilot reads its route from the level file in the first frame: part of loading, not of playing.
+        host.RunFrame();
 
         var profile = new FrameProfile();
         FrameProfile.Active = profile;

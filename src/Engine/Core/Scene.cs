@@ -7,7 +7,7 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> objects = new();
+    internal readonly List<GameObject> objects = new();
     private readonly Dictionary<string, List<GameObject>> byTag = new();
     private readonly List<Component> starts = new();
     private readonly List<Component> startsNext = new();

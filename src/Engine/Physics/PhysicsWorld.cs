@@ -57,7 +57,7 @@ internal sealed class PhysicsWorld
     /// <summary>Applies a changed layer table to every collider of the scene.</summary>
     public void RefreshFilters()
     {
-        foreach (var o in Scene.Objects) Bodies.OnLayerChanged(o);
+        foreach (var o in Scene.objects) Bodies.OnLayerChanged(o);
     }
 
     /// <summary>One fixed step; its contacts wait for <see cref="Deliver"/>.</summary>
