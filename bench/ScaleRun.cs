@@ -40,6 +40,8 @@ public static class ScaleRun
             {
                 double s = f.Phases.Seconds(p);
                 Console.WriteLine($"  {p,-16} {s * 1e6 / f.Frames,8:F1}  {100 * s / total,5:F1} %");
+                if (p == FramePhase.PhysicsStep)
+                    Console.WriteLine($"    Aether's step  {f.Phases.AetherSeconds * 1e6 / f.Frames,8:F1}  {100 * f.Phases.AetherSeconds / total,5:F1} %");
             }
         }
     }

@@ -169,6 +169,45 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_shot_that_crosses_several_colliders_in_one_step_enters_them_in_order_along_its_path()
+    {
+        // Made far first and on the lowest layer, so that the order of the scene or of the layers would be wrong.
+        var far = Box("Far", new Vector2(6, 0.3f), new Vector2(0.5f, 0.5f), layer: 0);
+        var mid = TestHost.Make("Mid", new Vector2(4, -0.2f), 0, new CircleCollider2D { Radius = 0.3f }, new Contacts());
+        mid.Layer = 9;
+        var near = Box("Near", new Vector2(2, 0), new Vector2(0.5f, 3), layer: 12);
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.1f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(9, 0) }, new Contacts());
+        using var t = Run(far, mid, near, shot);
+        t.Frame();
+        Assert.Equal(new[] { "Near", "Mid", "Far" }, shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+        Assert.All(new[] { far, mid, near }, o => Assert.Single(o.GetComponent<Contacts>()!.Seen));
+    }
+
+    [Theory]
+    [InlineData(0.3f, "circle", 0.2f, true)]    // a small target between the middle and the edge of a wide shot
+    [InlineData(0.3f, "circle", 0.34f, true)]   // the edges touch within 0.3 + 0.05
+    [InlineData(0.3f, "circle", 0.36f, false)]
+    [InlineData(0f, "circle", 0.04f, true)]     // a point shot through a small circle
+    [InlineData(0f, "circle", 0.06f, false)]
+    [InlineData(0.2f, "box", 0.15f, true)]      // over a box's edge, within the shot's radius of it
+    [InlineData(0.2f, "box", 0.25f, false)]
+    public void A_swept_shot_meets_exactly_what_its_circle_passes_over(float radius, string target, float offset, bool meets)
+    {
+        // The circle's centre, or the box's top edge, sits `offset` below the line the shot's centre flies along (y = 0).
+        GameObject thing = target == "circle"
+            ? TestHost.Make("Target", new Vector2(3, -offset), 0, new CircleCollider2D { Radius = 0.05f }, new Contacts())
+            : TestHost.Make("Target", new Vector2(3, -offset - 0.25f), 0, new BoxCollider2D { Size = new Vector2(0.5f, 0.5f) }, new Contacts());
+        Collider2D shape = radius > 0 ? new CircleCollider2D { Radius = radius, IsTrigger = true } : new BoxCollider2D { Size = new Vector2(0.001f, 0.001f), IsTrigger = true };
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0, new Rigidbody2D { BodyType = BodyKind.Kinematic }, shape,
+            new Mover { PerStep = new Vector2(6, 0) }, new Contacts());
+        using var t = Run(thing, shot);
+        t.Frames(2);
+        Assert.Equal(meets, thing.GetComponent<Contacts>()!.Count("trigger") == 1);
+    }
+
+    [Fact]
     public void Objects_without_bodies_never_report_contacts()
     {
         var a = Box("A", Vector2.Zero, Vector2.One);

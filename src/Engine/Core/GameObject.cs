@@ -27,6 +27,9 @@ public sealed class GameObject
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
     internal PhysicsBody? physics;
+    /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
+    /// contact that no hook of the object would hear is not even buffered.</summary>
+    internal Hook contactHooks;
 
     public GameObject(string name)
     {

@@ -101,6 +101,7 @@ public sealed class Scene
     internal void RegisterComponent(Component c, bool callEnable)
     {
         var hooks = c.hooks = HookCache.For(c.GetType());
+        c.GameObject.contactHooks |= hooks & Hook.Contacts;
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);

@@ -30,7 +30,7 @@ public sealed class FrameProfile
 {
     private readonly long[] ticks = new long[Enum.GetValues<FramePhase>().Length];
     private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
-    private long last, lastBytes;
+    private long last, lastBytes, aetherTicks;
 
     /// <summary>The profile the running host adds to, or null.</summary>
     public static FrameProfile? Active { get; set; }
@@ -54,6 +54,7 @@ public sealed class FrameProfile
         Array.Clear(ticks);
         Array.Clear(bytes);
         AetherBytes = 0;
+        aetherTicks = 0;
         CopyBytes = 0;
     }
 
@@ -75,7 +76,14 @@ public sealed class FrameProfile
         last = Stopwatch.GetTimestamp();
     }
 
-    internal void AddAetherBytes(long bytes) => AetherBytes += bytes;
+    /// <summary>Seconds spent inside Aether's world steps so far (a part of <see cref="FramePhase.PhysicsStep"/>).</summary>
+    public double AetherSeconds => aetherTicks / (double)Stopwatch.Frequency;
+
+    internal void AddAether(long ticks, long bytes)
+    {
+        aetherTicks += ticks;
+        AetherBytes += bytes;
+    }
 
     internal void AddCopyBytes(long bytes) => CopyBytes += bytes;
 }

@@ -76,7 +76,7 @@ internal sealed class ShotSweeper
             tree.Query(query, ref box);
         }
 
-        // Nearest first; colliders met at the same point keep the broadphase's order.
+        // Nearest first; colliders met at the same point keep the order the trees gave them.
         for (int i = 1; i < entered.Count; i++)
         {
             var e = entered[i];
@@ -84,44 +84,49 @@ internal sealed class ShotSweeper
             for (; j >= 0 && entered[j].at > e.at; j--) entered[j + 1] = entered[j];
             entered[j + 1] = e;
         }
-        var events = physics.Contacts.Events;
-        foreach (var (hit, _) in entered)
-        {
-            events.Add(new ContactEvent(ContactKind.TriggerEnter, shot, hit));
-            events.Add(new ContactEvent(ContactKind.TriggerEnter, hit, shot));
-        }
+        var contacts = physics.Contacts;
+        foreach (var (hit, _) in entered) contacts.Buffer(ContactKind.TriggerEnter, shot, hit, Hook.OnTriggerEnter2D);
         r.Inside.Clear();
         r.Inside.AddRange(overlaps);
     }
 
-    // One fixture whose box meets the path's box: the layer first, then the exact tests.
+    // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come
+    // first, since most boxes met are missed: the checks of the collider's object follow only for a touch.
     private bool Test(int proxyId)
     {
         var f = tree.GetUserData(proxyId);
+        f.Body.GetTransform(out var xf);
+        bool atEnd;
+        float at;
+        if (f.Shape is CircleShape circle)
+        {
+            // The common case, a shot and a character, in world space without Aether's contact machinery.
+            var centre = ATransform.Multiply(circle.Position, ref xf);
+            float reach = circle.Radius + radius;
+            float ex = to.X - centre.X, ey = to.Y - centre.Y;
+            atEnd = ex * ex + ey * ey <= reach * reach;
+            at = SweptCircle.PointCircle(from, to - from, centre, reach);
+        }
+        else
+        {
+            atEnd = OverlapsAtEnd(f, ref xf);
+            at = SweptCircle.FirstTouch(f.Shape, xf, from, to, radius);
+        }
+        if (at < 0 && !atEnd) return true;
         if (!RayCaster.Meets(f, mask, sweeping)) return true;
         var c = (Collider2D)f.Tag!;
-        f.Body.GetTransform(out var xf);
-        if (f.Shape is CircleShape circle) return TestCircle(c, circle, ref xf);
-        bool atEnd = OverlapsAtEnd(f, ref xf);
         if (atEnd) overlaps.Add(c);
-        if (sweeping.Inside.Contains(c)) return true;
-        float at = SweptCircle.FirstTouch(f.Shape, xf, from, to, radius);
-        if (at >= 0 || atEnd) entered.Add((c, at >= 0 ? at : 1f));
+        if (!WasInside(c)) entered.Add((c, at >= 0 ? at : 1f));
         return true;
     }
 
-    // The common case, a shot and an enemy, without Aether's contact machinery.
-    private bool TestCircle(Collider2D c, CircleShape circle, ref ATransform xf)
+    // Whether the shot ended its last step inside c (a short list, compared by reference).
+    private bool WasInside(Collider2D c)
     {
-        var centre = ATransform.Multiply(circle.Position, ref xf);
-        float reach = circle.Radius + radius;
-        float ex = to.X - centre.X, ey = to.Y - centre.Y;
-        bool atEnd = ex * ex + ey * ey <= reach * reach;
-        if (atEnd) overlaps.Add(c);
-        if (sweeping.Inside.Contains(c)) return true;
-        float at = SweptCircle.PointCircle(from, to - from, centre, reach);
-        if (at >= 0 || atEnd) entered.Add((c, at >= 0 ? at : 1f));
-        return true;
+        var inside = sweeping.Inside;
+        for (int i = 0; i < inside.Count; i++)
+            if (ReferenceEquals(inside[i], c)) return true;
+        return false;
     }
 
     // Whether the shot overlaps the fixture where it ends the step (what it is inside of for the next sweep).
