@@ -186,6 +186,25 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("a row", 1f, 0.3f, 5, 0f)]        // five bodies a metre apart, each in its own cell
+    [InlineData("one big body", 3f, 2f, 1, 0f)]   // one body over many cells, met once
+    [InlineData("far apart", 3f, 0.3f, 1, 900f)]  // a body 900 m away makes the cells bigger
+    public void A_swept_shot_meets_moving_bodies_once_each_in_order(string layout, float spacing, float radius, int count, float farAway)
+    {
+        var bodies = Enumerable.Range(1, count).Select(i => Ball($"Body {i}", new Vector2(i * spacing, 0), radius)).ToList();
+        var roots = new List<GameObject>(bodies);
+        if (farAway > 0) roots.Add(Ball("Far away", new Vector2(farAway, farAway)));
+        var shot = TestHost.Make("Shot", new Vector2(-1, 0), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(count * spacing + radius + 1.5f, 0) }, new Contacts());
+        roots.Add(shot);
+        using var t = Run(roots.ToArray());
+        t.Frames(3);
+        Assert.True(bodies.Select(b => b.Name).SequenceEqual(shot.GetComponent<Contacts>()!.Seen.Select(s => s.other)), layout);
+        Assert.All(bodies, b => Assert.Single(b.GetComponent<Contacts>()!.Seen));
+    }
+
+    [Theory]
     [InlineData(0.3f, "circle", 0.2f, true)]    // a small target between the middle and the edge of a wide shot
     [InlineData(0.3f, "circle", 0.34f, true)]   // the edges touch within 0.3 + 0.05
     [InlineData(0.3f, "circle", 0.36f, false)]

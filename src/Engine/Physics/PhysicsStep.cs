@@ -48,6 +48,7 @@ internal sealed class PhysicsStep
             r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
             physics.Layers.Move(r);
         }
+        physics.Movers.Rebuild(moving);
         var head = world.ContactList;
         for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
         {

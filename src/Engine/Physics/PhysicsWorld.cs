@@ -7,7 +7,8 @@ namespace Outpost.Engine;
 /// <summary>
 /// The scene's physics, as the scene and its objects see it: an Aether world in zero gravity and the parts that
 /// work on it, each in a file of its own: the <see cref="BodyRegistry"/> (bodies and colliders), the
-/// <see cref="LayerIndex"/> (each layer's fixtures in a tree of their own, for rays), the
+/// <see cref="LayerIndex"/> (each layer's fixtures in trees of their own, for rays), the <see cref="MoverGrid"/>
+/// (the dynamic bodies' fixtures by cell, for sweeps), the
 /// <see cref="PhysicsStep"/> (the step and its contact buffer), the <see cref="ShotSweeper"/> and the
 /// <see cref="RayCaster"/>. This class only routes the scene's calls to them.
 /// </summary>
@@ -18,6 +19,7 @@ internal sealed class PhysicsWorld
         Scene = scene;
         World = new World(AVector2.Zero);
         Layers = new LayerIndex();
+        Movers = new MoverGrid();
         Bodies = new BodyRegistry(this);
         Contacts = new PhysicsStep(this, World);
         Sweeper = new ShotSweeper(this);
@@ -29,6 +31,8 @@ internal sealed class PhysicsWorld
     public World? World { get; private set; }
     public BodyRegistry Bodies { get; }
     public LayerIndex Layers { get; }
+    /// <summary>The dynamic bodies' fixtures by grid cell, as they were after the last step (for the sweeps).</summary>
+    public MoverGrid Movers { get; }
     public PhysicsStep Contacts { get; }
     public ShotSweeper Sweeper { get; }
     public RayCaster Rays { get; }
@@ -42,6 +46,7 @@ internal sealed class PhysicsWorld
         Bodies.Clear();
         Contacts.Clear();
         Layers.Clear();
+        Movers.Clear();
     }
 
     public void AttachRigidbody(Rigidbody2D rb) => Bodies.AttachRigidbody(rb);

@@ -48,20 +48,27 @@ internal sealed class RayCaster
         bestFraction = 2f;
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
         var layers = physics.Layers;
-        int left = layerMask & layers.LayersHeld;
+        int left = layerMask & (layers.FixedHeld | layers.MoversHeld);
         while (left != 0)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(left);
             left &= left - 1;
-            tree = layers.Tree(layer);
-            // A later layer only needs looking at up to the nearest hit so far.
-            input.MaxFraction = MathF.Min(1f, bestFraction);
-            tree.RayCast(visit, ref input);
+            int bit = 1 << layer;
+            // A later tree only needs looking at up to the nearest hit so far.
+            if ((layers.FixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
+            if ((layers.MoversHeld & bit) != 0) Cast(layers.Movers(layer), ref input);
         }
         if (best is null) return default;
         var hit = (Collider2D)best.Tag!;
         best = null;
         return new RaycastHit2D(hit, origin + dir * (distance * bestFraction), distance * bestFraction, bestFraction);
+    }
+
+    private void Cast(DynamicTree<Fixture> layerTree, ref RayCastInput input)
+    {
+        tree = layerTree;
+        input.MaxFraction = MathF.Min(1f, bestFraction);
+        tree.RayCast(visit, ref input);
     }
 
     // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.

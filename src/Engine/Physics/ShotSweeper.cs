@@ -10,13 +10,15 @@ namespace Outpost.Engine;
 /// <summary>
 /// Sweeps the shots (kinematic trigger objects, which are not Aether bodies) from their last position to the new
 /// one each step and buffers a trigger enter, on both sides, for every collider newly entered, in order along the
-/// path, so fast shots never tunnel. A sweep asks the broadphase once, for the box around the whole path, keeps the
-/// fixtures its layer meets and tests each exactly (<see cref="SweptCircle"/>).
+/// path, so fast shots never tunnel. A sweep asks once for the box around the whole path, of the trees of the layers
+/// it meets (walls, props) and of the grid of movers (characters), and tests each fixture found exactly
+/// (<see cref="SweptCircle"/>).
 /// </summary>
 internal sealed class ShotSweeper
 {
     private readonly PhysicsWorld physics;
     private readonly BroadPhaseQueryCallback query;
+    private readonly Func<Fixture, bool> test;
     private readonly List<(Collider2D collider, float at)> entered = new();
     private readonly List<Collider2D> overlaps = new();
 
@@ -33,7 +35,8 @@ internal sealed class ShotSweeper
     public ShotSweeper(PhysicsWorld physics)
     {
         this.physics = physics;
-        query = Test;
+        query = TestProxy;
+        test = Test;
     }
 
     public void SweepAll(List<PhysicsBody> sweeps)
@@ -66,15 +69,17 @@ internal sealed class ShotSweeper
         float ext = MathF.Max(radius, 0.001f);
         var box = new AABB(new AVector2(MathF.Min(from.X, to.X) - ext, MathF.Min(from.Y, to.Y) - ext),
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
+        // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
         var layers = physics.Layers;
-        int left = mask & layers.LayersHeld;
+        int left = mask & layers.FixedHeld;
         while (left != 0)
         {
             int layer = BitOperations.TrailingZeroCount(left);
             left &= left - 1;
-            tree = layers.Tree(layer);
+            tree = layers.Fixed(layer);
             tree.Query(query, ref box);
         }
+        physics.Movers.Query(ref box, mask, from, to, radius, test);
 
         // Nearest first; colliders met at the same point keep the order the trees gave them.
         for (int i = 1; i < entered.Count; i++)
@@ -92,9 +97,10 @@ internal sealed class ShotSweeper
 
     // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come
     // first, since most boxes met are missed: the checks of the collider's object follow only for a touch.
-    private bool Test(int proxyId)
+    private bool TestProxy(int proxyId) => Test(tree.GetUserData(proxyId));
+
+    private bool Test(Fixture f)
     {
-        var f = tree.GetUserData(proxyId);
         f.Body.GetTransform(out var xf);
         bool atEnd;
         float at;
