@@ -15,6 +15,9 @@ public sealed class Scene
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> guis = new();
+    /// <summary>Some component that joined this scene has <see cref="Component.OnCollisionStay2D"/>: until one does,
+    /// a step need not look through the touching contacts for stays.</summary>
+    internal bool staysHeard;
     private readonly List<GameObject> removalQueue = new();
     private readonly List<(double due, GameObject obj)> delayedRemovals = new();
     private readonly List<GameObject> removalBatch = new();
@@ -102,6 +105,7 @@ public sealed class Scene
     {
         var hooks = c.hooks = HookCache.For(c.GetType());
         c.GameObject.contactHooks |= hooks & Hook.Contacts;
+        if ((hooks & Hook.OnCollisionStay2D) != 0) staysHeard = true;
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);

@@ -50,7 +50,8 @@ internal sealed class PhysicsStep
         }
         physics.Movers.Rebuild(moving);
         var head = world.ContactList;
-        for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        var first = physics.Scene.staysHeard ? head.Next : head;
+        for (var contact = first; contact is not null && contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             var fa = contact.FixtureA;
