@@ -75,8 +75,9 @@ public static class ScaleRun
             long b = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.RunFrames(FramesPerRound);
-            times.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds / FramesPerRound);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            var elapsed = Stopwatch.GetElapsedTime(t);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b; // before the bench's own list grows
+            times.Add(elapsed.TotalMicroseconds / FramesPerRound);
             FrameProfile.Active = null;
 
             GC.Collect();
