@@ -204,6 +204,29 @@ public class PhysicsTests
         Assert.All(bodies, b => Assert.Single(b.GetComponent<Contacts>()!.Seen));
     }
 
+    [Fact]
+    public void A_long_slanting_sweep_meets_the_moving_bodies_beside_its_path_and_no_others()
+    {
+        // A path of 14 m at 40 degrees over a field of bodies 1.5 m apart: the ones within 0.3 + 0.1 of the line are met.
+        var bodies = new List<GameObject>();
+        for (int i = 0; i < 8; i++)
+            for (int k = 0; k < 8; k++)
+                bodies.Add(Ball($"Body {i},{k}", new Vector2(i * 1.5f, k * 1.5f), 0.3f));
+        var dir = new Vector2(MathF.Cos(40 * Angles.DegToRad), MathF.Sin(40 * Angles.DegToRad));
+        var shot = TestHost.Make("Shot", -dir, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.1f, IsTrigger = true },
+            new Mover { PerStep = dir * 14 }, new Contacts());
+        using var t = Run(bodies.Append(shot).ToArray());
+        t.Frame();
+        var expected = bodies
+            .Select(b => (b.Name, along: Vector2.Dot(new Vector2(b.Transform.Position.X, b.Transform.Position.Y) + dir, dir),
+                           off: MathF.Abs(b.Transform.Position.X * dir.Y - b.Transform.Position.Y * dir.X)))
+            .Where(b => b.off < 0.4f && b.along < 14.4f)
+            .OrderBy(b => b.along).Select(b => b.Name).ToList();
+        Assert.True(expected.Count >= 4, $"the field puts {expected.Count} bodies by the path");
+        Assert.Equal(expected, shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
     [Theory]
     [InlineData(0.3f, "circle", 0.2f, true)]    // a small target between the middle and the edge of a wide shot
     [InlineData(0.3f, "circle", 0.34f, true)]   // the edges touch within 0.3 + 0.05

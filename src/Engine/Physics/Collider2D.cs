@@ -21,8 +21,6 @@ public abstract class Collider2D : Component
     internal int indexProxy = -1;
     internal int indexLayer;
     internal bool indexMover;
-    /// <summary>The last grid query that met this collider (a collider over several cells is tested once).</summary>
-    internal int gridStamp;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;

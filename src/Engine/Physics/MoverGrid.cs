@@ -28,6 +28,8 @@ internal sealed class MoverGrid
         /// <summary>For a circle: its centre in the world and its radius (else a radius below 0).</summary>
         public AVector2 Centre;
         public float Radius;
+        /// <summary>The last query that met it (a fixture over several cells is tested once).</summary>
+        public int Stamp;
     }
 
     private Entry[] entries = new Entry[64];
@@ -124,29 +126,48 @@ internal sealed class MoverGrid
     /// </summary>
     public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Func<Fixture, bool> test)
     {
-        var d = to - from;
-        float dd = d.X * d.X + d.Y * d.Y;
         if (columns == 0) return;
         if (box.UpperBound.X < originX || box.UpperBound.Y < originY) return;
         if (box.LowerBound.X > originX + columns * cell || box.LowerBound.Y > originY + rows * cell) return;
+        var d = to - from;
+        float dd = d.X * d.X + d.Y * d.Y;
+        float reach = MathF.Max(radius, 0.001f);
         Cells(ref box, out int x0, out int y0, out int x1, out int y1);
         int query = ++stamp;
         bool single = x0 == x1 && y0 == y1;
         for (int y = y0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++)
+            // Only the cells of this row that the path (grown by the shot's radius) passes over: a long path, such
+            // as a shot put somewhere else by code, crosses a few cells of each row, not its whole box.
+            int xa = x0, xb = x1;
+            if (!single)
+            {
+                float bandLo = originY + y * cell - reach, bandHi = originY + (y + 1) * cell + reach;
+                float ta = 0f, tb = 1f;
+                if (MathF.Abs(d.Y) > 1e-9f)
+                {
+                    float t1 = (bandLo - from.Y) / d.Y, t2 = (bandHi - from.Y) / d.Y;
+                    ta = MathF.Max(0f, MathF.Min(t1, t2));
+                    tb = MathF.Min(1f, MathF.Max(t1, t2));
+                    if (ta > tb) continue;
+                }
+                else if (from.Y < bandLo || from.Y > bandHi) continue;
+                float pa = from.X + d.X * ta, pb = from.X + d.X * tb;
+                xa = Math.Max(x0, Clamp((MathF.Min(pa, pb) - reach - originX) / cell, columns));
+                xb = Math.Min(x1, Clamp((MathF.Max(pa, pb) + reach - originX) / cell, columns));
+            }
+            for (int x = xa; x <= xb; x++)
             {
                 int c = y * columns + x;
                 for (int i = cellStart[c], end = cellStart[c + 1]; i < end; i++)
                 {
                     ref var e = ref entries[cellItems[i]];
-                    if ((e.LayerBit & mask) == 0) continue;
+                    if ((e.LayerBit & mask) == 0 || !AABB.TestOverlap(ref e.Box, ref box)) continue;
                     if (!single)
                     {
-                        if (e.Collider.gridStamp == query) continue;
-                        e.Collider.gridStamp = query;
+                        if (e.Stamp == query) continue;
+                        e.Stamp = query;
                     }
-                    if (!AABB.TestOverlap(ref e.Box, ref box)) continue;
                     if (e.Radius >= 0 && !Near(from, d, dd, e.Centre, e.Radius + radius)) continue;
                     if (!test(e.Fixture)) return;
                 }
