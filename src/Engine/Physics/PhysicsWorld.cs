@@ -77,5 +77,5 @@ internal sealed class PhysicsWorld
     public void Deliver() => Contacts.Deliver(Scene);
 
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask) =>
-        World is null ? default : Rays.Raycast(World, origin, direction, distance, layerMask);
+        World is null ? default : Rays.Raycast(origin, direction, distance, layerMask);
 }

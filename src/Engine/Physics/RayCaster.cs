@@ -37,7 +37,7 @@ internal sealed class RayCaster
         return f.Body is { Enabled: true };
     }
 
-    public RaycastHit2D Raycast(World world, Vector2 origin, Vector2 direction, float distance, int layerMask)
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
     {
         float len = direction.Length();
         if (len < 1e-12f || !(distance > 0) || float.IsNaN(len)) return default;
