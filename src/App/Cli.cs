@@ -54,8 +54,32 @@ public static class Cli
         options.Ads.Mode = cmd.Ads;
         if (cmd.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
-        if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
+        // Scripted keys, pad buttons and axes go in where the backend's own devices do, so the binding table reads
+        // them exactly as a real keyboard and pad.
+        if (cmd.Hold.Count > 0 || cmd.HoldAxes.Count > 0)
+            host.InputHook = raw =>
+            {
+                foreach (var k in cmd.Hold) raw.KeysDown.Add(k);
+                foreach (var (axis, value) in cmd.HoldAxes) raw.Axes[(int)axis] = value;
+            };
         if (cmd.Autopilot) Autopilot.Attach(host);
+        if (cmd.AxisPresses.Count > 0)
+        {
+            // A pushed axis holds its value for its frame and goes back to rest (or its --hold value) after it.
+            host.InputHook += raw =>
+            {
+                long frame = host.Frame;
+                foreach (var (axis, _, f) in cmd.AxisPresses)
+                {
+                    if (frame != f + 1) continue;
+                    float rest = 0f;
+                    foreach (var (a, v) in cmd.HoldAxes) if (a == axis) rest = v;
+                    raw.Axes[(int)axis] = rest;
+                }
+                foreach (var (axis, value, f) in cmd.AxisPresses)
+                    if (frame == f) raw.Axes[(int)axis] = value;
+            };
+        }
         if (cmd.Presses.Count > 0 || cmd.FocusChanges.Count > 0)
         {
             // Pressed keys are down for one frame; a key that --hold holds stays down. The focus keeps the value of

@@ -11,7 +11,9 @@ public static class OutpostGame
         _ = ClassWideState.Classes; // takes the start values before anything runs
         options.Scenes ??= new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
         GameLayers.Configure();
-        return new GameHost(options, platform);
+        var host = new GameHost(options, platform);
+        Controls.Install(host);
+        return host;
     }
 
     /// <summary>
