@@ -97,25 +97,29 @@ public class MainMenu : Component
         Colorise();
     }
 
+    // The keyboard and pad focus over the same buttons; a choice by it runs the button's own code.
+    private readonly MenuFocus focus = new();
+
     protected override void OnGUI()
     {
-        if (Gui.Button(Area(0.8f, 0.8f, 0.2f, 0.2f), "", Lite))
+        focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
+        if (Gui.Button(Area(0.8f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(0.8f, 0.8f, 0.2f, 0.2f)))
         {
             SceneManager.LoadScene(Level);
         }
-        if (Gui.Button(Area(0.2f, 0.8f, 0.2f, 0.2f), "", Lite))
+        if (Gui.Button(Area(0.2f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 0, Area(0.2f, 0.8f, 0.2f, 0.2f)))
         {
             slide = 1;
             Colorise();
             audio.PlayOneShot(select2, volume);
         }
-        if (Gui.Button(Area(0.4f, 0.8f, 0.2f, 0.2f), "", Lite))
+        if (Gui.Button(Area(0.4f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 1, Area(0.4f, 0.8f, 0.2f, 0.2f)))
         {
             slide = 2;
             Colorise();
             audio.PlayOneShot(select2, volume);
         }
-        if (Gui.Button(Area(0.6f, 0.8f, 0.2f, 0.2f), "", Lite))
+        if (Gui.Button(Area(0.6f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 2, Area(0.6f, 0.8f, 0.2f, 0.2f)))
         {
             slide = 3;
             Colorise();
@@ -125,7 +129,7 @@ public class MainMenu : Component
         // slide is read after the tab buttons, so a tab switch brings in the new tab's buttons in the same event.
         if (slide == 1)
         {
-            if (Gui.Button(Area(0.6f, 0.3f, 0.2f, 0.2f), "", Lite))
+            if (Gui.Button(Area(0.6f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(0.6f, 0.3f, 0.2f, 0.2f)))
             {
                 Settings.DeleteAll();
                 // The switch happens after this frame; the rest of the handler still runs.
@@ -133,10 +137,10 @@ public class MainMenu : Component
                 Level = 1;
                 PlayerShooting.GUN = 1;
             }
-            if (Gui.Button(Area(0.4f, 0.3f, 0.2f, 0.2f), "", Lite))
+            if (Gui.Button(Area(0.4f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(0.4f, 0.3f, 0.2f, 0.2f)))
                 Step(ref volume, 0.2f, 1f, 0f, StoredProgress.SoundKey);
             // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
-            if (Gui.Button(Area(0.2f, 0.3f, 0.2f, 0.2f), "", Lite))
+            if (Gui.Button(Area(0.2f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 0, Area(0.2f, 0.3f, 0.2f, 0.2f)))
                 Step(ref joystickSize, 0.05f, 0.5f, 0.2f, StoredProgress.JoystickKey);
         }
 
@@ -145,7 +149,7 @@ public class MainMenu : Component
             for (int n = 1; n <= 6; n++)
             {
                 // A locked weapon's button is drawn too; its press does nothing at all.
-                if (Gui.Button(Cell(n), "", Lite) && MONEY >= Price(n))
+                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n))) && MONEY >= Price(n))
                 {
                     PlayerShooting.GUN = n;
                     Colorise();
@@ -158,7 +162,7 @@ public class MainMenu : Component
         {
             for (int n = 1; n <= 6; n++)
             {
-                if (Gui.Button(Cell(n), "", Lite) && LEVELS >= n)
+                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n))) && LEVELS >= n)
                 {
                     Level = n;
                     Colorise();
@@ -166,6 +170,7 @@ public class MainMenu : Component
                 }
             }
         }
+        focus.Draw();
     }
 
     /// <summary>Brings the menu's images into line with the state: panels, tab markers, the selection frame, the
