@@ -35,10 +35,11 @@ public class MenuFocusTests
     private static float? storedSound;
 
     [Theory]
-    // the SETTINGS tab, the volume one step (from 100 % round to off), down to the bar and along to PLAY
-    [InlineData("Left Enter Up Right Enter Down Right Right Enter")]
-    [InlineData("PadLeft PadA PadUp PadRight PadA PadDown PadRight PadRight PadA")]
-    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftX=1 PadA PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
+    // the SETTINGS tab, up past the wide buttons to the volume tile (the nearest across), one step (from 100 %
+    // round to off), down twice to the bar and along to PLAY
+    [InlineData("Left Enter Up Up Enter Down Down Right Right Enter")]
+    [InlineData("PadLeft PadA PadUp PadUp PadA PadDown PadDown PadRight PadRight PadA")]
+    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
     public void Keyboard_alone_or_pad_alone_opens_the_settings_steps_the_volume_and_starts_level_1(string presses)
     {
         var state = Visit(0, presses.Split(' '));
@@ -97,5 +98,53 @@ public class MenuFocusTests
         Press(Key.Enter); // the menu's focus is still on WEAPONS; had it moved too, SETTINGS would open
         var menu = run.Object("Menu").GetComponent<MainMenu>()!;
         Assert.Equal(2, menu.slide);
+    }
+
+    private static void Press(GameRun run, Key k)
+    {
+        run.Platform.Hold(k);
+        run.Frames(1);
+        run.Platform.Release(k);
+        run.Frames(1);
+    }
+
+    [Fact]
+    public void The_controls_page_rebinds_moves_a_taken_key_cancels_and_resets()
+    {
+        using var run = new GameRun(scene: 0);
+        run.Frames(2);
+        // SETTINGS, down round to the tiles and to the wide buttons, right to CONTROLS.
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Down, Key.Down, Key.Right, Key.Enter }) Press(run, k);
+        Assert.True(ControlsPage.IsOpen);
+        foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }) Press(run, k); // FIRE
+        Assert.Equal("Fire", ControlsPage.Waiting);
+        Press(run, Key.J);
+        Assert.Equal("FIRE: J.", ControlsPage.Message);
+        Assert.Equal([Key.PadA, Key.PadRightTrigger, Key.J], Controls.Get(Controls.Id.Fire).Bindings);
+        // J again, for RELOAD: it leaves FIRE, and the page says so.
+        Press(run, Key.Down);
+        Press(run, Key.Enter);
+        Press(run, Key.J);
+        Assert.Equal("J moved from FIRE to RELOAD.", ControlsPage.Message);
+        Assert.Equal([Key.PadA, Key.PadRightTrigger], Controls.Get(Controls.Id.Fire).Bindings);
+        // A pad button replaces the pad buttons only.
+        Press(run, Key.Enter);
+        Press(run, Key.PadY);
+        Assert.Equal([Key.J, Key.PadY], Controls.Get(Controls.Id.Reload).Bindings);
+        // Escape cancels the wait and leaves the page open; a second Escape closes it.
+        Press(run, Key.Enter);
+        Press(run, Key.Escape);
+        Assert.StartsWith("Cancelled", ControlsPage.Message, StringComparison.Ordinal);
+        Assert.True(ControlsPage.IsOpen);
+        Assert.Equal([Key.J, Key.PadY], Controls.Get(Controls.Id.Reload).Bindings);
+        var stored = File.ReadAllText(Path.Combine(run.ConfigDir, "settings.json"));
+        Assert.Contains("\"PadY\"", stored, StringComparison.Ordinal);
+        // RESET CONTROLS: ten rows down from RELOAD, past the menu actions.
+        for (int i = 0; i < 10; i++) Press(run, Key.Down);
+        Press(run, Key.Enter);
+        Assert.Equal(Controls.Get(Controls.Id.Reload).Defaults, Controls.Get(Controls.Id.Reload).Bindings);
+        Press(run, Key.Escape);
+        Assert.False(ControlsPage.IsOpen);
+        Assert.False(run.Object("Quit").GetComponent<QuitPrompt>()!.IsOpen); // the Escape was the page's
     }
 }

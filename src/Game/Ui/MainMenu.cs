@@ -100,6 +100,9 @@ public class MainMenu : Component
     // The keyboard and pad focus over the same buttons; a choice by it runs the button's own code.
     private readonly MenuFocus focus = new();
 
+    /// <summary>The menu's focus, which the settings tab's wide buttons (drawn by panels of their own) join.</summary>
+    internal MenuFocus Focus => focus;
+
     protected override void OnGUI()
     {
         focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);

@@ -4,9 +4,10 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The main menu's keyboard and pad focus: a ring over one of its buttons, in rows (the open tab's controls, then
-/// the bar of tabs and PLAY along the bottom). Left and right step within a row and wrap; up and down go to the
-/// other row, landing on the chosen weapon or level when entering the cards, else on the button nearest across.
+/// The main menu's keyboard and pad focus: a ring over one of its buttons, in rows from the top (the open tab's
+/// tiles or cards, the settings tab's wide buttons under them, the bar of tabs and PLAY along the bottom). Left and
+/// right step within a row and wrap; up and down go to the next row that has buttons (round from the last to the
+/// first), landing on the chosen weapon or level when entering the cards, else on the button nearest across.
 /// Choose acts on the focused button through the button's own code, exactly as a click there: the menu writes
 /// <c>if (Gui.Button(rect, ...) | focus.Chosen(row, col, rect)) ...</c>. The mouse moving over a button moves
 /// the focus there. Moves are read in the layout event, the first of the frame, with the rectangles of the
@@ -14,11 +15,12 @@ namespace Outpost.Game;
 /// </summary>
 public sealed class MenuFocus
 {
-    /// <summary>Rows of the menu: the open tab's buttons, and the bottom bar.</summary>
-    public const int Content = 0, Bar = 1;
+    /// <summary>Rows of the menu: the open tab's tiles or cards, the wide buttons under them, the bottom bar.</summary>
+    public const int Content = 0, Extra = 1, Bar = 2;
+    private const int Rows = 3;
 
-    private readonly List<Rect>[] rects = { new(), new() };
-    private readonly List<Rect>[] building = { new(), new() };
+    private readonly List<Rect>[] rects = { new(), new(), new() };
+    private readonly List<Rect>[] building = { new(), new(), new() };
     private (int row, int col) chosen = (-1, -1);
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool pointerMoved;
@@ -37,7 +39,7 @@ public sealed class MenuFocus
     {
         if (Gui.CurrentEvent != GuiEventType.Layout) return;
         // Last frame's layout is complete now.
-        for (int r = 0; r < 2; r++)
+        for (int r = 0; r < Rows; r++)
         {
             if (building[r].Count == 0 && rects[r].Count == 0) continue;
             rects[r].Clear();
@@ -52,15 +54,15 @@ public sealed class MenuFocus
         Clamp();
         if (MenuKeys.Take(MenuKeys.Move.Left)) Step(-1);
         if (MenuKeys.Take(MenuKeys.Move.Right)) Step(1);
-        if (MenuKeys.Take(MenuKeys.Move.Up) | MenuKeys.Take(MenuKeys.Move.Down)) Switch(landing);
+        if (MenuKeys.Take(MenuKeys.Move.Up)) Switch(-1, landing);
+        if (MenuKeys.Take(MenuKeys.Move.Down)) Switch(1, landing);
         if (MenuKeys.Take(MenuKeys.Move.Choose)) chosen = (Row, Column);
     }
 
     private void Clamp()
     {
+        for (int i = 0; i < Rows && rects[Row].Count == 0; i++) Row = (Row + 1) % Rows;
         int n = rects[Row].Count;
-        if (n == 0 && rects[1 - Row].Count > 0) Row = 1 - Row;
-        n = rects[Row].Count;
         if (n > 0) Column = Math.Clamp(Column, 0, n - 1);
     }
 
@@ -70,11 +72,16 @@ public sealed class MenuFocus
         if (n > 0) Column = ((Column + by) % n + n) % n;
     }
 
-    private void Switch(int landing)
+    private void Switch(int by, int landing)
     {
-        int other = 1 - Row;
+        int other = Row;
+        for (int i = 0; i < Rows; i++)
+        {
+            other = ((other + by) % Rows + Rows) % Rows;
+            if (rects[other].Count > 0) break;
+        }
+        if (other == Row) return;
         var to = rects[other];
-        if (to.Count == 0) return;
         if (other == Content && landing >= 0 && landing < to.Count)
         {
             (Row, Column) = (other, landing);

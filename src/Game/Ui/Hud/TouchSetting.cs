@@ -44,7 +44,7 @@ public class TouchSetting : Component, IGuiPanel
         if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
         style.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
         var rect = new Rect(left * Screen.Width, top * Screen.Height, width * Screen.Width, height * Screen.Height);
-        if (!Gui.Button(rect, Label, style)) return;
+        if (!(Gui.Button(rect, Label, style) | menu.Focus.Chosen(MenuFocus.Extra, 0, rect))) return;
         Settings.SetInt(TouchControls.StoredKey, (TouchControls.Mode + 1) % 3);
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }
