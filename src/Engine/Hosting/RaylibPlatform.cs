@@ -50,12 +50,37 @@ public sealed class RaylibPlatform : IPlatform
         audioOpened = Raylib.IsAudioDeviceReady();
         if (!audioOpened) Log.Warning("no audio device: the game runs without sound");
 
+        var start = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement(false, width, height, (int)start.X, (int)start.Y);
         renderer = new RaylibRenderer();
         audio = new RaylibAudio(audioOpened);
         keys = BuildKeyMap();
     }
 
     public bool ShouldQuit => disposed || Raylib.WindowShouldClose();
+
+    private WindowPlacement windowed;
+    private bool fullscreen;
+
+    /// <summary>The window's placement as last seen: full screen or not, and its size and position when windowed.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+
+    /// <summary>Puts the window where <paramref name="placement"/> says, moved onto a monitor that exists.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (placement.ClampTo(monitors) is not { } fit) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        windowed = fit with { Fullscreen = false };
+        if (fit.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        fullscreen = fit.Fullscreen;
+    }
 
     public RawInput Input { get; } = new();
 
@@ -76,7 +101,16 @@ public sealed class RaylibPlatform : IPlatform
         ObjectDisposedException.ThrowIf(disposed, this);
         if (inFrame) EndFrame();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // F11 or Alt+Enter switches between the window and full screen.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full)
+        {
+            var at = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+        }
+        fullscreen = full;
 
         var down = Input.KeysDown;
         down.Clear();
