@@ -74,7 +74,7 @@ public class MainMenu : Component
     public int price5 = 400;
     public int price6 = 500;
 
-    // Screen width and height in pixels, taken once at start: the buttons keep this layout after a resize.
+    // Screen width and height in pixels of the layout: taken at start and again in every frame's layout event.
     private float x;
     private float y;
     private AudioSource audio = null!;
@@ -105,6 +105,13 @@ public class MainMenu : Component
 
     protected override void OnGUI()
     {
+        // The buttons are laid out again for the window as it is now, so after a resize or full screen every button
+        // is where its picture is; a frame's events share one layout.
+        if (Gui.CurrentEvent == GuiEventType.Layout)
+        {
+            x = Screen.Width;
+            y = Screen.Height;
+        }
         focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
         if (Gui.Button(Area(0.8f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(0.8f, 0.8f, 0.2f, 0.2f)))
         {
