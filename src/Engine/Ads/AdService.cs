@@ -70,7 +70,7 @@ public sealed class AdService
     public Rect? CloseButton(int screenWidth, int screenHeight)
     {
         if (!CanClose) return null;
-        float u = screenHeight / UiElement.ReferenceHeight, size = 52 * u, margin = 16 * u;
+        float u = UiElement.UnitFor(screenWidth, screenHeight), size = 52 * u, margin = 16 * u;
         return new Rect(screenWidth - margin - size, margin, size, size);
     }
 
@@ -407,7 +407,7 @@ public sealed class AdService
 
     private void DrawFullScreen(IRenderer r, AdPlacement p, int width, int height)
     {
-        float u = height / UiElement.ReferenceHeight;
+        float u = UiElement.UnitFor(width, height);
         r.DrawRect(new Rect(0, 0, width, height), Backdrop);
         if (PictureRect(p, width, height) is { } pic && p.Picture is { } s)
             r.DrawSprite(s, new Rect(0, 0, s.Width, s.Height), new Vector2(pic.X + pic.Width / 2, pic.Y + pic.Height / 2),

@@ -112,24 +112,25 @@ public class MainMenu : Component
             x = Screen.Width;
             y = Screen.Height;
         }
+        int sw = (int)x, sh = (int)y;
         focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
-        if (Gui.Button(Area(0.8f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(0.8f, 0.8f, 0.2f, 0.2f)))
+        if (Gui.Button(Area(MenuLayout.Tab(4, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(MenuLayout.Tab(4, sw, sh))))
         {
             SceneManager.LoadScene(Level);
         }
-        if (Gui.Button(Area(0.2f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 0, Area(0.2f, 0.8f, 0.2f, 0.2f)))
+        if (Gui.Button(Area(MenuLayout.Tab(1, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 0, Area(MenuLayout.Tab(1, sw, sh))))
         {
             slide = 1;
             Colorise();
             audio.PlayOneShot(select2, volume);
         }
-        if (Gui.Button(Area(0.4f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 1, Area(0.4f, 0.8f, 0.2f, 0.2f)))
+        if (Gui.Button(Area(MenuLayout.Tab(2, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 1, Area(MenuLayout.Tab(2, sw, sh))))
         {
             slide = 2;
             Colorise();
             audio.PlayOneShot(select2, volume);
         }
-        if (Gui.Button(Area(0.6f, 0.8f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Bar, 2, Area(0.6f, 0.8f, 0.2f, 0.2f)))
+        if (Gui.Button(Area(MenuLayout.Tab(3, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 2, Area(MenuLayout.Tab(3, sw, sh))))
         {
             slide = 3;
             Colorise();
@@ -139,7 +140,7 @@ public class MainMenu : Component
         // slide is read after the tab buttons, so a tab switch brings in the new tab's buttons in the same event.
         if (slide == 1)
         {
-            if (Gui.Button(Area(0.6f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(0.6f, 0.3f, 0.2f, 0.2f)))
+            if (Gui.Button(Area(MenuLayout.TileButton(2, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(MenuLayout.TileButton(2, sw, sh))))
             {
                 Settings.DeleteAll();
                 // The switch happens after this frame; the rest of the handler still runs.
@@ -147,10 +148,10 @@ public class MainMenu : Component
                 Level = 1;
                 PlayerShooting.GUN = 1;
             }
-            if (Gui.Button(Area(0.4f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(0.4f, 0.3f, 0.2f, 0.2f)))
+            if (Gui.Button(Area(MenuLayout.TileButton(1, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(MenuLayout.TileButton(1, sw, sh))))
                 Step(ref volume, 0.2f, 1f, 0f, StoredProgress.SoundKey);
             // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
-            if (Gui.Button(Area(0.2f, 0.3f, 0.2f, 0.2f), "", Lite) | focus.Chosen(MenuFocus.Content, 0, Area(0.2f, 0.3f, 0.2f, 0.2f)))
+            if (Gui.Button(Area(MenuLayout.TileButton(0, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 0, Area(MenuLayout.TileButton(0, sw, sh))))
                 Step(ref joystickSize, 0.05f, 0.5f, 0.2f, StoredProgress.JoystickKey);
         }
 
@@ -259,12 +260,10 @@ public class MainMenu : Component
     private Rect Area(float left, float top, float width, float height) =>
         new(left * x, top * y, width * x, height * y);
 
-    /// <summary>Weapon button n and level button n share this rectangle.</summary>
-    private Rect Cell(int n)
-    {
-        float left = 0.05f + 0.15f * (n - 1);
-        return Area(left, 0.3f, 0.15f, 0.2f);
-    }
+    private Rect Area(Rect f) => Area(f.X, f.Y, f.Width, f.Height);
+
+    /// <summary>Weapon button n and level button n share this rectangle (<see cref="MenuLayout.CardButton"/>).</summary>
+    private Rect Cell(int n) => Area(MenuLayout.CardButton(n, (int)x, (int)y));
 
     private int Price(int n) => n switch
     {

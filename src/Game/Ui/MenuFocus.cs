@@ -117,7 +117,7 @@ public sealed class MenuFocus
     public void Draw()
     {
         if (!Gui.Repainting || Gui.SceneInert || FocusedRect is not { } r) return;
-        float u = Screen.Height / UiElement.ReferenceHeight;
+        float u = Screen.UiUnit;
         float t = MathF.Max(2f, 3f * u);
         var ring = new Rect(r.X + t, r.Y + t, r.Width - 2 * t, r.Height - 2 * t);
         Gui.DrawOutline(ring, t, PanelLook.Ring);

@@ -124,7 +124,7 @@ public class TouchControls : Component
             var d = t.Position - centre;
             float reach = MathF.Min(r.Width, r.Height) * 0.34f;
             if (d.Length() > reach && d.Length() > 0) d = d / d.Length() * reach;
-            offset = d / (Screen.Height / UiElement.ReferenceHeight);
+            offset = d / (Screen.UiUnit);
         }
         knob.OffsetMin = offset;
         knob.OffsetMax = offset;

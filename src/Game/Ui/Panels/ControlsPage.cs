@@ -17,8 +17,6 @@ public class ControlsPage : Component, IGuiPanel
     public MainMenu? menu;
     /// <summary>Played for every choice.</summary>
     public AudioClip? select;
-    /// <summary>The CONTROLS button, in fractions of the screen from the top-left corner.</summary>
-    public float left = 0.3f, top = 0.7f, width = 0.4f, height = 0.07f;
 
     private readonly PanelLook look = new();
     private readonly PanelFocus focus = new();
@@ -58,8 +56,9 @@ public class ControlsPage : Component, IGuiPanel
         if (!open)
         {
             if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
-            style.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
-            var rect = new Rect(left * Screen.Width, top * Screen.Height, width * Screen.Width, height * Screen.Height);
+            style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
+            var f = MenuLayout.WideButton(1, Screen.Width, Screen.Height);
+            var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
             if (Gui.Button(rect, "CONTROLS", style) | menu.Focus.Chosen(MenuFocus.Extra, 1, rect))
             {
                 open = IsOpen = true;

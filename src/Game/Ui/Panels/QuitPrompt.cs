@@ -38,7 +38,7 @@ public class QuitPrompt : Component, IGuiPanel
     {
         get
         {
-            float u = Screen.Height / UiElement.ReferenceHeight;
+            float u = Screen.UiUnit;
             return new Rect(14 * u, 14 * u, 96 * u, 40 * u);
         }
     }
@@ -55,7 +55,7 @@ public class QuitPrompt : Component, IGuiPanel
         if (!open)
         {
             if (debriefOpen || OtherPanelOpen()) return;
-            corner.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
+            corner.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             bool press = Gui.Button(CornerButton, "QUIT", corner);
             if (press || (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back)))
             {
