@@ -100,3 +100,35 @@ public class MenuLayoutTests
         Assert.True(Inside(PictureOf(run, "Levels/Level 1"), PictureOf(run, "Lines/Selection")) || PictureOf(run, "Lines/Selection").Equals(PictureOf(run, "Levels/Level 1")));
     }
 }
+
+/// <summary>A level's HUD and world hints at every window shape.</summary>
+public class HudLayoutTests
+{
+    [Theory]
+    [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
+    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Host.LoadSceneNow(1);
+        // A tap shows the touch controls with their labels; 40 frames in the level title and the first hint show.
+        run.Platform.Tap(0.5f, 0.5f, 30);
+        run.Frames(40);
+        var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0 && d.Color.A > 0.05f)
+            .Select(d => (d.Label, rect: new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y))).ToList();
+        Assert.Contains(texts, t => t.Label == "RELOAD");
+        foreach (var (label, r) in texts)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{width}x{height}: \"{label}\" {r} leaves the screen");
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (texts[i].rect, texts[j].rect);
+                bool overlap = a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+                Assert.False(overlap, $"{width}x{height}: \"{texts[i].Label}\" and \"{texts[j].Label}\" overlap");
+            }
+        // The first hint beside the soldier, at its full size, is at least 14 pixels high per 720 of window height.
+        var hint = Assert.Single(texts, t => t.Label == "W A S D to move");
+        Assert.True(hint.rect.Height >= 14f * height / 720f, $"{width}x{height}: the hint is {hint.rect.Height} px high");
+    }
+}
