@@ -179,4 +179,17 @@ public class ControlsTests
         foreach (var word in new[] { "PadA", "PadLeftShoulder", "PadRightTrigger", "PadLeftX", "default bindings", "PlaceTurret" })
             Assert.Contains(word, help, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Play_with_the_stick_fades_the_touch_controls_like_keys_do()
+    {
+        using var run = new GameRun(scene: 1);
+        MainMenu.joystickSize = 0.3f; // as the menu loads it from an empty store
+        run.Platform.SetAxis(PadAxis.LeftY, 1f); // down, against the wall of the start room
+        run.Frames(60 * 5); // past the three seconds of key play after which they fade
+        var controls = run.Object("HUD").GetComponent<TouchControls>()!;
+        Assert.Equal(0f, controls.Shown);
+        Assert.True(Player.go); // still driving
+        Assert.Equal(180f, Player.Move_Angle, 0.01f);
+    }
 }
