@@ -1,65 +1,136 @@
 using System.Numerics;
 using Outpost.Engine;
+using Outpost.Game;
 
 namespace Outpost.Bench;
 
 /// <summary>
-/// A crowded arena: a ring of walls, enemies that push towards the centre and jostle, and shots that fly across it
-/// by their transforms and wrap around. It is the load a busy level puts on the engine, without the game's rules.
+/// A crowded arena with the game's layer table: a ring of walls, a soldier in the middle, enemies that push towards
+/// it, jostle and look at it along their 5-unit sight rays every frame, turrets (the game's own, without ammunition)
+/// that search for the nearest enemy in view every frame, and shots that fly across the arena by their transforms
+/// and wrap around. It is the load a busy level puts on the engine, without the rest of the game's rules.
+/// <see cref="Scale"/> multiplies every count: 1 is 200 enemies, 500 shots and 3 turrets.
 /// </summary>
 public sealed class StressScene : ISceneSource
 {
-    public int Enemies { get; init; } = 200;
-    public int Shots { get; init; } = 300;
+    public int Scale { get; init; } = 1;
+    public int Enemies => 200 * Scale;
+    public int Shots => 500 * Scale;
+    public int Turrets => 3 * Scale;
 
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
         var camera = new GameObject("Camera");
         camera.AddComponent<Camera>();
         roots.Add(camera);
-        for (int side = 0; side < 4; side++)
+        foreach (var (at, size) in Layout.Walls)
         {
-            var wall = new GameObject($"Wall {side}") { Tag = "Wall" };
-            bool vertical = side < 2;
-            wall.Transform.Position = vertical ? new Vector3(side == 0 ? -20 : 20, 0, 0) : new Vector3(0, side == 2 ? -20 : 20, 0);
-            wall.AddComponent(new BoxCollider2D { Size = vertical ? new Vector2(1, 41) : new Vector2(41, 1) });
+            var wall = new GameObject("Wall") { Tag = "Wall", Layer = GameLayers.Walls };
+            wall.Transform.Position = new Vector3(at, 0);
+            wall.AddComponent(new BoxCollider2D { Size = size });
             roots.Add(wall);
         }
+        var soldier = new GameObject("Soldier") { Tag = "Player", Layer = GameLayers.Soldier };
+        soldier.AddComponent(new Rigidbody2D { Mass = 1, LinearDrag = 10, FreezeRotation = true });
+        soldier.AddComponent(new CircleCollider2D { Radius = Layout.SoldierRadius });
+        roots.Add(soldier);
         for (int i = 0; i < Enemies; i++)
         {
-            var e = new GameObject($"Enemy {i}") { Tag = "Enemy", Layer = 9 };
-            float a = i * 2.39996f, r = 3 + 15f * (i % 17) / 17f;
-            e.Transform.Position = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            var e = new GameObject($"Enemy {i}") { Tag = "Enemy", Layer = GameLayers.Enemies };
+            e.Transform.Position = new Vector3(Layout.EnemyStart(i), 0);
             e.AddComponent(new Rigidbody2D { Mass = 1, LinearDrag = 4, FreezeRotation = true });
-            e.AddComponent(new CircleCollider2D { Radius = 0.35f });
+            e.AddComponent(new CircleCollider2D { Radius = Layout.EnemyRadius });
             e.AddComponent<Chaser>();
             roots.Add(e);
         }
+        for (int i = 0; i < Turrets; i++)
+        {
+            var t = new GameObject($"Turret {i}") { Tag = "Turret" };
+            t.Transform.Position = new Vector3(Layout.TurretAt(i, Turrets), 0);
+            var marker = new GameObject("Marker");
+            marker.Transform.SetParent(t.Transform);
+            t.AddComponent<AudioSource>();
+            t.AddComponent(new Turret { Marker = marker, maxdist = 10, ammo = 0 });
+            roots.Add(t);
+        }
         for (int i = 0; i < Shots; i++)
         {
-            var s = new GameObject($"Bullet {i}") { Tag = "Bullet", Layer = 8 };
-            s.Transform.Position = new Vector3(-19 + 38f * i / Shots, -18 + 36f * (i * 7 % Shots) / Shots, 0);
-            s.Transform.Rotation = i * 37 % 360;
+            var s = new GameObject($"Bullet {i}") { Tag = "Bullet", Layer = GameLayers.Shots };
+            s.Transform.Position = new Vector3(Layout.ShotStart(i, Shots), 0);
+            s.Transform.Rotation = Layout.ShotHeading(i);
             s.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
-            s.AddComponent(new CircleCollider2D { Radius = 0.05f, IsTrigger = true });
+            s.AddComponent(new CircleCollider2D { Radius = Layout.ShotRadius, IsTrigger = true });
             s.AddComponent<Flyer>();
             roots.Add(s);
         }
     }
 }
 
-/// <summary>Pushes its body towards the centre every physics step.</summary>
+/// <summary>Where the stress scene's things start, shared with the raw-Aether baseline so both hold the same bodies.</summary>
+public static class Layout
+{
+    public const float EnemyRadius = 0.35f, SoldierRadius = 0.3f, ShotRadius = 0.05f, ShotSpeed = 25f, Push = 6f;
+
+    public static readonly (Vector2 at, Vector2 size)[] Walls =
+    {
+        (new(-20, 0), new(1, 41)), (new(20, 0), new(1, 41)), (new(0, -20), new(41, 1)), (new(0, 20), new(41, 1)),
+    };
+
+    public static Vector2 EnemyStart(int i)
+    {
+        float a = i * 2.39996f, r = 3 + 15f * (i % 17) / 17f;
+        return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+    }
+
+    public static Vector2 TurretAt(int i, int count)
+    {
+        float a = MathF.Tau * i / count;
+        return new Vector2(MathF.Cos(a) * 6, MathF.Sin(a) * 6);
+    }
+
+    public static Vector2 ShotStart(int i, int count) => new(-19 + 38f * i / count, -18 + 36f * (i * 7 % count) / count);
+
+    public static float ShotHeading(int i) => i * 37 % 360;
+
+    /// <summary>A shot that left the arena comes back in on the far side.</summary>
+    public static bool Wrap(ref Vector2 p)
+    {
+        if (MathF.Abs(p.X) <= 19 && MathF.Abs(p.Y) <= 19) return false;
+        p = -p * 0.9f;
+        return true;
+    }
+}
+
+/// <summary>
+/// Pushes its body towards the soldier every physics step and, every frame, looks at the soldier along a 5-unit
+/// sight ray that meets walls and the soldier only, as an enemy does.
+/// </summary>
 public sealed class Chaser : Component
 {
     private Rigidbody2D body = null!;
+    private Transform soldier = null!;
+    /// <summary>Frames in which the ray met the soldier first (keeps the ray's result in use).</summary>
+    public int Sightings;
 
-    protected internal override void Start() => body = GameObject.GetComponent<Rigidbody2D>()!;
+    protected internal override void Start()
+    {
+        body = GameObject.GetComponent<Rigidbody2D>()!;
+        soldier = GameObject.FindFirstWithTag("Player")!.Transform;
+    }
 
     protected internal override void FixedUpdate()
     {
         var p = Transform.Position;
         var towards = -new Vector2(p.X, p.Y);
-        if (towards.LengthSquared() > 0.01f) body.AddForce(Vector2.Normalize(towards) * 6f);
+        if (towards.LengthSquared() > 0.01f) body.AddForce(Vector2.Normalize(towards) * Layout.Push);
+    }
+
+    protected internal override void Update()
+    {
+        var own = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var s = soldier.Position;
+        var hit = Physics2D.Raycast(own, new Vector2(s.X, s.Y) - own, 5f, (1 << GameLayers.Walls) | (1 << GameLayers.Soldier));
+        if (hit && hit.GameObject!.Tag == "Player") Sightings++;
     }
 }
 
@@ -68,8 +139,8 @@ public sealed class Flyer : Component
 {
     protected internal override void Update()
     {
-        Transform.Translate(new Vector2(25f * Time.DeltaTime, 0));
-        var p = Transform.Position;
-        if (MathF.Abs(p.X) > 19 || MathF.Abs(p.Y) > 19) Transform.Position = new Vector3(-p.X * 0.9f, -p.Y * 0.9f, 0);
+        Transform.Translate(new Vector2(Layout.ShotSpeed * Time.DeltaTime, 0));
+        var p = new Vector2(Transform.Position.X, Transform.Position.Y);
+        if (Layout.Wrap(ref p)) Transform.Position = new Vector3(p, 0);
     }
 }

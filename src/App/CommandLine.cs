@@ -52,7 +52,8 @@ public sealed class CommandLine
                                Space,D; pad buttons and axes too: PadA, PadLeftShoulder, PadLeftX=0.7,PadLeftY=-0.7
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
-          --state              print the class-wide game state as JSON on standard output at exit
+          --state              print the class-wide game state as JSON on standard output at exit, with
+                               Pause (paused) and Debrief (the last level's result, kills, needed, earned)
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
@@ -61,7 +62,8 @@ public sealed class CommandLine
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
           --key KEY@F          press a key at frame F and release it at F+1 (a key name or letter: Escape@30,
-                               Enter@40, PadB@50, PadRight@60, or an axis: PadLeftX=-1@70); repeatable
+                               Enter@40, PadB@50, PadRight@60, or an axis: PadLeftX=-1@70); repeatable. Escape pauses
+                               a level; the arrows and Enter work the panels and the menu
         key and pad names (for --hold and --key):
           keys                 A..Z, Num0..Num9, Space, Enter, KeypadEnter, Escape, Tab, Backspace, Up, Down, Left,
                                Right, LeftShift, RightShift, LeftControl, RightControl, F1..F12

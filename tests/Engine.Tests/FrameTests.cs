@@ -207,6 +207,27 @@ public class FrameTests
         }
     }
 
+    private sealed class ChangingThrower : Component
+    {
+        public int Calls;
+        protected internal override void Update() => throw new InvalidOperationException($"boom number {++Calls}");
+    }
+
+    [Fact]
+    public void Hook_errors_are_kept_per_scene_and_a_flood_of_distinct_ones_stays_bounded()
+    {
+        var thrower = new ChangingThrower();
+        using var t = new TestHost((n, list) => { if (n == 1) list.Add(TestHost.Make("Thrower", components: thrower)); });
+        t.Frames(ErrorLog.MaxKinds + 500);
+
+        Assert.Equal(ErrorLog.MaxKinds, t.Host.Errors.Keys.Count());
+        Assert.Equal(ErrorLog.MaxKinds, t.Log.Count(l => l.Contains("boom number", StringComparison.Ordinal)));
+        t.Host.LoadSceneNow(2);
+        Assert.Contains(t.Log, l => l.StartsWith("500 more hook errors of other kinds", StringComparison.Ordinal));
+        // The ended scene's errors are forgotten: nothing of it stays in memory.
+        Assert.Empty(t.Host.Errors.Keys);
+    }
+
     private sealed class StaleUser : Component
     {
         public GameObject? Target;

@@ -239,6 +239,106 @@ public class PhysicsTests
         Assert.Equal(removeFirst ? 0 : 1, wall.GetComponent<Contacts>()!.Count("trigger"));
         Assert.Equal(removeFirst, !GameObject.Exists(shot));
     }
+
+    [Fact]
+    public void Two_colliders_kept_apart_pass_through_each_other_and_meet_again_once_let_go()
+    {
+        // A ball rolls at a post it is kept from meeting, while a second ball, not kept apart, stops at its wall.
+        var ball = Ball("Ball", new Vector2(-2, 0));
+        var other = Ball("Other", new Vector2(-2, 3));
+        var post = Box("Post", new Vector2(0, 0), new Vector2(0.4f, 1));
+        var wall = Box("Wall", new Vector2(0, 3), new Vector2(0.4f, 1));
+        using var t = Run(ball, other, post, wall);
+        t.Frames(1);
+        var (a, b) = (ball.GetComponent<Collider2D>()!, post.GetComponent<Collider2D>()!);
+        Physics2D.IgnoreCollision(a, b);
+        Assert.True(Physics2D.IsIgnoringCollision(b, a)); // either order
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(2, 0);
+        other.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(2, 0);
+        t.Frames(100);
+        Assert.True(ball.Transform.Position.X > 1f, $"the ball passed the post: {ball.Transform.Position.X}");
+        Assert.True(other.Transform.Position.X < -0.4f, $"the other ball stopped at its wall: {other.Transform.Position.X}");
+        Assert.Equal(0, ball.GetComponent<Contacts>()!.Count("enter"));
+
+        // Let go, the pair meets again: rolled back, the ball stops at the post.
+        Physics2D.IgnoreCollision(a, b, false);
+        Assert.False(Physics2D.IsIgnoringCollision(a, b));
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-2, 0);
+        t.Frames(100);
+        Assert.True(ball.Transform.Position.X > 0.4f, $"the ball stopped at the post: {ball.Transform.Position.X}");
+        Assert.True(ball.GetComponent<Contacts>()!.Count("enter") > 0);
+    }
+}
+
+public class CompoundBodyTests
+{
+    private static GameObject Body(string name, Vector2 at) =>
+        TestHost.Make(name, at, 0, new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.2f });
+
+    private static GameObject Plate(string name, Vector2 at) => TestHost.Make(name, at, 0, new BoxCollider2D { Size = new Vector2(0.5f, 2) });
+
+    /// <summary>Where a ray along y = 0 from the far left meets <paramref name="target"/>'s collider, or NaN.</summary>
+    private static float RayX(GameObject target)
+    {
+        var hit = Physics2D.Raycast(new Vector2(-20, 0), Vector2.UnitX, 40, 1 << 5);
+        return hit.GameObject == target ? hit.Point.X : float.NaN;
+    }
+
+    [Fact]
+    public void A_child_collider_belongs_to_the_nearest_body_above_it_and_moves_with_it()
+    {
+        var a = Body("A", new Vector2(0, 5));
+        var b = Body("B", new Vector2(0, -5));
+        var plate = Plate("Plate", new Vector2(2, 5));
+        plate.Layer = 5;
+        plate.Transform.SetParent(a.Transform);
+        using var t = TestHost.With(a, b);
+        t.Frame();
+        Assert.Same(a.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+
+        // The body takes its child's collider along (2 units right of the body, half its 0.5 width short of that).
+        a.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal(4.75f, RayX(plate), 3);
+
+        // Moved to another body: it follows that body now, not the old one.
+        plate.Transform.SetParent(b.Transform);
+        Assert.Same(b.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        a.Transform.Position = new Vector3(-3, 0, 0);
+        b.Transform.Position = new Vector3(0, 5, 0); // the plate sits 5 right of and 5 above B now
+        Assert.True(float.IsNaN(RayX(plate)), "the plate stayed with the old body");
+        b.Transform.Position = new Vector3(-1, -5, 0);
+        Assert.Equal(-1f + 5f - 0.25f, RayX(plate), 3);
+
+        // Made a root: a static collider of its own, which no body moves any more.
+        plate.Transform.SetParent(null);
+        Assert.Null(plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        b.Transform.Position = new Vector3(-8, 0, 0);
+        t.Frame();
+        Assert.Equal(3.75f, RayX(plate), 3);
+    }
+
+    [Fact]
+    public void A_static_collider_put_under_a_body_joins_it_and_its_contacts_reach_the_child()
+    {
+        var ball = TestHost.Make("Ball", new Vector2(0, 0), 0, new Rigidbody2D(), new CircleCollider2D { Radius = 0.2f });
+        var plate = Plate("Plate", new Vector2(1, 0));
+        var seen = new List<string>();
+        plate.AddComponent(new EnterLog(seen));
+        var wall = Plate("Wall", new Vector2(4, 0));
+        using var t = TestHost.With(ball, plate, wall);
+        t.Frame();
+        plate.Transform.SetParent(ball.Transform);
+        Assert.Same(ball.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(4, 0);
+        t.Frames(60);
+        Assert.Equal(new[] { "Wall" }, seen);
+        Assert.True(ball.Transform.Position.X < 3f, $"the plate kept the ball from the wall: x = {ball.Transform.Position.X}");
+    }
+
+    private sealed class EnterLog(List<string> seen) : Component
+    {
+        protected internal override void OnCollisionEnter2D(Collision2D c) => seen.Add(c.GameObject.Name);
+    }
 }
 
 internal static class PhysicsTestExtensions

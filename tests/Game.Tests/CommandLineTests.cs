@@ -80,6 +80,11 @@ public class CommandLineTests
     [InlineData("--frame-time", "1/0")]
     [InlineData("--frame-time", "2")]
     [InlineData("--frame-time", "fast")]
+    [InlineData("--key", "Escape")]
+    [InlineData("--key", "Esc@30")]
+    [InlineData("--key", "Escape@0")]
+    [InlineData("--unfocus", "x")]
+    [InlineData("--focus")]
     public void A_bad_command_line_is_refused_with_the_usage(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -120,5 +125,55 @@ public class CommandLineTests
         using var doc = JsonDocument.Parse(stdout);
         Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
         Assert.Contains("scene 42", stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // extra arguments to 300 frames of level 1 with D held -> paused at the end, the soldier further right than at frame 30
+    [InlineData("--key Escape@30", true, false)]
+    [InlineData("--key Escape@30 --key Escape@100", false, true)]
+    [InlineData("--key PadStart@30 --key PadB@100", false, true)]
+    [InlineData("--unfocus 30", true, false)]
+    [InlineData("--unfocus 30 --focus 60", true, false)]            // the focus back does not resume
+    [InlineData("--unfocus 30 --focus 60 --key Enter@100", false, true)] // RESUME has the focus
+    public void Keys_and_the_focus_pause_and_resume_a_level_from_the_command_line(string extra, bool paused, bool movedOn)
+    {
+        float At(params string[] args)
+        {
+            var (code, stdout, _) = Run(["--headless", "--scene", "1", "--hold", "D", "--state", .. args]);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(stdout);
+            return doc.RootElement.GetProperty("Player").GetProperty("Player_Pos")[0].GetSingle();
+        }
+        float at30 = At("--frames", "30");
+        var (code, stdout, _) = Run(["--headless", "--scene", "1", "--frames", "300", "--hold", "D", "--state", .. extra.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var root = doc.RootElement;
+        Assert.Equal(paused, root.GetProperty("Pause").GetProperty("paused").GetBoolean());
+        float x = root.GetProperty("Player").GetProperty("Player_Pos")[0].GetSingle();
+        if (movedOn) Assert.True(x > at30 + 1f, $"x {x} against {at30} at frame 30");
+        else Assert.Equal(at30, x);
+        Assert.Equal(1, root.GetProperty("scene").GetInt32());
+    }
+
+    [Fact]
+    public void The_state_carries_the_last_levels_debrief_and_none_before_any()
+    {
+        var (_, before, _) = Run("--headless", "--scene", "0", "--frames", "5", "--state");
+        using (var doc = JsonDocument.Parse(before))
+            Assert.Equal("none", doc.RootElement.GetProperty("Debrief").GetProperty("result").GetString());
+
+        // Walking right without firing, the soldier falls in the first room; the menu follows with the debrief, and
+        // Enter on its first button (RETRY after a death) starts level 1 again.
+        var (code, after, _) = Run("--headless", "--scene", "1", "--frames", "400", "--hold", "D", "--key", "Down@330", "--key", "Up@335", "--key", "Enter@340", "--state");
+        Assert.Equal(0, code);
+        using var d = JsonDocument.Parse(after);
+        var debrief = d.RootElement.GetProperty("Debrief");
+        Assert.Equal("fallen", debrief.GetProperty("result").GetString());
+        Assert.Equal(1, debrief.GetProperty("level").GetInt32());
+        Assert.Equal(0, debrief.GetProperty("kills").GetInt32());
+        Assert.Equal(13, debrief.GetProperty("needed").GetInt32());
+        Assert.Equal(0, debrief.GetProperty("earned").GetInt32());
+        Assert.Equal(1, d.RootElement.GetProperty("scene").GetInt32());
     }
 }

@@ -98,6 +98,74 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_searching_enemy_turns_back_to_the_last_place_it_saw_the_soldier_while_a_wall_stops_its_ray()
+    {
+        // The wall stands above the line from the enemy to the soldier's first place.
+        using var run = GameRun.Level(Level(Foe("Enemy", "E", 3, 0), Wall(1.5f, 3, 0.3f, 4)));
+        run.Frames(2);
+        Assert.True(Of(run, "E").Following);
+        run.Object("Soldier").Transform.Position = new Vector3(0, 3, 0); // behind the wall now
+        run.Frames(2);
+        var enemy = run.Object("E").Transform;
+        enemy.Rotation = 90; // looking away
+        run.Frames(1);
+        Assert.True(Of(run, "E").Following);
+        Assert.InRange(Angles.Delta(180f, enemy.Rotation), -5f, 5f); // back towards (0, 0)
+    }
+
+    [Theory]
+    [InlineData(0.07f, false)] // within 0.1 of where the soldier was seen: arrived
+    [InlineData(0.15f, true)]
+    public void A_searching_enemy_stops_within_a_tenth_of_the_last_place_it_saw_the_soldier(float distance, bool following)
+    {
+        using var run = GameRun.Level(Level(Foe("Enemy", "E", 3, 0)));
+        run.Frames(2);
+        var seenAt = run.Object("Soldier").Transform.Position;
+        Assert.True(Of(run, "E").Following);
+        run.Object("Soldier").Transform.Position = new Vector3(0, 30, 0); // out of sight
+        var enemy = run.Object("E");
+        enemy.Transform.Position = seenAt + new Vector3(distance, 0, 0);
+        enemy.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        run.Frames(1);
+        Assert.Equal(following, Of(run, "E").Following);
+    }
+
+    [Fact]
+    public void A_cool_down_of_zero_fires_one_shot_per_frame_until_the_magazine_is_empty()
+    {
+        using var run = GameRun.Level(Level(Foe("Rifleman", "R", 3, 0, "\"cooldown\": 0, \"Reload\": 1")));
+        Player.maxHP = 100000;
+        run.Frames(30);
+        var frames = run.Plays("enemy_shot").Select(s => s.Frame).ToList();
+        Assert.Equal(5, frames.Count); // the first magazine, then a reload of a second
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => frames[0] + i), frames);
+    }
+
+    [Theory]
+    [InlineData(null, true, 1.5f)]     // nothing between: turns, fires and chases at 1.5 x Speed
+    [InlineData("Crate", true, 0.5f)]  // any object but a wall counts as seeing the soldier: half force only
+    [InlineData("Wall", false, 0f)]
+    public void What_stands_between_an_enemy_and_the_soldier_decides_whether_it_sees_and_how_hard_it_chases(
+        string? between, bool sees, float force)
+    {
+        string[] objects = between is null
+            ? [Foe("Rifleman", "R", 3, 0, rotation: 90)]
+            : [Foe("Rifleman", "R", 3, 0, rotation: 90), Wall(1.5f, 0, 0.3f, 1, tag: between)];
+        using var run = GameRun.Level(Level(objects));
+        Player.maxHP = 100000;
+        run.Frames(1);
+        var start = run.Object("R").Transform.Position;
+        run.Frames(12);
+        var r = run.Object("R").Transform;
+        Assert.Equal(sees, Of(run, "R").Following);
+        Assert.Equal(sees ? 180f : 90f, r.Rotation, 0.5f);
+        Assert.Equal(sees, run.Plays("enemy_shot").Count > 0);
+        // Speed 2.5 on a body of 0.3 kg with a drag of 5: 12 frames (10 steps) carry it 0.0745 per unit of force.
+        float moved = start.X - r.Position.X;
+        Assert.InRange(moved, force * 0.07f - 0.001f, force * 0.078f + 0.001f);
+    }
+
+    [Fact]
     public void Touching_enemies_drain_a_health_point_per_step_each_and_hold_regeneration()
     {
         using var run = GameRun.Level(Level(Foe("Enemy", "E1", 0.75f, 0), Foe("Enemy", "E2", -0.75f, 0)));

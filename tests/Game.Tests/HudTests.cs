@@ -143,6 +143,38 @@ public class HudTests
     }
 
     [Fact]
+    public void A_frame_of_no_time_keeps_the_last_measure()
+    {
+        using var run = GameRun.Level(Level());
+        var fps = run.Object("HUD/Weapon/FPS").GetComponent<FPSUpdater>()!;
+        run.Frames(12);
+        int measured = fps.fps;
+        Assert.InRange(measured, 59, 60);
+        run.Platform.FrameTime = 0; // a clock that stands still
+        run.Frames(3);
+        Assert.Equal(measured, fps.fps);
+        Assert.Equal(measured + " FPS", run.Object("HUD/Weapon/FPS").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void Gauges_of_a_zero_capacity_show_empty_and_draw_nothing_out_of_shape()
+    {
+        using var run = GameRun.Level(Level());
+        // Every fraction below is 0 / 0.
+        (Player.HP, Player.maxHP, PlayerShooting.curAmmo, PlayerShooting.Ammo, PlayerShooting.curmine, PlayerShooting.mines) = (0, 0, 0, 0, 0, 0);
+        (PlayerShooting.curReload, PlayerShooting.curMagazine, PlayerShooting.Magazine) = (0, 0, 0);
+        run.Frames(2);
+        Assert.True(float.IsNaN(Image(run, "HUD/Gauges/Health Bar").FillAmount));
+        var draws = run.Platform.Recorder.Draws;
+        Assert.NotEmpty(draws);
+        Assert.All(draws, d => Assert.True(float.IsFinite(d.Size.X) && float.IsFinite(d.Size.Y) && float.IsFinite(d.Position.X)
+            && float.IsFinite(d.Position.Y) && float.IsFinite(d.Rotation), $"{d.Kind} {d.Label} at {d.Position} size {d.Size} turn {d.Rotation}"));
+        // The tracks stay, with no fill over them.
+        Assert.DoesNotContain(draws, d => d.Label == "gauge_bar.png" && d.Color.G > 0.8f && d.Color.R < 0.5f);
+        Assert.Empty(run.Host.Errors.Keys);
+    }
+
+    [Fact]
     public void The_readout_changes_at_most_every_0_16_seconds_whatever_the_frame_rate()
     {
         using var run = GameRun.Level(Level());
@@ -199,5 +231,116 @@ public class HudTests
         run.Platform.ScreenWidth = 400;
         run.Frames(1);
         Assert.Equal(font, text.FontSize);
+    }
+
+    private static string TextOf(GameRun run, string path) => run.Object(path).GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void The_gauges_carry_their_numbers_and_the_kills_counter_turns_green_when_the_exit_opens()
+    {
+        using var run = new GameRun();
+        StoredProgress.Load();
+        Assert.True(run.Host.LoadSceneNow(1));
+        run.Frames(2);
+        var exit = run.Host.CurrentScene.Objects.Single(o => o.GetComponent<Finish>() is not null).GetComponent<SpriteRenderer>()!;
+        var kills = run.Object("HUD/Gauges/Kills Text").GetComponent<UiText>()!;
+        Assert.Equal("100", TextOf(run, "HUD/Gauges/Health Text"));
+        Assert.Equal($"{PlayerShooting.curMagazine} / {PlayerShooting.curAmmo}", TextOf(run, "HUD/Gauges/Ammo Text"));
+        Assert.Equal("KILLS 0 / 13", kills.Text);
+        Assert.Equal(HudReadout.Counting, kills.Color);
+        Assert.Equal("exit_shut.png", exit.Sprite!.Name);
+
+        (Player.HP, PlayerShooting.curMagazine, PlayerShooting.curAmmo, Finish.currentKills) = (37.5f, 4, 96, 12);
+        run.Frames(1);
+        Assert.Equal("38", TextOf(run, "HUD/Gauges/Health Text")); // a part of a point left shows as a point
+        Assert.Equal("4 / 96", TextOf(run, "HUD/Gauges/Ammo Text"));
+        Assert.Equal("KILLS 12 / 13", kills.Text);
+        Assert.Equal("exit_shut.png", exit.Sprite!.Name);
+        Assert.Empty(run.Plays("door"));
+
+        Finish.currentKills = 13;
+        run.Frames(3);
+        Assert.Equal("KILLS 13 / 13", kills.Text);
+        Assert.Equal(HudReadout.Open, kills.Color);
+        Assert.Equal("exit.png", exit.Sprite!.Name);
+        Assert.Single(run.Plays("door"));
+    }
+
+    [Fact]
+    public void A_hit_on_the_soldier_flashes_the_screens_edge_red_for_a_moment()
+    {
+        using var run = GameRun.Level(Level());
+        Player.HP = 100;
+        run.Frames(2);
+        static int RedEdges(GameRun run) => run.Platform.Recorder.Draws.Count(d => d.Kind == DrawKind.Rect && d.Color.R > 0.8f && d.Color.G < 0.1f && d.Position.X == 0 && d.Position.Y == 0);
+        Assert.Equal(0, RedEdges(run));
+        Player.HP = 90;
+        run.Frames(1);
+        Assert.Equal(1, RedEdges(run));
+        Assert.Equal(1f, run.Object("HUD").GetComponent<HitFlash>()!.Strength, 2);
+        run.Frames(30); // half a second: gone
+        Assert.Equal(0, RedEdges(run));
+        Player.HP = 95; // healing flashes nothing
+        run.Frames(1);
+        Assert.Equal(0, RedEdges(run));
+    }
+
+    [Theory]
+    // stored setting -> shown at the start, after 4 s of keyboard play, after a touch
+    [InlineData(null, 1f, 0f, 1f)]
+    [InlineData(TouchControls.Always, 1f, 1f, 1f)]
+    [InlineData(TouchControls.Never, 0f, 0f, 0f)]
+    public void The_touch_controls_fade_after_keyboard_play_and_come_back_with_a_touch(int? mode, float start, float afterKeys, float afterTouch)
+    {
+        using var run = GameRun.Level(AimTests.Level("""{ "template": "HUD", "name": "HUD" }"""));
+        if (mode is int m) Settings.SetInt(TouchControls.StoredKey, m);
+        MainMenu.joystickSize = 0.3f;
+        run.Frames(1);
+        var touch = run.Object("HUD").GetComponent<TouchControls>()!;
+        var fire = run.Object("HUD/Fire Zone").GetComponent<UiImage>()!;
+        float fireAlpha = 0.3f;
+        Assert.Equal(start, touch.Shown);
+        run.Platform.Hold(Key.W);
+        run.Frames(240);
+        run.Platform.Release(Key.W);
+        run.Frames(1);
+        Assert.Equal(afterKeys, touch.Shown);
+        Assert.Equal(fireAlpha * afterKeys, fire.Color.A, 4);
+
+        // A finger in the joystick zone, up and to the right of the ring's centre, beyond its reach: the knob goes
+        // that way and stops at the ring, and the soldier moves with it while the controls were hidden.
+        float y = Player.Player_Pos.Y;
+        var ring = run.Object("HUD/Joystick").GetComponent<UiImage>()!.ScreenRect(1280, 720);
+        var centre = new Vector2(ring.X + ring.Width / 2, 720 - (ring.Y + ring.Height / 2)); // pixels, y up
+        var finger = centre + new Vector2(120, 120);
+        run.Platform.TouchAt(0, finger.X / 1280, finger.Y / 720);
+        run.Frames(20);
+        Assert.Equal(afterTouch, touch.Shown);
+        var knob = run.Object("HUD/Joystick/Knob").GetComponent<UiImage>()!.OffsetMin;
+        float reach = MathF.Min(ring.Width, ring.Height) * 0.34f; // pixels at 720 high, one a UI unit
+        Assert.Equal(reach, knob.Length(), 1);
+        Assert.Equal(knob.X, knob.Y, 2);
+        Assert.True(Player.Player_Pos.Y > y, "the joystick works whatever it shows");
+        run.Platform.Lift(0);
+        run.Frames(1);
+        Assert.Equal(Vector2.Zero, run.Object("HUD/Joystick/Knob").GetComponent<UiImage>()!.OffsetMin);
+    }
+
+    [Fact]
+    public void The_menus_touch_setting_steps_auto_always_never_and_is_stored()
+    {
+        using var run = new GameRun(scene: 0);
+        run.Frames(2);
+        run.Platform.Tap(0.3f, 0.9f, run.Platform.NextFrame); // the settings tab
+        run.Frames(3);
+        var labels = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var at = MenuLayout.WideButton(0, 1280, 720); // under the settings tiles
+            run.Platform.Tap(at.X + at.Width / 2, at.Y + at.Height / 2, run.Platform.NextFrame);
+            run.Frames(3);
+            labels.Add(run.Host.DrawnPanelButtons.Single(b => b.label.StartsWith("TOUCH", StringComparison.Ordinal)).label + " " + Settings.GetInt(TouchControls.StoredKey));
+        }
+        Assert.Equal(["TOUCH CONTROLS: ALWAYS 1", "TOUCH CONTROLS: NEVER 2", "TOUCH CONTROLS: AUTO 0"], labels);
     }
 }

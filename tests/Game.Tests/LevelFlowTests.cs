@@ -86,6 +86,35 @@ public class LevelFlowTests
         Assert.True(Player.Player_Pos.Y > 3f, $"soldier at {Player.Player_Pos}");
     }
 
+    [Fact]
+    public void A_door_without_a_trigger_opens_in_the_first_frame()
+    {
+        using var run = GameRun.Level(Level("""{ "template": "Door", "name": "Gate", "position": [0, 5] }"""));
+        Assert.True(run.Object("Gate/Locked").ActiveSelf);
+        run.Frames(1);
+        Assert.False(run.Object("Gate/Locked").ActiveSelf);
+        Assert.True(run.Object("Gate/Unlocked").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_soldier_standing_in_the_exit_when_the_last_kill_comes_must_step_out_and_in_again()
+    {
+        using var run = GameRun.Level(Level("""{ "template": "Exit", "name": "Way out", "position": [2, 0], "components": { "Finish": { "Kills": 1 } } }"""));
+        var soldier = run.Object("Soldier").Transform;
+        run.Frames(1);
+        soldier.Position = new Vector3(2, 0, 0);
+        run.Frames(5);
+        Finish.currentKills = 1; // the last kill, while the soldier stands in the exit
+        run.Frames(30);
+        Assert.DoesNotContain(0, run.Host.SceneRequests);
+
+        soldier.Position = new Vector3(-2, 0, 0);
+        run.Frames(5);
+        soldier.Position = new Vector3(2, 0, 0);
+        run.Frames(5);
+        Assert.Contains(0, run.Host.SceneRequests);
+    }
+
     [Theory]
     [InlineData(2, 2, 1, true, 2)]  // enough kills, first time through level 1: level 2 opens
     [InlineData(2, 2, 3, true, 3)]  // already further: the money is stored, the levels stay

@@ -133,16 +133,18 @@ public class MenuTests
         Assert.Equal(new Color(0, 1, 0, 1), m.vol.Color);
 
         var expected = new[] { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f, 0f };
+        var volumes = new List<float>();
         for (int i = 0; i < expected.Length; i++)
         {
             Tap(run, Volume);
+            volumes.Add(MainMenu.volume);
             Assert.Equal(expected[i], MainMenu.volume, 1e-6f);
             Assert.Equal(MainMenu.volume, run.Host.Settings.GetFloat("sound"));
             Assert.Equal(MainMenu.volume, run.Plays("select")[i].Volume);
             Assert.Equal(MainMenu.volume == 0f ? DimRed : new Color(0, 1, 0, MainMenu.volume), m.vol.Color);
         }
-        // Six levels, 1 included: the press after 0.8 gives exactly 1, not a wrap.
-        Assert.Equal(1f, expected[5]);
+        // Six levels, 1 included: the press after 0.8 gives exactly 1, not a wrap, and not a hair below it.
+        Assert.Equal(1f, volumes[5]);
         Assert.Equal(7, run.Plays("select").Count);
         Assert.Single(run.Plays("select2"));
     }

@@ -78,6 +78,40 @@ public class PlayerContactTests
         if (template == "Pickup Money") Assert.Equal(15, MainMenu.MONEY);
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void A_mine_pickup_adds_one_mine_below_the_capacity(int before, int after)
+    {
+        using var run = GameRun.Level(Level(Pickup("Pickup Mine", "Spare Mine", 1.2f)));
+        run.Frames(1);
+        PlayerShooting.curmine = before;
+        run.Platform.Hold(Key.D);
+        run.Frames(20);
+        Assert.Equal(after, PlayerShooting.curmine);
+        Assert.Empty(run.Named("Spare Mine"));
+        Assert.Single(run.Plays("bonus"));
+    }
+
+    [Fact]
+    public void A_turret_pickup_is_taken_once_the_soldiers_turret_has_been_placed()
+    {
+        using var run = GameRun.Level(Level(Pickup("Pickup Turret", "Spare Turret", 0, 1.5f)));
+        run.Frames(1);
+        run.Platform.Hold(Key.E);
+        run.Frames(1);
+        run.Platform.Release(Key.E);
+        run.Frames(1);
+        Assert.Single(run.Named("Turret(Clone)"));
+        Assert.False(PlayerShooting.turret);
+
+        run.Platform.Hold(Key.W);
+        run.Frames(25);
+        Assert.True(PlayerShooting.turret);
+        Assert.Empty(run.Named("Spare Turret"));
+        Assert.Single(run.Plays("bonus"));
+    }
+
     [Fact]
     public void A_pickup_named_for_two_things_gives_both_with_a_sound_for_each()
     {

@@ -142,6 +142,49 @@ public class ShootingTests
         Assert.InRange(off, -8f, 8f);
     }
 
+    [Theory]
+    [InlineData(1, "shoot5", "Bullet 1", 1)]
+    [InlineData(2, "shoot1", "Bullet 1", 1)]
+    [InlineData(3, "shoot1", "Bullet 1", 1)]
+    [InlineData(4, "shoot4", "Bullet 2", 1)]
+    [InlineData(5, "shoot3", "Bullet 3", 5)]
+    [InlineData(6, "shoot6", "Bullet 4", 1)]
+    public void Each_weapon_plays_its_own_sound_and_fires_its_own_shot(int gun, string clip, string shot, int shots)
+    {
+        using var run = Armed(gun);
+        Weapon(run).Shoot();
+        var sound = Assert.Single(run.Platform.Sounds, s => s.Clip.StartsWith("shoot", StringComparison.Ordinal));
+        Assert.Equal((clip, MainMenu.volume), (sound.Clip, sound.Volume)); // never shoot2
+        var fired = run.Named("Bullet");
+        Assert.Equal(shots, fired.Count);
+        Assert.All(fired, b => Assert.StartsWith(shot, b.Name));
+    }
+
+    [Fact]
+    public void Single_shots_spread_evenly_over_the_whole_cone_of_the_spread_before_the_pull()
+    {
+        using var run = Armed(3); // MG: accuracy 8, shoot_razbros 1.4
+        var weapon = Weapon(run);
+        float facing = run.Object("Soldier").Transform.Rotation;
+        var fractions = new List<float>();
+        var seen = new HashSet<GameObject>();
+        for (int i = 0; i < 400; i++)
+        {
+            (PlayerShooting.curKD, PlayerShooting.curMagazine, PlayerShooting.curAmmo) = (0, 100, 200);
+            float spread = weapon.CurrentSpread;
+            weapon.Shoot();
+            var shot = Assert.Single(run.Named("Bullet 1"), seen.Add);
+            fractions.Add(Angles.Delta(facing, shot.Transform.Rotation) / spread);
+        }
+        Assert.All(fractions, f => Assert.InRange(f, -1.0001f, 1.0001f));
+        Assert.True(fractions.Min() < -0.95f && fractions.Max() > 0.95f, $"from {fractions.Min()} to {fractions.Max()}");
+        // Each fifth of the cone gets about 80 of the 400 shots.
+        var fifths = new int[5];
+        foreach (float f in fractions) fifths[Math.Clamp((int)((f + 1) / 2 * 5), 0, 4)]++;
+        Assert.All(fifths, n => Assert.InRange(n, 45, 115));
+        Assert.True(fractions.Distinct().Count() > 390);
+    }
+
     [Fact]
     public void The_shotgun_spaces_five_pellets_by_the_spread_and_its_second_pull_reloads()
     {

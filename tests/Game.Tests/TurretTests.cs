@@ -158,4 +158,37 @@ public class TurretTests
         run.Frames(5);
         Assert.True(shot.Transform.Position.X > x0 + 1f, "the shot flies along the turret's facing");
     }
+
+    [Theory]
+    [InlineData(Key.D, 1f, 0f, Key.A)]
+    [InlineData(Key.A, -1f, 0f, Key.D)]
+    [InlineData(Key.W, 0f, 1f, Key.S)]
+    [InlineData(Key.S, 0f, -1f, Key.W)]
+    public void The_soldier_walks_off_a_turret_placed_underfoot_in_every_direction_and_it_is_solid_again_after(
+        Key away, float dx, float dy, Key back)
+    {
+        // The turret is placed on the soldier's own centre; moving straight one way used to leave the soldier held.
+        using var run = GameRun.Level(AimTests.Level());
+        run.Frames(1);
+        run.Platform.Hold(Key.E);
+        run.Platform.Hold(away);
+        run.Frames(40);
+        run.Platform.Release(Key.E);
+        var turret = Assert.Single(run.Host.CurrentScene.Objects, o => o.Name == "Turret(Clone)");
+        var t = new Vector2(turret.Transform.Position.X, turret.Transform.Position.Y);
+        Assert.True(t.Length() < 0.05f, $"the turret stands where the soldier stood: {t}");
+        var s = run.Object("Soldier").Transform.Position;
+        float along = (s.X - t.X) * dx + (s.Y - t.Y) * dy;
+        Assert.True(along > 1f, $"the soldier walked {along} units off the turret with {away}");
+        Assert.False(turret.GetComponent<StepOff>()!.Passing);
+        Assert.False(Physics2D.IsIgnoringCollision(turret.GetComponent<Collider2D>()!, run.Object("Soldier").GetComponent<Collider2D>()!));
+
+        // Back the other way the soldier stops against the turret (0.3) with its own circle (0.32).
+        run.Platform.Release(away);
+        run.Platform.Hold(back);
+        run.Frames(90);
+        s = run.Object("Soldier").Transform.Position;
+        float distance = Vector2.Distance(new Vector2(s.X, s.Y), t);
+        Assert.InRange(distance, 0.6f, 0.7f);
+    }
 }

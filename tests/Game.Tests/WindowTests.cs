@@ -40,9 +40,11 @@ public class WindowTests
             for (int i = 0; i < rgba.Length; i += 4)
             {
                 int r = rgba[i], g = rgba[i + 1], b = rgba[i + 2];
-                if (r > 180 && g > 180 && b > 160) light++;                  // walls
-                else if (r < 70 && g < 70 && b < 80 && b >= r) floor++;       // the dark floor
-                else if (g > r + 15 && g > b + 25) green++;                   // the olive soldier
+                // The barracks: pale olive walls over a darker plank floor.
+                int lum = (r + g + b) / 3;
+                if (lum > 120 && g >= b) light++;                               // walls
+                else if (lum < 100) floor++;                                    // the darker floor
+                if (g > r + 15 && g > b + 25) green++;                          // the olive soldier
             }
             int pixels = w * h;
             Assert.True(light > pixels / 50, $"wall pixels {light}");

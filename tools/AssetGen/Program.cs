@@ -13,6 +13,7 @@ var soundDir = Path.Combine(contentDir, "sounds");
 Directory.CreateDirectory(spriteDir);
 Directory.CreateDirectory(soundDir);
 
+SpriteSet.ContentDir = contentDir;
 var written = 0;
 foreach (var (file, draw) in SpriteSet.All())
 {

@@ -25,6 +25,7 @@ public sealed class AdService
     private List<(AdPlacement placement, Action raise)> delivering = new();
     private HouseAdCatalogue? catalogue;
     private AdPlacement? fullScreen;
+    private Scene? sceneOfCreated;
     private readonly RawInput gameInput = new();
     private readonly HashSet<Key> heldThroughAd = new();
     private bool pointerWasDown, touchWasDown, escapeWasDown, captured;
@@ -57,7 +58,8 @@ public sealed class AdService
     /// <summary>The application id given to <see cref="Advertising.Initialize"/>.</summary>
     public string? AppId { get; private set; }
 
-    /// <summary>Every placement created on this host, destroyed ones included, in order of creation.</summary>
+    /// <summary>Every placement created in the running scene, destroyed ones included, and any older one still on
+    /// screen, in order of creation; those of scenes that have ended are forgotten between frames.</summary>
     public IReadOnlyList<AdPlacement> Created => created;
 
     /// <summary>The full-screen advertisement covering the screen, or null.</summary>
@@ -245,6 +247,18 @@ public sealed class AdService
         }
     }
 
+    private void ForgetEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < created.Count; i++)
+        {
+            var p = created[i];
+            if (p.State == AdState.Destroyed && !OfCurrentScene(p)) continue;
+            created[kept++] = p;
+        }
+        created.RemoveRange(kept, created.Count - kept);
+    }
+
     private bool OfCurrentScene(AdPlacement p) => p.Scene is null || p.Scene == host.CurrentSceneOrNull;
 
     /// <summary>
@@ -272,6 +286,12 @@ public sealed class AdService
         {
             var p = live[i];
             if (p != fullScreen && !OfCurrentScene(p)) Destroy(p);
+        }
+        // The placements of a scene that has ended are forgotten, with the handlers that reach into its objects.
+        if (host.CurrentSceneOrNull != sceneOfCreated)
+        {
+            ForgetEnded();
+            sceneOfCreated = host.CurrentSceneOrNull;
         }
 
         (pending, delivering) = (delivering, pending);
@@ -333,6 +353,8 @@ public sealed class AdService
         gameInput.Touches.Clear();
         gameInput.Mouse = raw.Mouse;
         gameInput.MouseLeft = false;
+        // The window's focus is no press: a focus lost under an advertisement still pauses the level behind it.
+        gameInput.Focused = raw.Focused;
         if (!blockPointer)
         {
             gameInput.MouseLeft = raw.MouseLeft;

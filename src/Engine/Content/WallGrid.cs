@@ -15,7 +15,7 @@ internal sealed class WallGrid
 {
     private static readonly HashSet<string> keys = new(StringComparer.Ordinal)
     {
-        "cell", "origin", "rows", "legend", "wallSprite", "floorSprite", "comment",
+        "cell", "origin", "rows", "legend", "wallSprite", "floorSprite", "wallTiles", "floorTiles", "shadowTiles", "shadow", "comment",
     };
 
     private readonly ObjectBuilder builder;
@@ -82,6 +82,15 @@ internal sealed class WallGrid
         }
         Sprite? wallSprite = LoadSprite(grid, "wallSprite");
         Sprite? floorSprite = LoadSprite(grid, "floorSprite");
+        Sprite? wallTiles = LoadSprite(grid, "wallTiles");
+        Sprite? floorTiles = LoadSprite(grid, "floorTiles");
+        Sprite? shadowTiles = LoadSprite(grid, "shadowTiles");
+        float shadow = 0.5f;
+        if (grid.TryGetProperty("shadow", out var sh))
+        {
+            if (sh.ValueKind == JsonValueKind.Number && sh.GetSingle() is >= 0f and <= 1f) shadow = sh.GetSingle();
+            else errors.Add(file, null, "grid.shadow: expected the shadow's opacity, 0 to 1");
+        }
 
         Vector2 CellCentre(int x, int y) => origin + new Vector2((x + 0.5f) * cell, (h - 1 - y + 0.5f) * cell);
 
@@ -120,7 +129,8 @@ internal sealed class WallGrid
             }
 
         var floor = new GameObject("Floor");
-        foreach (var (x0, y0, rw, rh) in Merge(isFloor, w, h))
+        // A tiled floor draws through one layer on the "Floor" object instead of merged sprite parts.
+        foreach (var (x0, y0, rw, rh) in floorTiles is null ? Merge(isFloor, w, h) : [])
         {
             var part = new GameObject("Floor tiles");
             var centre = origin + new Vector2((x0 + rw / 2f) * cell, (h - y0 - rh / 2f) * cell);
@@ -137,14 +147,76 @@ internal sealed class WallGrid
             var centre = origin + new Vector2((x0 + rw / 2f) * cell, (h - y0 - rh / 2f) * cell);
             part.Transform.SetLocalRaw(new Vector3(centre, 0), 0, Vector2.One);
             part.Transform.DetachRaw(walls.Transform);
-            var sr = new SpriteRenderer { Sprite = wallSprite, Size = new Vector2(rw * cell, rh * cell), Tile = new Vector2(cell) };
-            sr.SortingOrder = -50;
-            part.AddComponent(sr);
+            if (wallTiles is null)
+            {
+                var sr = new SpriteRenderer { Sprite = wallSprite, Size = new Vector2(rw * cell, rh * cell), Tile = new Vector2(cell) };
+                sr.SortingOrder = -50;
+                part.AddComponent(sr);
+            }
             part.AddComponent(new BoxCollider2D { Size = new Vector2(rw * cell, rh * cell) });
         }
+        AddTileLayers(floor, walls, isWall, isFloor, w, h, origin, cell, floorTiles, wallTiles, shadowTiles, shadow);
         roots.Add(floor);
         roots.Add(walls);
         roots.AddRange(placed);
+    }
+
+    /// <summary>
+    /// The tiled look of a themed level: the floor from a strip of four variants (the first, plain one on most cells,
+    /// the others scattered by a hash of the cell so the pattern never repeats visibly); the walls from a 4 × 4 atlas
+    /// indexed by which neighbours are wall too (N 1, E 2, S 4, W 8), so edges and corners show only where a wall
+    /// meets the floor; the shadow the walls cast down and to the right from a strip of eight (wall to the N 1, W 2,
+    /// NW 4), at the opacity <paramref name="shadow"/>. These layers only draw: the colliders stay as they are.
+    /// </summary>
+    private static void AddTileLayers(GameObject floor, GameObject walls, bool[,] isWall, bool[,] isFloor, int w, int h,
+        Vector2 origin, float cell, Sprite? floorTiles, Sprite? wallTiles, Sprite? shadowTiles, float shadow)
+    {
+        bool Wall(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && isWall[x, y];
+        if (floorTiles is not null)
+        {
+            var t = new byte[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    if (!isFloor[x, y]) continue;
+                    uint k = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+                    k = (k ^ (k >> 13)) * 0x5bd1e995u;
+                    k ^= k >> 15;
+                    int v = k % 100 < 85 ? 0 : 1 + (int)(k / 100 % 3);
+                    t[y * w + x] = (byte)(v + 1);
+                }
+            var layer = new TileLayer { Atlas = floorTiles, Columns = 4, Rows = 1, SortingOrder = -100 };
+            layer.SetTiles(t, w, h, origin, cell);
+            floor.AddComponent(layer);
+        }
+        if (shadowTiles is not null && shadow > 0f)
+        {
+            var t = new byte[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    if (!isFloor[x, y]) continue;
+                    int m = (Wall(x, y - 1) ? 1 : 0) | (Wall(x - 1, y) ? 2 : 0) | (Wall(x - 1, y - 1) ? 4 : 0);
+                    t[y * w + x] = (byte)(m == 0 ? 0 : m + 1);
+                }
+            var layer = new TileLayer { Atlas = shadowTiles, Columns = 8, Rows = 1, SortingOrder = -90, Color = new Color(1, 1, 1, shadow) };
+            layer.SetTiles(t, w, h, origin, cell);
+            floor.AddComponent(layer);
+        }
+        if (wallTiles is not null)
+        {
+            var t = new byte[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    if (!isWall[x, y]) continue;
+                    int m = (Wall(x, y - 1) ? 1 : 0) | (Wall(x + 1, y) ? 2 : 0) | (Wall(x, y + 1) ? 4 : 0) | (Wall(x - 1, y) ? 8 : 0);
+                    t[y * w + x] = (byte)(m + 1);
+                }
+            var layer = new TileLayer { Atlas = wallTiles, Columns = 4, Rows = 4, SortingOrder = -50 };
+            layer.SetTiles(t, w, h, origin, cell);
+            walls.AddComponent(layer);
+        }
     }
 
     private Sprite? LoadSprite(JsonElement grid, string key)

@@ -1,13 +1,20 @@
 namespace Outpost.Engine;
 
 /// <summary>
-/// Exceptions thrown by hooks. Each distinct (component, hook, message) is logged the first time it happens and
-/// counted afterwards; the counts are logged when the scene ends or the host stops.
+/// Exceptions thrown by hooks. Each distinct (component, hook, message) is logged the first time it happens in a
+/// scene and counted afterwards; the counts are logged when the scene ends or the host stops, and then forgotten,
+/// so a long run keeps no more than one scene's errors. At most <see cref="MaxKinds"/> kinds are kept per scene:
+/// errors of further kinds (a message that changes every time) are only counted, and the count is logged with the
+/// others.
 /// </summary>
 public sealed class ErrorLog
 {
+    /// <summary>Distinct errors kept per scene.</summary>
+    public const int MaxKinds = 1000;
+
     private readonly Dictionary<string, Entry> entries = new();
     private readonly LogWriter log;
+    private int overflow;
 
     internal ErrorLog(LogWriter log) => this.log = log;
 
@@ -27,7 +34,15 @@ public sealed class ErrorLog
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
         string key = $"{c.GetType().Name}.{hook}: {e.GetType().Name}: {e.Message}";
-        if (!entries.TryGetValue(key, out var entry)) entries[key] = entry = new Entry();
+        if (!entries.TryGetValue(key, out var entry))
+        {
+            if (entries.Count >= MaxKinds)
+            {
+                overflow++;
+                return;
+            }
+            entries[key] = entry = new Entry();
+        }
         entry.Count++;
         if (entry.Count == 1)
         {
@@ -49,6 +64,18 @@ public sealed class ErrorLog
                 entry.Reported = entry.Count;
             }
         }
+        if (overflow > 0)
+        {
+            log.Write(LogLevel.Error, $"{overflow} more hook errors of other kinds were counted, not logged (more than {MaxKinds} kinds in one scene)");
+            overflow = 0;
+        }
+    }
+
+    /// <summary>At the end of a scene: the counts are logged and every entry is forgotten.</summary>
+    internal void EndScene()
+    {
+        FlushCounts();
+        entries.Clear();
     }
 
     private static string FirstFrame(string? stack)

@@ -24,7 +24,7 @@ public sealed class GameObject
     /// <summary>Physics step count when the removal was queued; contacts found in later steps skip the object.</summary>
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
-    internal object? physics;
+    internal PhysicsBody? physics;
 
     public GameObject(string name)
     {

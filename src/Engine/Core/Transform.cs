@@ -147,6 +147,7 @@ public sealed class Transform
             localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             localRotation = Angles.Normalize(parent is null ? worldRot : worldRot - parent.Rotation);
         }
+        GameObject.Scene?.Physics.OnParentChanged(GameObject);
         Moved();
         GameObject.Scene?.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
     }

@@ -141,7 +141,7 @@ public sealed class GameHost : IDisposable
     {
         if (scene is not null)
         {
-            Errors.FlushCounts();
+            Errors.EndScene();
             Hold.ReleaseComponentsOf(scene);
             scene.Unload();
         }
@@ -165,6 +165,8 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         var s = CurrentScene;
+        var profile = FrameProfile.Active;
+        profile?.Begin();
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
@@ -187,7 +189,9 @@ public sealed class GameHost : IDisposable
         InputState.Update(game, Platform.ScreenWidth, Platform.ScreenHeight,
             Hold.IsHeld ? null : Actions.StickPoint(Platform.ScreenWidth, Platform.ScreenHeight));
 
+        profile?.Lap(FramePhase.Other);
         s.RunStarts();
+        profile?.Lap(FramePhase.Updates);
 
         // A hold taken during the starts (an advertisement shown as its object starts) stops the steps at once.
         if (!Hold.IsHeld) accumulator += dt;
@@ -197,14 +201,17 @@ public sealed class GameHost : IDisposable
             accumulator -= step;
             Time.deltaTime = step;
             s.RunFixedUpdates();
+            profile?.Lap(FramePhase.FixedUpdates);
             s.Physics.Step(step);
             s.Physics.Deliver();
+            profile?.Lap(FramePhase.ContactDelivery);
             Time.deltaTime = dt;
         }
 
         s.RunUpdates();
         s.Coroutines.Tick();
         s.RunLateUpdates();
+        profile?.Lap(FramePhase.Updates);
 
         var r = Platform.Renderer;
         int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
@@ -214,6 +221,7 @@ public sealed class GameHost : IDisposable
         Ads.Draw(r, w, h);
         DrawOverlay(r, w, h);
         Platform.EndFrame();
+        profile?.Lap(FramePhase.Drawing);
 
         s.ProcessRemovals();
         if (requestedScene is int next)
@@ -222,6 +230,7 @@ public sealed class GameHost : IDisposable
             LoadSceneNow(next);
         }
         Ads.Tick(Time.unscaledDeltaTime);
+        profile?.Lap(FramePhase.Other);
     }
 
     /// <summary>Runs <paramref name="count"/> frames, stopping early if the window is closed.</summary>

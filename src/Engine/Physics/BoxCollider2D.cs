@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
@@ -23,7 +22,7 @@ public sealed class BoxCollider2D : Collider2D
         foreach (var c in corners)
         {
             var p = System.Numerics.Vector2.Transform(c + off, toBody);
-            verts.Add(new AVector2(p.X, p.Y));
+            verts.Add(p.ToAether());
         }
         return new PolygonShape(verts, 1f);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
@@ -14,7 +13,7 @@ public sealed class CircleCollider2D : Collider2D
     {
         float r = SweepRadius(scale);
         var p = Vector2.Transform(Offset * scale, toBody);
-        return new CircleShape(MathF.Max(r, 0.001f), 1f) { Position = new AVector2(p.X, p.Y) };
+        return new CircleShape(MathF.Max(r, 0.001f), 1f) { Position = p.ToAether() };
     }
 
     internal override float SweepRadius(Vector2 scale) =>

@@ -38,7 +38,6 @@ public static class Physics2D
         return (masks[a] & (1 << b)) != 0;
     }
 
-    /// <summary>Makes every layer meet every other again.</summary>
     /// <summary>Keeps colliders <paramref name="a"/> and <paramref name="b"/> of the running scene from meeting,
     /// whatever their layers (or, with <paramref name="ignore"/> false, lets them meet again). Contacts between them
     /// end at the next step; rays and shots still meet both.</summary>
@@ -48,6 +47,7 @@ public static class Physics2D
     /// <summary>Whether <see cref="IgnoreCollision"/> keeps the two from meeting.</summary>
     public static bool IsIgnoringCollision(Collider2D a, Collider2D b) => Runtime.Scene.Physics.IsIgnored(a, b);
 
+    /// <summary>Makes every layer meet every other again.</summary>
     public static void ResetLayerCollisions() => Array.Fill(masks, AllLayers);
 
     internal static int MaskFor(int layer) => masks[layer];

@@ -1,6 +1,5 @@
 using nkast.Aether.Physics2D.Dynamics;
 using NVector2 = System.Numerics.Vector2;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
@@ -35,17 +34,24 @@ internal sealed class PhysicsBody
     public NVector2 LastPosition;
     public readonly List<Collider2D> Inside = new();
 
+    /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
+    public void ApplyMass()
+    {
+        if (Kind != PhysicsKind.Dynamic || Body is null || Rigidbody is null) return;
+        if (Rigidbody.Mass > 0 && Body.FixtureList.Count > 0) Body.Mass = Rigidbody.Mass;
+    }
+
     public void AddForce(NVector2 force, bool relative)
     {
         if (Body is null || Kind != PhysicsKind.Dynamic) return;
-        var f = new AVector2(force.X, force.Y);
+        var f = force.ToAether();
         if (relative) f = Body.GetWorldVector(f);
         Body.ApplyForce(f);
     }
 
     public NVector2 Velocity
     {
-        get => Body is null ? NVector2.Zero : new NVector2(Body.LinearVelocity.X, Body.LinearVelocity.Y);
-        set { if (Body is not null) Body.LinearVelocity = new AVector2(value.X, value.Y); }
+        get => Body is null ? NVector2.Zero : Body.LinearVelocity.ToNumerics();
+        set { if (Body is not null) Body.LinearVelocity = value.ToAether(); }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
@@ -18,7 +17,7 @@ public sealed class PolygonCollider2D : Collider2D
         foreach (var pt in Points)
         {
             var p = System.Numerics.Vector2.Transform((pt + Offset) * scale, toBody);
-            verts.Add(new AVector2(p.X, p.Y));
+            verts.Add(p.ToAether());
         }
         return new PolygonShape(verts, 1f);
     }

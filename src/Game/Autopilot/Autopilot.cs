@@ -102,7 +102,8 @@ public sealed class Autopilot
                 pressFrames = 2;
             }
         }
-        waited += Time.UnscaledDeltaTime;
+        // A wait stands still while the level is paused.
+        if (!host.Hold.IsHeld) waited += Time.UnscaledDeltaTime;
         float limit = wp.Kills is null ? wp.Wait : wp.Wait > 0 ? wp.Wait : 20f;
         bool done = wp.Kills is int k ? Finish.currentKills >= k || waited >= limit : waited >= limit;
         if (done)

@@ -45,6 +45,8 @@ internal static class TargetSearch
             nearest = enemy;
             mindist = d;
         }
+        // The buffer would otherwise hold the enemies of an ended level until the next search.
+        enemies.Clear();
         return nearest;
     }
 

@@ -101,6 +101,9 @@ internal static partial class SpriteSet
         ]);
 
         list.AddRange(MainMenuSprites());
+        list.AddRange(ThemeSprites());
+        list.AddRange(PropSprites());
+        list.AddRange(ThumbnailSprites());
 
         return list;
     }

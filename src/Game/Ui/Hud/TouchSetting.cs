@@ -3,7 +3,7 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The menu's setting for the touch controls, on the settings tab under the three specified cards: a press steps
+/// The menu's setting for the touch controls, on the settings tab under the three settings cards and their hint: a press steps
 /// AUTO (shown while touch or the mouse is in use, faded after keyboard or gamepad play), ALWAYS, NEVER and round
 /// again, stores the choice under "touch" at once and plays the menu's select sound. Reset progress deletes it with
 /// every other key, which brings back AUTO. It is a panel that is never modal, so its button sits beside the menu's

@@ -126,7 +126,7 @@ public class Debrief : Component, IGuiPanel
         look.Line(card, 82, $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}", 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
         look.Line(card, 114, $"EARNED  {earned.ToString(c)}", 20, PanelLook.Text);
         look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.Line(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
+        look.FittedLine(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -10,8 +10,6 @@ namespace Outpost.Game;
 /// </summary>
 public class LevelRecord : Component
 {
-    private static LevelRecord? current;
-
     private int level;
     private int moneyAtStart;
     private int levelsAtStart;
@@ -20,7 +18,6 @@ public class LevelRecord : Component
 
     protected override void Start()
     {
-        current = this;
         level = SceneManager.CurrentSceneNumber;
         moneyAtStart = MainMenu.MONEY;
         levelsAtStart = MainMenu.LEVELS;
@@ -41,9 +38,9 @@ public class LevelRecord : Component
     }
 
     /// <summary>The level is left from the pause (restarted or quit to the menu).</summary>
-    public static void Abandon()
+    public void Abandon()
     {
-        if (current is { written: false } r) r.Write(Debrief.Abandoned);
+        if (!written) Write(Debrief.Abandoned);
     }
 
     private void Write(string result)

@@ -118,7 +118,7 @@ public class Pause : Component, IGuiPanel
     {
         ending = true;
         paused = false;
-        LevelRecord.Abandon();
+        GameObject.GetComponent<LevelRecord>()?.Abandon();
         StoredProgress.SaveMoney();
         SceneManager.LoadScene(scene);
     }

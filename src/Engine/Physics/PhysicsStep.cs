@@ -1,0 +1,110 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// One fixed step and its contact buffer: the Aether world steps, moved bodies write their places back to their
+/// transforms, the shots are swept, and every contact found is buffered, to be handed to the objects' hooks after
+/// the step on the frame thread. Contacts found in a step are delivered to every object that was not already marked
+/// for removal when the step began, so one shot that meets the soldier and a wall in the same step still leaves its
+/// impact.
+/// </summary>
+internal sealed class PhysicsStep
+{
+    private readonly PhysicsWorld physics;
+    private readonly List<ContactEvent> events = new();
+    private readonly Collision2D collision = new();
+
+    public PhysicsStep(PhysicsWorld physics, World world)
+    {
+        this.physics = physics;
+        // One world-level hook sees every new contact; a subscription per fixture would make Aether copy an
+        // invocation list for each new contact.
+        world.ContactManager.BeginContact = OnBeginContact;
+    }
+
+    /// <summary>Physics steps run in this scene so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The contacts buffered for delivery; the sweeper adds the shots' enters here.</summary>
+    public List<ContactEvent> Events => events;
+
+    public void Clear() => events.Clear();
+
+    /// <summary>One fixed step: bodies move, contacts are buffered, shots are swept. Hooks run later, in <see cref="Deliver"/>.</summary>
+    public void Step(World world, float dt)
+    {
+        physics.Bodies.SyncDirty();
+        events.Clear();
+        var profile = FrameProfile.Active;
+        long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        world.Step(dt);
+        profile?.AddAetherBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        var moving = physics.Bodies.Moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            if (r.Body is null || !r.Body.Enabled) continue;
+            r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
+        }
+        var head = world.ContactList;
+        for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            var fa = contact.FixtureA;
+            var fb = contact.FixtureB;
+            if (fa.IsSensor || fb.IsSensor) continue;
+            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) continue;
+            events.Add(new ContactEvent(ContactKind.CollisionStay, a, b));
+            events.Add(new ContactEvent(ContactKind.CollisionStay, b, a));
+        }
+        profile?.Lap(FramePhase.PhysicsStep);
+        physics.Sweeper.SweepAll(physics.Bodies.Sweeps);
+        profile?.Lap(FramePhase.ShotSweeps);
+        StepCount++;
+    }
+
+    // Both sides of a new contact, fixture A's first, as the contact begins.
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b)
+        {
+            var kind = fa.IsSensor || fb.IsSensor ? ContactKind.TriggerEnter : ContactKind.CollisionEnter;
+            events.Add(new ContactEvent(kind, a, b));
+            events.Add(new ContactEvent(kind, b, a));
+        }
+        return true;
+    }
+
+    /// <summary>Hands the contacts of the last step to the objects' hooks.</summary>
+    public void Deliver(Scene scene)
+    {
+        long step = StepCount;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var self = e.Self.gameObject;
+            var other = e.Other.gameObject;
+            if (self is null || other is null || self.destroyed || other.destroyed) continue;
+            if (MarkedBefore(self, step) || MarkedBefore(other, step)) continue;
+            if (e.Kind == ContactKind.TriggerEnter)
+            {
+                scene.DeliverContact(self, e, e.Other, null);
+            }
+            else
+            {
+                collision.GameObject = other;
+                collision.Collider = e.Other;
+                collision.OtherCollider = e.Self;
+                scene.DeliverContact(self, e, e.Other, collision);
+            }
+        }
+        events.Clear();
+    }
+
+    // An object marked for removal before this step began takes no part in its contacts.
+    private static bool MarkedBefore(GameObject o, long step) => o.removalQueued && o.removalStep < step;
+}

@@ -1,0 +1,41 @@
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// A level's place: its name, shown large over the view when the level starts, two seconds in all (it holds for
+/// <see cref="hold"/> seconds, then fades out in <see cref="fade"/>). The level file carries it on an object named "Theme", which is where the menu's
+/// LEVELS cards read the names from. It only draws and plays: nothing of the game reads it.
+/// </summary>
+public class LevelTheme : Component
+{
+    /// <summary>The level's name, as the player reads it ("The Barracks").</summary>
+    public string title = "";
+    /// <summary>A line under the name ("Level 1").</summary>
+    public string subtitle = "";
+    /// <summary>Seconds the name stays fully shown.</summary>
+    public float hold = 1.5f;
+    /// <summary>Seconds it then takes to fade out.</summary>
+    public float fade = 0.5f;
+    /// <summary>The name's text, usually a child of this object; hidden when the fade is over.</summary>
+    public UiText? titleText;
+    /// <summary>The subtitle's text.</summary>
+    public UiText? subtitleText;
+
+    private float shown;
+
+    protected override void Start()
+    {
+        if (titleText is not null) titleText.Text = title.ToUpperInvariant();
+        if (subtitleText is not null) subtitleText.Text = subtitle;
+    }
+
+    protected override void Update()
+    {
+        if (shown > hold + fade) return;
+        shown += Time.DeltaTime;
+        float a = shown <= hold ? 1f : Math.Clamp(1f - (shown - hold) / MathF.Max(fade, 1e-3f), 0f, 1f);
+        if (titleText is not null) titleText.Color = titleText.Color with { A = a };
+        if (subtitleText is not null) subtitleText.Color = subtitleText.Color with { A = a * 0.85f };
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The names of the levels, read from the level files themselves (the <see cref="LevelTheme"/> of the object named
+/// "Theme" in content/scenes/n.json), so a level designer names a level in one place. Read once per content
+/// directory; a level without a theme is called "Level n".
+/// </summary>
+public static class LevelTitles
+{
+    private static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
+
+    /// <summary>The name of level <paramref name="level"/> under <paramref name="contentRoot"/>.</summary>
+    public static string Of(string contentRoot, int level)
+    {
+        string key = contentRoot + "|" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lock (cache)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
+            t = Read(Path.Combine(contentRoot, "scenes", $"{level}.json")) ?? $"Level {level}";
+            cache[key] = t;
+            return t;
+        }
+    }
+
+    private static string? Read(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return null;
+            foreach (var o in objects.EnumerateArray())
+            {
+                if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || n.GetString() != "Theme") continue;
+                if (o.TryGetProperty("components", out var c) && c.ValueKind == JsonValueKind.Object && c.TryGetProperty(nameof(LevelTheme), out var lt)
+                    && lt.ValueKind == JsonValueKind.Object && lt.TryGetProperty(nameof(LevelTheme.title), out var title) && title.ValueKind == JsonValueKind.String)
+                    return title.GetString();
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the name of {file} cannot be read: {e.Message}");
+        }
+        return null;
+    }
+}
