@@ -98,6 +98,7 @@ public class ControlsTests
             run.Platform.Hold(held);
             run.Frames(120);
             Assert.Equal(fires, PlayerShooting.curAmmo < PlayerShooting.Ammo);
+            Assert.Contains("; Fire=J; ", ControlsPage.Bindings, StringComparison.Ordinal);
         }
         finally
         {

@@ -81,7 +81,12 @@ public static class Controls
         foreach (var (id, group, reads, defaults) in Table) map.Define(id.ToString(), group, reads, defaults);
         Load(map, host.Settings);
         var settings = host.Settings;
-        map.Changed += () => Save(map, settings);
+        ControlsPage.Bindings = Describe(map);
+        map.Changed += () =>
+        {
+            Save(map, settings);
+            ControlsPage.Bindings = Describe(map);
+        };
         map.StickTouch = StickTouch;
     }
 
@@ -151,6 +156,10 @@ public static class Controls
         if (problems.Count > 0)
             Log.Warning($"settings: {settings.FilePath}: \"{SectionName}\": default keys for {string.Join("; ", problems)}");
     }
+
+    /// <summary>The table in one line: "MoveUp=W,Up,PadUp; MoveDown=...".</summary>
+    public static string Describe(ActionMap map) =>
+        string.Join("; ", map.Actions.Select(a => a.Name + "=" + string.Join(",", a.Bindings)));
 
     /// <summary>Writes the whole table to the section.</summary>
     public static void Save(ActionMap map, SettingsStore settings)

@@ -39,6 +39,8 @@ public class ControlsPage : Component, IGuiPanel
     public static string Waiting = "";
     /// <summary>The page's last message ("J moved from RELOAD to FIRE").</summary>
     public static string Message = "";
+    /// <summary>Every action's bindings now, for scripts: "MoveUp=W,Up,PadUp; ...; Fire=J,PadA; ...".</summary>
+    public static string Bindings = "";
 
     public bool Modal => open;
 
