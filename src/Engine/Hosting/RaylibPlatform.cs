@@ -117,6 +117,8 @@ public sealed class RaylibPlatform : IPlatform
         foreach (var (key, rl) in keys)
             if (Raylib.IsKeyDown(rl)) down.Add(key);
         ReadGamepad(down);
+        // Alt+Enter is the window's: the Enter under Alt chooses nothing in the game.
+        if (alt) down.Remove(Key.Enter);
 
         Input.Mouse = Raylib.GetMousePosition();
         Input.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
