@@ -88,8 +88,8 @@ public class ControlsPage : Component, IGuiPanel
         if (waiting < 0) focus.Begin(count);
         float rowTop = 90, rowHeight = 31;
         float keysX = card.X + 250 * u, padX = card.X + 520 * u;
-        Gui.Label(new Rect(keysX, card.Y + (rowTop - 4) * u, 260 * u, 12 * u), "KEYS", 12 * u, PanelLook.Text, centred: false);
-        Gui.Label(new Rect(padX, card.Y + (rowTop - 4) * u, 260 * u, 12 * u), "PAD", 12 * u, PanelLook.Text, centred: false);
+        Gui.Label(new Rect(keysX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "KEYS", 12 * u, PanelLook.Text, centred: false);
+        Gui.Label(new Rect(padX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "PAD", 12 * u, PanelLook.Text, centred: false);
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
