@@ -73,6 +73,7 @@ public class MenuLayoutTests
     [InlineData(720, 1280, 720, 1280)]
     [InlineData(1280, 720, 1920, 1080)] // resized in the run
     [InlineData(1280, 720, 720, 1280)]
+    [InlineData(1920, 1080, 800, 600)] // into the two-row grid of a 4:3 window
     public void A_tap_on_the_centre_of_each_card_picture_chooses_it_after_a_resize(int width, int height, int toWidth, int toHeight)
     {
         using var run = new GameRun(scene: 0);

@@ -7,7 +7,8 @@ namespace Outpost.Game;
 /// Puts the main menu's pictures where <see cref="MenuLayout"/> says for the window as it is now, after every frame
 /// (before drawing), so they follow a resize at once and sit under the buttons that <see cref="MainMenu"/> lays out
 /// from the same answers. In the wide layout the pictures keep the places the scene file gives them (the settings
-/// hint moves under the settings' wide buttons); in the tall one every picture is placed here.
+/// hint moves under the settings' wide buttons); the grid layout moves the cards, their hints and lines; in the
+/// tall one every picture is placed here.
 /// </summary>
 public class MenuArrange : Component
 {
@@ -19,7 +20,7 @@ public class MenuArrange : Component
     private readonly List<(UiElement element, Vector2 min, Vector2 max)> saved = new();
     private readonly Dictionary<string, UiElement> byPath = new(StringComparer.Ordinal);
     private int lastWidth = -1, lastHeight = -1;
-    private bool wasTall;
+    private bool wasMoved;
 
     private static readonly string[] Paths =
     {
@@ -48,7 +49,7 @@ public class MenuArrange : Component
     private void Arrange()
     {
         int w = Screen.Width, h = Screen.Height;
-        bool tall = MenuLayout.IsTall(w, h);
+        bool tall = MenuLayout.IsTall(w, h), grid = MenuLayout.IsGrid(w, h);
         if (w != lastWidth || h != lastHeight)
         {
             lastWidth = w;
@@ -62,39 +63,45 @@ public class MenuArrange : Component
                     element.AnchorMax = max;
                 }
                 Place("Settings/Hint", MenuLayout.SettingsHint(w, h));
-                // Back from the tall layout, the selection frame goes where the menu itself puts it.
-                if (wasTall && menu is not null) menu.Colorise();
+                if (grid) PlaceCards(w, h);
+                // Back in the wide layout, the selection frame goes where the menu itself puts it.
+                else if (wasMoved && menu is not null) menu.Colorise();
             }
-            wasTall = tall;
+            wasMoved = tall || grid;
         }
-        if (tall && menu is not null)
+        if ((tall || grid) && menu is not null)
         {
             int chosen = menu.slide == 3 ? MainMenu.Level : PlayerShooting.GUN;
             if (chosen >= 1 && chosen <= 6) Place("Lines/Selection", MenuLayout.CardPicture(chosen, w, h));
         }
     }
 
-    private void PlaceTall(int w, int h)
+    private void PlaceCards(int w, int h)
     {
         for (int n = 1; n <= 6; n++)
         {
             Place($"Weapons/Weapon {n}", MenuLayout.CardPicture(n, w, h));
             Place($"Levels/Level {n}", MenuLayout.CardPicture(n, w, h));
         }
+        Place("Weapons/Hint", MenuLayout.CardsHint(w, h));
+        Place("Levels/Hint", MenuLayout.CardsHint(w, h));
+        var (top, bottom) = MenuLayout.Lines(w, h);
+        PlaceY("Lines/Top", 1f - top);
+        PlaceY("Lines/Bottom", 1f - bottom);
+    }
+
+    private void PlaceTall(int w, int h)
+    {
+        PlaceCards(w, h);
         Place("Settings/Joystick", MenuLayout.TilePicture(0, w, h));
         Place("Settings/Volume", MenuLayout.TilePicture(1, w, h));
         Place("Settings/Reset", MenuLayout.TilePicture(2, w, h));
         Place("Settings/Hint", MenuLayout.SettingsHint(w, h));
-        Place("Weapons/Hint", MenuLayout.CardsHint(w, h));
-        Place("Levels/Hint", MenuLayout.CardsHint(w, h));
         for (int t = 1; t <= 3; t++) Place($"Tab {t}", MenuLayout.Tab(t, w, h));
         Place("Play", MenuLayout.Tab(4, w, h));
         Place("Controls", MenuLayout.ControlsList(w, h));
         var bar = MenuLayout.Tab(1, w, h);
         Place("Bottom Bar", new Rect(0f, bar.Y, 1f, bar.Height));
-        var (top, bottom) = MenuLayout.Lines(w, h);
-        PlaceY("Lines/Top", 1f - top);
-        PlaceY("Lines/Bottom", 1f - bottom);
         // Headings, the title and the balance keep their distance in UI units from the top edge.
         float headTop = MenuLayout.FromTop(0.21f, w, h), headBottom = MenuLayout.FromTop(0.255f, w, h);
         foreach (var tab in new[] { "Settings", "Weapons", "Levels" })

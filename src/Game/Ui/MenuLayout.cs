@@ -8,10 +8,12 @@ namespace Outpost.Game;
 /// again at once; the buttons (<see cref="MainMenu"/>) and their pictures (<see cref="MenuArrange"/>) read the same
 /// answers, so every button is on its picture.
 /// <para>
-/// Two layouts. A window at least as wide as it is tall (measured in UI units, <see cref="UiElement.UnitFor"/>)
-/// keeps the layout of a 1280 × 720 window: the cards in one row of six, the tiles in a row of three, the bar of
-/// tabs and PLAY along the bottom fifth. A taller window (portrait, 9:16) keeps every size in UI units and puts the
-/// cards in two rows of three under the heading, the bar along the bottom, 144 units high.
+/// Three layouts. A window of 16:9 or wider (at least 1100 UI units across, <see cref="UiElement.UnitFor"/>) keeps
+/// the layout of a 1280 × 720 window: the cards in one row of six, the tiles in a row of three, the bar of tabs and
+/// PLAY along the bottom fifth. A narrower one that is still not taller than wide (4:3, 800 × 600) puts the cards
+/// in two rows of three, a little shorter, between the same heading and bar (<see cref="IsGrid"/>). A tall window
+/// (portrait, 9:16) keeps every size in UI units and puts the cards in two rows of three under the heading, the
+/// block centred above the bar, 144 units high (<see cref="IsTall"/>).
 /// </para>
 /// </summary>
 public static class MenuLayout
@@ -26,6 +28,12 @@ public static class MenuLayout
         float u = UiElement.UnitFor(width, height);
         return height / u > 1.2f * UiElement.ReferenceHeight && height > width;
     }
+
+    /// <summary>A window neither tall nor 1100 UI units across: the cards go in two rows between the heading and
+    /// the bar.</summary>
+    public static bool IsGrid(int width, int height) => !IsTall(width, height) && Units(width, height).uw < 1100f;
+
+    private const float GridCardUnits = 158f, GridGapUnits = 12f, GridTopUnits = 196f;
 
     private static (float uw, float uh) Units(int width, int height)
     {
@@ -56,6 +64,14 @@ public static class MenuLayout
     /// <summary>The picture of card <paramref name="n"/> (1 to 6) of the weapons and levels tabs.</summary>
     public static Rect CardPicture(int n, int width, int height)
     {
+        if (IsGrid(width, height))
+        {
+            var (gw, gh) = Units(width, height);
+            int c = (n - 1) % 3, r = (n - 1) / 3;
+            float w = (0.9f * gw - 2 * GridGapUnits) / 3;
+            return new Rect((0.05f * gw + c * (w + GridGapUnits)) / gw, (GridTopUnits + r * (GridCardUnits + GridGapUnits)) / gh,
+                w / gw, GridCardUnits / gh);
+        }
         if (!IsTall(width, height)) return new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.29f);
         var (uw, uh) = Units(width, height);
         int col = (n - 1) % 3, row = (n - 1) / 3;
@@ -66,9 +82,9 @@ public static class MenuLayout
     }
 
     /// <summary>The button of card <paramref name="n"/>: in the wide layout the upper part of its picture (the
-    /// rectangle a 1280 × 720 window always had), in the tall one the whole picture.</summary>
+    /// rectangle a 1280 × 720 window always had), in the others the whole picture.</summary>
     public static Rect CardButton(int n, int width, int height) =>
-        IsTall(width, height) ? CardPicture(n, width, height) : new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.2f);
+        IsTall(width, height) || IsGrid(width, height) ? CardPicture(n, width, height) : new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.2f);
 
     /// <summary>The picture of settings tile <paramref name="i"/> (0 joystick size, 1 volume, 2 reset).</summary>
     public static Rect TilePicture(int i, int width, int height)
@@ -102,18 +118,20 @@ public static class MenuLayout
     /// <summary>The hint line of the weapons and levels tabs, under the cards.</summary>
     public static Rect CardsHint(int width, int height)
     {
-        if (!IsTall(width, height)) return new Rect(0f, 0.635f, 1f, 0.05f);
         var (_, uh) = Units(width, height);
         var last = CardPicture(6, width, height);
+        if (IsGrid(width, height)) return new Rect(0f, last.Bottom + 12f / uh, 1f, 28f / uh);
+        if (!IsTall(width, height)) return new Rect(0f, 0.635f, 1f, 0.05f);
         return new Rect(0f, last.Bottom + 30f / uh, 1f, 36f / uh);
     }
 
     /// <summary>The two lines above and below the cards, as fractions of the height from the top.</summary>
     public static (float top, float bottom) Lines(int width, int height)
     {
-        if (!IsTall(width, height)) return (0.278f, 0.608f);
         var (_, uh) = Units(width, height);
         var last = CardPicture(6, width, height);
+        if (IsGrid(width, height)) return ((GridTopUnits - 6f) / uh, last.Bottom + 6f / uh);
+        if (!IsTall(width, height)) return (0.278f, 0.608f);
         return ((Shift(width, height) + CardsTopUnits - 16f) / uh, last.Bottom + 16f / uh);
     }
 
