@@ -12,10 +12,11 @@ public class DebriefTests
 {
     /// <summary>Plays level 1 from a program start with the menu's level set to 3 (so a change shows), earns 250
     /// and ends the level as <paramref name="outcome"/> says; returns with the menu running.</summary>
-    private static GameRun Ended(string outcome, int earn = 250, int width = 1280, int height = 720)
+    private static GameRun Ended(string outcome, int earn = 250, int width = 1280, int height = 720, int levelsOpen = 1)
     {
         var run = new GameRun();
         (run.Platform.ScreenWidth, run.Platform.ScreenHeight) = (width, height);
+        if (levelsOpen > 1) Settings.SetInt(StoredProgress.LevelsKey, levelsOpen);
         StoredProgress.Load();
         MainMenu.Level = 3;
         Assert.True(run.Host.LoadSceneNow(1));
@@ -86,9 +87,13 @@ public class DebriefTests
     [InlineData(Debrief.Fallen, "PadB", 0, 3)]
     [InlineData(Debrief.Fallen, "Click:RETRY", 1, 1)]
     [InlineData(Debrief.Abandoned, "Down,Enter", 0, 3)]
+    [InlineData("fallen with level 2 open", "Enter", 1, 1)]   // RETRY has the focus though NEXT LEVEL comes first
+    [InlineData("fallen with level 2 open", "Up,Enter", 2, 2)]
     public void The_debriefs_buttons_start_the_next_level_retry_or_close(string outcome, string moves, int scene, int level)
     {
-        using var run = Ended(outcome);
+        bool open = outcome.EndsWith("open", StringComparison.Ordinal);
+        using var run = Ended(open ? Debrief.Fallen : outcome, levelsOpen: open ? 2 : 1);
+        if (open) Assert.Equal(["NEXT LEVEL", "RETRY", "CLOSE"], run.Host.DrawnPanelButtons.Select(b => b.label));
         foreach (var m in moves.Split(',')) PauseTests.Act(run, m);
         run.Frames(1);
         Assert.Equal(scene, run.Host.CurrentScene.Number);

@@ -74,8 +74,9 @@ public class Debrief : Component, IGuiPanel
         pending = false;
         open = true;
         opened = Opened();
-        // After a win the way on is the first choice; after a loss, trying again.
-        focus.Index = 0;
+        // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
+        // is open from before.
+        focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
     }
 
     private string[] Opened()
