@@ -22,6 +22,9 @@ public sealed class MenuFocus
 
     private readonly List<Rect>[] rects = { new(), new(), new() };
     private readonly List<Rect>[] building = { new(), new(), new() };
+    // The pictures the ring goes round (a card's button covers only the upper part of its picture).
+    private readonly List<Rect>[] rings = { new(), new(), new() };
+    private readonly List<Rect>[] ringsBuilding = { new(), new(), new() };
     private (int row, int col) chosen = (-1, -1);
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool pointerMoved;
@@ -46,6 +49,9 @@ public sealed class MenuFocus
             rects[r].Clear();
             rects[r].AddRange(building[r]);
             building[r].Clear();
+            rings[r].Clear();
+            rings[r].AddRange(ringsBuilding[r]);
+            ringsBuilding[r].Clear();
         }
         chosen = (-1, -1);
         var p = Gui.Pointer;
@@ -134,13 +140,19 @@ public sealed class MenuFocus
     /// <summary>For the button at <paramref name="rect"/>, the <paramref name="col"/>-th of <paramref name="row"/>:
     /// records it, takes the focus when the pointer moves onto it, and is true in the one event in which it was
     /// chosen by a key.</summary>
-    public bool Chosen(int row, int col, Rect rect)
+    public bool Chosen(int row, int col, Rect rect) => Chosen(row, col, rect, rect);
+
+    /// <summary>As <see cref="Chosen(int, int, Rect)"/>, with the ring drawn round <paramref name="picture"/>.</summary>
+    public bool Chosen(int row, int col, Rect rect, Rect picture)
     {
         if (Gui.CurrentEvent == GuiEventType.Layout)
         {
             var list = building[row];
+            var ring = ringsBuilding[row];
             while (list.Count <= col) list.Add(default);
+            while (ring.Count <= col) ring.Add(default);
             list[col] = rect;
+            ring[col] = picture;
             if (pointerMoved && !Gui.SceneInert && rect.Contains(Gui.Pointer) && chosen.row < 0) (Row, Column) = (row, col);
         }
         if (chosen != (row, col)) return false;
@@ -151,7 +163,8 @@ public sealed class MenuFocus
     /// <summary>Draws the ring around the focused button (repaint event only).</summary>
     public void Draw()
     {
-        if (!Gui.Repainting || Gui.SceneInert || FocusedRect is not { } r) return;
+        if (!Gui.Repainting || Gui.SceneInert || Column >= rings[Row].Count) return;
+        var r = rings[Row][Column];
         float u = Screen.UiUnit;
         float t = MathF.Max(2f, 3f * u);
         var ring = new Rect(r.X + t, r.Y + t, r.Width - 2 * t, r.Height - 2 * t);
