@@ -34,9 +34,8 @@ public sealed class Monkey
     private readonly List<Finger> fingers = new();
     private readonly List<Key> keysAdded = new();
     private readonly List<int> fingersAdded = new();
-    private bool mouseDown;
+    private Vector2 pointer = new(0.5f, 0.5f);
     private long focusBackAt = -1;
-    private long lostAt = -1;
     private long busyUntil;
     private readonly Queue<Step> plan = new();
     private long planAt;
@@ -51,7 +50,8 @@ public sealed class Monkey
 
     /// <summary>Finger ids of its touches (a touch screen would hardly use them; taps of <c>--tap</c> start at 100).</summary>
     private const int FirstFinger = 300;
-    /// <summary>Frames between two lines of memory figures in the log (a minute at 60 frames a second).</summary>
+    /// <summary>Frames between two lines of memory figures in the log (a minute at 60 frames a second). Each line
+    /// takes a full collection first, so the figures show what is kept, not what is waiting to be collected.</summary>
     public const int MemoryLogEvery = 3600;
 
     private sealed record Finger(int Id, bool Mouse, Vector2 From, Vector2 To, long Start, long End);
@@ -143,7 +143,7 @@ public sealed class Monkey
     private void LogMemory(string when)
     {
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"monkey {when}: frame {host.Frame}, managed heap {GC.GetTotalMemory(false) / 1048576.0:F1} MB, resident {Environment.WorkingSet / 1048576.0:F1} MB, hook errors {host.Errors.Total}"));
+            $"monkey {when}: frame {host.Frame}, managed heap after a full collection {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:F1} MB, resident {Environment.WorkingSet / 1048576.0:F1} MB, hook errors {host.Errors.Total}"));
     }
 
     // ---- the frame ----
@@ -204,6 +204,9 @@ public sealed class Monkey
         fingersAdded.Clear();
         bool mouse = false;
         int w = host.Platform.ScreenWidth, h = host.Platform.ScreenHeight;
+        // The monkey owns the pointer: it stays where its last click or drag left it, in a window as headless (a
+        // window's backend reads the real pointer afresh every frame).
+        raw.Mouse = new Vector2(pointer.X * w, pointer.Y * h);
         foreach (var finger in fingers)
         {
             if (finger.Start > f || f >= finger.End) continue;
@@ -213,6 +216,7 @@ public sealed class Monkey
             if (finger.Mouse)
             {
                 raw.Mouse = pixels;
+                pointer = p;
                 mouse = true;
             }
             else
@@ -222,15 +226,14 @@ public sealed class Monkey
             }
         }
         fingers.RemoveAll(x => x.End <= f);
-        if (mouse) raw.MouseLeft = true;
-        else if (mouseDown) raw.MouseLeft = false;
-        mouseDown = mouse;
+        raw.MouseLeft = mouse;
 
-        if (f == lostAt) raw.Focused = false;
-        if (focusBackAt >= 0 && f >= focusBackAt)
+        // The focus is lost from the frame of the loss up to the frame it comes back, set in every frame between
+        // (a window's backend reports the real focus afresh every frame).
+        if (focusBackAt >= 0)
         {
-            raw.Focused = true;
-            focusBackAt = -1;
+            raw.Focused = f >= focusBackAt;
+            if (f >= focusBackAt) focusBackAt = -1;
         }
     }
 
@@ -409,6 +412,7 @@ public sealed class Monkey
         // turret and mine zones left of fire along the bottom edge.
         Entry Hold(Key key, int weight, int min, int max) => new($"hold {key}", weight, f => HoldKey(key, f, Between(min, max)));
         Entry Tap(Key key, int weight) => new($"tap {key}", weight, f => TapKey(key, f));
+
         Entry Zone(string name, int weight, float x0, float x1, float y0, float y1, bool hold) => new(name, weight, f =>
         {
             var at = new Vector2(Range(x0, x1), 1 - Range(y0, y1));
@@ -422,7 +426,7 @@ public sealed class Monkey
             Tap(Key.R, 4), Tap(Key.E, 3), Tap(Key.Q, 3),
             Tap(Key.Escape, 1), Tap(Key.Enter, 1),
             Hold(Key.Up, 1, 5, 60), Hold(Key.Down, 1, 5, 60), Hold(Key.Left, 1, 5, 60), Hold(Key.Right, 1, 5, 60),
-            // Pad buttons: each one entry.
+            // Pad buttons, one entry each (held with the key a window reports beside each, see PadAlso).
             Hold(Key.PadUp, 2, 10, 90), Hold(Key.PadDown, 2, 10, 90), Hold(Key.PadLeft, 2, 10, 90), Hold(Key.PadRight, 2, 10, 90),
             Hold(Key.PadA, 2, 10, 120), Tap(Key.PadB, 1), Tap(Key.PadStart, 1),
             new("joystick", 10, f =>
@@ -459,15 +463,34 @@ public sealed class Monkey
 
     private void HoldKey(Key key, long f, int frames)
     {
-        keys.Add((key, f, f + frames - 1));
+        Down(key, f, f + frames - 1);
         KeyHolds++;
     }
 
     private void TapKey(Key key, long f)
     {
-        keys.Add((key, f, f));
+        Down(key, f, f);
         KeyTaps++;
     }
+
+    private void Down(Key key, long from, long until)
+    {
+        keys.Add((key, from, until));
+        if (PadAlso(key) is Key also) keys.Add((also, from, until));
+    }
+
+    /// <summary>The key that a window's backend holds beside a real pad's button (RaylibPlatform): the d-pad holds
+    /// W, A, S, D, A holds Space, Start holds Escape; B holds none.</summary>
+    private static Key? PadAlso(Key button) => button switch
+    {
+        Key.PadUp => Key.W,
+        Key.PadDown => Key.S,
+        Key.PadLeft => Key.A,
+        Key.PadRight => Key.D,
+        Key.PadA => Key.Space,
+        Key.PadStart => Key.Escape,
+        _ => null,
+    };
 
     private void TapAt(Vector2 at, long f)
     {
@@ -502,7 +525,6 @@ public sealed class Monkey
         if (focusBackAt >= 0) return;
         focusBackAt = f + Between(5, 120);
         FocusLosses++;
-        lostAt = f;
     }
 
     private void ReleaseAll()
