@@ -49,7 +49,8 @@ public sealed class CommandLine
           --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as Space,D
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
-          --state              print the class-wide game state as JSON on standard output at exit
+          --state              print the class-wide game state as JSON on standard output at exit, with
+                               Pause (paused) and Debrief (the last level's result, kills, needed, earned)
           --autopilot          let the autopilot play each level along the waypoints of its file
           --monkey SEED        random input for the whole run, the same for the same seed: keys, pad buttons, taps
                                and drags in every touch zone, the menu's and the panels' buttons, pauses, focus
@@ -61,7 +62,8 @@ public sealed class CommandLine
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
           --key KEY@F          press a key at frame F and release it at F+1 (a key name or letter: Escape@30,
-                               Enter@40, PadB@50); repeatable
+                               Enter@40, Down@45; the pad's PadUp, PadDown, PadLeft, PadRight, PadA, PadB,
+                               PadStart); repeatable. Escape pauses a level; arrows and Enter work the panels
           --unfocus F          the window loses the focus at frame F (headless runs simulate it): a level pauses
           --focus F            the window gets the focus back at frame F (a pause stays until resumed)
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)

@@ -239,6 +239,35 @@ public class PhysicsTests
         Assert.Equal(removeFirst ? 0 : 1, wall.GetComponent<Contacts>()!.Count("trigger"));
         Assert.Equal(removeFirst, !GameObject.Exists(shot));
     }
+
+    [Fact]
+    public void Two_colliders_kept_apart_pass_through_each_other_and_meet_again_once_let_go()
+    {
+        // A ball rolls at a post it is kept from meeting, while a second ball, not kept apart, stops at its wall.
+        var ball = Ball("Ball", new Vector2(-2, 0));
+        var other = Ball("Other", new Vector2(-2, 3));
+        var post = Box("Post", new Vector2(0, 0), new Vector2(0.4f, 1));
+        var wall = Box("Wall", new Vector2(0, 3), new Vector2(0.4f, 1));
+        using var t = Run(ball, other, post, wall);
+        t.Frames(1);
+        var (a, b) = (ball.GetComponent<Collider2D>()!, post.GetComponent<Collider2D>()!);
+        Physics2D.IgnoreCollision(a, b);
+        Assert.True(Physics2D.IsIgnoringCollision(b, a)); // either order
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(2, 0);
+        other.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(2, 0);
+        t.Frames(100);
+        Assert.True(ball.Transform.Position.X > 1f, $"the ball passed the post: {ball.Transform.Position.X}");
+        Assert.True(other.Transform.Position.X < -0.4f, $"the other ball stopped at its wall: {other.Transform.Position.X}");
+        Assert.Equal(0, ball.GetComponent<Contacts>()!.Count("enter"));
+
+        // Let go, the pair meets again: rolled back, the ball stops at the post.
+        Physics2D.IgnoreCollision(a, b, false);
+        Assert.False(Physics2D.IsIgnoringCollision(a, b));
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-2, 0);
+        t.Frames(100);
+        Assert.True(ball.Transform.Position.X > 0.4f, $"the ball stopped at the post: {ball.Transform.Position.X}");
+        Assert.True(ball.GetComponent<Contacts>()!.Count("enter") > 0);
+    }
 }
 
 public class CompoundBodyTests

@@ -12,14 +12,16 @@ public class DebriefTests
 {
     /// <summary>Plays level 1 from a program start with the menu's level set to 3 (so a change shows), earns 250
     /// and ends the level as <paramref name="outcome"/> says; returns with the menu running.</summary>
-    private static GameRun Ended(string outcome)
+    private static GameRun Ended(string outcome, int earn = 250, int width = 1280, int height = 720, int levelsOpen = 1)
     {
         var run = new GameRun();
+        (run.Platform.ScreenWidth, run.Platform.ScreenHeight) = (width, height);
+        if (levelsOpen > 1) Settings.SetInt(StoredProgress.LevelsKey, levelsOpen);
         StoredProgress.Load();
         MainMenu.Level = 3;
         Assert.True(run.Host.LoadSceneNow(1));
         run.Frames(5);
-        MainMenu.MONEY += 250; // as kills pay during the level
+        MainMenu.MONEY += earn; // as kills pay during the level
         switch (outcome)
         {
             case Debrief.Cleared:
@@ -85,9 +87,13 @@ public class DebriefTests
     [InlineData(Debrief.Fallen, "PadB", 0, 3)]
     [InlineData(Debrief.Fallen, "Click:RETRY", 1, 1)]
     [InlineData(Debrief.Abandoned, "Down,Enter", 0, 3)]
+    [InlineData("fallen with level 2 open", "Enter", 1, 1)]   // RETRY has the focus though NEXT LEVEL comes first
+    [InlineData("fallen with level 2 open", "Up,Enter", 2, 2)]
     public void The_debriefs_buttons_start_the_next_level_retry_or_close(string outcome, string moves, int scene, int level)
     {
-        using var run = Ended(outcome);
+        bool open = outcome.EndsWith("open", StringComparison.Ordinal);
+        using var run = Ended(open ? Debrief.Fallen : outcome, levelsOpen: open ? 2 : 1);
+        if (open) Assert.Equal(["NEXT LEVEL", "RETRY", "CLOSE"], run.Host.DrawnPanelButtons.Select(b => b.label));
         foreach (var m in moves.Split(',')) PauseTests.Act(run, m);
         run.Frames(1);
         Assert.Equal(scene, run.Host.CurrentScene.Number);
@@ -113,5 +119,35 @@ public class DebriefTests
         Assert.True(after.Host.LoadSceneNow(0));
         after.Frames(2);
         Assert.DoesNotContain(after.Host.DrawnPanelButtons, b => b.label is "RETRY" or "CLOSE");
+    }
+
+    [Fact]
+    public void After_the_autopilot_clears_level_1_the_arrows_and_enter_start_level_2()
+    {
+        using var run = new GameRun();
+        StoredProgress.Load();
+        Assert.True(run.Host.LoadSceneNow(1));
+        Autopilot.Attach(run.Host);
+        Assert.True(run.Host.RunUntil(() => run.Host.CurrentScene.Number == 0, 36000), "the autopilot finishes level 1");
+        run.Frames(2);
+        Assert.Equal((1, Debrief.Cleared, MainMenu.MONEY), (Debrief.level, Debrief.result, Debrief.earned));
+        Assert.True(Debrief.kills >= Debrief.needed);
+        foreach (var m in new[] { "Down", "Down", "Up", "Up", "Enter" }) PauseTests.Act(run, m);
+        run.Frames(1);
+        Assert.Equal(2, run.Host.CurrentScene.Number);
+        Assert.Equal(2, MainMenu.Level);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 720)]
+    public void A_long_list_of_what_opened_fits_inside_the_card(int width, int height)
+    {
+        using var run = Ended(Debrief.Cleared, earn: 600, width, height);
+        const string all = "AK  ·  MACHINE GUN  ·  SNIPER RIFLE  ·  SHOTGUN  ·  CROSSBOW  ·  LEVEL 2";
+        var line = Assert.Single(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == all);
+        var card = Assert.Single(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Rect && d.Color == PanelLook.Card);
+        Assert.InRange(line.Position.X, card.Position.X, card.Position.X + card.Size.X - line.Size.X);
     }
 }

@@ -336,7 +336,7 @@ public class HudTests
         var labels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            run.Platform.Tap(0.5f, 0.58f, run.Platform.NextFrame);
+            run.Platform.Tap(0.5f, 0.725f, run.Platform.NextFrame);
             run.Frames(3);
             labels.Add(run.Host.DrawnPanelButtons.Single(b => b.label.StartsWith("TOUCH", StringComparison.Ordinal)).label + " " + Settings.GetInt(TouchControls.StoredKey));
         }

@@ -64,6 +64,11 @@ public class LevelsTests
             int money = ints.GetProperty("money").GetInt32();
             Assert.True(money >= KillsAsked(level) * 10, $"money {money}"); // every enemy pays at least 10
             Assert.Equal(money, state.RootElement.GetProperty("MainMenu").GetProperty("MONEY").GetInt32());
+            // The menu that follows carries the level's debrief: cleared, the kills, and all the money it paid.
+            var debrief = state.RootElement.GetProperty("Debrief");
+            Assert.Equal((level, "cleared", money), (debrief.GetProperty("level").GetInt32(), debrief.GetProperty("result").GetString(), debrief.GetProperty("earned").GetInt32()));
+            Assert.Equal(KillsAsked(level), debrief.GetProperty("needed").GetInt32());
+            Assert.True(debrief.GetProperty("kills").GetInt32() >= KillsAsked(level));
         }
         finally
         {

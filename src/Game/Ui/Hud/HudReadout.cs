@@ -4,7 +4,7 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The HUD's words and numbers beside the specified gauges: health and "magazine / stock" on their bars, the
+/// The HUD's words and numbers beside the gauges of the UI component: health and "magazine / stock" on their bars, the
 /// kills counter "KILLS k / n" (n the exit's Kills). (The level's name and number at the start are the level's own
 /// <see cref="LevelTheme"/>.)
 /// When the kills reach what the exit asks, the counter turns green, <see cref="exitOpen"/> sounds once and the

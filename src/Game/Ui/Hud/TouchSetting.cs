@@ -3,7 +3,7 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The menu's setting for the touch controls, on the settings tab under the three specified cards: a press steps
+/// The menu's setting for the touch controls, on the settings tab under the three settings cards and their hint: a press steps
 /// AUTO (shown while touch or the mouse is in use, faded after keyboard or gamepad play), ALWAYS, NEVER and round
 /// again, stores the choice under "touch" at once and plays the menu's select sound. Reset progress deletes it with
 /// every other key, which brings back AUTO. It is a panel that is never modal, so its button sits beside the menu's
@@ -15,7 +15,7 @@ public class TouchSetting : Component, IGuiPanel
     public MainMenu? menu;
     public AudioClip? select;
     /// <summary>The button in fractions of the screen from the top-left corner: left, top, width, height.</summary>
-    public float left = 0.3f, top = 0.545f, width = 0.4f, height = 0.07f;
+    public float left = 0.3f, top = 0.69f, width = 0.4f, height = 0.07f;
 
     private readonly GuiStyle style = new()
     {

@@ -74,8 +74,9 @@ public class Debrief : Component, IGuiPanel
         pending = false;
         open = true;
         opened = Opened();
-        // After a win the way on is the first choice; after a loss, trying again.
-        focus.Index = 0;
+        // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
+        // is open from before.
+        focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
     }
 
     private string[] Opened()
@@ -126,7 +127,7 @@ public class Debrief : Component, IGuiPanel
         look.Line(card, 82, $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}", 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
         look.Line(card, 114, $"EARNED  {earned.ToString(c)}", 20, PanelLook.Text);
         look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.Line(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
+        look.FittedLine(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -9,7 +9,7 @@ namespace Outpost.Game;
 public sealed class PanelLook
 {
     public static readonly Color Dim = new(0, 0, 0, 0.6f);
-    public static readonly Color Card = new(0.07f, 0.09f, 0.08f, 0.96f);
+    public static readonly Color Card = new(0.07f, 0.09f, 0.08f, 1f);
     public static readonly Color Edge = new(0.35f, 0.55f, 0.4f, 0.9f);
     public static readonly Color Title = new(0.86f, 0.92f, 0.84f, 1f);
     public static readonly Color Text = new(0.72f, 0.8f, 0.72f, 1f);
@@ -49,6 +49,15 @@ public sealed class PanelLook
     /// <paramref name="top"/> UI units below its top edge.</summary>
     public void Line(Rect card, float top, string text, float size, Color color) =>
         Gui.Label(new Rect(card.X, card.Y + top * Unit, card.Width, size * 1.3f * Unit), text, size * Unit, color);
+
+    /// <summary>A line as <see cref="Line"/>, made smaller (down to 11 UI units) until it fits inside the card's
+    /// sides, for text whose length varies (the list of what a level opened).</summary>
+    public void FittedLine(Rect card, float top, string text, float size, Color color)
+    {
+        float room = card.Width - 48 * Unit;
+        while (size > 11 && Gui.MeasureText(text, size * Unit).X > room) size -= 1;
+        Line(card, top, text, size, color);
+    }
 
     /// <summary>Button row <paramref name="index"/> of a column that starts <paramref name="top"/> UI units below
     /// the card's top: 48 units tall, 60 apart, 40 units in from the sides.</summary>
