@@ -45,7 +45,7 @@ public sealed class Monkey
     private long playAt;
     private int levelTurn;
     private int nextFinger = FirstFinger;
-    private bool wasPaused, quitWasOpen, adWasShown;
+    private bool wasPaused, quitWasOpen, adWasShown, resetNext;
     private Entry[] levelTable = null!;
 
     /// <summary>Finger ids of its touches (a touch screen would hardly use them; taps of <c>--tap</c> start at 100).</summary>
@@ -291,6 +291,7 @@ public sealed class Monkey
 
     // The menu's layout (content/scenes/0.json, MainMenu): tabs and PLAY along the bottom fifth, the level and weapon
     // cells in a row at 0.3 to 0.5 of the height, RESET PROGRESS the settings tab's third card.
+    private static readonly Vector2 SettingsTab = new(0.3f, 0.9f);
     private static readonly Vector2 LevelsTab = new(0.7f, 0.9f);
     private static readonly Vector2 PlayButton = new(0.9f, 0.9f);
     private static readonly Vector2 ResetButton = new(0.7f, 0.4f);
@@ -330,6 +331,17 @@ public sealed class Monkey
     {
         var menu = Find<MainMenu>();
         int r = Between(0, 100);
+        if (resetNext)
+        {
+            resetNext = false;
+            if (menu is { slide: 1 })
+            {
+                ClickAt(ResetButton, f);
+                Resets++;
+                Settle(f);
+                return;
+            }
+        }
         if (r < 40)
         {
             // A button of the menu or of a panel, but not PLAY (the walk into a level is the turn's, below), the
@@ -347,11 +359,18 @@ public sealed class Monkey
         else if (r < 92) LoseFocus(f);
         else if (r < 94) ClickAt(PlayButton, f);
         else if (r < 99) HoldKey(Pick(Key.W, Key.A, Key.S, Key.D, Key.Space), f, Between(5, 60));
-        else if (menu is { slide: 1 } && Between(0, 3) == 0)
+        else
         {
-            ClickAt(ResetButton, f);
-            Resets++;
+            // Now and then it opens the settings tab, and one time in four presses RESET PROGRESS next.
+            ClickAt(SettingsTab, f);
+            resetNext = Between(0, 4) == 0;
         }
+        Settle(f);
+    }
+
+    /// <summary>The next poke waits until this one is over, and a little more.</summary>
+    private void Settle(long f)
+    {
         busyUntil = Math.Max(busyUntil, f + Between(2, 30));
         foreach (var x in fingers) busyUntil = Math.Max(busyUntil, x.End + 1);
         foreach (var k in keys) busyUntil = Math.Max(busyUntil, k.until + 2);
