@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Globalization;
 using Outpost.Engine;
 using Outpost.Game;
 
@@ -11,9 +11,11 @@ namespace Outpost.App;
 public static class Cli
 {
     /// <summary>Exit codes: 0 done, 2 a bad command line, 3 the content could not be found or the requested scene
-    /// could not be started, 4 the screenshot could not be saved, 5 no window could be opened.</summary>
+    /// could not be started, 4 the screenshot could not be saved, 5 no window could be opened, 6 the replay file
+    /// cannot be played (not a replay, another version, other content).</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory = null)
     {
+        if (args.Length > 0 && args[0] == "check") return Check(args[1..], stdout, stderr);
         var cmd = CommandLine.Parse(args, out var error);
         if (cmd is null)
         {
@@ -34,14 +36,118 @@ public static class Cli
         var content = OutpostGame.FindContent();
         if (content is null)
         {
-            stderr.WriteLine("outpost: no content directory found (set OUTPOST_CONTENT or run from the checkout)");
+            stderr.WriteLine("outpost: no content directory found (keep content/ beside the program, run from the checkout, or set OUTPOST_CONTENT)");
             return 3;
         }
 
+        var run = RunChoices.From(cmd);
+        ReplayPlayer? player = null;
+        string? replayConfig = null;
+        if (cmd.ReplayFile is string replayFile)
+        {
+            player = OpenReplay(replayFile, content, stderr);
+            if (player is null) return 6;
+            run = RunChoices.From(player.Header);
+            // A replay starts from the recorded settings, in a directory of its own: the player's stored progress
+            // is neither used nor changed by it.
+            replayConfig = Path.Combine(Path.GetTempPath(), $"outpost-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            Directory.CreateDirectory(replayConfig);
+            File.WriteAllText(Path.Combine(replayConfig, "settings.json"), player.Header.Settings);
+        }
+        try
+        {
+            return Play(args, cmd, run, content, player, replayConfig ?? cmd.ConfigDir, stdout, stderr, windowFactory);
+        }
+        finally
+        {
+            if (replayConfig is not null)
+                try { Directory.Delete(replayConfig, recursive: true); }
+                catch (IOException) { }
+        }
+    }
+
+    /// <summary>The choices that shape a run besides its input: from the command line, or from a replay's header.</summary>
+    private sealed record RunChoices(int Scene, int Seed, int? Gun, AdsMode Ads, float? AdsDelay, (int Width, int Height) Size)
+    {
+        public static RunChoices From(CommandLine c) => new(c.Scene, c.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720));
+
+        public static RunChoices From(ReplayHeader h)
+        {
+            var r = h.Run;
+            var size = r.GetValueOrDefault("size", "1280x720").Split('x');
+            return new(
+                int.Parse(r.GetValueOrDefault("scene", "0"), CultureInfo.InvariantCulture),
+                h.Seed,
+                r.TryGetValue("gun", out var gun) ? int.Parse(gun, CultureInfo.InvariantCulture) : null,
+                Enum.Parse<AdsMode>(r.GetValueOrDefault("ads", "house"), ignoreCase: true),
+                r.TryGetValue("adsDelay", out var delay) ? float.Parse(delay, CultureInfo.InvariantCulture) : null,
+                (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)));
+        }
+
+        public void WriteTo(Dictionary<string, string> into)
+        {
+            into["scene"] = Scene.ToString(CultureInfo.InvariantCulture);
+            if (Gun is int g) into["gun"] = g.ToString(CultureInfo.InvariantCulture);
+            into["ads"] = Ads.ToString().ToLowerInvariant();
+            if (AdsDelay is float d) into["adsDelay"] = d.ToString("R", CultureInfo.InvariantCulture);
+            into["size"] = $"{Size.Width}x{Size.Height}";
+        }
+    }
+
+    /// <summary>Opens a replay and checks that this program and this content recorded it; null after saying why.</summary>
+    private static ReplayPlayer? OpenReplay(string file, string content, TextWriter stderr)
+    {
+        ReplayPlayer? player;
+        try
+        {
+            player = ReplayPlayer.Open(file, out var problem);
+            if (player is null)
+            {
+                stderr.WriteLine($"outpost: cannot replay {problem}");
+                return null;
+            }
+            _ = RunChoices.From(player.Header); // every choice of the header reads
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
+        {
+            stderr.WriteLine($"outpost: cannot replay {file}: its header holds a choice that cannot be read ({e.Message})");
+            return null;
+        }
+        if (player.Header.Version != VersionText)
+        {
+            stderr.WriteLine($"outpost: cannot replay {file}: it was recorded by outpost {player.Header.Version}, and this is outpost {VersionText}; a replay plays only in the version that recorded it");
+            return null;
+        }
+        if (player.Header.Content != ContentDigest.Of(content))
+        {
+            stderr.WriteLine($"outpost: cannot replay {file}: it was recorded with other content than {content} holds now (a level, template, sprite or sound differs)");
+            return null;
+        }
+        return player;
+    }
+
+    /// <summary>Where a run recorded without a file name goes, and how many such files are kept.</summary>
+    public const int KeptRecordings = 10;
+
+    private static string DefaultRecording()
+    {
+        var dir = EnginePaths.ReplayDirectory;
+        Directory.CreateDirectory(dir);
+        // The oldest go first, so that with the new one the last few are kept.
+        var old = Directory.GetFiles(dir, "outpost-*.replay").Order(StringComparer.Ordinal).ToList();
+        for (int i = 0; i <= old.Count - KeptRecordings; i++)
+            try { File.Delete(old[i]); }
+            catch (IOException) { }
+        return Path.Combine(dir, $"outpost-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.replay");
+    }
+
+    private static int Play(string[] args, CommandLine cmd, RunChoices run, string content, ReplayPlayer? player, string? configDir,
+        TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory)
+    {
         IPlatform platform;
         try
         {
-            var (width, height) = cmd.Size ?? (1280, 720);
+            var (width, height) = run.Size;
             platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height)))();
         }
         catch (InvalidOperationException e)
@@ -50,10 +156,35 @@ public static class Cli
             return 5;
         }
 
-        var options = new HostOptions { ContentRoot = content, ConfigDirectory = cmd.ConfigDir, Seed = cmd.Seed, FixedFrameTime = cmd.FrameTime };
-        options.Ads.Mode = cmd.Ads;
-        if (cmd.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
+        var options = new HostOptions
+        {
+            ContentRoot = content, ConfigDirectory = configDir, Seed = run.Seed, FixedFrameTime = cmd.FrameTime,
+            LogHeader = LogHeader(args),
+        };
+        options.Ads.Mode = run.Ads;
+        if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
+        if (platform is RaylibPlatform window) window.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
+        ReplayRecorder? recorder = null;
+        if (cmd.Record)
+        {
+            var header = new ReplayHeader { Version = VersionText, Content = ContentDigest.Of(content), Seed = run.Seed, Settings = host.Settings.ToJson() };
+            run.WriteTo(header.Run);
+            string file = cmd.RecordFile ?? DefaultRecording();
+            try
+            {
+                recorder = new ReplayRecorder(file, header);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"outpost: cannot record to {file}: {e.Message}");
+                platform.Dispose();
+                return 2;
+            }
+            Log.Info($"recording the run to {file}");
+        }
+        using var recording = recorder;
+        host.Feed = (IFrameFeed?)player ?? recorder;
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
         var monkey = cmd.Monkey is int monkeySeed ? Monkey.Attach(host, monkeySeed) : null;
@@ -88,19 +219,20 @@ public static class Cli
         {
             // The main menu loads the stored progress when it starts; a run that starts in a level loads it here.
             StoredProgress.Load();
-            if (cmd.Gun is int gun) PlayerShooting.GUN = gun;
-            if (!host.LoadSceneNow(cmd.Scene))
+            if (run.Gun is int gun) PlayerShooting.GUN = gun;
+            if (!host.LoadSceneNow(run.Scene))
             {
-                stderr.WriteLine($"outpost: scene {cmd.Scene} could not be started (the log names each problem); running scene {host.CurrentScene.Number}");
+                stderr.WriteLine($"outpost: scene {run.Scene} could not be started (the log names each problem); running scene {host.CurrentScene.Number}");
                 code = 3;
             }
 
-            int? frames = cmd.Frames ?? (cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
+            int? frames = cmd.Frames ?? (player is not null ? player.Frames : cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
             for (int i = 0; frames is null || i < frames; i++)
             {
-                if (platform.ShouldQuit || host.QuitRequested) break;
+                if (platform.ShouldQuit || host.QuitRequested || player?.Finished == true) break;
                 host.RunFrame();
             }
+            if (player is not null) Log.Info($"replayed {player.Played} of the {player.Frames} frames of {cmd.ReplayFile}");
             if (cmd.Screenshot is not null && !platform.SaveScreenshot(cmd.Screenshot))
             {
                 stderr.WriteLine(cmd.Headless
@@ -118,6 +250,56 @@ public static class Cli
         return code;
     }
 
-    private static string VersionText =>
-        typeof(Cli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+    /// <summary>
+    /// <c>outpost check [DIR]</c>: builds every scene and template of the content directory (or DIR) on a headless host,
+    /// starting none, and prints each problem on standard output as <c>file: object "name": Component.field: what is
+    /// wrong</c>. Exit code 0 when there is none, 1 when there are problems, 2 for a bad command line.
+    /// </summary>
+    public static int Check(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
+        {
+            stderr.WriteLine("usage: outpost check [DIR]   (DIR: a content directory, default the game's content/)");
+            return args.Length == 1 && args[0] is "--help" or "-h" ? 0 : 2;
+        }
+        var content = args.Length == 1 ? args[0] : OutpostGame.FindContent();
+        if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
+        {
+            stdout.WriteLine($"{content ?? "content"}: not a content directory (it has no scenes/ folder)");
+            return 1;
+        }
+        var config = Path.Combine(Path.GetTempPath(), $"outpost-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var scenes = OutpostGame.CreateSceneSource();
+        var options = new HostOptions { ContentRoot = content, ConfigDirectory = config, LogFile = "", LogToStderr = false, Scenes = scenes };
+        options.Ads.Mode = AdsMode.Off;
+        var platform = new HeadlessPlatform();
+        List<string> problems;
+        try
+        {
+            using var host = OutpostGame.CreateHost(options, platform);
+            problems = scenes.Validate(host);
+            // A level's autopilot route belongs to its file too: a broken one fails the level's test.
+            foreach (int n in SceneFiles.Numbers(content))
+                if (n > 0) problems.AddRange(Autopilot.Check(content, n));
+        }
+        finally
+        {
+            platform.Dispose();
+            if (Directory.Exists(config)) Directory.Delete(config, recursive: true);
+        }
+        foreach (var p in problems) stdout.WriteLine(p);
+        int count = SceneFiles.Numbers(content).Count;
+        stderr.WriteLine(problems.Count == 0
+            ? $"outpost check: {content}: {count} scenes and every template, no problems"
+            : $"outpost check: {content}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static string VersionText => GameVersion.Text;
+
+    /// <summary>The first line of a run in the log file: version, start time and the command line.</summary>
+    internal static string LogHeader(string[] args) =>
+        $"==== outpost {VersionText} started {DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ}, command line: outpost {string.Join(' ', args.Select(Quote))}".TrimEnd();
+
+    private static string Quote(string a) => a.Length > 0 && !a.Any(c => char.IsWhiteSpace(c) || c is '"' or '\'' or '$') ? a : "'" + a.Replace("'", "'\\''") + "'";
 }

@@ -38,11 +38,22 @@ public sealed class CommandLine
     public AdsMode Ads { get; private set; } = AdsMode.House;
     /// <summary>Seconds a house advertisement takes to load; null keeps the service's default.</summary>
     public float? AdsDelay { get; private set; }
+    /// <summary>Record the run's input: true with <see cref="RecordFile"/> null names the file by the date in the
+    /// replay directory.</summary>
+    public bool Record { get; private set; }
+    public string? RecordFile { get; private set; }
+    /// <summary>A replay file to play back instead of live input.</summary>
+    public string? ReplayFile { get; private set; }
+    /// <summary>Every option given, as written ("--seed"), in order.</summary>
+    public List<string> Given { get; } = new();
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
     public const string Usage = """
         usage: outpost [options]
+               outpost check [DIR]   check every scene, template and autopilot route of content/ (or DIR) without a
+                                     window: each problem on a line as file: object "name": Component.field: what
+                                     is wrong; exit 0 when there is none, 1 otherwise
           --scene N            start in scene N (0 the main menu, 1..6 the levels); default 0
           --headless           run without a window (fixed 1/60 s frames, no sound)
           --frames N           run N frames, then exit (headless default 600)
@@ -69,7 +80,14 @@ public sealed class CommandLine
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
+          --record [FILE]      write the run (version, seed, content digest, settings, every frame's input) to
+                               FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory
+                               ($XDG_STATE_HOME/outpost/replays), which keeps the last 10
+          --replay FILE        play a recorded run back exactly, in the window or with --headless; its input,
+                               seed, scene, weapon, screen size, advertising and settings all come from FILE
           --help, --version
+        The content (levels, sprites, sounds) is the folder named by OUTPOST_CONTENT, else content/ beside the
+        program, else the nearest content/ above the working directory or the program.
         """;
 
     /// <summary>Reads <paramref name="args"/>; on a problem returns null and sets <paramref name="error"/>.</summary>
@@ -85,8 +103,19 @@ public sealed class CommandLine
                 if (i + 1 < args.Length) return args[++i];
                 return null;
             }
+            if (a.StartsWith("--", StringComparison.Ordinal)) c.Given.Add(a);
             switch (a)
             {
+                case "--record":
+                    c.Record = true;
+                    // The file is optional: a next argument that is no option names it.
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.RecordFile = args[++i];
+                    if (c.RecordFile == "") { error = "--record needs a file name, or nothing to name it by the date"; return null; }
+                    break;
+                case "--replay":
+                    c.ReplayFile = Value();
+                    if (string.IsNullOrEmpty(c.ReplayFile)) { error = "--replay needs a replay file"; return null; }
+                    break;
                 case "--headless": c.Headless = true; break;
                 case "--state": c.State = true; break;
                 case "--autopilot": c.Autopilot = true; break;
@@ -167,8 +196,20 @@ public sealed class CommandLine
             }
         }
         if (c.Monkey is not null && c.Autopilot) { error = "--monkey and --autopilot both play: choose one"; return null; }
+        if (c.ReplayFile is not null && c.Given.FirstOrDefault(o => ReplayTakes.Contains(o)) is { } clash)
+        {
+            error = $"--replay takes the input, seed, scene, weapon, screen size, advertising and settings from its file: drop {clash}";
+            return null;
+        }
         return c;
     }
+
+    /// <summary>What a replay file fixes itself: options that would change the run cannot go with --replay.</summary>
+    private static readonly HashSet<string> ReplayTakes = new(StringComparer.Ordinal)
+    {
+        "--record", "--scene", "--hold", "--seed", "--gun", "--autopilot", "--frame-time", "--config-dir", "--tap", "--size", "--ads", "--ads-delay",
+        "--key", "--unfocus", "--focus", "--monkey",
+    };
 
     /// <summary>"0.3,0.9@10": x and y fractions (0 to 1, from the top-left corner) and a frame number (1 or more).</summary>
     private static (float, float, int)? ParseTap(string? s)

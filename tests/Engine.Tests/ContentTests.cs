@@ -16,6 +16,11 @@ public sealed class ContentProbe : Component
     public BoxCollider2D? TargetBox;
     public GameObject? ShotTemplate;
     public Sprite? Look;
+    public GuiStyle? Style;
+    public readonly int Fixed = 1;
+    /// <summary>State the component keeps while it runs, not a content field.</summary>
+    public float Boost { get; set; }
+    public AudioClip? Noise;
 
     protected internal override void Start() => Starts++;
 }
@@ -50,8 +55,9 @@ public class ContentTests
                   "components": {
                     "ContentProbe": { "Speed": 4.5, "Count": 3, "Label": "hi", "Direction": [0, 1], "Tint": "#ff0000",
                                       "Kind": "Kinematic", "Target": "Door/Frame", "TargetBox": "Door/Frame",
-                                      "ShotTemplate": "template:Shot", "Look": "sprite:soldier.png" },
-                    "SpriteRenderer": { "Sprite": "sprite:soldier.png", "SortingOrder": 3 }
+                                      "ShotTemplate": "template:Shot", "Look": "sprite:soldier.png",
+                                      "Style": { "FontSize": 30, "Normal": [0, 0, 1] } },
+                    "SpriteRenderer": { "Sprite": "sprite:soldier.png", "SortingOrder": 3, "Enabled": false }
                   } },
                 { "name": "Door", "active": false,
                   "children": [ { "name": "Frame", "position": [1, 0], "components": { "BoxCollider2D": { "Size": [0.2, 2] } } } ] },
@@ -74,6 +80,8 @@ public class ContentTests
         Assert.False(frame.ActiveInHierarchy);
         Assert.Equal("soldier.png", p.Look!.Name);
         Assert.Equal(3, soldier.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal((30, new Color(0, 0, 1)), (p.Style!.FontSize, p.Style.Normal));
+        Assert.False(soldier.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(1, ContentProbe.Starts);
 
         // A template reference is the prototype: outside the scene, ready to copy.
@@ -87,6 +95,34 @@ public class ContentTests
         var crate = t.Scene.FindByName("Crate 1")!;
         Assert.Equal(new Vector3(5, 5, 0), crate.Transform.Position);
         Assert.NotNull(crate.GetComponent<BoxCollider2D>());
+    }
+
+    [Fact]
+    public void A_path_names_the_same_object_for_content_references_and_for_the_scene()
+    {
+        using var t = Content(("scenes/1.json", """
+            { "objects": [
+                { "name": "Door", "position": [1, 0], "children": [ { "name": "Frame" } ] },
+                { "name": "Door", "position": [2, 0], "children": [ { "name": "Locked", "children": [ { "name": "Bolt" } ] } ] },
+                { "name": "Probe", "components": { "ContentProbe": { "Target": "Door/Locked/Bolt", "ShotTemplate": "Door" } } }
+            ] }
+            """));
+        Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
+        var p = t.Scene.FindByName("Probe")!.GetComponent<ContentProbe>()!;
+
+        // Two roots may share a name: the first one that has the rest of the path is meant.
+        Assert.Same(t.Scene.FindByPath("Door/Locked/Bolt"), p.Target);
+        Assert.Equal(2f, p.Target!.Transform.Parent!.Parent!.Position.X);
+        Assert.Same(t.Scene.FindByPath("Door"), p.ShotTemplate);
+        Assert.Equal(1f, p.ShotTemplate!.Transform.Position.X);
+        Assert.Equal(1f, t.Scene.FindByPath("Door/Frame")!.Transform.Position.X);
+        Assert.Null(t.Scene.FindByPath("Door/Bolt"));
+        Assert.Null(t.Scene.FindByPath("Locked"));
+
+        // A removed root is passed over.
+        GameObject.Destroy(p.ShotTemplate);
+        t.Frame();
+        Assert.Equal(2f, t.Scene.FindByPath("Door")!.Transform.Position.X);
     }
 
     [Theory]
@@ -154,6 +190,44 @@ public class ContentTests
         // The errors are on screen.
         t.Frame();
         Assert.All(expected, e => Assert.Contains(t.Draws, d => d.Kind == DrawKind.Text && d.Label == e));
+    }
+
+    [Theory]
+    [InlineData("Rigidbody2D", "\"Velocity\": [5, 0]", "Rigidbody2D.Velocity", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"Boost\": 2", "ContentProbe.Boost", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"GameObject\": \"Ball\"", "ContentProbe.GameObject", "not a content field (a property the game sets while it runs)")]
+    [InlineData("ContentProbe", "\"Fixed\": 2", "ContentProbe.Fixed", "not a content field (it is read-only)")]
+    [InlineData("ContentProbe", "\"Style\": { \"Glow\": 1 }", "ContentProbe.Style.Glow", "no such field")]
+    public void A_member_that_is_not_a_content_field_is_refused_naming_file_object_and_field(string component, string fields, string member, string why)
+    {
+        using var t = Content(("scenes/1.json", $$"""{ "objects": [ { "name": "Ball", "components": { "{{component}}": { {{fields}} } } } ] }"""));
+        Assert.True(t.Host.LoadSceneNow(0));
+        Assert.False(t.Host.LoadSceneNow(1));
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal([$"content/scenes/1.json: object \"Ball\": {member}: {why}"], t.Host.ContentErrors.Skip(1));
+    }
+
+    [Fact]
+    public void The_content_check_reports_every_scene_and_template_file_without_starting_a_scene()
+    {
+        using var t = Content(
+            ("templates/shots.json", Templates),
+            ("templates/unused.json", """{ "templates": [ { "name": "Odd", "components": { "ContentProbe": { "Count": 1.5 } } } ] }"""),
+            ("templates/broken.json", "{ \"templates\": [ }"),
+            ("scenes/1.json", """{ "objects": [ { "name": "A", "template": "Crate" } ] }"""),
+            ("scenes/2.json", """{ "objects": [ { "name": "B", "components": { "Rigidbody2D": { "Velocity": [5, 0] } } } ] }"""),
+            ("scenes/notes.json", "not a scene"));
+        Assert.True(t.Host.LoadSceneNow(0));
+        var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(ContentProbe).Assembly));
+
+        var problems = source.Validate(t.Host);
+
+        Assert.Equal(3, problems.Count);
+        Assert.Contains("content/scenes/2.json: object \"B\": Rigidbody2D.Velocity: not a content field (a property the game sets while it runs)", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/templates/unused.json: object \"Odd\": ContentProbe.Count: expected a whole number", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/templates/broken.json: line 1: not valid JSON", StringComparison.Ordinal));
+        Assert.Equal(0, SceneManager.CurrentSceneNumber);
+        Assert.Equal(new[] { "Main menu" }, t.Scene.Objects.Select(o => o.Name));
     }
 
     [Theory]

@@ -89,6 +89,34 @@ public class FrameTests
         Assert.DoesNotContain((2L, "Update:j"), lines); // disabled for the whole of frame 2
     }
 
+    [Fact]
+    public void A_components_life_runs_through_its_states_and_only_a_live_one_gets_frame_hooks()
+    {
+        var counter = new Counter();
+        var o = TestHost.Make("O", components: counter);
+        o.SetActive(false);
+        Assert.Equal(ComponentState.Created, counter.state);
+        using var t = TestHost.With(o);
+        var seen = new List<(ComponentState, int)> { (counter.state, counter.Updates) };
+        void Step(Action change)
+        {
+            change();
+            t.Frame();
+            seen.Add((counter.state, counter.Updates));
+        }
+        Step(() => { });                          // inactive: never started
+        Step(() => o.SetActive(true));           // enabled and started in that frame
+        Step(() => counter.Enabled = false);
+        Step(() => counter.Enabled = true);
+        Step(() => GameObject.Destroy(o));       // goes at the end of this frame, after its Update
+        Step(() => { });
+        Assert.Equal(new[]
+        {
+            (ComponentState.Asleep, 0), (ComponentState.Asleep, 0), (ComponentState.Live, 1), (ComponentState.Paused, 1),
+            (ComponentState.Live, 2), (ComponentState.Removed, 3), (ComponentState.Removed, 3),
+        }, seen);
+    }
+
     private sealed class Counter : Component
     {
         public int Updates, Fixed;
@@ -253,5 +281,15 @@ public class FrameTests
         Assert.StartsWith("StaleUser.Update: MissingObjectException:", key);
         Assert.Equal(4, t.Host.Errors.CountOf(key));
         Assert.Single(t.Log, l => l.Contains(key));
+    }
+
+    [Fact]
+    public void A_second_host_while_one_runs_is_refused_and_the_first_keeps_running()
+    {
+        using var first = TestHost.With(TestHost.Make("Counter", components: new Counter()));
+        var e = Assert.Throws<InvalidOperationException>(() => new TestHost());
+        Assert.Contains("already running", e.Message);
+        first.Frames(2);
+        Assert.Same(first.Host, Runtime.Host);
     }
 }

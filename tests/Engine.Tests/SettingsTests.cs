@@ -73,6 +73,127 @@ public class SettingsTests
     }
 }
 
+/// <summary>Settings files that are not what the store wrote: each ends with a log line and the defaults, never a
+/// crash, a hang or a read without end, and the store goes on working.</summary>
+public class SettingsSpecialFileTests
+{
+    private static string SettingsFile(TempDir dir) => Path.Combine(dir.Path, "settings.json");
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a directory")]
+    [InlineData("too large")]
+    public void Anything_but_a_small_regular_file_is_moved_aside_unopened_and_the_defaults_apply(string kind)
+    {
+        using var dir = new TempDir();
+        if (kind == "too large") File.WriteAllText(SettingsFile(dir), "{\"ints\":{\"best\":1}," + new string(' ', SettingsStore.MaxFileBytes) + "}");
+        else SpecialFiles.Make(kind, SettingsFile(dir));
+
+        using (var t = new TestHost(configDirectory: dir.Path))
+        {
+            Assert.False(Settings.HasKey("best"));
+            var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, "settings.json.bad-*"));
+            Assert.Single(t.Log, l => l.StartsWith("settings: ", StringComparison.Ordinal) && l.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+            if (kind.StartsWith("link", StringComparison.Ordinal)) Assert.NotNull(new FileInfo(aside).LinkTarget); // the link moved, not its target
+
+            Settings.SetInt("best", 3);
+        }
+        using var again = new TestHost(configDirectory: dir.Path);
+        Assert.Equal(3, Settings.GetInt("best"));
+    }
+
+    [Fact]
+    public void A_link_to_a_settings_file_is_followed()
+    {
+        using var dir = new TempDir();
+        var real = Path.Combine(dir.Path, "real.json");
+        File.WriteAllText(real, "{\"ints\":{\"best\":12}}");
+        File.CreateSymbolicLink(SettingsFile(dir), real);
+        using var t = new TestHost(configDirectory: dir.Path);
+        Assert.Equal(12, Settings.GetInt("best"));
+    }
+
+    [Fact]
+    public void A_number_that_does_not_fit_drops_only_its_own_key()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(SettingsFile(dir), "{\"ints\":{\"best\":12,\"huge\":1e39,\"half\":2.5},\"floats\":{\"volume\":1e39,\"size\":0.25}}");
+        using var t = new TestHost(configDirectory: dir.Path);
+        Assert.Equal(12, Settings.GetInt("best"));
+        Assert.Equal(0.25f, Settings.GetFloat("size"));
+        Assert.False(Settings.HasKey("huge") || Settings.HasKey("half") || Settings.HasKey("volume"));
+        foreach (var key in new[] { "huge", "half", "volume" })
+            Assert.Single(t.Log, l => l.Contains($"\"{key}\" = ", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "settings.json.bad-*"));
+
+        // Every write works: the dropped keys are simply not in the new file.
+        Settings.SetInt("best", 13);
+        using var stored = JsonDocument.Parse(File.ReadAllText(SettingsFile(dir)));
+        Assert.Equal(13, stored.RootElement.GetProperty("ints").GetProperty("best").GetInt32());
+        Assert.False(stored.RootElement.GetProperty("floats").TryGetProperty("volume", out _));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_logged_and_never_thrown()
+    {
+        using var dir = new TempDir();
+        using var t = new TestHost(configDirectory: dir.Path);
+        // A directory under the temporary name: the write cannot happen, whoever runs the test.
+        Directory.CreateDirectory(SettingsFile(dir) + ".tmp");
+        File.WriteAllText(Path.Combine(SettingsFile(dir) + ".tmp", "x"), "x");
+        Settings.SetInt("best", 1);
+        Settings.SetFloat("volume", float.PositiveInfinity);
+        Settings.DeleteAll();
+        Assert.Equal(2, t.Log.Count(l => l.StartsWith("settings: could not write", StringComparison.Ordinal)));
+        Assert.Single(t.Log, l => l.Contains("\"volume\" = ", StringComparison.Ordinal) && l.Contains("not stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_left_under_the_temporary_name_is_replaced_not_followed()
+    {
+        using var dir = new TempDir();
+        var victim = Path.Combine(dir.Path, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(SettingsFile(dir) + ".tmp", victim);
+        using var t = new TestHost(configDirectory: dir.Path);
+        Settings.SetInt("best", 1);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(SettingsFile(dir)).LinkTarget);
+        Assert.Contains("\"best\": 1", File.ReadAllText(SettingsFile(dir)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unreadable_file_and_a_directory_that_refuses_the_move_end_with_the_defaults()
+    {
+        if (SpecialFiles.IsRoot || OperatingSystem.IsWindows()) return; // permission bits do not stop root
+        using var dir = new TempDir();
+        File.WriteAllText(SettingsFile(dir), "{\"ints\":{\"best\":1}}");
+        File.SetUnixFileMode(SettingsFile(dir), UnixFileMode.None);
+        using (var t = new TestHost(configDirectory: dir.Path))
+        {
+            Assert.False(Settings.HasKey("best"));
+            Assert.Single(t.Log, l => l.Contains("could not be read", StringComparison.Ordinal));
+        }
+
+        foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+        File.WriteAllText(SettingsFile(dir), "broken {");
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var t = new TestHost(configDirectory: dir.Path);
+            Assert.Single(t.Log, l => l.Contains("could not be moved aside", StringComparison.Ordinal));
+            Settings.SetInt("best", 2); // logged, not thrown
+            Assert.Contains(t.Log, l => l.StartsWith("settings: could not write", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+}
+
 public class TimeAndRandomTests
 {
     [Theory]

@@ -17,8 +17,7 @@ internal sealed class AdsContent : IDisposable
     {
         Root = Path.Combine(temp, "content");
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
-        foreach (var shared in new[] { "templates", "sprites", "sounds", "ads" })
-            Directory.CreateSymbolicLink(Path.Combine(Root, shared), Path.Combine(GameRun.ContentRoot, shared));
+        TempDir.CopyShared(Root, "templates", "sprites", "sounds", "ads");
         File.WriteAllText(Path.Combine(Root, "scenes", "0.json"), scene0);
     }
 

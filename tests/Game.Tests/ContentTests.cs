@@ -26,6 +26,14 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_content_check_finds_no_problem_in_any_scene_or_template_file_of_the_game()
+    {
+        using var run = new GameRun();
+        var source = OutpostGame.CreateSceneSource();
+        Assert.Empty(source.Validate(run.Host));
+    }
+
+    [Fact]
     public void A_level_with_a_dangling_reference_and_an_unknown_field_is_refused_naming_file_object_and_field()
     {
         var temp = TempDir.Create("outpost-content");

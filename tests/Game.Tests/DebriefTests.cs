@@ -109,10 +109,12 @@ public class DebriefTests
     [Fact]
     public void A_program_start_and_a_second_visit_to_the_menu_show_no_debrief()
     {
-        using var run = new GameRun(scene: 0);
-        run.Frames(3);
-        Assert.Equal(Debrief.None, Debrief.result);
-        Assert.DoesNotContain(run.Host.DrawnPanelButtons, b => b.label is "RETRY" or "CLOSE");
+        using (var run = new GameRun(scene: 0))
+        {
+            run.Frames(3);
+            Assert.Equal(Debrief.None, Debrief.result);
+            Assert.DoesNotContain(run.Host.DrawnPanelButtons, b => b.label is "RETRY" or "CLOSE");
+        }
 
         using var after = Ended(Debrief.Fallen);
         Assert.Contains(after.Host.DrawnPanelButtons, b => b.label == "RETRY");

@@ -130,10 +130,13 @@ public class EnemyTests
         Assert.Equal(following, Of(run, "E").Following);
     }
 
-    [Fact]
-    public void A_cool_down_of_zero_fires_one_shot_per_frame_until_the_magazine_is_empty()
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 240)] // a fast machine: no hidden least cool-down of a frame at 60 per second
+    public void A_cool_down_of_zero_fires_one_shot_per_frame_until_the_magazine_is_empty(float frameTime)
     {
         using var run = GameRun.Level(Level(Foe("Rifleman", "R", 3, 0, "\"cooldown\": 0, \"Reload\": 1")));
+        run.Platform.FrameTime = frameTime;
         Player.maxHP = 100000;
         run.Frames(30);
         var frames = run.Plays("enemy_shot").Select(s => s.Frame).ToList();

@@ -40,14 +40,16 @@ public sealed class GameRun : IDisposable
         var temp = TempDir.Create("outpost-content");
         var content = Path.Combine(temp, "content");
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
-        foreach (var shared in new[] { "templates", "sprites", "sounds" })
-            Directory.CreateSymbolicLink(Path.Combine(content, shared), Path.Combine(ContentRoot, shared));
+        TempDir.CopyShared(content, "templates", "sprites", "sounds");
         File.Copy(Path.Combine(ContentRoot, "scenes", "0.json"), Path.Combine(content, "scenes", "0.json"));
         File.WriteAllText(Path.Combine(content, "scenes", "1.json"), levelJson);
         var run = new GameRun(contentRoot: content, seed: seed) { ownedContent = temp };
         if (!run.Host.LoadSceneNow(1)) throw new InvalidOperationException(string.Join("\n", run.Host.ContentErrors));
         return run;
     }
+
+    /// <summary>Deletes <paramref name="dir"/> (a content fixture) when the run is disposed.</summary>
+    public void OwnContent(string dir) => ownedContent = dir;
 
     /// <summary>The repository's content directory.</summary>
     public static string ContentRoot { get; } = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found above the test binaries");
@@ -88,6 +90,19 @@ public static class TempDir
         var dir = Path.Combine(Path.GetTempPath(), $"{prefix}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>Copies folders of the game's content into <paramref name="content"/>. Copies, not links: the loader
+    /// refuses any file whose real path lies outside the content directory.</summary>
+    public static void CopyShared(string content, params string[] folders)
+    {
+        foreach (var folder in folders)
+        {
+            var from = Path.Combine(GameRun.ContentRoot, folder);
+            var to = Path.Combine(content, folder);
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
     }
 
     public static void Delete(string dir)

@@ -64,12 +64,16 @@ public class SceneMemoryTests
         Assert.False(obj.IsAlive, $"an object of scene {number} is still reachable after it was replaced");
     }
 
+    /// <summary>
+    /// The managed heap after a full collection, and the memory the process holds (its resident set, which counts
+    /// what the runtime keeps of its heap, the compiled code and native buffers), after load 100 and after the last.
+    /// </summary>
     [Fact]
-    public void Thousands_of_scene_loads_leave_the_heap_flat()
+    public void Thousands_of_scene_loads_leave_the_heap_and_the_process_memory_flat()
     {
-        const int Loads = 3000;
+        const int Loads = 5000;
         using var run = MenuWithAds();
-        long at100 = 0;
+        long heapAt100 = 0, residentAt100 = 0;
         for (int i = 1; i <= Loads; i++)
         {
             // Menu visits alternate with starts of every level; each scene runs a few frames with the fire key held.
@@ -77,11 +81,25 @@ public class SceneMemoryTests
             Assert.True(run.Host.LoadSceneNow(next));
             run.Platform.Hold(Key.Space);
             run.Frames(3);
-            if (i == 100) at100 = HeapAfterFullCollection();
+            if (i == 100) (heapAt100, residentAt100) = (HeapAfterFullCollection(), Resident());
         }
-        long atEnd = HeapAfterFullCollection();
-        output.WriteLine($"managed heap after a full collection: {at100 / 1024} KB after 100 loads, {atEnd / 1024} KB after {Loads}");
-        Assert.True(atEnd - at100 < 2 * 1024 * 1024,
-            $"the heap grew by {(atEnd - at100) / 1024} KB from load 100 to load {Loads}");
+        long heapAtEnd = HeapAfterFullCollection(), residentAtEnd = Resident();
+        output.WriteLine($"managed heap after a full collection: {heapAt100 / 1024} KB after 100 loads, {heapAtEnd / 1024} KB after {Loads}");
+        output.WriteLine($"resident memory: {residentAt100 / (1024 * 1024)} MB after 100 loads, {residentAtEnd / (1024 * 1024)} MB after {Loads}");
+        // What the heap gains is the log this test records (a line and a half a load, about 0.9 MB at the end).
+        Assert.True(heapAtEnd - heapAt100 < 2 * 1024 * 1024,
+            $"the heap grew by {(heapAtEnd - heapAt100) / 1024} KB from load 100 to load {Loads}");
+        // The resident set is not flat to the megabyte: over the first few hundred loads the collector widens its
+        // allocation budget (its committed memory goes from about 14 to 26 MB) and the runtime compiles the hot code
+        // again, optimised; it then stays within a few MB. A leak of a scene's worth per load, as there was once
+        // (70 KB a load), would add over 300 MB here.
+        Assert.True(residentAtEnd - residentAt100 < 64 * 1024 * 1024,
+            $"the process grew by {(residentAtEnd - residentAt100) / (1024 * 1024)} MB from load 100 to load {Loads}");
+    }
+
+    private static long Resident()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.WorkingSet64;
     }
 }

@@ -115,3 +115,54 @@ internal static class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }
+
+/// <summary>No window can be had: the program says why and exits with 5, whatever the display does.</summary>
+public class NoWindowTests
+{
+    public enum Display { Unset, NothingListening, HangsUp }
+
+    [Theory]
+    [InlineData(Display.Unset, "DISPLAY is not set")]
+    [InlineData(Display.NothingListening, "is not running or refused the connection")]
+    [InlineData(Display.HangsUp, "is not running or refused the connection")]
+    public async Task A_display_that_gives_no_window_exits_with_code_5_and_says_why(Display kind, string message)
+    {
+        // An X server over TCP listens on 6000 + its display number: a port nobody listens on refuses the
+        // connection, and a listener that closes every connection at once stands for a server that refuses us.
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        if (kind != Display.HangsUp) listener.Stop();
+        else _ = Task.Run(async () =>
+        {
+            try { while (true) (await listener.AcceptTcpClientAsync()).Dispose(); }
+            catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { }
+        });
+        // The listener's port is an ephemeral one, far above 6000.
+        string display = kind == Display.Unset ? "" : $"127.0.0.1:{port - 6000}";
+
+        var temp = TempDir.Create("outpost-nowindow");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "outpost.dll"), "--scene", "1", "--frames", "5", "--config-dir", temp })
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(start)!;
+            var stderrTask = p.StandardError.ReadToEndAsync();
+            string stdout = await p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the game did not exit");
+            string stderr = await stderrTask;
+            Assert.True(p.ExitCode == 5, $"exit {p.ExitCode}: {stderr}");
+            Assert.Contains("outpost: cannot open a window: ", stderr, StringComparison.Ordinal);
+            Assert.Contains(message, stderr, StringComparison.Ordinal);
+            Assert.Equal("", stdout);
+        }
+        finally
+        {
+            listener.Stop();
+            TempDir.Delete(temp);
+        }
+    }
+}

@@ -35,17 +35,18 @@ internal sealed class HouseAdCatalogue
             c.Problems.Add($"\"{relative}\" is not a path inside content/");
             return c;
         }
-        if (!System.IO.File.Exists(path))
+        var bytes = assets.Read(path, ContentFileKind.Json, out var problem, out bool missing);
+        if (bytes is null)
         {
-            c.Problems.Add("there is no such file");
+            c.Problems.Add(missing ? "there is no such file" : problem);
             return c;
         }
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), JsonFormat.Options);
+            using var doc = JsonDocument.Parse(bytes, JsonFormat.Options);
             c.Parse(doc.RootElement, assets);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             c.Problems.Add(e.Message);
         }
@@ -127,9 +128,14 @@ internal sealed class HouseAdCatalogue
         if (!o.TryGetProperty(name, out var v)) return null;
         var file = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
         var path = assets.Resolve("sprites", file);
-        if (path is null || !System.IO.File.Exists(path))
+        if (path is null)
         {
             Problems.Add($"{where}: no sprite content/sprites/{file}");
+            return null;
+        }
+        if (assets.Check(path, ContentFileKind.Picture, out var problem, out bool missing) is null)
+        {
+            Problems.Add(missing ? $"{where}: no sprite content/sprites/{file}" : $"{where}: {problem}");
             return null;
         }
         return file;

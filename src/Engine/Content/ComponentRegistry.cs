@@ -25,4 +25,7 @@ public sealed class ComponentRegistry
     public bool TryGet(string name, out Type type) => types.TryGetValue(name, out type!);
 
     public IEnumerable<string> Names => types.Keys;
+
+    /// <summary>The value checks every scene and template passes after binding; the game adds its components' limits.</summary>
+    public ContentLimits Limits { get; } = new();
 }

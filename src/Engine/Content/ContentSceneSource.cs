@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Outpost.Engine;
 
 /// <summary>
-/// Scenes from content/scenes/&lt;n&gt;.json and templates from content/templates/*.json. Everything is checked before
+/// Scenes from content/scenes/&lt;n&gt;.json (or a Tiled map, &lt;n&gt;.tmj) and templates from content/templates/*.json. Everything is checked before
 /// a scene starts: unknown components and fields, values of the wrong type, references that resolve to nothing,
 /// paths that leave the content directory. Every problem is reported at once and the scene is refused.
 /// Templates are built once per host and shared by every scene that copies them.
@@ -16,49 +16,43 @@ public sealed class ContentSceneSource : ISceneSource
 
     public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
 
-    /// <summary>Called after a scene's objects are built and before they enter the scene (the game adds its set-up here).</summary>
-    public Action<int, List<GameObject>>? AfterBuild { get; set; }
-
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
-        var root = host.Assets.ContentRoot;
+        var library = Library(host);
+        if (SceneFiles.Read(host.Assets.Files, number, errors) is not { } scene) return;
+        using (scene)
+        {
+            var ce = new ContentErrors { ObjectLabels = scene.Labels };
+            var builder = new ObjectBuilder(registry, host.Assets, library, scene.Display, ce);
+            builder.BuildScene(scene.Document.RootElement, roots);
+            if (ce.List.Count == 0) registry.Limits.CheckScene(scene.Display, scene.Document.RootElement, roots, ce);
+            errors.AddRange(ce.List);
+        }
+    }
+
+    /// <summary>Checks every scene and template file under the content directory without starting any (templates that
+    /// no scene copies included); returns the problems, each once. The content tests run it over the game's files.</summary>
+    public List<string> Validate(GameHost host)
+    {
+        var errors = new List<string>();
+        foreach (int n in SceneFiles.Numbers(host.Assets.ContentRoot))
+        {
+            var roots = new List<GameObject>();
+            Build(n, host, roots, errors);
+        }
+        Library(host).ValidateAll(errors);
+        // A broken template shows in every scene that copies it: name it once.
+        return errors.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    private TemplateLibrary Library(GameHost host)
+    {
         if (library is null || libraryHost != host)
         {
             library = new TemplateLibrary(registry, host.Assets);
             libraryHost = host;
         }
-        string path = Path.Combine(root, "scenes", $"{number}.json");
-        string display = DisplayPath(root, path);
-        if (number < 0 || !File.Exists(path))
-        {
-            errors.Add($"{display}: there is no scene {number}");
-            return;
-        }
-        if (JsonFormat.ParseFile(path, display, errors) is not { } doc) return;
-        using (doc)
-        {
-            var ce = new ContentErrors();
-            var builder = new ObjectBuilder(registry, host.Assets, library, display, ce);
-            builder.BuildScene(doc.RootElement, roots);
-            errors.AddRange(ce.List);
-        }
-        if (errors.Count == 0) AfterBuild?.Invoke(number, roots);
-    }
-
-    /// <summary>Checks every scene and template file under the content directory without starting any; returns the problems.</summary>
-    public List<string> Validate(GameHost host)
-    {
-        var errors = new List<string>();
-        var dir = Path.Combine(host.Assets.ContentRoot, "scenes");
-        if (!Directory.Exists(dir)) return errors;
-        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-        {
-            if (!int.TryParse(Path.GetFileNameWithoutExtension(file), out int n)) continue;
-            var roots = new List<GameObject>();
-            Build(n, host, roots, errors);
-        }
-        library?.ValidateAll(errors);
-        return errors;
+        return library;
     }
 
     internal static string DisplayPath(string contentRoot, string file)
@@ -76,21 +70,26 @@ internal static class JsonFormat
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Reads and parses a content file; a file that cannot be read or is not JSON adds one error naming it
-    /// and gives null.</summary>
-    public static JsonDocument? ParseFile(string file, string display, List<string> errors)
+    /// <inheritdoc cref="ParseFile(ContentFileGuard, string, List{string})"/>
+    public static JsonDocument? ParseFile(AssetStore assets, string file, List<string> errors) => ParseFile(assets.Files, file, errors);
+
+    /// <summary>Reads (through the content checks of <see cref="ContentFileGuard.Read"/>) and parses a content file; a file
+    /// that may not be read or is not JSON adds one error naming it and gives null.</summary>
+    public static JsonDocument? ParseFile(ContentFileGuard assets, string file, List<string> errors)
     {
+        var bytes = assets.Read(file, ContentFileKind.Json, out var problem, out _);
+        if (bytes is null)
+        {
+            errors.Add(problem);
+            return null;
+        }
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), Options);
+            return JsonDocument.Parse(bytes, Options);
         }
         catch (JsonException e)
         {
-            errors.Add($"{display}: {Describe(e)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{display}: could not be read ({e.Message})");
+            errors.Add($"{assets.Display(file)}: {Describe(e)}");
         }
         return null;
     }

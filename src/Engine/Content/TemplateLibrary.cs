@@ -26,7 +26,7 @@ internal sealed class TemplateLibrary
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             string display = ContentSceneSource.DisplayPath(assets.ContentRoot, file);
-            if (JsonFormat.ParseFile(file, display, fileErrors) is not { } doc) continue;
+            if (JsonFormat.ParseFile(assets, file, fileErrors) is not { } doc) continue;
             documents.Add(doc);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("templates", out var list) || list.ValueKind != JsonValueKind.Array)
             {
@@ -77,6 +77,7 @@ internal sealed class TemplateLibrary
         var own = new ContentErrors();
         var builder = new ObjectBuilder(registry, assets, this, node.file, own);
         var result = builder.BuildTemplate(node.node, p => pending[name] = p);
+        if (result is not null && own.List.Count == 0) registry.Limits.CheckTemplate(node.file, result, own);
         building.Remove(name);
         pending.Remove(name);
         if (own.List.Count > 0 || result is null)

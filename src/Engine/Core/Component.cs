@@ -21,11 +21,20 @@ namespace Outpost.Engine;
 public abstract class Component
 {
     internal GameObject? gameObject;
-    internal bool started;
+    /// <summary>Where the component is in its life (see <see cref="ComponentState"/>); only the scene changes it.</summary>
+    internal ComponentState state;
     /// <summary>The hooks its type declares, found when it joins a scene (contacts and starts read them).</summary>
     internal Hook hooks;
+    /// <summary>The designer's switch behind <see cref="Enabled"/>; a template copy keeps it.</summary>
     internal bool enabledFlag = true;
-    internal bool enableCalled;
+
+    /// <summary>Started, enabled and in an active object: the frame hooks run (Update, FixedUpdate, LateUpdate,
+    /// OnGUI).</summary>
+    internal bool IsLive => state == ComponentState.Live;
+
+    /// <summary>Enabled in an active object of a running scene, started or about to be: it draws, meets contacts
+    /// and steps its routines. Only the frame hooks wait for <see cref="Start"/> (<see cref="IsLive"/>).</summary>
+    internal bool IsAwake => state is ComponentState.Awake or ComponentState.Live;
 
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject
@@ -42,6 +51,7 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
 
     /// <summary>Whether the component gets hooks; switching it calls OnEnable or OnDisable.</summary>
+    [ContentField]
     public bool Enabled
     {
         get => enabledFlag;
@@ -98,8 +108,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.gameObject = null;
-        c.started = false;
-        c.enableCalled = false;
+        c.state = ComponentState.Created;
         c.OnCloned();
         return c;
     }

@@ -14,7 +14,20 @@ internal static class Runtime
 
     public static Scene Scene => Host.CurrentScene;
 
-    public static void Attach(GameHost h) => host = h;
+    /// <summary>Makes <paramref name="h"/> the running host. A second host while one runs is an error: the facades
+    /// would silently read the newer one's clock, input and scene.</summary>
+    public static void Attach(GameHost h)
+    {
+        ThrowIfRunning();
+        host = h;
+    }
+
+    /// <summary>Throws while a host runs (a new host checks this before it opens anything).</summary>
+    public static void ThrowIfRunning()
+    {
+        if (host is not null)
+            throw new InvalidOperationException("a game host is already running in this process: dispose it before creating another");
+    }
 
     public static void Detach(GameHost h)
     {

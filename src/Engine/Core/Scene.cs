@@ -1,26 +1,23 @@
 namespace Outpost.Engine;
 
 /// <summary>
-/// The objects of one running scene (0 = main menu, n = level n), its physics world and routines.
-/// Objects are kept in creation order; removals and the scene switch happen at the end of the frame.
+/// One running scene (0 = main menu, n = level n): its objects in creation order and the life of their components,
+/// from joining through enable, start and the frame's hooks to removal at the end of the frame. Its parts keep the
+/// rest: <see cref="TagIndex"/> the tags, <see cref="RemovalSchedule"/> the removals to come,
+/// <see cref="HookCalls"/> the calls into components, and the physics world and routines of their own.
 /// Loading another scene removes every object of this one with its components (without calling their hooks).
 /// </summary>
 public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
-    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly TagIndex tags = new();
     private readonly List<Component> starts = new();
     private readonly List<Component> startsNext = new();
     private readonly List<Component> updates = new();
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> guis = new();
-    private readonly List<GameObject> removalQueue = new();
-    private readonly List<(double due, GameObject obj)> delayedRemovals = new();
-    private readonly List<GameObject> removalBatch = new();
-    internal readonly List<Drawable> drawables = new();
-    internal readonly List<UiElement> uiElements = new();
-    private long nextSeq;
+    private readonly RemovalSchedule removals = new();
     private bool anyRemoved;
 
     internal Scene(GameHost host, int number)
@@ -37,12 +34,6 @@ public sealed class Scene
     internal GameHost Host { get; }
     internal PhysicsWorld Physics { get; }
     internal CoroutineRunner Coroutines { get; }
-    /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
-    internal bool drawOrderDirty = true;
-    /// <summary>Drawables registered since the last draw: the renderer slots each into its order.</summary>
-    internal readonly List<Drawable> newDrawables = new();
-    /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
-    internal bool drawablesRemoved;
 
     /// <summary>Every object of the scene, children included, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -56,17 +47,7 @@ public sealed class Scene
     }
 
     /// <summary>An object by a path of names from a root object ("Door 1/Locked"), or null.</summary>
-    public GameObject? FindByPath(string path)
-    {
-        int slash = path.IndexOf('/');
-        string root = slash < 0 ? path : path[..slash];
-        foreach (var o in objects)
-        {
-            if (o.destroyed || o.Transform.Parent is not null || o.RawName != root) continue;
-            return slash < 0 ? o : o.Find(path[(slash + 1)..]);
-        }
-        return null;
-    }
+    public GameObject? FindByPath(string path) => ObjectPath.Find(objects, path);
 
     /// <summary>Puts a root object (with its children) into the scene: components are registered and get OnEnable now,
     /// Start before their first frame.</summary>
@@ -90,46 +71,58 @@ public sealed class Scene
         if (o.scene is not null) throw new InvalidOperationException($"\"{o.RawName}\" is already in a scene");
         o.scene = this;
         objects.Add(o);
-        seqOf[o] = nextSeq++;
-        IndexTag(o);
+        tags.Add(o);
         foreach (var c in o.components) RegisterComponent(c, callEnable: false);
         foreach (var child in o.Transform.children) AddTree(child.GameObject);
     }
 
-    private readonly Dictionary<GameObject, long> seqOf = new(ReferenceEqualityComparer.Instance);
-
     internal void RegisterComponent(Component c, bool callEnable)
     {
         var hooks = c.hooks = HookCache.For(c.GetType());
+        c.state = ComponentState.Asleep;
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);
         if ((hooks & Hook.OnGUI) != 0) guis.Add(c);
         starts.Add(c);
-        if (c is Drawable d) { drawables.Add(d); newDrawables.Add(d); }
-        if (c is UiElement u) uiElements.Add(u);
+        if (c is Drawable d) Host.Render.Add(d);
+        if (c is UiElement u) Host.Render.Add(u);
         c.OnAttach(this);
         if (callEnable && c.GameObject.ActiveInHierarchyRaw) CallEnable(c);
     }
 
+    /// <summary>OnEnable, when the component is enabled in an active object and not awake already.</summary>
     private void CallEnable(Component c)
     {
-        if (!c.enabledFlag || c.enableCalled) return;
-        c.enableCalled = true;
+        var next = c.state switch
+        {
+            ComponentState.Asleep => ComponentState.Awake,
+            ComponentState.Paused => ComponentState.Live,
+            _ => c.state,
+        };
+        if (next == c.state || !c.enabledFlag || !c.gameObject!.ActiveInHierarchyRaw) return;
+        c.state = next;
         Invoke(c, Hook.OnEnable);
     }
 
+    /// <summary>OnDisable, for a component that had OnEnable last.</summary>
     private void CallDisable(Component c)
     {
-        if (!c.enableCalled) return;
-        c.enableCalled = false;
+        var next = c.state switch
+        {
+            ComponentState.Awake => ComponentState.Asleep,
+            ComponentState.Live => ComponentState.Paused,
+            _ => c.state,
+        };
+        if (next == c.state) return;
+        c.state = next;
         Invoke(c, Hook.OnDisable);
     }
 
     internal void RefreshEnabled(Component c)
     {
-        if (c.gameObject is null || c.gameObject.destroyed) return;
-        if (c.enabledFlag && c.gameObject.ActiveInHierarchyRaw) CallEnable(c);
+        if (c.state is ComponentState.Created or ComponentState.Removed) return;
+        if (c.enabledFlag && c.gameObject!.ActiveInHierarchyRaw) CallEnable(c);
         else CallDisable(c);
     }
 
@@ -152,52 +145,17 @@ public sealed class Scene
             if (child.GameObject.RawActiveSelf) Propagate(child.GameObject, active);
     }
 
-    private void IndexTag(GameObject o) => InsertByCreation(o.RawTag, o);
+    internal void Retag(GameObject o, string oldTag, string newTag) => tags.Retag(o, oldTag, newTag);
 
-    internal void Retag(GameObject o, string oldTag, string newTag)
-    {
-        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
-        InsertByCreation(newTag, o);
-    }
+    internal void FindWithTag(string tag, List<GameObject> results) => tags.FindAll(tag, results);
 
-    /// <summary>Files <paramref name="o"/> under <paramref name="tag"/>, keeping each tag's list in creation order,
-    /// also for objects that change their tag later.</summary>
-    private void InsertByCreation(string tag, GameObject o)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
-        long seq = seqOf[o];
-        int i = list.Count;
-        while (i > 0 && seqOf[list[i - 1]] > seq) i--;
-        list.Insert(i, o);
-    }
-
-    internal void FindWithTag(string tag, List<GameObject> results)
-    {
-        results.Clear();
-        if (!byTag.TryGetValue(tag, out var list)) return;
-        foreach (var o in list)
-            if (!o.destroyed && o.ActiveInHierarchyRaw) results.Add(o);
-    }
-
-    internal GameObject? FindFirstWithTag(string tag)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list)
-            if (!o.destroyed && o.ActiveInHierarchyRaw) return o;
-        return null;
-    }
+    internal GameObject? FindFirstWithTag(string tag) => tags.FindFirst(tag);
 
     internal void QueueRemoval(GameObject o, float delay)
     {
         if (o.removalQueued || o.destroyed) return;
-        if (delay > 0f)
-        {
-            delayedRemovals.Add((Time.time + delay, o));
-            return;
-        }
-        o.removalQueued = true;
-        o.removalStep = Physics.StepCount;
-        removalQueue.Add(o);
+        if (delay > 0f) removals.Later(o, Time.time + delay);
+        else removals.Now(o, Physics.StepCount);
     }
 
     // ---- the frame ----
@@ -211,10 +169,9 @@ public sealed class Scene
         starts.Clear();
         foreach (var c in startsNext)
         {
-            var go = c.gameObject;
-            if (go is null || go.destroyed) continue;
-            if (!go.ActiveInHierarchyRaw || !c.enabledFlag) { starts.Add(c); continue; }
-            c.started = true;
+            if (c.state == ComponentState.Asleep) { starts.Add(c); continue; } // starts once it is enabled
+            if (c.state != ComponentState.Awake) continue;
+            c.state = ComponentState.Live;
             if ((c.hooks & Hook.Start) != 0) Invoke(c, Hook.Start);
         }
     }
@@ -233,95 +190,22 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!IsLive(c)) continue;
-            Invoke(c, hook);
+            if (c.IsLive) Invoke(c, hook);
         }
     }
 
-    internal static bool IsLive(Component c)
-    {
-        var go = c.gameObject;
-        return go is not null && !go.destroyed && c.started && c.enabledFlag && go.ActiveInHierarchyRaw;
-    }
-
-    internal void Invoke(Component c, Hook hook)
-    {
-        try
-        {
-            switch (hook)
-            {
-                case Hook.Start: c.Start(); break;
-                case Hook.OnEnable: c.OnEnable(); break;
-                case Hook.OnDisable: c.OnDisable(); break;
-                case Hook.Update: c.Update(); break;
-                case Hook.FixedUpdate: c.FixedUpdate(); break;
-                case Hook.LateUpdate: c.LateUpdate(); break;
-                case Hook.OnGUI: c.OnGUI(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            Host.Errors.Report(c, hook.ToString(), e);
-        }
-    }
+    internal void Invoke(Component c, Hook hook) => HookCalls.Call(c, hook, Host.Errors);
 
     /// <summary>Delivers one buffered contact to every component of <paramref name="target"/> that wants it.</summary>
-    internal void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision)
-    {
-        var comps = target.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (target.destroyed) return;
-            if (!c.enabledFlag || !target.ActiveInHierarchyRaw) continue;
-            var hooks = c.hooks;
-            try
-            {
-                switch (e.Kind)
-                {
-                    case ContactKind.TriggerEnter when (hooks & Hook.OnTriggerEnter2D) != 0:
-                        c.OnTriggerEnter2D(other); break;
-                    case ContactKind.CollisionEnter when (hooks & Hook.OnCollisionEnter2D) != 0:
-                        c.OnCollisionEnter2D(collision!); break;
-                    case ContactKind.CollisionStay when (hooks & Hook.OnCollisionStay2D) != 0:
-                        c.OnCollisionStay2D(collision!); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Host.Errors.Report(c, e.Kind switch
-                {
-                    ContactKind.TriggerEnter => "OnTriggerEnter2D",
-                    ContactKind.CollisionEnter => "OnCollisionEnter2D",
-                    _ => "OnCollisionStay2D",
-                }, ex);
-            }
-        }
-    }
+    internal void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision) =>
+        HookCalls.DeliverContact(target, e, other, collision, Host.Errors);
 
     /// <summary>End of frame: due delayed removals join the queue, then every queued object goes, children first.</summary>
     internal void ProcessRemovals()
     {
-        if (delayedRemovals.Count > 0)
-        {
-            for (int i = 0; i < delayedRemovals.Count; i++)
-            {
-                var (due, o) = delayedRemovals[i];
-                if (o.destroyed || o.removalQueued) { if (o.destroyed) { delayedRemovals.RemoveAt(i); i--; } continue; }
-                if (Time.time + 1e-9 >= due)
-                {
-                    o.removalQueued = true;
-                    removalQueue.Add(o);
-                    delayedRemovals.RemoveAt(i);
-                    i--;
-                }
-            }
-        }
-        if (removalQueue.Count == 0) return;
-        removalBatch.Clear();
-        removalBatch.AddRange(removalQueue);
-        removalQueue.Clear();
-        foreach (var o in removalBatch)
+        var batch = removals.TakeDue(Time.time);
+        if (batch.Count == 0) return;
+        foreach (var o in batch)
         {
             if (o.destroyed) continue;
             o.Transform.DetachRaw(null);
@@ -335,10 +219,13 @@ public sealed class Scene
         foreach (var child in o.Transform.children) DestroyTree(child.GameObject, callHooks);
         if (callHooks)
             foreach (var c in o.components) CallDisable(c);
-        foreach (var c in o.components) c.OnDetach(this);
+        foreach (var c in o.components)
+        {
+            c.OnDetach(this);
+            c.state = ComponentState.Removed;
+        }
         Physics.OnObjectRemoved(o);
-        if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
-        seqOf.Remove(o);
+        tags.Remove(o);
         o.destroyed = true;
         o.removalQueued = true;
         anyRemoved = true;
@@ -349,14 +236,15 @@ public sealed class Scene
         if (!anyRemoved) return;
         anyRemoved = false;
         objects.RemoveAll(static o => o.destroyed);
-        updates.RemoveAll(static c => c.gameObject!.destroyed);
-        fixedUpdates.RemoveAll(static c => c.gameObject!.destroyed);
-        lateUpdates.RemoveAll(static c => c.gameObject!.destroyed);
-        guis.RemoveAll(static c => c.gameObject!.destroyed);
-        if (drawables.RemoveAll(static c => c.gameObject!.destroyed) > 0) drawablesRemoved = true;
-        uiElements.RemoveAll(static c => c.gameObject!.destroyed);
-        starts.RemoveAll(static c => c.gameObject!.destroyed);
+        updates.RemoveAll(IsRemoved);
+        fixedUpdates.RemoveAll(IsRemoved);
+        lateUpdates.RemoveAll(IsRemoved);
+        guis.RemoveAll(IsRemoved);
+        starts.RemoveAll(IsRemoved);
+        Host.Render.PruneRemoved();
     }
+
+    private static readonly Predicate<Component> IsRemoved = static c => c.state == ComponentState.Removed;
 
     /// <summary>Removes everything at a scene switch; hooks are not called.</summary>
     internal void Unload()
@@ -364,16 +252,19 @@ public sealed class Scene
         foreach (var o in objects)
         {
             if (o.destroyed) continue;
-            foreach (var c in o.components) c.OnDetach(this);
+            foreach (var c in o.components)
+            {
+                c.OnDetach(this);
+                c.state = ComponentState.Removed;
+            }
             o.destroyed = true;
         }
         objects.Clear();
-        byTag.Clear();
-        seqOf.Clear();
+        tags.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear(); guis.Clear();
-        starts.Clear(); drawables.Clear(); newDrawables.Clear(); uiElements.Clear();
-        drawOrderDirty = true;
-        removalQueue.Clear(); delayedRemovals.Clear();
+        starts.Clear();
+        Host.Render.Reset();
+        removals.Clear();
         Coroutines.Clear();
         Physics.Dispose();
     }

@@ -3,9 +3,19 @@ namespace Outpost.Engine;
 /// <summary>
 /// Sprites and sounds by their path under content/sprites and content/sounds, loaded once. Paths are resolved
 /// inside the content directory only: a name that would leave it is refused.
+/// <para>
+/// Every content file goes through <see cref="Check"/> or <see cref="Read"/> before anything opens it: it must be a
+/// regular file whose real path (every link resolved) lies inside content/, of at most the size of its kind. A FIFO, a
+/// device, a directory, a link out of content/ or an oversized file is refused by its name, never opened.
+/// </para>
 /// </summary>
 public sealed class AssetStore
 {
+    /// <summary>The largest scene, template or advertisement file read.</summary>
+    public const long MaxJsonBytes = ContentFileGuard.MaxJsonBytes;
+    /// <summary>The largest sprite or sound file read.</summary>
+    public const long MaxMediaBytes = ContentFileGuard.MaxMediaBytes;
+
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly IPlatform platform;
@@ -13,11 +23,29 @@ public sealed class AssetStore
     internal AssetStore(string contentRoot, IPlatform platform)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
+        Files = new ContentFileGuard(ContentRoot);
         this.platform = platform;
     }
 
     /// <summary>The content directory, as a full path.</summary>
     public string ContentRoot { get; }
+
+    /// <summary>The checks every content file passes before it is opened.</summary>
+    public ContentFileGuard Files { get; }
+
+    /// <summary>The size limit of a kind of content file, in bytes.</summary>
+    public static long LimitOf(ContentFileKind kind) => ContentFileGuard.LimitOf(kind);
+
+    /// <summary>"content/sprites/x.png" for a full path under the content directory.</summary>
+    public string Display(string fullPath) => Files.Display(fullPath);
+
+    /// <inheritdoc cref="ContentFileGuard.Check"/>
+    public string? Check(string fullPath, ContentFileKind kind, out string problem, out bool missing) =>
+        Files.Check(fullPath, kind, out problem, out missing);
+
+    /// <inheritdoc cref="ContentFileGuard.Read"/>
+    public byte[]? Read(string fullPath, ContentFileKind kind, out string problem, out bool missing) =>
+        Files.Read(fullPath, kind, out problem, out missing);
 
     /// <summary>
     /// The full path of <paramref name="relative"/> under <paramref name="folder"/> of the content directory, or null
@@ -31,25 +59,27 @@ public sealed class AssetStore
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>The sprite at content/sprites/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> when it is not there.</summary>
+    /// <summary>The sprite at content/sprites/<paramref name="name"/>; throws <see cref="FileNotFoundException"/>, its
+    /// message naming the file and the reason, when it is not there or may not be read (see <see cref="Check"/>).</summary>
     public Sprite Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var s)) return s;
         var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
-        if (!File.Exists(path)) throw new FileNotFoundException($"no sprite content/sprites/{name}");
-        s = new Sprite(name, path);
+        var real = Check(path, ContentFileKind.Picture, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        s = new Sprite(name, real);
         platform.LoadSprite(s);
         sprites[name] = s;
         return s;
     }
 
-    /// <summary>The sound at content/sounds/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> when it is not there.</summary>
+    /// <summary>The sound at content/sounds/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> as
+    /// <see cref="Sprite"/> does.</summary>
     public AudioClip Clip(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
         var path = Resolve("sounds", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sounds");
-        if (!File.Exists(path)) throw new FileNotFoundException($"no sound content/sounds/{name}");
-        c = new AudioClip(Path.GetFileNameWithoutExtension(name), path);
+        var real = Check(path, ContentFileKind.Sound, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        c = new AudioClip(Path.GetFileNameWithoutExtension(name), real);
         clips[name] = c;
         return c;
     }

@@ -20,6 +20,8 @@ public sealed class GameHost : IDisposable
     private readonly HostOptions options;
     private readonly ISceneSource scenes;
     private readonly RenderSystem render = new();
+    /// <summary>The drawing of the running scene; its drawables register here as they join it.</summary>
+    internal RenderSystem Render => render;
     private Scene? scene;
     private double accumulator;
     private int? requestedScene;
@@ -29,11 +31,12 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions options, IPlatform platform)
     {
+        Runtime.ThrowIfRunning();
         this.options = options;
         Platform = platform;
         scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));
         string? logFile = options.LogFile is null ? EnginePaths.LogFile : options.LogFile.Length == 0 ? null : options.LogFile;
-        LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog);
+        LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
         Errors = new ErrorLog(LogWriter);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
         Assets = new AssetStore(options.ContentRoot, platform);
@@ -97,6 +100,10 @@ public sealed class GameHost : IDisposable
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
 
+    /// <summary>Sees, and may replace, what every frame runs on: its time, its input after <see cref="InputHook"/>
+    /// and the screen size. A recorder writes them down; a replay puts the recorded ones in their place.</summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
 
@@ -142,9 +149,8 @@ public sealed class GameHost : IDisposable
             Hold.ReleaseComponentsOf(scene);
             scene.Unload();
         }
-        render.Invalidate();
+        render.Reset();
         scene = next;
-        next.drawOrderDirty = true;
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
@@ -167,6 +173,7 @@ public sealed class GameHost : IDisposable
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
+        if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
         float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
@@ -175,12 +182,14 @@ public sealed class GameHost : IDisposable
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
         InputHook?.Invoke(Platform.Input);
+        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
+        Feed?.Input(Platform.Input, ref w, ref h);
         // An advertisement takes the presses made on it, and all input while it covers the screen.
-        var input = Ads.FilterInput(Platform.Input, Platform.ScreenWidth, Platform.ScreenHeight);
-        PanelInputState.Update(input, Platform.ScreenWidth, Platform.ScreenHeight);
+        var input = Ads.FilterInput(Platform.Input, w, h);
+        PanelInputState.Update(input, w, h);
         // While the game is held its components see no input, and the keys held through the hold stay hidden
         // until they are released.
-        InputState.Update(Hold.Filter(input), Platform.ScreenWidth, Platform.ScreenHeight);
+        InputState.Update(Hold.Filter(input), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
@@ -207,7 +216,6 @@ public sealed class GameHost : IDisposable
         profile?.Lap(FramePhase.Updates);
 
         var r = Platform.Renderer;
-        int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         render.DrawWorld(s, r, w, h, dt);
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);

@@ -9,6 +9,8 @@ public sealed class HostOptions
     public string? ConfigDirectory { get; set; }
     /// <summary>Log file; null for <see cref="EnginePaths.LogFile"/>, empty for none.</summary>
     public string? LogFile { get; set; }
+    /// <summary>The run's first line in the log file (the program puts its version, the time and its command line there).</summary>
+    public string? LogHeader { get; set; }
     /// <summary>Write log lines to standard error.</summary>
     public bool LogToStderr { get; set; } = true;
     /// <summary>Keep log lines in memory (tests read them).</summary>

@@ -29,14 +29,13 @@ public sealed class RaylibPlatform : IPlatform
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device if there is one).</summary>
-    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux, or raylib failed.</exception>
+    /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux or an X server that refuses the connection, or raylib failed.</exception>
     public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost")
     {
-        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot start, so a
-        // missing display has to be caught before it.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("cannot open a window: DISPLAY is not set (run under X11, XWayland or xvfb-run, or use --headless)");
+        // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot connect, so a
+        // missing or refusing display has to be caught before it.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && X11Display.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
 
         // raylib writes its log to standard output, which --state keeps for its JSON. It stays silent: the engine
         // logs every failure it cares about (a sprite or sound that will not load, no audio device) itself.
@@ -69,9 +68,6 @@ public sealed class RaylibPlatform : IPlatform
 
     public IRenderer Renderer => renderer;
     public IAudioBackend Audio => audio;
-
-    /// <summary>Whether sounds are heard: false when the machine has no audio device.</summary>
-    public bool HasAudio => audioOpened;
 
     /// <summary>Reads the input that raylib gathered at the end of the last frame and opens the new frame for
     /// drawing. The first frame reports 0 seconds.</summary>
@@ -162,6 +158,29 @@ public sealed class RaylibPlatform : IPlatform
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         renderer.Load(sprite);
+    }
+
+    /// <summary>Gives the window the picture in the PNG file <paramref name="pngPath"/> as its icon (the task bar's,
+    /// the title bar's). A missing or unreadable file leaves the default icon, with a warning in the log.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!File.Exists(pngPath))
+        {
+            Log.Warning($"no window icon: {pngPath} does not exist");
+            return false;
+        }
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warning($"no window icon: {pngPath} is not a readable picture");
+            return false;
+        }
+        // Window managers take the icon as 32-bit RGBA pixels.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        return true;
     }
 
     /// <summary>

@@ -32,10 +32,3 @@ public static class Input
         }
     }
 }
-
-/// <summary>The window's size in pixels.</summary>
-public static class Screen
-{
-    public static int Width => Runtime.Host.InputState.Width;
-    public static int Height => Runtime.Host.InputState.Height;
-}

@@ -1,5 +1,6 @@
 namespace Outpost.Engine;
 
+/// <summary>The kinds of contact a physics step buffers for delivery after it.</summary>
 internal enum ContactKind : byte
 {
     TriggerEnter,

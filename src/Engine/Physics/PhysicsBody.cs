@@ -3,6 +3,7 @@ using NVector2 = System.Numerics.Vector2;
 
 namespace Outpost.Engine;
 
+/// <summary>How the physics keeps a body: in the Aether world by its kind, or swept along its path as a shot.</summary>
 internal enum PhysicsKind : byte
 {
     Dynamic,

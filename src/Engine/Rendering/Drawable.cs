@@ -6,13 +6,14 @@ public abstract class Drawable : Component
     private int sortingOrder;
 
     /// <summary>Drawing order: higher numbers are drawn on top; equal numbers keep creation order.</summary>
+    [ContentField]
     public int SortingOrder
     {
         get => sortingOrder;
         set
         {
             sortingOrder = value;
-            if (gameObject?.scene is { } s) s.drawOrderDirty = true;
+            gameObject?.scene?.Host.Render.SortingOrderChanged();
         }
     }
 

@@ -9,6 +9,10 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class ParticleSystem : Drawable
 {
+    /// <summary>The largest burst content may ask for, and the most particles one system keeps alive: a burst
+    /// beyond what is left of it emits only what fits.</summary>
+    public const int MaxBurst = 10_000;
+
     /// <summary>Picture of one particle; a plain disc without one.</summary>
     public Sprite? Sprite;
     /// <summary>Particles per <see cref="Play"/>.</summary>
@@ -61,7 +65,7 @@ public sealed class ParticleSystem : Drawable
 
     private void Emit()
     {
-        int n = Math.Max(0, Burst);
+        int n = Math.Clamp(Burst, 0, MaxBurst - count);
         if (count + n > particles.Length) Array.Resize(ref particles, Math.Max(count + n, particles.Length * 2));
         var p3 = Transform.Position;
         float baseRot = Transform.Rotation;

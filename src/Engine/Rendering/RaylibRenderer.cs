@@ -35,7 +35,7 @@ internal sealed class RaylibRenderer : IRenderer
     public RaylibRenderer()
     {
         fontPath = FindFontFile();
-        if (fontPath is null) Log.Info("DejaVu Sans not found: text uses raylib's built-in font");
+        Log.Info(fontPath is null ? "DejaVu Sans not found: text uses raylib's built-in font" : $"text in {fontPath}");
     }
 
     /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
@@ -209,9 +209,11 @@ internal sealed class RaylibRenderer : IRenderer
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        // Where the common distributions and systems put it, cheapest checks first.
+        // A downloaded build carries its own copy in fonts/ beside the program; else where the common distributions
+        // and systems put it, cheapest checks first.
         string[] dirs =
         {
+            Path.Combine(AppContext.BaseDirectory, "fonts"),
             "/usr/share/fonts/truetype/dejavu",          // Debian, Ubuntu
             "/usr/share/fonts/dejavu-sans-fonts",        // Fedora
             "/usr/share/fonts/dejavu",                   // older Fedora, openSUSE

@@ -15,9 +15,6 @@ internal sealed class RenderContext
     public Vector2 WorldToScreen(Vector2 world) =>
         new((world.X - Camera.X) * PixelsPerUnit + Width * 0.5f, Height * 0.5f - (world.Y - Camera.Y) * PixelsPerUnit);
 
-    public Vector2 ScreenToWorld(Vector2 screen) =>
-        new((screen.X - Width * 0.5f) / PixelsPerUnit + Camera.X, (Height * 0.5f - screen.Y) / PixelsPerUnit + Camera.Y);
-
     /// <summary>Whether a world circle can be on screen (cheap culling).</summary>
     public bool Visible(Vector2 world, float radius)
     {

@@ -2,16 +2,60 @@ using System.Numerics;
 
 namespace Outpost.Engine;
 
-/// <summary>Draws a scene: the world from the camera in sorting order, then the UI in creation order.</summary>
+/// <summary>
+/// Draws the running scene: the world from the camera in sorting order, then the UI in creation order. The scene
+/// hands over each drawable and UI element as it joins, and says when removals happened; the draw order is kept
+/// here.
+/// </summary>
 internal sealed class RenderSystem
 {
+    /// <summary>Every drawable of the scene, in creation order.</summary>
+    private readonly List<Drawable> drawables = new();
+    /// <summary>Drawables registered since the last draw: each is slotted into its order.</summary>
+    private readonly List<Drawable> newDrawables = new();
+    private readonly List<UiElement> uiElements = new();
     private readonly List<Drawable> sorted = new();
     private readonly RenderContext context = new();
+    /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
+    private bool drawOrderDirty = true;
+    /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
+    private bool drawablesRemoved;
 
     /// <summary>Pixels per world unit at the current window height (10 world units fill it).</summary>
     public float PixelsPerUnit => context.PixelsPerUnit;
 
-    public RenderContext Context => context;
+    /// <summary>A drawable that joined the scene.</summary>
+    public void Add(Drawable d)
+    {
+        drawables.Add(d);
+        newDrawables.Add(d);
+    }
+
+    /// <summary>A UI element that joined the scene; UI draws in creation order.</summary>
+    public void Add(UiElement u) => uiElements.Add(u);
+
+    /// <summary>A drawable's sorting order changed: the whole order is worked out again at the next draw.</summary>
+    public void SortingOrderChanged() => drawOrderDirty = true;
+
+    /// <summary>After the scene's removals: drops what has gone.</summary>
+    public void PruneRemoved()
+    {
+        if (drawables.RemoveAll(IsRemoved) > 0) drawablesRemoved = true;
+        uiElements.RemoveAll(IsRemoved);
+    }
+
+    private static readonly Predicate<Component> IsRemoved = static c => c.state == ComponentState.Removed;
+
+    /// <summary>A scene switch: nothing is registered any more.</summary>
+    public void Reset()
+    {
+        drawables.Clear();
+        newDrawables.Clear();
+        uiElements.Clear();
+        sorted.Clear();
+        drawOrderDirty = true;
+        drawablesRemoved = false;
+    }
 
     public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt)
     {
@@ -37,11 +81,10 @@ internal sealed class RenderSystem
         context.PixelsPerUnit = height / viewHeight;
         context.DeltaTime = dt;
 
-        UpdateDrawOrder(scene);
+        UpdateDrawOrder();
         foreach (var d in sorted)
         {
-            var go = d.gameObject;
-            if (go is null || go.destroyed || !d.enabledFlag || !go.ActiveInHierarchyRaw) continue;
+            if (!d.IsAwake) continue;
             try
             {
                 d.Draw(context);
@@ -59,15 +102,15 @@ internal sealed class RenderSystem
     /// every drawable of its order or lower, which is where a full sort would put it. That keeps a frame that spawns
     /// shots and blood from sorting the whole scene.
     /// </summary>
-    private void UpdateDrawOrder(Scene scene)
+    private void UpdateDrawOrder()
     {
-        if (scene.drawOrderDirty)
+        if (drawOrderDirty)
         {
-            scene.drawOrderDirty = false;
-            scene.newDrawables.Clear();
-            scene.drawablesRemoved = false;
+            drawOrderDirty = false;
+            newDrawables.Clear();
+            drawablesRemoved = false;
             sorted.Clear();
-            sorted.AddRange(scene.drawables);
+            sorted.AddRange(drawables);
             // Insertion sort is stable.
             for (int i = 1; i < sorted.Count; i++)
             {
@@ -78,7 +121,7 @@ internal sealed class RenderSystem
             }
             return;
         }
-        foreach (var d in scene.newDrawables)
+        foreach (var d in newDrawables)
         {
             int lo = 0, hi = sorted.Count;
             while (lo < hi)
@@ -88,20 +131,19 @@ internal sealed class RenderSystem
             }
             sorted.Insert(lo, d);
         }
-        scene.newDrawables.Clear();
-        if (scene.drawablesRemoved)
+        newDrawables.Clear();
+        if (drawablesRemoved)
         {
-            scene.drawablesRemoved = false;
-            sorted.RemoveAll(static d => d.gameObject is null || d.gameObject.destroyed);
+            drawablesRemoved = false;
+            sorted.RemoveAll(IsRemoved);
         }
     }
 
     public void DrawUi(Scene scene, IRenderer renderer, int width, int height)
     {
-        foreach (var u in scene.uiElements)
+        foreach (var u in uiElements)
         {
-            var go = u.gameObject;
-            if (go is null || go.destroyed || !u.enabledFlag || !go.ActiveInHierarchyRaw) continue;
+            if (!u.IsAwake) continue;
             try
             {
                 u.DrawUi(renderer, width, height);
@@ -112,6 +154,4 @@ internal sealed class RenderSystem
             }
         }
     }
-
-    public void Invalidate() => sorted.Clear();
 }

@@ -9,6 +9,9 @@ public static class EnginePaths
     /// <summary><c>$XDG_STATE_HOME/outpost/outpost.log</c>, else <c>~/.local/state/outpost/outpost.log</c>.</summary>
     public static string LogFile => Path.Combine(Base("XDG_STATE_HOME", Path.Combine(".local", "state")), "outpost", "outpost.log");
 
+    /// <summary><c>$XDG_STATE_HOME/outpost/replays</c>, else <c>~/.local/state/outpost/replays</c>: recorded runs.</summary>
+    public static string ReplayDirectory => Path.Combine(Base("XDG_STATE_HOME", Path.Combine(".local", "state")), "outpost", "replays");
+
     private static string Base(string variable, string fallback)
     {
         var v = Environment.GetEnvironmentVariable(variable);

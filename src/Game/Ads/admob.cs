@@ -20,6 +20,10 @@ public class admob : Component
     /// <summary>The last message of the placements. Nothing reads it; it is public so that --state shows it.</summary>
     public static string outputMessage = "";
 
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static admob() => ClassWideState.Capture(typeof(admob));
+
     /// <summary>Ad unit id of the banner.</summary>
     public string idbanner = "";
     /// <summary>Ad unit id of the interstitial.</summary>

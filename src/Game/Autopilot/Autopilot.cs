@@ -49,9 +49,6 @@ public sealed class Autopilot
         return pilot;
     }
 
-    /// <summary>Index of the waypoint it is heading for (tests read it).</summary>
-    public int NextWaypoint => next;
-
     /// <summary>Waypoints of the current level.</summary>
     public int WaypointCount => route.Count;
 
@@ -127,29 +124,39 @@ public sealed class Autopilot
         arrived = false;
         pressFrames = 0;
         if (number == 0) return;
-        string file = $"scenes/{number}.json";
-        var path = host.Assets.Resolve("scenes", $"{number}.json");
-        if (path is null || !File.Exists(path)) return;
-        try
+        // The level's own file, JSON or a Tiled map; a file that cannot be read is the scene loader's to report.
+        using var scene = SceneFiles.Read(host.Assets.Files, number, new List<string>());
+        if (scene is null) return;
+        var problems = new List<string>();
+        ReadRoute(scene, route, problems);
+        foreach (var p in problems) Log.Warning(p);
+    }
+
+    /// <summary>The problems of level <paramref name="number"/>'s route (none when the level has no route or its file
+    /// cannot be read, which the scene loader reports), each naming the file and the waypoint.</summary>
+    public static List<string> Check(string contentRoot, int number)
+    {
+        var problems = new List<string>();
+        using var scene = SceneFiles.Read(contentRoot, number, new List<string>());
+        if (scene is not null) ReadRoute(scene, new List<Waypoint>(), problems);
+        return problems;
+    }
+
+    private static void ReadRoute(SceneDocument scene, List<Waypoint> route, List<string> problems)
+    {
+        string file = scene.Display;
+        if (!scene.Document.RootElement.TryGetProperty("autopilot", out var pilot)) return;
+        if (pilot.ValueKind != JsonValueKind.Object || !pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!doc.RootElement.TryGetProperty("autopilot", out var pilot)) return;
-            if (!pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                Log.Warning($"content/{file}: autopilot.waypoints: expected an array of waypoints");
-                return;
-            }
-            int i = 0;
-            foreach (var w in list.EnumerateArray())
-            {
-                if (Read(w) is { } wp) route.Add(wp);
-                else Log.Warning($"content/{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }}");
-                i++;
-            }
+            problems.Add($"{file}: autopilot.waypoints: expected an array of waypoints");
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        int i = 0;
+        foreach (var w in list.EnumerateArray())
         {
-            Log.Warning($"content/{file}: the autopilot cannot read it: {e.Message}");
+            if (Read(w) is { } wp) route.Add(wp);
+            else problems.Add($"{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }}");
+            i++;
         }
     }
 
@@ -167,8 +174,8 @@ public sealed class Autopilot
             {
                 case "at": break;
                 case "wait" when p.Value.ValueKind == JsonValueKind.Number: wait = p.Value.GetSingle(); break;
-                case "kills" when p.Value.ValueKind == JsonValueKind.Number: kills = p.Value.GetInt32(); break;
-                case "place" when p.Value.GetString() is "turret" or "mine": place = p.Value.GetString(); break;
+                case "kills" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int k): kills = k; break;
+                case "place" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "turret" or "mine": place = p.Value.GetString(); break;
                 case "comment": break;
                 default: return null;
             }

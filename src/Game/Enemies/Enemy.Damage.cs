@@ -78,6 +78,6 @@ public partial class Enemy
         var p = Transform.Position;
         GameObject.Instantiate(BloodDead, new Vector3(p.X, p.Y, 0), Transform.Rotation);
         Finish.currentKills += 1;
-        MainMenu.MONEY += reward;
+        StoredProgress.AddMoney(reward);
     }
 }

@@ -11,6 +11,10 @@ public class Finish : Component
 {
     /// <summary>Enemies killed in the current level.</summary>
     public static int currentKills;
+
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static Finish() => ClassWideState.Capture(typeof(Finish));
     /// <summary>The kill target.</summary>
     public int Kills;
 

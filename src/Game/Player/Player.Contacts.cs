@@ -81,7 +81,7 @@ public partial class Player
         if (name.Contains("Money", StringComparison.Ordinal))
         {
             Take(pickup);
-            MainMenu.MONEY += PickupMoney;
+            StoredProgress.AddMoney(PickupMoney);
         }
     }
 

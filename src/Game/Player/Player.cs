@@ -55,6 +55,10 @@ public partial class Player : Component
     /// <summary>Regeneration pause left, seconds; counted down by frame time and not clamped at 0.</summary>
     public static float delayTimer;
 
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static Player() => ClassWideState.Capture(typeof(Player));
+
     /// <summary>Weapon weight slows the soldier: 2 for weight 0, 1.25 for weight 6.</summary>
     private static float DrivingFactor => speed / (1f + 0.1f * PlayerShooting.weight);
 

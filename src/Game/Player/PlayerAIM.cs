@@ -24,6 +24,10 @@ public class PlayerAIM : Component
     private GameObject? nearest;
     /// <summary>The aim holds an enemy in the current frame; a trigger pull fires only then.</summary>
     public static bool HasTarget;
+
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static PlayerAIM() => ClassWideState.Capture(typeof(PlayerAIM));
     private RaycastHit2D hit2;
     /// <summary>Distance of the best candidate so far; every search starts it at 100, whatever the designer sets.</summary>
     public float mindist;

@@ -1,13 +1,16 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Outpost.Game;
 
 /// <summary>
 /// The class-wide fields of the game's components, seen as one set: written out as JSON for <c>--state</c>, and put
-/// back to their start values between tests. The start values are read off the fields the first time this class is
-/// used, so touch it before the game runs (the program and the test fixtures do).
+/// back to their start values between tests. A start value is the one a field's declaration gives it: each class
+/// listed here hands its fields over from its static constructor (<c>static Player() =&gt;
+/// ClassWideState.Capture(typeof(Player));</c>), which runs right after the field initialisers and before any
+/// other code can touch the class, so nothing written earlier can become a start value.
 /// </summary>
 public static class ClassWideState
 {
@@ -15,15 +18,14 @@ public static class ClassWideState
     public static readonly Type[] Classes =
         [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief)];
 
-    private static readonly (FieldInfo field, object? start)[] startValues = Capture();
+    private static readonly Dictionary<Type, (FieldInfo field, object? start)[]> startValues = new();
 
-    private static (FieldInfo, object?)[] Capture()
+    /// <summary>Keeps the class-wide fields of <paramref name="type"/> as they are now; called once, from the
+    /// class's static constructor.</summary>
+    public static void Capture(Type type)
     {
-        var list = new List<(FieldInfo, object?)>();
-        foreach (var t in Classes)
-            foreach (var f in Fields(t))
-                list.Add((f, f.GetValue(null)));
-        return list.ToArray();
+        lock (startValues)
+            startValues[type] = Fields(type).Select(f => (f, f.GetValue(null))).ToArray();
     }
 
     /// <summary>The public static fields of <paramref name="type"/> in declaration order.</summary>
@@ -35,7 +37,15 @@ public static class ClassWideState
     /// <summary>Puts every class-wide field back to its start value.</summary>
     public static void RestoreStartValues()
     {
-        foreach (var (field, start) in startValues) field.SetValue(null, start);
+        foreach (var t in Classes)
+        {
+            RuntimeHelpers.RunClassConstructor(t.TypeHandle); // a class not used yet hands its values over now
+            (FieldInfo field, object? start)[]? fields;
+            lock (startValues) startValues.TryGetValue(t, out fields);
+            if (fields is null)
+                throw new InvalidOperationException($"{t.Name} has class-wide fields but no static constructor that calls ClassWideState.Capture");
+            foreach (var (field, start) in fields) field.SetValue(null, start);
+        }
         Debrief.Forget();
         MenuKeys.Forget();
     }

@@ -8,28 +8,43 @@ public static class OutpostGame
     /// <summary>Creates a host running the game's content on <paramref name="platform"/>. No scene is loaded yet.</summary>
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
-        _ = ClassWideState.Classes; // takes the start values before anything runs
-        options.Scenes ??= new ContentSceneSource(new ComponentRegistry().Register(typeof(Player).Assembly));
+        options.Scenes ??= CreateSceneSource();
         GameLayers.Configure();
         return new GameHost(options, platform);
     }
 
-    /// <summary>
-    /// Finds the content directory: <c>OUTPOST_CONTENT</c> when set, else the nearest <c>content/</c> holding scenes
-    /// above the working directory or above the program.
-    /// </summary>
-    public static string? FindContent()
+    /// <summary>The game's scenes and templates from content/: its components known to the loader, its value ranges checked.</summary>
+    public static ContentSceneSource CreateSceneSource()
     {
-        var env = Environment.GetEnvironmentVariable("OUTPOST_CONTENT");
-        if (!string.IsNullOrEmpty(env)) return env;
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        var registry = new ComponentRegistry().Register(typeof(Player).Assembly);
+        GameContentLimits.AddTo(registry.Limits);
+        return new ContentSceneSource(registry);
+    }
+
+    /// <summary>
+    /// Finds the content directory: <c>OUTPOST_CONTENT</c> when set; else <c>content/</c> right beside the program, as a
+    /// downloaded build carries it, whatever the working directory; else the nearest <c>content/</c> holding scenes
+    /// above the working directory, then above the program (a checkout, whose program is built under src/App/bin).
+    /// </summary>
+    public static string? FindContent() =>
+        FindContent(Environment.GetEnvironmentVariable("OUTPOST_CONTENT"), Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+
+    /// <summary>The search of <see cref="FindContent()"/> from the given variable and directories.</summary>
+    public static string? FindContent(string? variable, string workingDirectory, string programDirectory)
+    {
+        if (!string.IsNullOrEmpty(variable)) return variable;
+        var beside = Path.Combine(programDirectory, "content");
+        if (HoldsScenes(beside)) return Path.GetFullPath(beside);
+        foreach (var start in new[] { workingDirectory, programDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+                if (HoldsScenes(candidate)) return candidate;
             }
         }
         return null;
     }
+
+    private static bool HoldsScenes(string content) => Directory.Exists(Path.Combine(content, "scenes"));
 }

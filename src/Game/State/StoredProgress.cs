@@ -1,10 +1,13 @@
+using System.Globalization;
 using Outpost.Engine;
 
 namespace Outpost.Game;
 
 /// <summary>
-/// The four values kept between runs in the settings store, and their one load. Values are taken as found,
-/// without a range check: a stored volume of 3 is used as 3.
+/// The four values kept between runs in the settings store, and their one load. Each value is checked as it
+/// loads: one outside its range (money 0 to <see cref="MaxMoney"/>, levels 1 to 7, the volume 0 to 1, the joystick
+/// size 0.2 to 0.5, the ranges the menu's own steps go through) is replaced by its default, with a log line naming
+/// the key. The balance saturates at <see cref="MaxMoney"/> instead of wrapping.
 /// </summary>
 public static class StoredProgress
 {
@@ -17,15 +20,40 @@ public static class StoredProgress
     /// <summary>Joystick size (float), default 0.3.</summary>
     public const string JoystickKey = "joystick";
 
-    /// <summary>Stores the money balance, as a level's end does (by the exit or by the soldier's death).</summary>
-    public static void SaveMoney() => Settings.SetInt(MoneyKey, MainMenu.MONEY);
+    /// <summary>The highest balance: money earned beyond it is not counted (nine digits fit the menu's money text).</summary>
+    public const int MaxMoney = 999_999_999;
+    /// <summary>The most levels that can be open: all six, and the count after the last one is finished.</summary>
+    public const int MaxLevels = 7;
 
-    /// <summary>Loads the four keys into <see cref="MainMenu"/>, each falling back to its default when absent.</summary>
+    /// <summary>Stores the money balance, as a level's end does (by the exit or by the soldier's death).</summary>
+    public static void SaveMoney() => Settings.SetInt(MoneyKey, Math.Clamp(MainMenu.MONEY, 0, MaxMoney));
+
+    /// <summary>Adds <paramref name="amount"/> to the balance, stopping at <see cref="MaxMoney"/> (and at 0 below).</summary>
+    public static void AddMoney(int amount) => MainMenu.MONEY = (int)Math.Clamp((long)MainMenu.MONEY + amount, 0, MaxMoney);
+
+    /// <summary>Loads the four keys into <see cref="MainMenu"/>, each falling back to its default when absent or out of range.</summary>
     public static void Load()
     {
-        MainMenu.MONEY = Settings.HasKey(MoneyKey) ? Settings.GetInt(MoneyKey) : 0;
-        MainMenu.LEVELS = Settings.HasKey(LevelsKey) ? Settings.GetInt(LevelsKey) : 1;
-        MainMenu.volume = Settings.HasKey(SoundKey) ? Settings.GetFloat(SoundKey) : 1.0f;
-        MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Settings.GetFloat(JoystickKey) : 0.3f;
+        MainMenu.MONEY = Settings.HasKey(MoneyKey) ? Checked(MoneyKey, Settings.GetInt(MoneyKey), 0, MaxMoney, 0) : 0;
+        MainMenu.LEVELS = Settings.HasKey(LevelsKey) ? Checked(LevelsKey, Settings.GetInt(LevelsKey), 1, MaxLevels, 1) : 1;
+        MainMenu.volume = Settings.HasKey(SoundKey) ? Checked(SoundKey, Settings.GetFloat(SoundKey), 0f, 1f, 1.0f) : 1.0f;
+        MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Checked(JoystickKey, Settings.GetFloat(JoystickKey), 0.2f, 0.5f, 0.3f) : 0.3f;
     }
+
+    private static int Checked(string key, int value, int min, int max, int fallback)
+    {
+        if (value >= min && value <= max) return value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture), max.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static float Checked(string key, float value, float min, float max, float fallback)
+    {
+        if (value >= min && value <= max) return value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture), max.ToString(CultureInfo.InvariantCulture), fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static void Refuse(string key, string value, string min, string max, string fallback) =>
+        Log.Warning($"settings: stored \"{key}\" = {value} is outside {min} to {max}; using the default {fallback}");
 }

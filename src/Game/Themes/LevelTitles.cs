@@ -5,7 +5,7 @@ namespace Outpost.Game;
 
 /// <summary>
 /// The names of the levels, read from the level files themselves (the <see cref="LevelTheme"/> of the object named
-/// "Theme" in content/scenes/n.json), so a level designer names a level in one place. Read once per content
+/// "Theme" in content/scenes/n.json or n.tmj), so a level designer names a level in one place. Read once per content
 /// directory; a level without a theme is called "Level n".
 /// </summary>
 public static class LevelTitles
@@ -19,18 +19,20 @@ public static class LevelTitles
         lock (cache)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            t = Read(Path.Combine(contentRoot, "scenes", $"{level}.json")) ?? $"Level {level}";
+            t = Read(contentRoot, level) ?? $"Level {level}";
             cache[key] = t;
             return t;
         }
     }
 
-    private static string? Read(string file)
+    private static string? Read(string contentRoot, int level)
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // The level's file, JSON or a Tiled map; one that cannot be read is the scene loader's to report.
+            using var scene = SceneFiles.Read(contentRoot, level, new List<string>());
+            if (scene is null) return null;
+            var doc = scene.Document;
             if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return null;
             foreach (var o in objects.EnumerateArray())
             {
@@ -42,7 +44,7 @@ public static class LevelTitles
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
-            Log.Warning($"the name of {file} cannot be read: {e.Message}");
+            Log.Warning($"the name of level {level} cannot be read: {e.Message}");
         }
         return null;
     }

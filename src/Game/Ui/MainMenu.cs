@@ -28,6 +28,10 @@ public class MainMenu : Component
     /// <summary>The level to play next (scene number).</summary>
     public static int Level = 1;
 
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static MainMenu() => ClassWideState.Capture(typeof(MainMenu));
+
     /// <summary>Joystick-size preview, scaled by 2 × <see cref="joystickSize"/>.</summary>
     public UiImage joy = null!;
     /// <summary>Volume indicator: green at the volume's opacity, dim red when silent.</summary>
@@ -228,7 +232,6 @@ public class MainMenu : Component
         selected.AnchorMax = new Vector2(right, 0.7f);
     }
 
-    /// <summary>A rectangle in fractions of the start-time screen size, from the top-left corner.</summary>
     /// <summary>A settings press: the value steps up, past <paramref name="max"/> it starts again at
     /// <paramref name="wrapTo"/>; the menu is repainted, the press sounds at the volume as it now is, and the value
     /// is stored.</summary>
@@ -241,6 +244,7 @@ public class MainMenu : Component
         Settings.SetFloat(key, value);
     }
 
+    /// <summary>A rectangle in fractions of the start-time screen size, from the top-left corner.</summary>
     private Rect Area(float left, float top, float width, float height) =>
         new(left * x, top * y, width * x, height * y);
 

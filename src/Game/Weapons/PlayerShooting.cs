@@ -99,6 +99,10 @@ public class PlayerShooting : Component
     /// <summary>Mines left to place.</summary>
     public static int curmine;
 
+    // The class-wide fields take the start values written above as the class first initialises, before any code
+    // can change them; ClassWideState keeps those for test resets.
+    static PlayerShooting() => ClassWideState.Capture(typeof(PlayerShooting));
+
     /// <summary>The current spread half-angle, degrees (the HUD and tests read it).</summary>
     public float CurrentSpread => Razbros;
     /// <summary>The part of the spread floor that comes from moving, degrees.</summary>

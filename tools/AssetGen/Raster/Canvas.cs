@@ -147,6 +147,76 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>
+    /// Draws another canvas scaled by <paramref name="scale"/> and turned by <paramref name="degrees"/> (clockwise on
+    /// screen) about its centre, which lands on (<paramref name="cx"/>, <paramref name="cy"/>). Samples bilinearly in
+    /// premultiplied space, so edges stay free of dark fringes.
+    /// </summary>
+    public void DrawTransformed(Canvas layer, float scale, float degrees, float cx, float cy)
+    {
+        var rad = degrees * MathF.PI / 180f;
+        var cos = MathF.Cos(rad);
+        var sin = MathF.Sin(rad);
+        var half = 0.5f * scale * MathF.Sqrt((layer.Width * layer.Width) + (layer.Height * layer.Height));
+        var x0 = Math.Max(0, (int)MathF.Floor(cx - half));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(cx + half));
+        var y0 = Math.Max(0, (int)MathF.Floor(cy - half));
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(cy + half));
+        Span<float> s = stackalloc float[4];
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                // Back from the target pixel's centre into the layer's pixel grid.
+                var dx = (x + 0.5f - cx) / scale;
+                var dy = (y + 0.5f - cy) / scale;
+                var u = (dx * cos) + (dy * sin) + (layer.Width / 2f) - 0.5f;
+                var v = (-dx * sin) + (dy * cos) + (layer.Height / 2f) - 0.5f;
+                layer.SampleBilinear(u, v, s);
+                var a = s[3];
+                if (a <= 0f)
+                {
+                    continue;
+                }
+
+                var d = ((y * Width) + x) * 4;
+                var keep = 1f - a;
+                px[d] = s[0] + (px[d] * keep);
+                px[d + 1] = s[1] + (px[d + 1] * keep);
+                px[d + 2] = s[2] + (px[d + 2] * keep);
+                px[d + 3] = a + (px[d + 3] * keep);
+            }
+        }
+    }
+
+    private void SampleBilinear(float u, float v, Span<float> result)
+    {
+        result.Clear();
+        var ix = (int)MathF.Floor(u);
+        var iy = (int)MathF.Floor(v);
+        var fx = u - ix;
+        var fy = v - iy;
+        for (var j = 0; j < 2; j++)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var px0 = ix + i;
+                var py0 = iy + j;
+                if (px0 < 0 || py0 < 0 || px0 >= Width || py0 >= Height)
+                {
+                    continue;
+                }
+
+                var w = (i == 0 ? 1f - fx : fx) * (j == 0 ? 1f - fy : fy);
+                var k = ((py0 * Width) + px0) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    result[c] += px[k + c] * w;
+                }
+            }
+        }
+    }
+
     /// <summary>Straight-alpha 8-bit RGBA, as PNG stores it.</summary>
     public byte[] ToRgba8()
     {

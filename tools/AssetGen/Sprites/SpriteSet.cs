@@ -98,6 +98,7 @@ internal static partial class SpriteSet
             ("ad_banner_levels.png", AdBannerLevels),
             ("ad_weapons.png", AdWeapons),
             ("ad_levels.png", AdLevels),
+            ("app_icon.png", AppIcon),
         ]);
 
         list.AddRange(MainMenuSprites());

@@ -29,6 +29,8 @@ public class Debrief : Component, IGuiPanel
     /// <summary>Money earned in that level.</summary>
     public static int earned;
 
+    static Debrief() => ClassWideState.Capture(typeof(Debrief));
+
     // The rest of the record, which the panel shows but the state leaves out.
     internal static bool pending;
     internal static int moneyBefore, moneyAfter, levelsBefore, levelsAfter;

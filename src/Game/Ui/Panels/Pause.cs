@@ -16,6 +16,8 @@ public class Pause : Component, IGuiPanel
     /// <summary>Whether a level is paused now.</summary>
     public static bool paused;
 
+    static Pause() => ClassWideState.Capture(typeof(Pause));
+
     /// <summary>Played for every choice on the panel.</summary>
     public AudioClip? select;
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>What the headless backend drew in a frame.</summary>
+public enum DrawKind
+{
+    Clear,
+    Sprite,
+    Rect,
+    RectOutline,
+    Circle,
+    Ring,
+    Text,
+}
+
+/// <summary>One draw call of a headless frame.</summary>
+public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color);
+
+/// <summary>Records the draw calls of the current frame, reusing its list.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    private readonly List<DrawRecord> draws = new();
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public IReadOnlyList<DrawRecord> Draws => draws;
+
+    internal void BeginFrame() => draws.Clear();
+
+    public void Clear(Color color) => draws.Add(new DrawRecord(DrawKind.Clear, "", default, default, 0, color));
+
+    public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
+        draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint));
+
+    public void DrawRect(Rect rect, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Rect, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
+
+    public void DrawRectOutline(Rect rect, float thickness, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.RectOutline, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, color));
+
+    public void DrawCircle(Vector2 center, float radius, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Circle, "", center, new Vector2(radius * 2), 0, color));
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color) =>
+        draws.Add(new DrawRecord(DrawKind.Ring, "", center, new Vector2(outerRadius * 2), endAngle - startAngle, color));
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f) =>
+        draws.Add(new DrawRecord(DrawKind.Text, text, position, new Vector2(MeasureText(text, size).X, size), rotation, color));
+
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+
+    public void BeginClip(Rect rect) { }
+
+    public void EndClip() { }
+}

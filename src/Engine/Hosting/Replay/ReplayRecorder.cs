@@ -1,0 +1,85 @@
+using System.Text;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Writes a run to a replay file as it goes: the header first, then one line per frame with what changed (see
+/// <see cref="FrameSample"/>), handed to the system at the end of every frame. A run that is killed leaves a file
+/// that plays up to its last whole line. A write that fails is logged once and ends the recording; the game goes on.
+/// </summary>
+public sealed class ReplayRecorder : IFrameFeed, IDisposable
+{
+    private readonly StreamWriter? writer;
+    private readonly FrameSample sample = new();
+    private readonly string?[] last = new string?[FrameSample.Channels.Length];
+    private readonly StringBuilder line = new();
+
+    /// <summary>Creates (or replaces) <paramref name="path"/> and writes <paramref name="header"/>.</summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
+    public ReplayRecorder(string path, ReplayHeader header)
+    {
+        Path = path;
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+        writer.Write(header.ToLine());
+        writer.Write('\n');
+        writer.Flush();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Frames written so far.</summary>
+    public int Frames { get; private set; }
+
+    private bool failed;
+
+    public float FrameTime(float measured)
+    {
+        sample.FrameTime = measured;
+        return measured;
+    }
+
+    public void Input(RawInput input, ref int width, ref int height)
+    {
+        if (failed || writer is null) return;
+        FrameSample.CopyInput(input, sample.Input);
+        sample.Width = width;
+        sample.Height = height;
+        line.Clear();
+        var channels = FrameSample.Channels;
+        for (int i = 0; i < channels.Length; i++)
+        {
+            string text = channels[i].Write(sample);
+            if (text == last[i]) continue;
+            last[i] = text;
+            if (line.Length > 0) line.Append(' ');
+            line.Append(channels[i].Letter).Append(text);
+        }
+        line.Append('\n');
+        try
+        {
+            writer.Write(line);
+            writer.Flush();
+            Frames++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            failed = true;
+            Log.Error($"replay: could not write {Path} ({e.Message}); the recording ends at frame {Frames}");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"replay: could not close {Path} ({e.Message})");
+        }
+    }
+}
