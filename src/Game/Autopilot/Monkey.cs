@@ -9,13 +9,14 @@ namespace Outpost.Game;
 /// Random but reproducible input for a whole run (<c>--monkey SEED</c>): keys held and tapped, taps and drags in
 /// every touch zone, mouse clicks, pad buttons, pauses and focus losses, presses on the menu's buttons and on every
 /// panel. It walks through the menu into the open levels in turn (from level seed mod 6 + 1 when all are open),
-/// plays each for a while (until the soldier dies,
-/// or it leaves by the pause's QUIT TO MENU or RESTART LEVEL), and back.
+/// plays each for 10 to 50 seconds (unless the soldier falls first, or it presses RESTART LEVEL), and leaves by the
+/// pause's QUIT TO MENU.
 /// <para>
 /// Its input goes in through the host's input hook, the path of <c>--hold</c>, <c>--tap</c> and <c>--key</c>, and
 /// its choices depend only on its seed and on what the game showed in the frames before, so a headless run (or a
 /// window with a fixed frame time) with the same seed is the same run. Its random numbers are its own: the game's
-/// random source draws exactly what it would without it.
+/// random source draws exactly what it would without it. It owns the pointer and the focus in every frame (a
+/// window's backend would report the real ones afresh), so a window plays as a headless run does.
 /// </para>
 /// <para>
 /// It never ends the program: while the menu's quit confirmation is open it only cancels (Escape, pad B or Start,
@@ -46,7 +47,7 @@ public sealed class Monkey
     private int levelTurn;
     private int nextFinger = FirstFinger;
     private bool wasPaused, quitWasOpen, adWasShown, resetNext;
-    private Entry[] levelTable = null!;
+    private readonly Entry[] levelTable;
 
     /// <summary>Finger ids of its touches (a touch screen would hardly use them; taps of <c>--tap</c> start at 100).</summary>
     private const int FirstFinger = 300;
