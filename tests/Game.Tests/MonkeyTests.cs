@@ -100,6 +100,22 @@ public class MonkeyTests
         Assert.True(m.GetProperty("menuVisits").GetInt32() >= 1);
     }
 
+    [Theory]
+    // A panel laid out for the screen's height is wider than a narrow screen: its buttons reach past both edges.
+    [InlineData("160x4320")]
+    [InlineData("4000x120")]
+    [InlineData("800x600")]
+    public void On_any_screen_the_monkey_comes_back_to_the_menu_from_its_levels(string size)
+    {
+        var (code, stdout) = Cli(AllOpen, "--headless", "--monkey", "64", "--size", size, "--ads-delay", "0", "--frames", "6000", "--state");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var m = doc.RootElement.GetProperty("Monkey");
+        Assert.True(m.GetProperty("menuVisits").GetInt32() >= 2, m.ToString());
+        Assert.Equal(0, m.GetProperty("hookErrors").GetInt32());
+        Assert.False(m.GetProperty("quit").GetBoolean());
+    }
+
     [Fact]
     public void Without_the_monkey_the_state_has_no_monkey_member()
     {

@@ -389,7 +389,8 @@ public sealed class Monkey
             ReleaseAll();
             if (f < busyUntil) return;
             int r = Between(0, 20);
-            if (f >= leaveAt && PanelButton("QUIT TO MENU") is { } quitToMenu) Click(quitToMenu, f);
+            // Time to go: mostly QUIT TO MENU, otherwise as before (should the click not take, the keys will).
+            if (f >= leaveAt && r < 14 && PanelButton("QUIT TO MENU") is { } quitToMenu) Click(quitToMenu, f);
             else if (r < 8 && RandomPanelButton() is { } button) Click(button, f);
             else if (r < 11) TapKey(Pick(Key.Escape, Key.PadB, Key.PadStart), f);
             else if (r < 15) TapKey(Pick(Key.Up, Key.Down, Key.W, Key.S, Key.PadUp, Key.PadDown), f);
@@ -528,9 +529,15 @@ public sealed class Monkey
         Drags++;
     }
 
-    private void Click(Rect rect, long f) =>
-        ClickAt(new Vector2((rect.X + rect.Width * Range(0.3f, 0.7f)) / host.Platform.ScreenWidth,
-            (rect.Y + rect.Height * Range(0.3f, 0.7f)) / host.Platform.ScreenHeight), f);
+    /// <summary>A click inside the part of <paramref name="rect"/> that is on the screen (a panel laid out for the
+    /// height may be wider than a narrow screen); none when no part of it is.</summary>
+    private void Click(Rect rect, long f)
+    {
+        int w = host.Platform.ScreenWidth, h = host.Platform.ScreenHeight;
+        float x0 = Math.Max(rect.X, 0), x1 = Math.Min(rect.Right, w), y0 = Math.Max(rect.Y, 0), y1 = Math.Min(rect.Bottom, h);
+        if (!(x1 > x0 && y1 > y0)) return;
+        ClickAt(new Vector2((x0 + (x1 - x0) * Range(0.3f, 0.7f)) / w, (y0 + (y1 - y0) * Range(0.3f, 0.7f)) / h), f);
+    }
 
     private void ClickAt(Vector2 at, long f)
     {
