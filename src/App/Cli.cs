@@ -211,6 +211,7 @@ public static class Cli
                     if (frame == f) raw.Axes[(int)axis] = value;
             };
         }
+        var monkey = cmd.Monkey is int monkeySeed ? Monkey.Attach(host, monkeySeed) : null;
         if (cmd.Presses.Count > 0 || cmd.FocusChanges.Count > 0)
         {
             // Pressed keys are down for one frame; a key that --hold holds stays down. The focus keeps the value of
@@ -267,7 +268,8 @@ public static class Cli
                     : $"outpost: could not save the screenshot {cmd.Screenshot}");
                 code = code == 0 ? 4 : code;
             }
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number));
+            monkey?.Finish();
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, monkey is null ? null : monkey.WriteState));
         }
         finally
         {

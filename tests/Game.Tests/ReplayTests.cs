@@ -57,6 +57,29 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_monkey_run_replays_to_the_same_class_wide_state()
+    {
+        // Random input across the menu and a few levels: several fingers at once, the mouse, pad buttons, pauses,
+        // lost focus, the quit confirmation and advertisements that load at once. The replay has no monkey of its
+        // own, so its state lacks that member and must otherwise be the run's.
+        var config = Path.Combine(temp, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{"ints":{"money":1000,"levels":7}}""");
+        var file = Path.Combine(temp, "monkey.replay");
+
+        var recorded = Run("--headless", "--monkey", "4", "--ads-delay", "0", "--frames", "4000", "--config-dir", config, "--record", file, "--state");
+        Assert.True(recorded.code == 0, recorded.stderr);
+        var replayed = Run("--headless", "--replay", file, "--state");
+        Assert.True(replayed.code == 0, replayed.stderr);
+
+        var run = System.Text.Json.Nodes.JsonNode.Parse(recorded.stdout)!.AsObject();
+        var monkey = run["Monkey"]!;
+        Assert.True(monkey["levelsEntered"]!.AsArray().Count >= 2 && (int)monkey["pauses"]! > 0, monkey.ToJsonString());
+        run.Remove("Monkey");
+        Assert.Equal(run.ToJsonString(), System.Text.Json.Nodes.JsonNode.Parse(replayed.stdout)!.ToJsonString());
+    }
+
+    [Fact]
     public void A_run_killed_while_recording_replays_up_to_its_last_whole_frame()
     {
         var file = Path.Combine(temp, "killed.replay");
@@ -126,6 +149,7 @@ public class ReplayTests : IDisposable
     [InlineData("--record", null)]
     [InlineData("--key", "Escape@30")]
     [InlineData("--unfocus", "30")]
+    [InlineData("--monkey", "1")]
     public void An_option_that_would_change_the_run_does_not_go_with_a_replay(string option, string? value)
     {
         string[] args = value is null ? ["--replay", "x.replay", option] : ["--replay", "x.replay", option, value];
