@@ -11,6 +11,8 @@ internal sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
     private readonly List<int> scratch = new();
+    private readonly List<(int id, Vector2 at)> down = new();
+    private static readonly Comparison<(int id, Vector2 at)> ById = (a, b) => a.id.CompareTo(b.id);
 
     public int Width { get; private set; } = 1;
     public int Height { get; private set; } = 1;
@@ -19,7 +21,9 @@ internal sealed class InputState
 
     public IReadOnlyList<Touch> Touches => touches;
 
-    public void Update(RawInput raw, int width, int height)
+    /// <summary>Reads a frame; <paramref name="extraTouch"/> (pixels from the top-left corner) is a touch point the
+    /// binding table makes for the pad's stick, reported after the real ones.</summary>
+    public void Update(RawInput raw, int width, int height, Vector2? extraTouch = null)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -30,15 +34,22 @@ internal sealed class InputState
         Focused = raw.Focused;
 
         touches.Clear();
-        // A real touch screen reports its own touches; otherwise the left mouse button is touch 0.
+        // A real touch screen reports its own touches; otherwise the left mouse button is touch 0. Touches are
+        // listed by finger id: a dictionary's order depends on what was added and removed before, and the game
+        // reads touches in order (the last joystick touch steers), so the same fingers must come in the same
+        // order on every backend and in every run.
         if (raw.Touches.Count > 0)
         {
-            foreach (var (id, p) in raw.Touches) AddTouch(id, p);
+            down.Clear();
+            foreach (var (id, p) in raw.Touches) down.Add((id, p));
+            down.Sort(ById);
+            foreach (var (id, p) in down) AddTouch(id, p);
         }
         else if (raw.MouseLeft)
         {
             AddTouch(0, raw.Mouse);
         }
+        if (extraTouch is { } stick) AddTouch(ActionMap.StickFinger, stick);
         // Fingers that were down last frame and are gone now end in this frame.
         scratch.Clear();
         foreach (var id in lastTouch.Keys)
@@ -47,6 +58,7 @@ internal sealed class InputState
             foreach (var t in touches) if (t.FingerId == id) { present = true; break; }
             if (!present) scratch.Add(id);
         }
+        scratch.Sort();
         foreach (var id in scratch)
         {
             touches.Add(new Touch(id, ToLowerLeft(lastTouch[id]), TouchPhase.Ended));

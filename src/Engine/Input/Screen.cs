@@ -8,4 +8,6 @@ public static class Screen
     public static int Width => Runtime.Host.InputState.Width;
     /// <summary>Height of the window's drawing area in pixels, as it is this frame.</summary>
     public static int Height => Runtime.Host.InputState.Height;
+    /// <summary>Pixels per UI unit now (<see cref="UiElement.UnitFor"/>).</summary>
+    public static float UiUnit => UiElement.UnitFor(Width, Height);
 }
