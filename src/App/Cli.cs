@@ -88,7 +88,7 @@ public static class Cli
                     : $"outpost: could not save the screenshot {cmd.Screenshot}");
                 code = code == 0 ? 4 : code;
             }
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number));
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music));
         }
         finally
         {

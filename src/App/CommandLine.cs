@@ -43,7 +43,8 @@ public sealed class CommandLine
           --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as Space,D
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
-          --state              print the class-wide game state as JSON on standard output at exit
+          --state              print the class-wide game state as JSON on standard output at exit, with
+                               "music": the music level and the track and ambient loop playing, each's volume
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
@@ -51,6 +52,7 @@ public sealed class CommandLine
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
+                               and then --tap 0.1,0.4@12 steps MUSIC, --tap 0.5,0.4@12 EFFECTS
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)

@@ -49,6 +49,9 @@ public sealed class GameHost : IDisposable
     public ErrorLog Errors { get; }
     public SettingsStore Settings { get; }
     public AssetStore Assets { get; }
+
+    /// <summary>The music and ambient loop, kept across scenes so a scene change cross-fades them.</summary>
+    public MusicMixer Music { get; } = new();
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     internal InputState InputState { get; } = new();
@@ -188,6 +191,7 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
+        Music.Update(Time.unscaledDeltaTime, Platform.Audio);
         Ads.Tick(Time.unscaledDeltaTime);
     }
 
@@ -221,6 +225,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Errors.FlushCounts();
+        Music.Stop(Platform.Audio);
         scene?.Unload();
         scene = null;
         Runtime.Detach(this);

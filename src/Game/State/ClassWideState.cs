@@ -40,9 +40,10 @@ public static class ClassWideState
 
     /// <summary>
     /// One JSON object: a member per class holding its fields by name (vectors as [x, y]), and "scene", the number
-    /// of the scene running now.
+    /// of the scene running now; with <paramref name="music"/>, also "music": the player's music level, the track
+    /// and ambient loop playing, the volume each plays at now, and whether the pause ducks them.
     /// </summary>
-    public static string ToJson(int scene)
+    public static string ToJson(int scene, Outpost.Engine.MusicMixer? music = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -55,6 +56,17 @@ public static class ClassWideState
                 w.WriteEndObject();
             }
             w.WriteNumber("scene", scene);
+            if (music is not null)
+            {
+                w.WriteStartObject("music");
+                WriteFloat(w, "level", ThemeMusic.musicVolume);
+                w.WriteString("track", music.Track);
+                WriteFloat(w, "volume", music.TrackVolume);
+                w.WriteString("ambient", music.Ambient);
+                WriteFloat(w, "ambientVolume", music.AmbientVolume);
+                w.WriteBoolean("ducked", music.Ducked);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
