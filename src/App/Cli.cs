@@ -56,6 +56,7 @@ public static class Cli
         using var host = OutpostGame.CreateHost(options, platform);
         if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
         if (cmd.Autopilot) Autopilot.Attach(host);
+        host.Feel.Enabled = cmd.Effects;
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.
@@ -88,7 +89,7 @@ public static class Cli
                     : $"outpost: could not save the screenshot {cmd.Screenshot}");
                 code = code == 0 ? 4 : code;
             }
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music));
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel));
         }
         finally
         {

@@ -32,6 +32,8 @@ public sealed class CommandLine
     public AdsMode Ads { get; private set; } = AdsMode.House;
     /// <summary>Seconds a house advertisement takes to load; null keeps the service's default.</summary>
     public float? AdsDelay { get; private set; }
+    /// <summary>Whether the drawn-only effects (flashes, casings, sparks, shake, their sounds) are on; default on.</summary>
+    public bool Effects { get; private set; } = true;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -44,7 +46,8 @@ public sealed class CommandLine
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit, with
-                               "music": the music level and the track and ambient loop playing, each's volume
+                               "music": the music level and the track and ambient loop playing, each's volume,
+                               and "effects": whether they are on and how many flashes, sparks, casings live
           --autopilot          let the autopilot play each level along the waypoints of its file
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
@@ -54,6 +57,8 @@ public sealed class CommandLine
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
                                and then --tap 0.1,0.4@12 steps MUSIC, --tap 0.5,0.4@12 EFFECTS
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
+          --effects on|off     the flashes, casings, sparks, camera shake, footsteps and other effect sounds (default
+                               on); off plays the same game without them
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
           --help, --version
@@ -121,6 +126,11 @@ public sealed class CommandLine
                 case "--config-dir":
                     c.ConfigDir = Value();
                     if (string.IsNullOrEmpty(c.ConfigDir)) { error = "--config-dir needs a directory"; return null; }
+                    break;
+                case "--effects":
+                    var fx = Value();
+                    if (fx is not ("on" or "off")) { error = $"--effects needs on or off (got \"{fx}\")"; return null; }
+                    c.Effects = fx == "on";
                     break;
                 case "--ads":
                     var mode = Value();

@@ -52,6 +52,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The music and ambient loop, kept across scenes so a scene change cross-fades them.</summary>
     public MusicMixer Music { get; } = new();
+
+    /// <summary>Flashes, casings, sparks and the camera shake: drawn only, cleared at every scene change.</summary>
+    public FeelEffects Feel { get; } = new();
+
+    /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
+    public System.Numerics.Vector2 ViewCenter => render.Context.Camera;
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     internal InputState InputState { get; } = new();
@@ -89,6 +95,7 @@ public sealed class GameHost : IDisposable
     /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
     public bool LoadSceneNow(int number)
     {
+        Feel.Clear();
         var roots = new List<GameObject>();
         var errors = new List<string>();
         try
@@ -175,10 +182,11 @@ public sealed class GameHost : IDisposable
         s.RunUpdates();
         s.Coroutines.Tick();
         s.RunLateUpdates();
+        Feel.Step(dt);
 
         var r = Platform.Renderer;
         int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
-        render.DrawWorld(s, r, w, h, dt);
+        render.DrawWorld(s, r, w, h, dt, Feel);
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, InputState, r);
         Ads.Draw(r, w, h);

@@ -13,7 +13,11 @@ internal sealed class RenderSystem
 
     public RenderContext Context => context;
 
-    public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt)
+    /// <summary>Drawables at this sorting order or above are drawn over the effects' floor layer (casings, floor
+    /// light): blood and decals lie under it, bodies, props' tops and characters over it.</summary>
+    public const int FeelFloorOrder = -16;
+
+    public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt, FeelEffects? feel = null)
     {
         Camera? camera = null;
         foreach (var o in scene.Objects)
@@ -38,8 +42,17 @@ internal sealed class RenderSystem
         context.DeltaTime = dt;
 
         UpdateDrawOrder(scene);
+        // The shake moves only what is drawn: the camera's own position (and everything the game reads) stays.
+        var shake = feel?.ShakeOffset ?? Vector2.Zero;
+        context.Camera = cameraPos + shake;
+        bool floorDrawn = feel is null;
         foreach (var d in sorted)
         {
+            if (!floorDrawn && d.SortingOrder >= FeelFloorOrder)
+            {
+                floorDrawn = true;
+                feel!.DrawFloor(context);
+            }
             var go = d.gameObject;
             if (go is null || go.destroyed || !d.enabledFlag || !go.ActiveInHierarchyRaw) continue;
             try
@@ -51,6 +64,12 @@ internal sealed class RenderSystem
                 scene.Host.Errors.Report(d, "Draw", e);
             }
         }
+        if (feel is not null)
+        {
+            if (!floorDrawn) feel.DrawFloor(context);
+            feel.DrawOver(context);
+        }
+        context.Camera = cameraPos;
     }
 
     /// <summary>

@@ -41,9 +41,10 @@ public static class ClassWideState
     /// <summary>
     /// One JSON object: a member per class holding its fields by name (vectors as [x, y]), and "scene", the number
     /// of the scene running now; with <paramref name="music"/>, also "music": the player's music level, the track
-    /// and ambient loop playing, the volume each plays at now, and whether the pause ducks them.
+    /// and ambient loop playing, the volume each plays at now, and whether the pause ducks them; with
+    /// <paramref name="effects"/>, also "effects": whether they are on and how many flashes, sparks and casings live.
     /// </summary>
-    public static string ToJson(int scene, Outpost.Engine.MusicMixer? music = null)
+    public static string ToJson(int scene, Outpost.Engine.MusicMixer? music = null, Outpost.Engine.FeelEffects? effects = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -65,6 +66,16 @@ public static class ClassWideState
                 w.WriteString("ambient", music.Ambient);
                 WriteFloat(w, "ambientVolume", music.AmbientVolume);
                 w.WriteBoolean("ducked", music.Ducked);
+                w.WriteEndObject();
+            }
+            if (effects is not null)
+            {
+                w.WriteStartObject("effects");
+                w.WriteBoolean("on", effects.Enabled);
+                w.WriteNumber("glows", effects.Glows);
+                w.WriteNumber("sparks", effects.Sparks);
+                w.WriteNumber("casings", effects.Casings);
+                WriteFloat(w, "shake", effects.Trauma);
                 w.WriteEndObject();
             }
             w.WriteEndObject();
