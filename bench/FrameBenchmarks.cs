@@ -17,6 +17,14 @@ public class FrameBenchmarks
     [Params(50, 200)]
     public int Enemies { get; set; }
 
+    /// <summary>With a level's props: 16 solid crates along the walls and 32 decorations on the floor.</summary>
+    [Params(false, true)]
+    public bool Props { get; set; }
+
+    /// <summary>With a busy fight's stream of the drawn effects: flashes, casings, wall sparks and shake.</summary>
+    [Params(false, true)]
+    public bool Effects { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,8 +35,9 @@ public class FrameBenchmarks
             ConfigDirectory = Path.Combine(Path.GetTempPath(), "outpost-bench-config"),
             LogFile = "",
             LogToStderr = false,
-            Scenes = new StressScene { Enemies = Enemies, Shots = 300 },
+            Scenes = new StressScene { Enemies = Enemies, Shots = 300, Props = Props ? 48 : 0, Effects = Effects },
         }, platform);
+        host.Feel.Enabled = Effects;
         host.LoadSceneNow(1);
         host.RunFrames(120); // past the starts and the first crowding
     }

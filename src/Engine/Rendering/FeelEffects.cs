@@ -101,7 +101,7 @@ public sealed class FeelEffects
         var dir = Dir(angle);
         var tip = at + dir * 0.15f;
         AddGlow(tip, 0.28f * strength, new Color(1f, 0.93f, 0.6f, 0.95f), 0.05f, floor: false);
-        AddGlow(tip, 1.9f * strength, new Color(1f, 0.7f, 0.3f, 0.42f), 0.09f, floor: true);
+        AddGlow(tip, 2.3f * strength, new Color(1f, 0.72f, 0.32f, 0.6f), 0.1f, floor: true);
         int n = 3 + (int)(3 * strength);
         for (int i = 0; i < n; i++)
         {
