@@ -131,4 +131,25 @@ public class FeelTests
         run.Host.LoadSceneNow(2);
         Assert.Equal((0, 0, 0), (fx.Glows, fx.Sparks, fx.Casings));
     }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void The_command_line_turns_the_effects_on_and_off_and_the_state_says_which(string value, bool on)
+    {
+        var (code, stdout, stderr) = CommandLineTests.Run("--headless", "--scene", "1", "--autopilot", "--gun", "2", "--frames", "900", "--effects", value, "--state");
+        Assert.True(code == 0, stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout);
+        var fx = doc.RootElement.GetProperty("effects");
+        Assert.Equal(on, fx.GetProperty("on").GetBoolean());
+        Assert.Equal(on, fx.GetProperty("casings").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void A_bad_effects_value_is_refused_with_the_usage()
+    {
+        var (code, _, stderr) = CommandLineTests.Run("--effects", "loud");
+        Assert.Equal(2, code);
+        Assert.Contains("--effects needs on or off", stderr);
+    }
 }
