@@ -13,6 +13,10 @@ public interface IAudioBackend
 
     /// <summary>Feeds the playing streams; once a frame, after <see cref="Stream"/>.</summary>
     void UpdateStreams() { }
+
+    /// <summary>Whether stream voice <paramref name="voice"/> is really playing now (false without a device or when
+    /// its file could not be streamed).</summary>
+    bool IsStreaming(int voice) => false;
 }
 
 /// <summary>One recorded play: what the headless backend keeps for tests.</summary>

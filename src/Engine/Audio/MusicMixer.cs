@@ -53,6 +53,10 @@ public sealed class MusicMixer
     /// <see cref="DuckFactor"/> together).</summary>
     public float TrackVolume => voiceVolumes[music.Voice];
 
+    /// <summary>Whether the backend really plays the current music (false without an audio device, or when its file
+    /// cannot be streamed).</summary>
+    public bool TrackStreaming { get; private set; }
+
     /// <summary>The ambient loop's name, or "".</summary>
     public string Ambient => ambient.Current?.Name ?? "";
 
@@ -77,6 +81,7 @@ public sealed class MusicMixer
             backend.Stream(v, voiceClips[v], voiceVolumes[v]);
         }
         backend.UpdateStreams();
+        TrackStreaming = music.Current is not null && backend.IsStreaming(music.Voice);
     }
 
     /// <summary>Stops every voice at once (the host closing).</summary>

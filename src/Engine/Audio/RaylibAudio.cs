@@ -115,6 +115,9 @@ internal sealed class RaylibAudio : IAudioBackend
         }
     }
 
+    public bool IsStreaming(int voice) =>
+        deviceReady && (uint)voice < (uint)streams.Length && streamClips[voice] is not null && Raylib.IsMusicStreamPlaying(streams[voice]);
+
     public void UpdateStreams()
     {
         if (!deviceReady) return;

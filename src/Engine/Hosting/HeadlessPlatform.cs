@@ -140,6 +140,8 @@ public sealed class HeadlessPlatform : IPlatform
 
         public readonly StreamState[] Streams = new StreamState[MusicMixer.Voices];
 
+        public bool IsStreaming(int voice) => (uint)voice < (uint)Streams.Length && Streams[voice].Clip.Length > 0;
+
         public void Stream(int voice, AudioClip? clip, float volume)
         {
             if ((uint)voice < (uint)Streams.Length) Streams[voice] = new StreamState(clip?.Name ?? "", clip is null ? 0f : volume);

@@ -66,6 +66,7 @@ public static class ClassWideState
                 w.WriteString("ambient", music.Ambient);
                 WriteFloat(w, "ambientVolume", music.AmbientVolume);
                 w.WriteBoolean("ducked", music.Ducked);
+                w.WriteBoolean("streaming", music.TrackStreaming);
                 w.WriteEndObject();
             }
             if (effects is not null)
