@@ -141,8 +141,8 @@ public sealed class FeelEffects
         for (int i = 0; i < 6; i++)
             AddSpark(at, Dir(back + Range(-70f, 70f)) * Range(3f, 7f), Range(0.12f, 0.25f), 0.035f, 6f,
                 new Color(1f, 0.9f, 0.55f, 1f), new Color(1f, 0.4f, 0.05f, 0f), streak: true);
-        for (int i = 0; i < 5; i++)
-            AddSpark(at, Dir(back + Range(-60f, 60f)) * Range(0.4f, 1.4f), Range(0.5f, 0.9f), Range(0.12f, 0.22f), 2.5f,
+        for (int i = 0; i < 3; i++)
+            AddSpark(at, Dir(back + Range(-60f, 60f)) * Range(0.4f, 1.4f), Range(0.35f, 0.65f), Range(0.14f, 0.24f), 2.5f,
                 new Color(0.62f, 0.6f, 0.55f, 0.5f), new Color(0.5f, 0.48f, 0.44f, 0f), streak: false);
         AddGlow(at, 0.5f, new Color(1f, 0.8f, 0.45f, 0.5f), 0.07f, floor: true);
     }
@@ -249,15 +249,13 @@ public sealed class FeelEffects
             var screen = ctx.WorldToScreen(s.Position);
             if (s.Streak)
             {
-                // A streak: a short bright dash along its flight, drawn as a stretched glow.
+                // A streak: a bright head and a fainter tail behind it along its flight.
                 float speed = s.Velocity.Length();
-                float len = MathF.Max(s.Size * 2f, MathF.Min(0.45f, speed * 0.03f));
+                float len = MathF.Max(s.Size * 2f, MathF.Min(0.35f, speed * 0.025f));
                 var dir = speed > 0 ? s.Velocity / speed : Vector2.UnitX;
                 var tail = ctx.WorldToScreen(s.Position - (dir * len * 0.5f));
-                var mid = (screen + tail) * 0.5f;
                 r.DrawGlow(screen, s.Size * ppu, color);
-                r.DrawGlow(mid, s.Size * 0.7f * ppu, color);
-                r.DrawGlow(tail, s.Size * 0.45f * ppu, color);
+                r.DrawGlow(tail, s.Size * 0.6f * ppu, color);
             }
             else
             {
