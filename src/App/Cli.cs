@@ -231,6 +231,7 @@ public static class Cli
                 if (focused is bool v) raw.Focused = v;
             };
         }
+        host.Feel.Enabled = cmd.Effects;
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.
@@ -269,7 +270,7 @@ public static class Cli
                 code = code == 0 ? 4 : code;
             }
             monkey?.Finish();
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, monkey is null ? null : monkey.WriteState));
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel, monkey is null ? null : monkey.WriteState));
         }
         finally
         {

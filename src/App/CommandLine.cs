@@ -50,6 +50,8 @@ public sealed class CommandLine
     public string? ReplayFile { get; private set; }
     /// <summary>Every option given, as written ("--seed"), in order.</summary>
     public List<string> Given { get; } = new();
+    /// <summary>Whether the drawn-only effects (flashes, casings, sparks, shake, their sounds) are on; default on.</summary>
+    public bool Effects { get; private set; } = true;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -66,7 +68,9 @@ public sealed class CommandLine
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit, with
-                               Pause (paused) and Debrief (the last level's result, kills, needed, earned)
+                               Pause (paused) and Debrief (the last level's result, kills, needed, earned),
+                               "music": the music level and the track and ambient loop playing, each's volume,
+                               and "effects": whether they are on and how many flashes, sparks, casings live
           --autopilot          let the autopilot play each level along the waypoints of its file
           --monkey SEED        random input for the whole run, the same for the same seed: keys, pad buttons, taps
                                and drags in every touch zone, the menu's and the panels' buttons, pauses, focus
@@ -98,6 +102,8 @@ public sealed class CommandLine
           --unfocus F          the window loses the focus at frame F (headless runs simulate it): a level pauses
           --focus F            the window gets the focus back at frame F (a pause stays until resumed)
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
+          --effects on|off     the flashes, casings, sparks, camera shake, footsteps and other effect sounds (default
+                               on); off plays the same game without them
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
           --record [FILE]      write the run (version, seed, content digest, settings, every frame's input) to
@@ -197,6 +203,11 @@ public sealed class CommandLine
                 case "--config-dir":
                     c.ConfigDir = Value();
                     if (string.IsNullOrEmpty(c.ConfigDir)) { error = "--config-dir needs a directory"; return null; }
+                    break;
+                case "--effects":
+                    var fx = Value();
+                    if (fx is not ("on" or "off")) { error = $"--effects needs on or off (got \"{fx}\")"; return null; }
+                    c.Effects = fx == "on";
                     break;
                 case "--ads":
                     var mode = Value();

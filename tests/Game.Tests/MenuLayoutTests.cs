@@ -39,7 +39,7 @@ public class MenuLayoutTests
         string[] tabs = ["Tab 1", "Tab 2", "Tab 3"];
         string[][] content =
         [
-            ["Settings/Reset", "Settings/Volume", "Settings/Joystick"], // drawn in this order
+            ["Settings/Reset", "Settings/Volume", "Settings/Joystick", "Settings/Music"], // drawn in this order
             [.. Enumerable.Range(1, 6).Select(n => $"Weapons/Weapon {n}")],
             [.. Enumerable.Range(1, 6).Select(n => $"Levels/Level {n}")],
         ];
