@@ -164,7 +164,7 @@ public static class Cli
         options.Ads.Mode = run.Ads;
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
-        if (platform is RaylibPlatform window) window.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
+        if (platform is RaylibPlatform iconWindow) iconWindow.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
         ReplayRecorder? recorder = null;
         if (cmd.Record)
         {
@@ -185,8 +185,32 @@ public static class Cli
         }
         using var recording = recorder;
         host.Feed = (IFrameFeed?)player ?? recorder;
-        if (cmd.Hold.Count > 0) host.InputHook = raw => { foreach (var k in cmd.Hold) raw.KeysDown.Add(k); };
+        // Scripted keys, pad buttons and axes go in where the backend's own devices do, so the binding table reads
+        // them exactly as a real keyboard and pad.
+        if (cmd.Hold.Count > 0 || cmd.HoldAxes.Count > 0)
+            host.InputHook = raw =>
+            {
+                foreach (var k in cmd.Hold) raw.KeysDown.Add(k);
+                foreach (var (axis, value) in cmd.HoldAxes) raw.Axes[(int)axis] = value;
+            };
         if (cmd.Autopilot) Autopilot.Attach(host);
+        if (cmd.AxisPresses.Count > 0)
+        {
+            // A pushed axis holds its value for its frame and goes back to rest (or its --hold value) after it.
+            host.InputHook += raw =>
+            {
+                long frame = host.Frame;
+                foreach (var (axis, _, f) in cmd.AxisPresses)
+                {
+                    if (frame != f + 1) continue;
+                    float rest = 0f;
+                    foreach (var (a, v) in cmd.HoldAxes) if (a == axis) rest = v;
+                    raw.Axes[(int)axis] = rest;
+                }
+                foreach (var (axis, value, f) in cmd.AxisPresses)
+                    if (frame == f) raw.Axes[(int)axis] = value;
+            };
+        }
         if (cmd.Presses.Count > 0 || cmd.FocusChanges.Count > 0)
         {
             // Pressed keys are down for one frame; a key that --hold holds stays down. The focus keeps the value of
@@ -213,6 +237,9 @@ public static class Cli
             foreach (var (x, y, f) in cmd.Taps) taps.Add(x, y, f);
             host.InputHook += raw => taps.Apply(raw, host.Frame, platform.ScreenWidth, platform.ScreenHeight);
         }
+        // The window comes back where it was left, full screen or not; --size wins for a run.
+        var window = platform as RaylibPlatform;
+        if (window is not null && cmd.Size is null && ReadPlacement(host.Settings) is { } placement) window.Restore(placement);
         int code = 0;
         try
         {
@@ -243,10 +270,39 @@ public static class Cli
         }
         finally
         {
+            if (window is not null && cmd.Size is null) StorePlacement(host.Settings, window.Placement);
             platform.Dispose();
         }
         return code;
     }
+
+    /// <summary>The settings file's "window" section: <c>{ "fullscreen": false, "width": 1280, "height": 720, "x": 80, "y": 60 }</c>.</summary>
+    public const string WindowSection = "window";
+
+    private static WindowPlacement? ReadPlacement(SettingsStore settings)
+    {
+        if (settings.GetSection(WindowSection) is not System.Text.Json.Nodes.JsonObject o) return null;
+        try
+        {
+            return new WindowPlacement((bool?)o["fullscreen"] ?? false, (int?)o["width"] ?? 1280, (int?)o["height"] ?? 720,
+                (int?)o["x"] ?? 0, (int?)o["y"] ?? 0);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            Log.Warning($"settings: \"{WindowSection}\" could not be read ({e.Message}); the window opens at its default place");
+            return null;
+        }
+    }
+
+    private static void StorePlacement(SettingsStore settings, WindowPlacement p)
+    {
+        var node = new System.Text.Json.Nodes.JsonObject
+        {
+            ["fullscreen"] = p.Fullscreen, ["width"] = p.Width, ["height"] = p.Height, ["x"] = p.X, ["y"] = p.Y,
+        };
+        if (settings.GetSection(WindowSection)?.ToJsonString() != node.ToJsonString()) settings.SetSection(WindowSection, node);
+    }
+
 
     /// <summary>
     /// <c>outpost check [DIR]</c>: builds every scene and template of the content directory (or DIR) on a headless host,

@@ -13,8 +13,12 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     /// <summary>Keys held through the whole run.</summary>
     public List<Key> Hold { get; } = new();
+    /// <summary>Pad axes held at a value through the whole run (<c>PadLeftX=0.7</c>).</summary>
+    public List<(PadAxis Axis, float Value)> HoldAxes { get; } = new();
     /// <summary>Keys to press: down in the frame given (from 1), up in the next.</summary>
     public List<(Key Key, int Frame)> Presses { get; } = new();
+    /// <summary>Pad axes to push for one frame (<c>PadLeftX=-1@30</c>): the value in that frame, rest in the next.</summary>
+    public List<(PadAxis Axis, float Value, int Frame)> AxisPresses { get; } = new();
     /// <summary>Frames (from 1) at which the window loses (false) or regains (true) the focus, in order given.</summary>
     public List<(int Frame, bool Focused)> FocusChanges { get; } = new();
     public int Seed { get; private set; } = 1;
@@ -55,7 +59,8 @@ public sealed class CommandLine
           --scene N            start in scene N (0 the main menu, 1..6 the levels); default 0
           --headless           run without a window (fixed 1/60 s frames, no sound)
           --frames N           run N frames, then exit (headless default 600)
-          --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as Space,D
+          --hold KEYS          hold keys for the whole run: letters such as WD (a space is Space), or names such as
+                               Space,D; pad buttons and axes too: PadA, PadLeftShoulder, PadLeftX=0.7,PadLeftY=-0.7
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit, with
@@ -68,8 +73,23 @@ public sealed class CommandLine
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
           --key KEY@F          press a key at frame F and release it at F+1 (a key name or letter: Escape@30,
-                               Enter@40, Down@45; the pad's PadUp, PadDown, PadLeft, PadRight, PadA, PadB,
-                               PadStart); repeatable. Escape pauses a level; arrows and Enter work the panels
+                               Enter@40, PadB@50, PadRight@60, or an axis: PadLeftX=-1@70); repeatable. Escape pauses
+                               a level; the arrows and Enter work the panels and the menu
+        key and pad names (for --hold and --key):
+          keys                 A..Z, Num0..Num9, Space, Enter, KeypadEnter, Escape, Tab, Backspace, Up, Down, Left,
+                               Right, LeftShift, RightShift, LeftControl, RightControl, F1..F12
+          pad buttons          PadA, PadB, PadX, PadY, PadStart, PadBack, PadLeftShoulder, PadRightShoulder,
+                               PadLeftTrigger, PadRightTrigger, PadLeftThumb, PadRightThumb, PadUp, PadDown,
+                               PadLeft, PadRight (the d-pad)
+          pad axes             PadLeftX, PadLeftY, PadRightX, PadRightY (-1..1, y downwards), PadLeftTrigger,
+                               PadRightTrigger (0..1), written NAME=VALUE
+        default bindings (SETTINGS > CONTROLS rebinds them; stored in settings.json under "bindings"):
+          MoveUp/Down/Left/Right  W S A D, the arrows, the d-pad; the left stick drives in any direction
+          Fire                 Space, P, KeypadEnter, PadA, PadRightTrigger (held)
+          Reload               R, PadX        PlaceTurret  E, PadLeftShoulder      PlaceMine  Q, PadRightShoulder
+          Pause                Escape, PadStart
+          MenuUp/Down/Left/Right  the arrows, W S A D, the d-pad, the left stick
+          Choose               Enter, Space, KeypadEnter, PadA       Back  Escape, PadB, PadStart
           --unfocus F          the window loses the focus at frame F (headless runs simulate it): a level pauses
           --focus F            the window gets the focus back at frame F (a pause stays until resumed)
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
@@ -134,7 +154,7 @@ public sealed class CommandLine
                     break;
                 case "--hold":
                     var keys = Value();
-                    if (keys is null || !ParseKeys(keys, c.Hold)) { error = $"--hold needs keys such as WD or Space,D (got \"{keys}\")"; return null; }
+                    if (keys is null || !ParseKeys(keys, c.Hold, c.HoldAxes)) { error = $"--hold needs keys such as WD, Space,D, PadA or PadLeftX=0.7 (got \"{keys}\")"; return null; }
                     break;
                 case "--frame-time":
                     if (!ParseSeconds(Value(), out float seconds) || !(seconds > 0 && seconds <= 1))
@@ -152,8 +172,9 @@ public sealed class CommandLine
                     break;
                 case "--key":
                     var press = Value();
-                    if (ParseKeyAt(press) is not { } kp) { error = $"--key needs KEY@F: a key name and a frame from 1, such as Escape@30 (got \"{press}\")"; return null; }
-                    c.Presses.Add(kp);
+                    if (ParseAxisAt(press) is { } ap) c.AxisPresses.Add(ap);
+                    else if (ParseKeyAt(press) is { } kp) c.Presses.Add(kp);
+                    else { error = $"--key needs KEY@F: a key name and a frame from 1, such as Escape@30 or PadLeftX=-1@30 (got \"{press}\")"; return null; }
                     break;
                 case "--unfocus" or "--focus":
                     if (ParseInt(Value(), 1, int.MaxValue) is not int focusFrame) { error = $"{a} needs a frame number from 1"; return null; }
@@ -228,6 +249,26 @@ public sealed class CommandLine
         return (Enum.Parse<Key>(name, ignoreCase: true), frame);
     }
 
+    /// <summary>"PadLeftX=-1@30": an axis, its value and a frame from 1.</summary>
+    private static (PadAxis, float, int)? ParseAxisAt(string? s)
+    {
+        if (s is null) return null;
+        int at = s.LastIndexOf('@');
+        if (at <= 0 || ParseAxis(s[..at]) is not { } av || ParseInt(s[(at + 1)..], 1, int.MaxValue) is not int frame) return null;
+        return (av.Item1, av.Item2, frame);
+    }
+
+    /// <summary>"PadLeftX=0.7": a stick axis from −1 to 1 or a trigger from 0 to 1.</summary>
+    private static (PadAxis, float)? ParseAxis(string s)
+    {
+        int eq = s.IndexOf('=');
+        if (eq <= 0 || !KeyNames.TryParseAxis(s[..eq], out var axis)) return null;
+        if (!float.TryParse(s[(eq + 1)..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return null;
+        float min = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+        if (!(v >= min && v <= 1f)) return null;
+        return (axis, v);
+    }
+
     /// <summary>"800x600": from 160 × 120 up to 7680 × 4320 pixels.</summary>
     private static (int, int)? ParseSize(string? s)
     {
@@ -258,20 +299,23 @@ public sealed class CommandLine
         return true;
     }
 
-    private static bool ParseKeys(string text, List<Key> keys)
+    private static bool ParseKeys(string text, List<Key> keys, List<(PadAxis, float)> axes)
     {
         string[] names = text.Contains(',') ? text.Split(',', StringSplitOptions.TrimEntries)
             : text.All(ch => char.IsAsciiLetter(ch) || ch == ' ') && !IsKeyName(text) ? text.Select(ch => ch == ' ' ? "Space" : ch.ToString()).ToArray()
             : [text];
         foreach (var n in names)
         {
+            if (ParseAxis(n) is { } av)
+            {
+                axes.Add(av);
+                continue;
+            }
             if (!IsKeyName(n)) return false;
             keys.Add(Enum.Parse<Key>(n, ignoreCase: true));
         }
-        return keys.Count > 0;
+        return keys.Count + axes.Count > 0;
     }
 
-    private static bool IsKeyName(string name) =>
-        name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-'
-        && Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k != Key.None;
+    private static bool IsKeyName(string name) => KeyNames.TryParse(name, out _);
 }

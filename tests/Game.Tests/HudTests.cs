@@ -336,7 +336,8 @@ public class HudTests
         var labels = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            run.Platform.Tap(0.5f, 0.725f, run.Platform.NextFrame);
+            var at = MenuLayout.WideButton(0, 1280, 720); // under the settings tiles
+            run.Platform.Tap(at.X + at.Width / 2, at.Y + at.Height / 2, run.Platform.NextFrame);
             run.Frames(3);
             labels.Add(run.Host.DrawnPanelButtons.Single(b => b.label.StartsWith("TOUCH", StringComparison.Ordinal)).label + " " + Settings.GetInt(TouchControls.StoredKey));
         }

@@ -407,15 +407,24 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_buttons_keep_the_layout_of_the_screen_size_taken_at_start()
+    public void The_buttons_are_laid_out_again_when_the_window_is_resized()
     {
         using var run = Menu();
-        var before = run.Host.DrawnButtons.Select(b => b.rect).ToList();
-        run.Platform.ScreenWidth = 720;
-        run.Platform.ScreenHeight = 1280;
-        run.Frames(2);
-        Assert.Equal(before, run.Host.DrawnButtons.Select(b => b.rect));
-        Assert.Equal(new Rect(1024, 576, 256, 144), before[0]); // play, from the 1280 × 720 start
+        Assert.Equal(new Rect(1024, 576, 256, 144), run.Host.DrawnButtons[0].rect); // play, at 1280 × 720
+        run.Platform.ScreenWidth = 1920;
+        run.Platform.ScreenHeight = 1080;
+        run.Frames(1);
+        Assert.Equal(new Rect(1536, 864, 384, 216), run.Host.DrawnButtons[0].rect);
+        // A tap on the centre of each tab, and of the AK's card given the balance, acts after the resize.
+        MainMenu.MONEY = 100;
+        for (int t = 1; t <= 3; t++)
+        {
+            Tap(run, Tab(t));
+            Assert.Equal(t, MenuOf(run).slide);
+        }
+        Tap(run, Tab(2));
+        Tap(run, Cell(2));
+        Assert.Equal(2, PlayerShooting.GUN);
     }
 
     [Fact]

@@ -89,9 +89,13 @@ internal sealed class AdInputGate
             gameInput.MouseLeft = raw.MouseLeft;
             foreach (var (id, at) in raw.Touches) gameInput.Touches[id] = at;
         }
+        Array.Clear(gameInput.Axes);
         if (!blockAll)
+        {
             foreach (var k in raw.KeysDown)
                 if (!heldThroughAd.Contains(k)) gameInput.KeysDown.Add(k);
+            Array.Copy(raw.Axes, gameInput.Axes, gameInput.Axes.Length);
+        }
         return gameInput;
     }
 

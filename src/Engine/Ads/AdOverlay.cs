@@ -44,7 +44,7 @@ internal sealed class AdOverlay
 
     private void DrawFullScreen(IRenderer r, AdPlacement p, int width, int height, Vector2 pointer)
     {
-        float u = height / UiElement.ReferenceHeight;
+        float u = UiElement.UnitFor(width, height);
         r.DrawRect(new Rect(0, 0, width, height), Backdrop);
         if (PictureRect(p, width, height) is { } pic && p.Picture is { } s)
             r.DrawSprite(s, new Rect(0, 0, s.Width, s.Height), new Vector2(pic.X + pic.Width / 2, pic.Y + pic.Height / 2),

@@ -70,7 +70,7 @@ public sealed class AdService
     public Rect? CloseButton(int screenWidth, int screenHeight)
     {
         if (!CanClose) return null;
-        float u = screenHeight / UiElement.ReferenceHeight, size = 52 * u, margin = 16 * u;
+        float u = UiElement.UnitFor(screenWidth, screenHeight), size = 52 * u, margin = 16 * u;
         return new Rect(screenWidth - margin - size, margin, size, size);
     }
 

@@ -25,7 +25,7 @@ public sealed class BannerView : AdPlacement
     /// <summary>The banner's rectangle in pixels on a screen of this size.</summary>
     public Rect ScreenRect(int screenWidth, int screenHeight)
     {
-        float unit = screenHeight / UiElement.ReferenceHeight;
+        float unit = UiElement.UnitFor(screenWidth, screenHeight);
         float w = Size.Width * unit, h = Size.Height * unit;
         float y = Position == AdPosition.Top ? 0 : screenHeight - h;
         return new Rect((screenWidth - w) / 2, y, w, h);

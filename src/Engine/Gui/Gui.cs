@@ -37,6 +37,10 @@ public static class Gui
     /// <summary>The pointer (mouse, or the finger holding the GUI) in pixels from the top-left corner.</summary>
     public static Vector2 Pointer => Runtime.Host.GuiSystem.Pointer;
 
+    /// <summary>Whether the scene's own buttons take no press in this frame: a modal panel is open or the game is
+    /// held. A scene's keyboard focus stays still then too.</summary>
+    public static bool SceneInert => Runtime.Host.GuiSystem.SceneInert;
+
     /// <summary>Whether the event being handled is the repaint, in which the drawing helpers draw.</summary>
     public static bool Repainting => Runtime.Host.GuiSystem.Current == GuiEventType.Repaint;
 

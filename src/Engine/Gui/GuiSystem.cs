@@ -144,6 +144,9 @@ internal sealed class GuiSystem
 
     private bool sceneInert;
 
+    /// <summary>Whether the scene's own buttons take no press in this frame.</summary>
+    public bool SceneInert => sceneInert;
+
     private void Raise(Scene scene, GuiEventType type, Vector2 at)
     {
         Current = type;

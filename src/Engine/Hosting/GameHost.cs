@@ -60,6 +60,9 @@ public sealed class GameHost : IDisposable
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
     internal InputState PanelInputState { get; } = new();
 
+    /// <summary>The binding table: named actions and their keys and pad buttons (the game defines them).</summary>
+    public ActionMap Actions { get; } = new();
+
     /// <summary>The hold of game time: a full-screen advertisement and the pause take it.</summary>
     public TimeHold Hold { get; } = new();
 
@@ -187,9 +190,12 @@ public sealed class GameHost : IDisposable
         // An advertisement takes the presses made on it, and all input while it covers the screen.
         var input = Ads.FilterInput(Platform.Input, w, h);
         PanelInputState.Update(input, w, h);
-        // While the game is held its components see no input, and the keys held through the hold stay hidden
-        // until they are released.
-        InputState.Update(Hold.Filter(input), w, h);
+        // The binding table turns keys and pad buttons into actions, and the actions into the keys the components
+        // read. While the game is held its components see no input, and the keys held through the hold stay hidden
+        // until they are released; the stick's touch point goes in only while the game runs.
+        Actions.Update(input);
+        var game = Hold.Filter(Actions.Translate(input));
+        InputState.Update(game, w, h, Hold.IsHeld ? null : Actions.StickPoint(w, h));
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();

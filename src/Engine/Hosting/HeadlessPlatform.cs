@@ -85,6 +85,9 @@ public sealed class HeadlessPlatform : IPlatform
     public void Release(Key key) => Input.KeysDown.Remove(key);
     public void ReleaseAll() => Input.KeysDown.Clear();
 
+    /// <summary>Sets a pad axis (sticks −1..1 with y downwards, triggers 0..1); it stays until set again.</summary>
+    public void SetAxis(PadAxis axis, float value) => Input.Axes[(int)axis] = value;
+
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a screen fraction measured from the lower-left corner.</summary>
     public void TouchAt(int id, float fractionX, float fractionY) =>
         Input.Touches[id] = new Vector2(fractionX * ScreenWidth, (1 - fractionY) * ScreenHeight);

@@ -9,16 +9,12 @@ namespace Outpost.Engine;
 /// switches between the window and borderless full screen. Only one can exist at a time, since raylib has one window.
 /// </summary>
 /// <remarks>
-/// A gamepad is read as keys, so the game needs no code of its own for it: the left stick (dead zone 0.25, eight
-/// directions) and the d-pad hold W, A, S, D; the right trigger or the bottom face button (A on an Xbox pad)
-/// holds Space; Start holds Escape. The pad's own buttons are reported too (<see cref="Key.PadUp"/>...
-/// <see cref="Key.PadStart"/>), which the game's panels read. The first connected pad is used.
+/// The first connected gamepad is read each frame as its buttons (<see cref="Key.PadA"/>...) and its axes
+/// (<see cref="RawInput.Axes"/>); the binding table (<see cref="ActionMap"/>) says what they do, exactly as it does
+/// for the same names scripted in a headless run.
 /// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
-    private const float StickDeadZone = 0.25f;
-    // sin 22.5°: a stick direction within 67.5° of an axis counts for that axis, which gives eight directions.
-    private const float StickAxisShare = 0.383f;
     private const int MaxGamepads = 4;
 
     private readonly RaylibRenderer renderer;
@@ -53,12 +49,37 @@ public sealed class RaylibPlatform : IPlatform
         audioOpened = Raylib.IsAudioDeviceReady();
         if (!audioOpened) Log.Warning("no audio device: the game runs without sound");
 
+        var start = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement(false, width, height, (int)start.X, (int)start.Y);
         renderer = new RaylibRenderer();
         audio = new RaylibAudio(audioOpened);
         keys = BuildKeyMap();
     }
 
     public bool ShouldQuit => disposed || Raylib.WindowShouldClose();
+
+    private WindowPlacement windowed;
+    private bool fullscreen;
+
+    /// <summary>The window's placement as last seen: full screen or not, and its size and position when windowed.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
+
+    /// <summary>Puts the window where <paramref name="placement"/> says, moved onto a monitor that exists.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (placement.ClampTo(monitors) is not { } fit) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        windowed = fit with { Fullscreen = false };
+        if (fit.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        fullscreen = fit.Fullscreen;
+    }
 
     public RawInput Input { get; } = new();
 
@@ -76,13 +97,24 @@ public sealed class RaylibPlatform : IPlatform
         ObjectDisposedException.ThrowIf(disposed, this);
         if (inFrame) EndFrame();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // F11 or Alt+Enter switches between the window and full screen.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full)
+        {
+            var at = Raylib.GetWindowPosition();
+            windowed = new WindowPlacement(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+        }
+        fullscreen = full;
 
         var down = Input.KeysDown;
         down.Clear();
         foreach (var (key, rl) in keys)
             if (Raylib.IsKeyDown(rl)) down.Add(key);
         ReadGamepad(down);
+        // Alt+Enter is the window's: the Enter under Alt chooses nothing in the game.
+        if (alt) down.Remove(Key.Enter);
 
         Input.Mouse = Raylib.GetMousePosition();
         Input.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -100,8 +132,13 @@ public sealed class RaylibPlatform : IPlatform
         return dt;
     }
 
-    private static void ReadGamepad(HashSet<Key> down)
+    /// <summary>The first pad connected now (pads plugged in while the game runs count at once): its buttons as
+    /// keys, its axes as they are (triggers moved to 0 at rest, 1 fully pulled). What they do is the binding
+    /// table's.</summary>
+    private void ReadGamepad(HashSet<Key> down)
     {
+        var axes = Input.Axes;
+        Array.Clear(axes);
         int pad = -1;
         for (int i = 0; i < MaxGamepads; i++)
         {
@@ -112,38 +149,15 @@ public sealed class RaylibPlatform : IPlatform
             }
         }
         if (pad < 0) return;
-
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        float length = stick.Length();
-        if (length > StickDeadZone)
-        {
-            var dir = stick / length;
-            // Stick y grows downwards, like the screen.
-            if (dir.Y < -StickAxisShare) down.Add(Key.W);
-            if (dir.Y > StickAxisShare) down.Add(Key.S);
-            if (dir.X < -StickAxisShare) down.Add(Key.A);
-            if (dir.X > StickAxisShare) down.Add(Key.D);
-        }
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) down.Add(Key.W);
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) down.Add(Key.S);
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) down.Add(Key.A);
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) down.Add(Key.D);
-
-        // The trigger axis rests at -1 and reads +1 fully pulled; some pads report the trigger only as a button.
-        if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0.5f
-            || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger2)
-            || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown))
-            down.Add(Key.Space);
-        if (Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) down.Add(Key.Escape);
+        axes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        axes[(int)PadAxis.LeftY] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        axes[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
+        axes[(int)PadAxis.RightY] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
+        // A trigger axis rests at -1 and reads +1 fully pulled; some pads report the trigger only as a button.
+        axes[(int)PadAxis.LeftTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
+        axes[(int)PadAxis.RightTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
         foreach (var (key, button) in PadButtons)
             if (Raylib.IsGamepadButtonDown(pad, button)) down.Add(key);
-        if (length > StickDeadZone)
-        {
-            // The stick also moves a panel's focus, along its main axis.
-            var dir = stick / length;
-            if (MathF.Abs(dir.Y) >= MathF.Abs(dir.X)) down.Add(dir.Y < 0 ? Key.PadUp : Key.PadDown);
-            else down.Add(dir.X < 0 ? Key.PadLeft : Key.PadRight);
-        }
     }
 
     /// <summary>Shows the frame; raylib then waits for vsync (or the cap) and gathers the next frame's input.</summary>
@@ -235,7 +249,11 @@ public sealed class RaylibPlatform : IPlatform
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
-        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadStart, GamepadButton.MiddleRight), (Key.PadX, GamepadButton.RightFaceLeft),
+        (Key.PadY, GamepadButton.RightFaceUp), (Key.PadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.PadRightShoulder, GamepadButton.RightTrigger1), (Key.PadLeftTrigger, GamepadButton.LeftTrigger2),
+        (Key.PadRightTrigger, GamepadButton.RightTrigger2), (Key.PadBack, GamepadButton.MiddleLeft),
+        (Key.PadLeftThumb, GamepadButton.LeftThumb), (Key.PadRightThumb, GamepadButton.RightThumb),
     };
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

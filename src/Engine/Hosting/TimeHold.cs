@@ -61,7 +61,9 @@ public sealed class TimeHold
         blocked.Mouse = raw.Mouse;
         blocked.MouseLeft = false;
         blocked.Focused = raw.Focused;
+        Array.Clear(blocked.Axes);
         if (IsHeld) return blocked;
+        Array.Copy(raw.Axes, blocked.Axes, blocked.Axes.Length);
         blocked.MouseLeft = raw.MouseLeft;
         foreach (var (id, at) in raw.Touches) blocked.Touches[id] = at;
         foreach (var k in raw.KeysDown)

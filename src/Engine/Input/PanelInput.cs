@@ -17,6 +17,10 @@ public static class PanelInput
     /// <summary>The key went down in this frame.</summary>
     public static bool GetKeyDown(Key key) => State.Pressed(key);
 
+    /// <summary>The binding table: whether an action is held or pressed in this frame, read whether or not the
+    /// game is held; its bindings.</summary>
+    public static ActionMap Actions => Runtime.Host.Actions;
+
     /// <summary>The pointer (mouse or first finger) in pixels from the top-left corner.</summary>
     public static Vector2 Pointer => State.MouseTopLeft;
 

@@ -16,6 +16,9 @@ public sealed class RawInput
     public bool MouseLeft { get; set; }
     /// <summary>Real touch points by finger id, in pixels from the top-left corner.</summary>
     public Dictionary<int, Vector2> Touches { get; } = new();
+    /// <summary>Gamepad axes by <see cref="PadAxis"/>, without a dead zone (sticks −1..1 with y downwards,
+    /// triggers 0..1); all 0 with no pad.</summary>
+    public float[] Axes { get; } = new float[Enum.GetValues<PadAxis>().Length];
     /// <summary>The window has the input focus and is not minimised (a headless run is focused unless a script
     /// says otherwise).</summary>
     public bool Focused { get; set; } = true;

@@ -6,7 +6,7 @@ namespace Outpost.Engine;
 /// A rectangle of the screen-space UI. Its corners are anchored to fractions of the parent's rectangle
 /// (<see cref="AnchorMin"/> lower-left, <see cref="AnchorMax"/> upper-right, (0, 0) at the parent's lower-left corner)
 /// and moved by offsets in UI units (one UI unit is one pixel of a 1280 × 720 window; UI scales with the window
-/// height). <see cref="Scale"/> grows or shrinks the rectangle about <see cref="Pivot"/>. The parent is the nearest
+/// height, or with its width in windows narrower than 4:3, see <see cref="UnitFor"/>). <see cref="Scale"/> grows or shrinks the rectangle about <see cref="Pivot"/>. The parent is the nearest
 /// ancestor with a UI element, else the whole screen. Elements draw in creation order, after the world.
 /// </summary>
 public abstract class UiElement : Component
@@ -27,10 +27,18 @@ public abstract class UiElement : Component
     /// <summary>Height in pixels of the window the UI units are measured against.</summary>
     public const float ReferenceHeight = 720f;
 
+    /// <summary>The narrowest width, in UI units, that the UI is laid out for: a window narrower than 4:3 scales
+    /// the UI by its width instead, so a portrait window shows the same layouts smaller rather than cut off.</summary>
+    public const float ReferenceMinWidth = 960f;
+
+    /// <summary>Pixels per UI unit in a window of <paramref name="width"/> × <paramref name="height"/> pixels: the
+    /// height over 720, or the width over 960 where that is smaller (windows narrower than 4:3).</summary>
+    public static float UnitFor(int width, int height) => MathF.Min(height / ReferenceHeight, width / ReferenceMinWidth);
+
     /// <summary>The element's rectangle in pixels from the top-left corner of the screen.</summary>
     public Rect ScreenRect(int screenWidth, int screenHeight)
     {
-        float unit = screenHeight / ReferenceHeight;
+        float unit = UnitFor(screenWidth, screenHeight);
         // Rectangles are worked out with y up (from the lower-left corner), then flipped once at the end.
         float px0 = 0, py0 = 0, px1 = screenWidth, py1 = screenHeight;
         var parent = ParentElement();

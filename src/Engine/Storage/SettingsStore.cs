@@ -25,6 +25,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, JsonNode> sections = new(StringComparer.Ordinal);
     private readonly LogWriter log;
 
     public SettingsStore(string directory, LogWriter log)
@@ -75,6 +76,20 @@ public sealed class SettingsStore
         if (ints.Remove(key) | floats.Remove(key)) Save();
     }
 
+    /// <summary>A section of its own in the file beside the numbers (a copy; null when absent). Sections are
+    /// kept by <see cref="DeleteAll"/>, which erases the numbers only.</summary>
+    public JsonNode? GetSection(string name) => sections.TryGetValue(name, out var n) ? n.DeepClone() : null;
+
+    /// <summary>Stores (or with null removes) a section and writes the file.</summary>
+    public void SetSection(string name, JsonNode? value)
+    {
+        if (name is "ints" or "floats") throw new ArgumentException($"\"{name}\" is not a section name", nameof(name));
+        if (value is null) sections.Remove(name);
+        else sections[name] = value.DeepClone();
+        Save();
+    }
+
+    /// <summary>Erases every number; sections stay.</summary>
     public void DeleteAll()
     {
         ints.Clear();
@@ -96,7 +111,7 @@ public sealed class SettingsStore
                        ?? throw new JsonException("the file does not hold a JSON object");
             var i = root["ints"] as JsonObject;
             var f = root["floats"] as JsonObject;
-            if (i is null && f is null) throw new JsonException("the file has neither \"ints\" nor \"floats\"");
+            if (i is null && f is null && root.Count == 0) throw new JsonException("the file has neither \"ints\" nor \"floats\"");
             if (i is not null)
                 foreach (var (k, v) in i)
                 {
@@ -114,11 +129,14 @@ public sealed class SettingsStore
                     if (n.TryGetValue<double>(out double d) && float.IsFinite((float)d)) floats[k] = (float)d;
                     else Drop(k, n.ToJsonString(), "is not a finite number in single precision");
                 }
+            foreach (var (k, v) in root)
+                if (k is not ("ints" or "floats") && v is not null) sections[k] = v.DeepClone();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
+            sections.Clear();
             SetAside(e.Message);
         }
     }
@@ -142,11 +160,16 @@ public sealed class SettingsStore
         }
     }
 
-    private JsonObject Snapshot() => new()
+    private JsonObject Snapshot()
     {
-        ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-        ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
-    };
+        var root = new JsonObject
+        {
+            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        foreach (var (k, v) in sections) root[k] = v.DeepClone();
+        return root;
+    }
 
     /// <summary>Every value held now, as the file would hold it (a recorded run starts a replay from these).</summary>
     public string ToJson() => Snapshot().ToJsonString();

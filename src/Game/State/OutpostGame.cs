@@ -10,7 +10,9 @@ public static class OutpostGame
     {
         options.Scenes ??= CreateSceneSource();
         GameLayers.Configure();
-        return new GameHost(options, platform);
+        var host = new GameHost(options, platform);
+        Controls.Install(host);
+        return host;
     }
 
     /// <summary>The game's scenes and templates from content/: its components known to the loader, its value ranges checked.</summary>

@@ -32,7 +32,7 @@ public class HitFlash : Component
     {
         float s = Strength;
         if (s <= 0 || !Gui.Repainting) return;
-        float u = Screen.Height / UiElement.ReferenceHeight, w = Screen.Width, h = Screen.Height;
+        float u = Screen.UiUnit, w = Screen.Width, h = Screen.Height;
         // Bands that thin out towards the middle of the screen make a soft glow.
         const int Bands = 6;
         float band = width * u / Bands;

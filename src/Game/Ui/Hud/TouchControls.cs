@@ -76,11 +76,17 @@ public class TouchControls : Component
     protected override void Update()
     {
         int mode = Mode;
-        bool touch = false;
+        bool touch = false, stick = false;
         for (int i = 0; i < Input.TouchCount; i++)
-            if (Input.GetTouch(i).Phase != TouchPhase.Ended) touch = true;
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Ended) continue;
+            // The pad's stick drives through a touch point of its own: that is pad play, not a finger.
+            if (t.FingerId == ActionMap.StickFinger) stick = true;
+            else touch = true;
+        }
         if (touch) keyPlay = 0;
-        else if (AnyPlayKey()) keyPlay += Time.DeltaTime;
+        else if (stick || AnyPlayKey()) keyPlay += Time.DeltaTime;
 
         float target = mode switch { Always => 1f, Never => 0f, _ => touch || keyPlay < fadeAfter ? 1f : 0f };
         float step = fadeTime > 0 ? Time.DeltaTime / fadeTime : 1f;
@@ -124,7 +130,7 @@ public class TouchControls : Component
             var d = t.Position - centre;
             float reach = MathF.Min(r.Width, r.Height) * 0.34f;
             if (d.Length() > reach && d.Length() > 0) d = d / d.Length() * reach;
-            offset = d / (Screen.Height / UiElement.ReferenceHeight);
+            offset = d / (Screen.UiUnit);
         }
         knob.OffsetMin = offset;
         knob.OffsetMax = offset;

@@ -14,8 +14,6 @@ public class TouchSetting : Component, IGuiPanel
     /// <summary>The menu whose settings tab carries the button.</summary>
     public MainMenu? menu;
     public AudioClip? select;
-    /// <summary>The button in fractions of the screen from the top-left corner: left, top, width, height.</summary>
-    public float left = 0.3f, top = 0.69f, width = 0.4f, height = 0.07f;
 
     private readonly GuiStyle style = new()
     {
@@ -42,9 +40,10 @@ public class TouchSetting : Component, IGuiPanel
     {
         // Under an open panel (the debrief, the quit prompt) the setting waits, like the menu's own buttons.
         if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
-        style.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
-        var rect = new Rect(left * Screen.Width, top * Screen.Height, width * Screen.Width, height * Screen.Height);
-        if (!Gui.Button(rect, Label, style)) return;
+        style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
+        var f = MenuLayout.WideButton(0, Screen.Width, Screen.Height);
+        var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
+        if (!(Gui.Button(rect, Label, style) | menu.Focus.Chosen(MenuFocus.Extra, 0, rect))) return;
         Settings.SetInt(TouchControls.StoredKey, (TouchControls.Mode + 1) % 3);
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }

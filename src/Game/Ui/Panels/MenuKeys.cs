@@ -3,9 +3,9 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The moves of a panel, read from <see cref="PanelInput"/> (so they work while the game is held): up and down
-/// (arrows, W and S, the d-pad or the stick), left and right, choose (Enter, Space, keypad Enter, pad A), back
-/// (Escape, pad B, pad Start) and pause (Escape, pad Start). Each press is taken once per frame: a panel that
+/// The moves of a panel, the menu actions of the binding table (<see cref="Controls"/>), read whether or not the
+/// game is held: up and down (by default the arrows, W and S, the d-pad or the stick), left and right, choose
+/// (Enter, Space, keypad Enter, pad A), back (Escape, pad B, pad Start) and pause (Escape, pad Start). Each press is taken once per frame: a panel that
 /// answers Escape keeps a second panel from answering the same press.
 /// </summary>
 public static class MenuKeys
@@ -48,19 +48,14 @@ public static class MenuKeys
         taken = 0;
     }
 
-    private static bool Pressed(Move move) => move switch
+    private static bool Pressed(Move move) => Controls.Pressed(move switch
     {
-        Move.Up => Any(Key.Up, Key.W, Key.PadUp),
-        Move.Down => Any(Key.Down, Key.S, Key.PadDown),
-        Move.Left => Any(Key.Left, Key.A, Key.PadLeft),
-        Move.Right => Any(Key.Right, Key.D, Key.PadRight),
-        Move.Choose => Any(Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA),
-        Move.Back => Any(Key.Escape, Key.PadB, Key.PadStart),
-        _ => Any(Key.Escape, Key.PadStart, Key.None),
-    };
-
-    private static bool Any(Key a, Key b, Key c) =>
-        PanelInput.GetKeyDown(a) || PanelInput.GetKeyDown(b) || (c != Key.None && PanelInput.GetKeyDown(c));
-
-    private static bool Any(Key a, Key b, Key c, Key d) => Any(a, b, c) || PanelInput.GetKeyDown(d);
+        Move.Up => Controls.Id.MenuUp,
+        Move.Down => Controls.Id.MenuDown,
+        Move.Left => Controls.Id.MenuLeft,
+        Move.Right => Controls.Id.MenuRight,
+        Move.Choose => Controls.Id.Choose,
+        Move.Back => Controls.Id.Back,
+        _ => Controls.Id.Pause,
+    });
 }

@@ -33,7 +33,7 @@ public sealed class PanelLook
     /// screen, after dimming the view when <paramref name="dim"/>; drawn in the repaint event.</summary>
     public Rect Begin(float width, float height, bool dim = true)
     {
-        Unit = Screen.Height / UiElement.ReferenceHeight;
+        Unit = Screen.UiUnit;
         float u = Unit;
         float w = MathF.Min(width * u, Screen.Width - 16 * u), h = height * u;
         var card = new Rect((Screen.Width - w) / 2, (Screen.Height - h) / 2, w, h);

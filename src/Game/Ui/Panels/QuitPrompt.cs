@@ -38,7 +38,7 @@ public class QuitPrompt : Component, IGuiPanel
     {
         get
         {
-            float u = Screen.Height / UiElement.ReferenceHeight;
+            float u = Screen.UiUnit;
             return new Rect(14 * u, 14 * u, 96 * u, 40 * u);
         }
     }
@@ -54,8 +54,8 @@ public class QuitPrompt : Component, IGuiPanel
         bool debriefOpen = debrief is { IsOpen: true };
         if (!open)
         {
-            if (debriefOpen) return;
-            corner.FontSize = (int)MathF.Round(17 * Screen.Height / UiElement.ReferenceHeight);
+            if (debriefOpen || OtherPanelOpen()) return;
+            corner.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             bool press = Gui.Button(CornerButton, "QUIT", corner);
             if (press || (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back)))
             {
@@ -87,6 +87,13 @@ public class QuitPrompt : Component, IGuiPanel
             open = false;
             Sound();
         }
+    }
+
+    // Another panel that is open (the controls page) owns Escape and the pointer until it closes.
+    private bool OtherPanelOpen()
+    {
+        foreach (var p in Gui.Panels) if (p != this && p.Modal) return true;
+        return false;
     }
 
     private void Sound()

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// The one binding table: named actions, each bound to keys and pad buttons (<see cref="Key"/>). Every frame it
+/// works out which actions are held from what the devices report, and turns that back into the keys the game's
+/// components read: an action that is held holds the first of its <see cref="InputAction.Reads"/> keys, and a key
+/// that some action reads is down for the components only through its action. So with fire bound to J, holding J
+/// holds the fire key the weapon reads, and Space (no longer bound) reaches nothing. Keys no action reads pass
+/// through unchanged.
+/// <para>
+/// The left stick is read as an analog direction (<see cref="Stick"/>, dead zone <see cref="StickDeadZone"/>): a
+/// game can map it onto a touch point of its own (<see cref="StickTouch"/>), so it drives exactly like a finger
+/// there. Past the dead zone it also holds one of <see cref="Key.PadLeftStickUp"/>... along its main axis, and a
+/// trigger pulled past half way holds <see cref="Key.PadLeftTrigger"/> or <see cref="Key.PadRightTrigger"/>.
+/// </para>
+/// </summary>
+public sealed class ActionMap
+{
+    /// <summary>A stick deflection shorter than this (of 1) is no deflection.</summary>
+    public const float StickDeadZone = 0.25f;
+    /// <summary>A trigger counts as a button press past this pull (of 1).</summary>
+    public const float TriggerPress = 0.5f;
+
+    /// <summary>The finger id of the touch that <see cref="StickTouch"/> makes.</summary>
+    public const int StickFinger = 1 << 20;
+
+    private readonly List<InputAction> actions = new();
+    private readonly HashSet<Key> owned = new();
+    private readonly HashSet<Key> down = new();
+    private readonly HashSet<Key> downBefore = new();
+    private readonly RawInput translated = new();
+    private bool[] held = Array.Empty<bool>();
+    private bool[] heldBefore = Array.Empty<bool>();
+
+    /// <summary>Every action, in the order defined.</summary>
+    public IReadOnlyList<InputAction> Actions => actions;
+
+    /// <summary>Raised after any change of a binding (a game stores the table here).</summary>
+    public event Action? Changed;
+
+    /// <summary>
+    /// Maps a left-stick deflection past the dead zone (a unit vector, x to the right, y downwards) to a touch
+    /// point in screen fractions from the top-left corner, or null for none. Null: the stick makes no touch.
+    /// </summary>
+    public Func<Vector2, Vector2?>? StickTouch { get; set; }
+
+    /// <summary>The left stick this frame: (0, 0) inside the dead zone, else its deflection (x right, y down).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>Defines an action. Actions of one <paramref name="group"/> never share a key; actions of different
+    /// groups (the game's and the menus') may.</summary>
+    public InputAction Define(string name, string group, Key[] reads, Key[] defaults)
+    {
+        if (Find(name) is not null) throw new ArgumentException($"action {name} is defined twice", nameof(name));
+        var a = new InputAction(name, group, reads, defaults, actions.Count);
+        actions.Add(a);
+        foreach (var k in reads) owned.Add(k);
+        held = new bool[actions.Count];
+        heldBefore = new bool[actions.Count];
+        return a;
+    }
+
+    /// <summary>The action named <paramref name="name"/> (case-insensitive), or null.</summary>
+    public InputAction? Find(string name)
+    {
+        foreach (var a in actions)
+            if (string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)) return a;
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is a gamepad button or stick direction.</summary>
+    public static bool IsPad(Key key) => key >= Key.PadUp;
+
+    /// <summary>
+    /// Makes <paramref name="key"/> the one key of its device (keyboard or pad) for <paramref name="action"/>: its
+    /// other keys of that device go, those of the other device stay. The key leaves any other action of the same
+    /// group; that action is returned (null when the key was free there).
+    /// </summary>
+    public InputAction? Bind(InputAction action, Key key)
+    {
+        if (key == Key.None) throw new ArgumentException("no key", nameof(key));
+        InputAction? from = null;
+        foreach (var other in actions)
+            if (other != action && other.Group == action.Group && other.bindings.Remove(key)) from = other;
+        bool pad = IsPad(key);
+        action.bindings.RemoveAll(k => IsPad(k) == pad);
+        action.bindings.Add(key);
+        Changed?.Invoke();
+        return from;
+    }
+
+    /// <summary>Sets every binding of <paramref name="action"/> at once (loading a stored table), without moving keys.</summary>
+    public void SetBindings(InputAction action, IEnumerable<Key> keys, bool notify = true)
+    {
+        action.bindings.Clear();
+        foreach (var k in keys)
+            if (k != Key.None && !action.bindings.Contains(k)) action.bindings.Add(k);
+        if (notify) Changed?.Invoke();
+    }
+
+    /// <summary>Every action back to its defaults.</summary>
+    public void ResetAll()
+    {
+        foreach (var a in actions) SetBindings(a, a.Defaults, notify: false);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Whether <paramref name="action"/> is held in this frame (read whether or not the game is held).</summary>
+    public bool Held(InputAction action) => held[action.Index];
+
+    /// <summary>Whether <paramref name="action"/> began in this frame.</summary>
+    public bool Pressed(InputAction action) => held[action.Index] && !heldBefore[action.Index];
+
+    /// <summary>Keys and pad buttons down in this frame, the derived stick directions and triggers included.</summary>
+    public IReadOnlyCollection<Key> Down => down;
+
+    /// <summary>A key or pad button that went down in this frame (the lowest, for a steady answer), or
+    /// <see cref="Key.None"/>.</summary>
+    public Key FirstPressed()
+    {
+        Key best = Key.None;
+        foreach (var k in down)
+            if (!downBefore.Contains(k) && (best == Key.None || k < best)) best = k;
+        return best;
+    }
+
+    /// <summary>Reads the frame's devices: the keys down with the derived pad keys, the stick, and each action.</summary>
+    internal void Update(RawInput input)
+    {
+        downBefore.Clear();
+        downBefore.UnionWith(down);
+        down.Clear();
+        down.UnionWith(input.KeysDown);
+        var axes = input.Axes;
+        if (axes[(int)PadAxis.LeftTrigger] > TriggerPress) down.Add(Key.PadLeftTrigger);
+        if (axes[(int)PadAxis.RightTrigger] > TriggerPress) down.Add(Key.PadRightTrigger);
+        var stick = new Vector2(axes[(int)PadAxis.LeftX], axes[(int)PadAxis.LeftY]);
+        if (!(stick.Length() > StickDeadZone)) stick = Vector2.Zero; // NaN from a broken driver counts as rest
+        Stick = stick;
+        if (stick != Vector2.Zero)
+        {
+            if (MathF.Abs(stick.Y) >= MathF.Abs(stick.X)) down.Add(stick.Y < 0 ? Key.PadLeftStickUp : Key.PadLeftStickDown);
+            else down.Add(stick.X < 0 ? Key.PadLeftStickLeft : Key.PadLeftStickRight);
+        }
+        (held, heldBefore) = (heldBefore, held);
+        foreach (var a in actions)
+        {
+            bool on = false;
+            foreach (var k in a.bindings)
+                if (down.Contains(k)) { on = true; break; }
+            held[a.Index] = on;
+        }
+    }
+
+    /// <summary>The input the game's components read: keys that no action reads as they are, the read keys only
+    /// through their actions; the pointer, touches and axes as they are.</summary>
+    internal RawInput Translate(RawInput input)
+    {
+        var t = translated;
+        t.KeysDown.Clear();
+        foreach (var k in input.KeysDown)
+            if (!owned.Contains(k) && !IsPad(k)) t.KeysDown.Add(k);
+        foreach (var a in actions)
+            if (held[a.Index] && a.Reads.Count > 0) t.KeysDown.Add(a.Reads[0]);
+        t.Mouse = input.Mouse;
+        t.MouseLeft = input.MouseLeft;
+        t.Focused = input.Focused;
+        t.Touches.Clear();
+        foreach (var (id, at) in input.Touches) t.Touches[id] = at;
+        Array.Copy(input.Axes, t.Axes, t.Axes.Length);
+        return t;
+    }
+
+    /// <summary>The touch point the stick makes this frame, in pixels from the top-left corner, or null.</summary>
+    internal Vector2? StickPoint(int width, int height)
+    {
+        if (Stick == Vector2.Zero || StickTouch is not { } map) return null;
+        if (map(Vector2.Normalize(Stick)) is not { } f) return null;
+        return new Vector2(f.X * width, f.Y * height);
+    }
+}
+
+/// <summary>One named action of the <see cref="ActionMap"/> and the keys and pad buttons bound to it.</summary>
+public sealed class InputAction
+{
+    internal readonly List<Key> bindings;
+
+    internal InputAction(string name, string group, Key[] reads, Key[] defaults, int index)
+    {
+        Name = name;
+        Group = group;
+        Reads = reads;
+        Defaults = defaults;
+        Index = index;
+        bindings = new List<Key>(defaults);
+    }
+
+    /// <summary>The action's name as the settings file and the command line spell it ("Fire").</summary>
+    public string Name { get; }
+    /// <summary>Actions of one group never share a key.</summary>
+    public string Group { get; }
+    /// <summary>The keys the game's components read for this action; the table holds the first while the action is held.</summary>
+    public IReadOnlyList<Key> Reads { get; }
+    /// <summary>The bindings a fresh table has.</summary>
+    public IReadOnlyList<Key> Defaults { get; }
+    /// <summary>The keys and pad buttons bound now, keyboard and pad mixed, in the order bound.</summary>
+    public IReadOnlyList<Key> Bindings => bindings;
+    /// <summary>Position in <see cref="ActionMap.Actions"/>.</summary>
+    public int Index { get; }
+
+    public override string ToString() => Name;
+}

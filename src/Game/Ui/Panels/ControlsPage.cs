@@ -1,0 +1,192 @@
+using System.Text;
+using Outpost.Engine;
+
+namespace Outpost.Game;
+
+/// <summary>
+/// The CONTROLS page of the menu's settings tab: a CONTROLS button under the tab's tiles opens a panel that lists
+/// every action with its keys and its pad buttons. Choosing an action (click, tap, or the focus and choose) waits
+/// for the next key or pad button pressed and binds it to that action in place of the action's keys of that device
+/// (its keys for a key, its pad buttons for a pad button); Escape cancels the wait. A key that another action of the
+/// same kind (play or menu) had moves to the new one, and the page says so. RESET CONTROLS brings back the defaults;
+/// BACK (or Escape, pad B) closes the page. Every change is stored at once.
+/// </summary>
+public class ControlsPage : Component, IGuiPanel
+{
+    /// <summary>The menu whose settings tab shows the CONTROLS button.</summary>
+    public MainMenu? menu;
+    /// <summary>Played for every choice.</summary>
+    public AudioClip? select;
+
+    private readonly PanelLook look = new();
+    private readonly PanelFocus focus = new();
+    private readonly GuiStyle style = new()
+    {
+        Normal = new Color(1, 1, 1, 0.05f),
+        Hover = new Color(1, 1, 1, 0.12f),
+        Active = new Color(0.45f, 1, 0.55f, 0.22f),
+        Outline = new Color(1, 1, 1, 0.14f),
+        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
+    };
+    private AudioSource? audio;
+    private bool open;
+    private int waiting = -1;
+    private long waitFrom;
+
+    /// <summary>Whether the page is open.</summary>
+    public static bool IsOpen;
+    /// <summary>The action waiting for a key (by name), or "".</summary>
+    public static string Waiting = "";
+    /// <summary>The page's last message ("J moved from RELOAD to FIRE").</summary>
+    public static string Message = "";
+    /// <summary>Every action's bindings now, for scripts: "MoveUp=W,Up,PadUp; ...; Fire=J,PadA; ...".</summary>
+    public static string Bindings = "";
+
+    static ControlsPage() => ClassWideState.Capture(typeof(ControlsPage));
+
+    public bool Modal => open;
+
+    protected override void Start()
+    {
+        audio = GameObject.GetComponent<AudioSource>();
+        IsOpen = false;
+        Waiting = "";
+        Message = "";
+        Gui.AddPanel(this);
+    }
+
+    public void PanelGUI()
+    {
+        if (!open)
+        {
+            if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
+            style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
+            var f = MenuLayout.WideButton(1, Screen.Width, Screen.Height);
+            var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
+            if (Gui.Button(rect, "CONTROLS", style) | menu.Focus.Chosen(MenuFocus.Extra, 1, rect))
+            {
+                open = IsOpen = true;
+                focus.Index = 0;
+                Message = "Choose an action, then press its new key or pad button.";
+                Sound();
+            }
+            return;
+        }
+
+        var map = PanelInput.Actions;
+        var actions = map.Actions;
+        if (waiting >= 0 && Gui.CurrentEvent == GuiEventType.Layout) Capture(map);
+        else if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        {
+            Close();
+            return;
+        }
+
+        var card = look.Begin(820, 650);
+        float u = look.Unit;
+        look.Line(card, 20, "CONTROLS", 28, PanelLook.Title);
+        look.Line(card, 58, Message, 15, waiting >= 0 ? PanelLook.Good : PanelLook.Text);
+        int count = actions.Count + 2;
+        if (waiting < 0) focus.Begin(count);
+        float rowTop = 90, rowHeight = 31;
+        float keysX = card.X + 250 * u, padX = card.X + 520 * u;
+        Gui.Label(new Rect(keysX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "KEYS", 12 * u, PanelLook.Text, centred: false);
+        Gui.Label(new Rect(padX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "PAD", 12 * u, PanelLook.Text, centred: false);
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var a = actions[i];
+            var row = new Rect(card.X + 30 * u, card.Y + (rowTop + 8 + i * rowHeight) * u, card.Width - 60 * u, (rowHeight - 4) * u);
+            bool focused = waiting < 0 ? focus.Index == i : waiting == i;
+            if (look.Button(row, "", focused) | (waiting < 0 && focus.Chosen(i, row)))
+            {
+                if (waiting < 0) Wait(i);
+            }
+            var colour = waiting == i ? PanelLook.Good : PanelLook.Title;
+            float size = 15 * u;
+            Gui.Label(new Rect(row.X + 14 * u, row.Y, 200 * u, row.Height), Controls.Labels[i], size, colour, centred: false);
+            Gui.Label(new Rect(keysX, row.Y, 260 * u, row.Height), waiting == i ? "press a key..." : List(a, pad: false), size, colour, centred: false);
+            Gui.Label(new Rect(padX, row.Y, 260 * u, row.Height), waiting == i ? "...or a pad button" : List(a, pad: true), size, colour, centred: false);
+        }
+        float bottom = rowTop + 16 + actions.Count * rowHeight;
+        float w = (card.Width - 100 * u) / 2;
+        var reset = new Rect(card.X + 40 * u, card.Y + bottom * u, w, 44 * u);
+        var back = new Rect(reset.Right + 20 * u, reset.Y, w, 44 * u);
+        if ((look.Button(reset, "RESET CONTROLS", waiting < 0 && focus.Index == actions.Count) | (waiting < 0 && focus.Chosen(actions.Count, reset))) && waiting < 0)
+        {
+            map.ResetAll();
+            Message = "Every action has its default keys again.";
+            Sound();
+        }
+        if ((look.Button(back, "BACK", waiting < 0 && focus.Index == actions.Count + 1) | (waiting < 0 && focus.Chosen(actions.Count + 1, back))) && waiting < 0)
+            Close();
+    }
+
+    private void Wait(int index)
+    {
+        waiting = index;
+        Waiting = PanelInput.Actions.Actions[index].Name;
+        // The press that chose the row must not bind itself: only presses from the next frame on count.
+        waitFrom = Time.FrameCount + 1;
+        Message = $"Press a key or pad button for {Controls.Labels[index]} (Escape cancels).";
+        Sound();
+    }
+
+    private void Capture(ActionMap map)
+    {
+        if (Time.FrameCount < waitFrom) return;
+        var key = map.FirstPressed();
+        if (key == Key.None) return;
+        int index = waiting;
+        waiting = -1;
+        Waiting = "";
+        // The press is the page's: no panel or menu reads it as a move in this frame.
+        foreach (var m in Enum.GetValues<MenuKeys.Move>()) MenuKeys.Take(m);
+        if (key == Key.Escape)
+        {
+            Message = "Cancelled: nothing changed.";
+            Sound();
+            return;
+        }
+        var action = map.Actions[index];
+        var from = map.Bind(action, key);
+        string label = Controls.Labels[index];
+        Message = from is null
+            ? $"{label}: {KeyNames.Display(key)}."
+            : $"{KeyNames.Display(key)} moved from {Controls.Labels[from.Index]} to {label}.";
+        Log.Info($"controls: {action.Name} bound to {key}" + (from is null ? "" : $" (moved from {from.Name})"));
+        Sound();
+    }
+
+    private void Close()
+    {
+        open = IsOpen = false;
+        waiting = -1;
+        Waiting = "";
+        Sound();
+    }
+
+    private static string List(InputAction a, bool pad)
+    {
+        var sb = new StringBuilder();
+        foreach (var k in a.Bindings)
+        {
+            if (ActionMap.IsPad(k) != pad) continue;
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(KeyNames.Display(k));
+        }
+        if (!pad && a.Index <= (int)Controls.Id.MoveRight && sb.Length == 0) return "-";
+        if (pad && a.Index <= (int)Controls.Id.MoveRight) sb.Append(sb.Length > 0 ? ", STICK" : "STICK");
+        return sb.Length == 0 ? "-" : sb.ToString();
+    }
+
+    private bool OtherPanelOpen()
+    {
+        foreach (var p in Gui.Panels) if (p != this && p.Modal) return true;
+        return false;
+    }
+
+    private void Sound()
+    {
+        if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Outpost.Engine;
+using Xunit;
+
+namespace Outpost.Game.Tests;
+
+/// <summary>The main menu laid out for the window it is in: buttons on their pictures, nothing overlapping, every
+/// label on screen, at every window shape from portrait 9:16 to 21:9.</summary>
+public class MenuLayoutTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 720, 1280 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
+
+    private static Rect PictureOf(GameRun run, string path) =>
+        run.Object("Canvas/" + path).GetComponent<UiElement>()!.ScreenRect(run.Platform.ScreenWidth, run.Platform.ScreenHeight);
+
+    private static Vector2 Centre(Rect r, GameRun run) =>
+        new((r.X + r.Width / 2) / run.Platform.ScreenWidth, (r.Y + r.Height / 2) / run.Platform.ScreenHeight);
+
+    private static void Tap(GameRun run, Vector2 at)
+    {
+        run.Platform.Tap(at.X, at.Y, run.Platform.NextFrame);
+        run.Frames(2);
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_button_is_on_its_picture_and_no_button_or_label_overlaps_another_or_leaves_the_screen(int width, int height)
+    {
+        using var run = new GameRun(scene: 0);
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Frames(2);
+        string[] tabs = ["Tab 1", "Tab 2", "Tab 3"];
+        string[][] content =
+        [
+            ["Settings/Reset", "Settings/Volume", "Settings/Joystick"], // drawn in this order
+            [.. Enumerable.Range(1, 6).Select(n => $"Weapons/Weapon {n}")],
+            [.. Enumerable.Range(1, 6).Select(n => $"Levels/Level {n}")],
+        ];
+        for (int t = 1; t <= 3; t++)
+        {
+            // A tap on the centre of the tab's picture opens it.
+            Tap(run, Centre(PictureOf(run, tabs[t - 1]), run));
+            Assert.Equal(t, run.Object("Menu").GetComponent<MainMenu>()!.slide);
+            run.Frames(1);
+            var buttons = run.Host.DrawnButtons.Select(b => b.rect).ToList();
+            // The menu draws PLAY, the three tabs, then the open tab's buttons in order.
+            string[] pictures = ["Play", .. tabs, .. content[t - 1]];
+            Assert.Equal(pictures.Length, buttons.Count);
+            for (int i = 0; i < buttons.Count; i++)
+                Assert.True(Inside(buttons[i], PictureOf(run, pictures[i])), $"{width}x{height} tab {t}: button {pictures[i]} {buttons[i]} is off its picture {PictureOf(run, pictures[i])}");
+            var all = buttons.Concat(run.Host.DrawnPanelButtons.Select(b => b.rect)).ToList();
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                    Assert.False(Overlap(all[i], all[j]), $"{width}x{height} tab {t}: buttons {all[i]} and {all[j]} overlap");
+            var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0)
+                .Select(d => (d.Label, rect: new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y))).ToList();
+            foreach (var (label, r) in texts)
+                Assert.True(Inside(r, new Rect(0, 0, width, height)), $"{width}x{height} tab {t}: \"{label}\" {r} leaves the screen");
+            for (int i = 0; i < texts.Count; i++)
+                for (int j = i + 1; j < texts.Count; j++)
+                    Assert.False(Overlap(texts[i].rect, texts[j].rect), $"{width}x{height} tab {t}: \"{texts[i].Label}\" and \"{texts[j].Label}\" overlap");
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(1280, 720, 1920, 1080)] // resized in the run
+    [InlineData(1280, 720, 720, 1280)]
+    [InlineData(1920, 1080, 800, 600)] // into the two-row grid of a 4:3 window
+    public void A_tap_on_the_centre_of_each_card_picture_chooses_it_after_a_resize(int width, int height, int toWidth, int toHeight)
+    {
+        using var run = new GameRun(scene: 0);
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Frames(2);
+        MainMenu.MONEY = 1000;
+        MainMenu.LEVELS = 6;
+        run.Platform.ScreenWidth = toWidth;
+        run.Platform.ScreenHeight = toHeight;
+        run.Frames(1);
+        for (int n = 1; n <= 6; n++)
+        {
+            Tap(run, Centre(PictureOf(run, $"Weapons/Weapon {n}"), run));
+            Assert.Equal(n, PlayerShooting.GUN);
+        }
+        Tap(run, Centre(PictureOf(run, "Tab 3"), run));
+        for (int n = 6; n >= 1; n--)
+        {
+            Tap(run, Centre(PictureOf(run, $"Levels/Level {n}"), run));
+            Assert.Equal(n, MainMenu.Level);
+        }
+        // The selection frame sits on the chosen card in the next frame drawn.
+        run.Frames(1);
+        Assert.True(Inside(PictureOf(run, "Levels/Level 1"), PictureOf(run, "Lines/Selection")) || PictureOf(run, "Lines/Selection").Equals(PictureOf(run, "Levels/Level 1")));
+    }
+}
+
+/// <summary>A level's HUD and world hints at every window shape.</summary>
+public class HudLayoutTests
+{
+    [Theory]
+    [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
+    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Host.LoadSceneNow(1);
+        // A tap shows the touch controls with their labels; 40 frames in the level title and the first hint show.
+        run.Platform.Tap(0.5f, 0.5f, 30);
+        run.Frames(40);
+        var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0 && d.Color.A > 0.05f)
+            .Select(d => (d.Label, rect: new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y))).ToList();
+        Assert.Contains(texts, t => t.Label == "RELOAD");
+        foreach (var (label, r) in texts)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{width}x{height}: \"{label}\" {r} leaves the screen");
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (texts[i].rect, texts[j].rect);
+                bool overlap = a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+                Assert.False(overlap, $"{width}x{height}: \"{texts[i].Label}\" and \"{texts[j].Label}\" overlap");
+            }
+        // The first hint beside the soldier, at its full size, is at least 14 pixels high per 720 of window height.
+        var hint = Assert.Single(texts, t => t.Label == "W A S D to move");
+        Assert.True(hint.rect.Height >= 14f * height / 720f, $"{width}x{height}: the hint is {hint.rect.Height} px high");
+    }
+}
