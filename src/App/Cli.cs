@@ -230,6 +230,20 @@ public static class Cli
                 if (focused is bool v) raw.Focused = v;
             };
         }
+        if (cmd.Resizes.Count > 0)
+        {
+            // The screen takes each size from its frame on: the headless screen at once, the window as the window
+            // manager grants it (the menu and the HUD lay themselves out again for whatever size the frame has).
+            host.InputHook += _ =>
+            {
+                foreach (var (rw, rh, f) in cmd.Resizes)
+                {
+                    if (host.Frame != f) continue;
+                    if (platform is HeadlessPlatform headless) (headless.ScreenWidth, headless.ScreenHeight) = (rw, rh);
+                    else if (platform is RaylibPlatform resizable) resizable.Resize(rw, rh);
+                }
+            };
+        }
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.

@@ -133,3 +133,76 @@ public class HudLayoutTests
         Assert.True(hint.rect.Height >= 14f * height / 720f, $"{width}x{height}: the hint is {hint.rect.Height} px high");
     }
 }
+
+/// <summary>The menu by taps from the command line, in a portrait window and in one resized within the run
+/// (<c>--size</c>, <c>--resize WxH@F</c>, <c>--tap</c>): each tap lands on the centre of a picture as the window
+/// shows it.</summary>
+public class MenuResizeCommandLineTests
+{
+    /// <summary>The centre of a menu picture, as screen fractions, in a window of the given size.</summary>
+    private static (float x, float y) CentreOf(string path, int width, int height)
+    {
+        using var run = new GameRun(scene: 0);
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Frames(2);
+        var r = run.Object("Canvas/" + path).GetComponent<UiElement>()!.ScreenRect(width, height);
+        return ((r.X + r.Width / 2) / width, (r.Y + r.Height / 2) / height);
+    }
+
+    public static TheoryData<string, string?, string, string, string> Cases()
+    {
+        var data = new TheoryData<string, string?, string, string, string>();
+        foreach (var (size, resize) in new (string, string?)[] { ("720x1280", null), ("1280x720", "1920x1080@3"), ("1920x1080", "720x1280@3") })
+        {
+            // Each weapons card after a trip through the other two tabs (the weapons tab is open at the start).
+            for (int n = 1; n <= 6; n++)
+                data.Add(size, resize, $"Tab 1;Tab 3;Tab 2;Weapons/Weapon {n}", "gun", n.ToString());
+            for (int n = 1; n <= 6; n++)
+                data.Add(size, resize, $"Tab 3;Levels/Level {n}", "level", n.ToString());
+            // The settings tab opens: its volume tile steps the volume from 1 round to 0.
+            data.Add(size, resize, "Tab 1;Settings/Volume", "volume", "0");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_tap_on_the_centre_of_a_tab_or_card_picture_acts_after_size_and_resize(string size, string? resize, string taps, string what, string expected)
+    {
+        var final = (resize ?? size).Split('@')[0].Split('x').Select(int.Parse).ToArray();
+        var args = new List<string> { "--headless", "--frames", "80", "--size", size, "--state" };
+        if (resize is not null) args.AddRange(["--resize", resize]);
+        int frame = 10;
+        foreach (var path in taps.Split(';'))
+        {
+            var (x, y) = CentreOf(path, final[0], final[1]);
+            args.AddRange(["--tap", FormattableString.Invariant($"{x:0.0000},{y:0.0000}@{frame}")]);
+            frame += 10;
+        }
+
+        ClassWideState.RestoreStartValues();
+        var config = TempDir.Create("outpost-config");
+        try
+        {
+            // A balance for every weapon, and every level open.
+            File.WriteAllText(Path.Combine(config, "settings.json"), """{ "ints": { "money": 100000, "levels": 6 }, "floats": {} }""");
+            var o = new StringWriter();
+            int code = Outpost.App.Cli.Run([.. args, "--config-dir", config], o, new StringWriter());
+            Assert.Equal(0, code);
+            using var doc = System.Text.Json.JsonDocument.Parse(o.ToString());
+            var state = doc.RootElement;
+            string got = what switch
+            {
+                "gun" => state.GetProperty("PlayerShooting").GetProperty("GUN").GetInt32().ToString(),
+                "level" => state.GetProperty("MainMenu").GetProperty("Level").GetInt32().ToString(),
+                _ => state.GetProperty("MainMenu").GetProperty("volume").GetSingle().ToString("0.##", System.Globalization.CultureInfo.InvariantCulture),
+            };
+            Assert.True(expected == got, $"{size} {resize}: after tapping {taps} {what} is {got}, not {expected}");
+        }
+        finally
+        {
+            TempDir.Delete(config);
+        }
+    }
+}
