@@ -253,7 +253,7 @@ public static class Cli
         }
         // The window comes back where it was left, full screen or not; --size wins for a run.
         var window = platform as RaylibPlatform;
-        if (window is not null && cmd.Size is null && ReadPlacement(host.Settings) is { } placement) window.Restore(placement);
+        if (window is not null && cmd.Size is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
         int code = 0;
         try
         {
@@ -293,27 +293,12 @@ public static class Cli
     /// <summary>The settings file's "window" section: <c>{ "fullscreen": false, "width": 1280, "height": 720, "x": 80, "y": 60 }</c>.</summary>
     public const string WindowSection = "window";
 
-    private static WindowPlacement? ReadPlacement(SettingsStore settings)
-    {
-        if (settings.GetSection(WindowSection) is not System.Text.Json.Nodes.JsonObject o) return null;
-        try
-        {
-            return new WindowPlacement((bool?)o["fullscreen"] ?? false, (int?)o["width"] ?? 1280, (int?)o["height"] ?? 720,
-                (int?)o["x"] ?? 0, (int?)o["y"] ?? 0);
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
-        {
-            Log.Warning($"settings: \"{WindowSection}\" could not be read ({e.Message}); the window opens at its default place");
-            return null;
-        }
-    }
+    private static WindowPlacement? ReadPlacement(SettingsStore settings, WindowPlacement defaults) =>
+        WindowPlacement.Read(settings.GetSection(WindowSection), WindowSection, defaults, Log.Warning);
 
     private static void StorePlacement(SettingsStore settings, WindowPlacement p)
     {
-        var node = new System.Text.Json.Nodes.JsonObject
-        {
-            ["fullscreen"] = p.Fullscreen, ["width"] = p.Width, ["height"] = p.Height, ["x"] = p.X, ["y"] = p.Y,
-        };
+        var node = p.ToJson();
         if (settings.GetSection(WindowSection)?.ToJsonString() != node.ToJsonString()) settings.SetSection(WindowSection, node);
     }
 
