@@ -107,15 +107,28 @@ public class HudLayoutTests
 {
     [Theory]
     [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
-    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height)
+    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height) =>
+        CheckHud(width, height, resizedFrom: null);
+
+    [Theory]
+    [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
+    public void The_HUD_lays_itself_out_again_when_the_window_is_resized_in_a_level(int width, int height) =>
+        CheckHud(width, height, resizedFrom: width == 1280 ? (720, 1280) : (1280, 720));
+
+    private static void CheckHud(int width, int height, (int w, int h)? resizedFrom)
     {
         using var run = new GameRun();
-        run.Platform.ScreenWidth = width;
-        run.Platform.ScreenHeight = height;
+        var (startW, startH) = resizedFrom ?? (width, height);
+        run.Platform.ScreenWidth = startW;
+        run.Platform.ScreenHeight = startH;
         run.Host.LoadSceneNow(1);
         // A tap shows the touch controls with their labels; 40 frames in the level title and the first hint show.
+        // A resize comes 20 frames into the level, before the tap.
         run.Platform.Tap(0.5f, 0.5f, 30);
-        run.Frames(40);
+        run.Frames(20);
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Frames(20);
         var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0 && d.Color.A > 0.05f)
             .Select(d => (d.Label, rect: new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y))).ToList();
         Assert.Contains(texts, t => t.Label == "RELOAD");
