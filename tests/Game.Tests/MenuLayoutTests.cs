@@ -70,6 +70,37 @@ public class MenuLayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_controls_page_keeps_clear_of_the_menus_banner(int width, int height)
+    {
+        using var run = new GameRun(scene: 0);
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        // The banner loads in half a second.
+        run.Frames(60);
+        var banner = Assert.Single(run.Host.Ads.VisibleBanners).ScreenRect(width, height);
+        Tap(run, Centre(PictureOf(run, "Tab 1"), run));
+        var wide = MenuLayout.WideButton(1, width, height);
+        Tap(run, new Vector2(wide.X + wide.Width / 2, wide.Y + wide.Height / 2));
+        Assert.True(ControlsPage.IsOpen);
+        run.Frames(1);
+        Assert.NotEmpty(run.Host.DrawnPanelButtons);
+        // The page's card, its frame included, is below the banner and inside the screen.
+        var card = Assert.Single(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Rect && d.Color.Equals(PanelLook.Card));
+        var cardRect = new Rect(card.Position.X, card.Position.Y, card.Size.X, card.Size.Y);
+        Assert.False(Overlap(cardRect, banner), $"{width}x{height}: the controls page {cardRect} is under the banner {banner}");
+        Assert.True(Inside(cardRect, new Rect(0, 0, width, height)), $"{width}x{height}: the controls page {cardRect} leaves the screen");
+        foreach (var (rect, label) in run.Host.DrawnPanelButtons)
+            Assert.False(Overlap(rect, banner), $"{width}x{height}: the controls page's \"{label}\" {rect} is under the banner {banner}");
+        foreach (var d in run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0))
+        {
+            var r = new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y);
+            Assert.False(Overlap(r, banner), $"{width}x{height}: \"{d.Label}\" {r} is under the banner {banner}");
+            Assert.True(Inside(r, new Rect(0, 0, width, height)), $"{width}x{height}: \"{d.Label}\" {r} leaves the screen");
+        }
+    }
+
+    [Theory]
     [InlineData(720, 1280, 720, 1280)]
     [InlineData(1280, 720, 1920, 1080)] // resized in the run
     [InlineData(1280, 720, 720, 1280)]
