@@ -13,7 +13,7 @@ namespace Outpost.Bench;
 /// </summary>
 public static class ScaleRun
 {
-    private const int Warmup = 600, Rounds = 7, FramesPerRound = 300;
+    private const int Warmup = 600, Rounds = 11, FramesPerRound = 200;
 
     private sealed record Figures(double FrameUs, double BaselineUs, double BytesPerFrame, double AetherBytesPerFrame,
         double BaselineBytesPerStep, FrameProfile Phases, int Frames);
@@ -40,6 +40,8 @@ public static class ScaleRun
             {
                 double s = f.Phases.Seconds(p);
                 Console.WriteLine($"  {p,-16} {s * 1e6 / f.Frames,8:F1}  {100 * s / total,5:F1} %");
+                if (p == FramePhase.PhysicsStep)
+                    Console.WriteLine($"    Aether's step  {f.Phases.AetherSeconds * 1e6 / f.Frames,8:F1}  {100 * f.Phases.AetherSeconds / total,5:F1} %");
             }
         }
     }
@@ -47,41 +49,37 @@ public static class ScaleRun
     private static Figures Measure(int scale)
     {
         var platform = new HeadlessPlatform(1280, 720, 0.02f);
-        string config = Path.Combine(Path.GetTempPath(), "outpost-bench-config");
         GameLayers.Configure();
         var host = new GameHost(new HostOptions
         {
             ContentRoot = Path.GetTempPath(),
-            ConfigDirectory = config,
+            ConfigDirectory = Path.Combine(Path.GetTempPath(), "outpost-bench-config"),
             LogFile = "",
             LogToStderr = false,
             Scenes = new StressScene { Scale = scale },
         }, platform);
         host.LoadSceneNow(1);
         host.RunFrames(Warmup);
+        var baseline = new AetherBaseline(scale);
+        for (int i = 0; i < Warmup; i++) baseline.Step();
+
+        // Rounds of the game and of the baseline take turns, so that a busy machine slows both alike.
         var profile = new FrameProfile();
         var times = new List<double>();
-        long bytes = 0;
-        FrameProfile.Active = profile;
+        var steps = new List<double>();
+        long bytes = 0, baseBytes = 0;
         for (int round = 0; round < Rounds; round++)
         {
             GC.Collect();
+            FrameProfile.Active = profile;
             long b = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.RunFrames(FramesPerRound);
-            times.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds / FramesPerRound);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
-        FrameProfile.Active = null;
-        host.Dispose();
-        platform.Dispose();
+            var elapsed = Stopwatch.GetElapsedTime(t);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b; // before the bench's own list grows
+            times.Add(elapsed.TotalMicroseconds / FramesPerRound);
+            FrameProfile.Active = null;
 
-        var baseline = new AetherBaseline(scale);
-        for (int i = 0; i < Warmup; i++) baseline.Step();
-        var steps = new List<double>();
-        long baseBytes = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
             GC.Collect();
             long ticks = 0;
             for (int i = 0; i < FramesPerRound; i++)
@@ -92,6 +90,8 @@ public static class ScaleRun
             }
             steps.Add(ticks * 1e6 / Stopwatch.Frequency / FramesPerRound);
         }
+        host.Dispose();
+        platform.Dispose();
         int frames = Rounds * FramesPerRound;
         return new Figures(Median(times), Median(steps), bytes / (double)frames, profile.AetherBytes / (double)frames,
             baseBytes / (double)frames, profile, frames);

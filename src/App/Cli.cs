@@ -164,7 +164,7 @@ public static class Cli
         options.Ads.Mode = run.Ads;
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
-        if (platform is RaylibPlatform iconWindow) iconWindow.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
+        if (platform is RaylibPlatform withIcon) withIcon.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
         ReplayRecorder? recorder = null;
         if (cmd.Record)
         {
@@ -211,6 +211,7 @@ public static class Cli
                     if (frame == f) raw.Axes[(int)axis] = value;
             };
         }
+        var monkey = cmd.Monkey is int monkeySeed ? Monkey.Attach(host, monkeySeed) : null;
         if (cmd.Presses.Count > 0 || cmd.FocusChanges.Count > 0)
         {
             // Pressed keys are down for one frame; a key that --hold holds stays down. The focus keeps the value of
@@ -251,9 +252,10 @@ public static class Cli
             foreach (var (x, y, f) in cmd.Taps) taps.Add(x, y, f);
             host.InputHook += raw => taps.Apply(raw, host.Frame, platform.ScreenWidth, platform.ScreenHeight);
         }
-        // The window comes back where it was left, full screen or not; --size wins for a run.
+        // The window comes back where it was left, full screen or not; --size wins for a run, and a replay keeps the
+        // size it was recorded at.
         var window = platform as RaylibPlatform;
-        if (window is not null && cmd.Size is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
+        if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
         int code = 0;
         try
         {
@@ -280,11 +282,12 @@ public static class Cli
                     : $"outpost: could not save the screenshot {cmd.Screenshot}");
                 code = code == 0 ? 4 : code;
             }
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number));
+            monkey?.Finish();
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, monkey is null ? null : monkey.WriteState));
         }
         finally
         {
-            if (window is not null && cmd.Size is null) StorePlacement(host.Settings, window.Placement);
+            if (window is not null && cmd.Size is null && player is null) StorePlacement(host.Settings, window.Placement);
             platform.Dispose();
         }
         return code;

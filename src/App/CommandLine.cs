@@ -27,6 +27,8 @@ public sealed class CommandLine
     public bool State { get; private set; }
     /// <summary>Let the autopilot play the levels along their waypoints.</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>Seed of the monkey's random input for the whole run; null for none.</summary>
+    public int? Monkey { get; private set; }
     public string? Screenshot { get; private set; }
     /// <summary>Seconds every frame counts for, whatever the window measured (null: real time).</summary>
     public float? FrameTime { get; private set; }
@@ -69,6 +71,9 @@ public sealed class CommandLine
           --state              print the class-wide game state as JSON on standard output at exit, with
                                Pause (paused) and Debrief (the last level's result, kills, needed, earned)
           --autopilot          let the autopilot play each level along the waypoints of its file
+          --monkey SEED        random input for the whole run, the same for the same seed: keys, pad buttons, taps
+                               and drags in every touch zone, the menu's and the panels' buttons, pauses, focus
+                               losses; it plays the open levels in turn and never quits (--state: "Monkey")
           --screenshot FILE    save a PNG of the last frame (window only; default 60 frames)
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
                                run's own frame time, a window plays exactly like --headless
@@ -153,6 +158,10 @@ public sealed class CommandLine
                     if (ParseInt(Value(), int.MinValue, int.MaxValue) is not int seed) { error = "--seed needs a whole number"; return null; }
                     c.Seed = seed;
                     break;
+                case "--monkey":
+                    if (ParseInt(Value(), int.MinValue, int.MaxValue) is not int monkeySeed) { error = "--monkey needs a whole number, the seed of its input"; return null; }
+                    c.Monkey = monkeySeed;
+                    break;
                 case "--gun":
                     if (ParseInt(Value(), 1, 6) is not int gun) { error = "--gun needs a weapon number from 1 to 6"; return null; }
                     c.Gun = gun;
@@ -217,6 +226,7 @@ public sealed class CommandLine
                     return null;
             }
         }
+        if (c.Monkey is not null && c.Autopilot) { error = "--monkey and --autopilot both play: choose one"; return null; }
         if (c.ReplayFile is not null && c.Given.FirstOrDefault(o => ReplayTakes.Contains(o)) is { } clash)
         {
             error = $"--replay takes the input, seed, scene, weapon, screen size, advertising and settings from its file: drop {clash}";
@@ -229,7 +239,7 @@ public sealed class CommandLine
     private static readonly HashSet<string> ReplayTakes = new(StringComparer.Ordinal)
     {
         "--record", "--scene", "--hold", "--seed", "--gun", "--autopilot", "--frame-time", "--config-dir", "--tap", "--size", "--resize", "--ads", "--ads-delay",
-        "--key", "--unfocus", "--focus",
+        "--key", "--unfocus", "--focus", "--monkey",
     };
 
     /// <summary>"0.3,0.9@10": x and y fractions (0 to 1, from the top-left corner) and a frame number (1 or more).</summary>

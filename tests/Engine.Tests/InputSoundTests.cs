@@ -39,6 +39,41 @@ public class InputTests
         }, w.Frames);
     }
 
+    public static TheoryData<string, int[][]> TouchHistories => new()
+    {
+        // Each frame: fingers put down (+id) or lifted (-id). The order the game sees is by finger id, never by the
+        // order the fingers came down in or the slots that lifted fingers left free.
+        { "down in reverse order", [[+5, +3], []] },
+        { "a lifted finger's place taken by a later one", [[+1, +2], [-1, +3]] },
+        { "several lifted at once", [[+4, +2, +6], [-6, -2, -4]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TouchHistories))]
+    public void Touches_are_listed_by_finger_id_whatever_their_history(string history, int[][] frames)
+    {
+        var w = new TouchWatcher();
+        using var t = TestHost.With(TestHost.Make("W", components: w));
+        t.Platform.Script = (frame, p) =>
+        {
+            if (frame > frames.Length) return;
+            foreach (int f in frames[frame - 1])
+            {
+                if (f > 0) p.TouchAt(f, 0.1f * f, 0.5f);
+                else p.Lift(-f);
+            }
+        };
+        t.Frames(frames.Length);
+        foreach (var seen in w.Frames)
+        {
+            var ids = seen.Select(x => x.FingerId).ToArray();
+            var present = seen.Where(x => x.Phase != TouchPhase.Ended).Select(x => x.FingerId).ToArray();
+            var ended = seen.Where(x => x.Phase == TouchPhase.Ended).Select(x => x.FingerId).ToArray();
+            Assert.True(present.SequenceEqual(present.Order()) && ended.SequenceEqual(ended.Order()), $"{history}: {string.Join(",", ids)}");
+        }
+        Assert.Equal(frames.Length, w.Frames.Count);
+    }
+
     [Fact]
     public void Touches_have_phases_and_positions_from_the_lower_left()
     {

@@ -169,6 +169,87 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_shot_that_crosses_several_colliders_in_one_step_enters_them_in_order_along_its_path()
+    {
+        // Made far first and on the lowest layer, so that the order of the scene or of the layers would be wrong.
+        var far = Box("Far", new Vector2(6, 0.3f), new Vector2(0.5f, 0.5f), layer: 0);
+        var mid = TestHost.Make("Mid", new Vector2(4, -0.2f), 0, new CircleCollider2D { Radius = 0.3f }, new Contacts());
+        mid.Layer = 9;
+        var near = Box("Near", new Vector2(2, 0), new Vector2(0.5f, 3), layer: 12);
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.1f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(9, 0) }, new Contacts());
+        using var t = Run(far, mid, near, shot);
+        t.Frame();
+        Assert.Equal(new[] { "Near", "Mid", "Far" }, shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+        Assert.All(new[] { far, mid, near }, o => Assert.Single(o.GetComponent<Contacts>()!.Seen));
+    }
+
+    [Theory]
+    [InlineData("a row", 1f, 0.3f, 5, 0f)]        // five bodies a metre apart, each in its own cell
+    [InlineData("one big body", 3f, 2f, 1, 0f)]   // one body over many cells, met once
+    [InlineData("far apart", 3f, 0.3f, 1, 900f)]  // a body 900 m away makes the cells bigger
+    public void A_swept_shot_meets_moving_bodies_once_each_in_order(string layout, float spacing, float radius, int count, float farAway)
+    {
+        var bodies = Enumerable.Range(1, count).Select(i => Ball($"Body {i}", new Vector2(i * spacing, 0), radius)).ToList();
+        var roots = new List<GameObject>(bodies);
+        if (farAway > 0) roots.Add(Ball("Far away", new Vector2(farAway, farAway)));
+        var shot = TestHost.Make("Shot", new Vector2(-1, 0), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(count * spacing + radius + 1.5f, 0) }, new Contacts());
+        roots.Add(shot);
+        using var t = Run(roots.ToArray());
+        t.Frames(3);
+        Assert.True(bodies.Select(b => b.Name).SequenceEqual(shot.GetComponent<Contacts>()!.Seen.Select(s => s.other)), layout);
+        Assert.All(bodies, b => Assert.Single(b.GetComponent<Contacts>()!.Seen));
+    }
+
+    [Fact]
+    public void A_long_slanting_sweep_meets_the_moving_bodies_beside_its_path_and_no_others()
+    {
+        // A path of 14 m at 40 degrees over a field of bodies 1.5 m apart: the ones within 0.3 + 0.1 of the line are met.
+        var bodies = new List<GameObject>();
+        for (int i = 0; i < 8; i++)
+            for (int k = 0; k < 8; k++)
+                bodies.Add(Ball($"Body {i},{k}", new Vector2(i * 1.5f, k * 1.5f), 0.3f));
+        var dir = new Vector2(MathF.Cos(40 * Angles.DegToRad), MathF.Sin(40 * Angles.DegToRad));
+        var shot = TestHost.Make("Shot", -dir, 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.1f, IsTrigger = true },
+            new Mover { PerStep = dir * 14 }, new Contacts());
+        using var t = Run(bodies.Append(shot).ToArray());
+        t.Frame();
+        var expected = bodies
+            .Select(b => (b.Name, along: Vector2.Dot(new Vector2(b.Transform.Position.X, b.Transform.Position.Y) + dir, dir),
+                           off: MathF.Abs(b.Transform.Position.X * dir.Y - b.Transform.Position.Y * dir.X)))
+            .Where(b => b.off < 0.4f && b.along < 14.4f)
+            .OrderBy(b => b.along).Select(b => b.Name).ToList();
+        Assert.True(expected.Count >= 4, $"the field puts {expected.Count} bodies by the path");
+        Assert.Equal(expected, shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Theory]
+    [InlineData(0.3f, "circle", 0.2f, true)]    // a small target between the middle and the edge of a wide shot
+    [InlineData(0.3f, "circle", 0.34f, true)]   // the edges touch within 0.3 + 0.05
+    [InlineData(0.3f, "circle", 0.36f, false)]
+    [InlineData(0f, "circle", 0.04f, true)]     // a point shot through a small circle
+    [InlineData(0f, "circle", 0.06f, false)]
+    [InlineData(0.2f, "box", 0.15f, true)]      // over a box's edge, within the shot's radius of it
+    [InlineData(0.2f, "box", 0.25f, false)]
+    public void A_swept_shot_meets_exactly_what_its_circle_passes_over(float radius, string target, float offset, bool meets)
+    {
+        // The circle's centre, or the box's top edge, sits `offset` below the line the shot's centre flies along (y = 0).
+        GameObject thing = target == "circle"
+            ? TestHost.Make("Target", new Vector2(3, -offset), 0, new CircleCollider2D { Radius = 0.05f }, new Contacts())
+            : TestHost.Make("Target", new Vector2(3, -offset - 0.25f), 0, new BoxCollider2D { Size = new Vector2(0.5f, 0.5f) }, new Contacts());
+        Collider2D shape = radius > 0 ? new CircleCollider2D { Radius = radius, IsTrigger = true } : new BoxCollider2D { Size = new Vector2(0.001f, 0.001f), IsTrigger = true };
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0, new Rigidbody2D { BodyType = BodyKind.Kinematic }, shape,
+            new Mover { PerStep = new Vector2(6, 0) }, new Contacts());
+        using var t = Run(thing, shot);
+        t.Frames(2);
+        Assert.Equal(meets, thing.GetComponent<Contacts>()!.Count("trigger") == 1);
+    }
+
+    [Fact]
     public void Objects_without_bodies_never_report_contacts()
     {
         var a = Box("A", Vector2.Zero, Vector2.One);

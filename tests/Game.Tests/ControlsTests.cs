@@ -193,4 +193,25 @@ public class ControlsTests
         Assert.True(Player.go); // still driving
         Assert.Equal(180f, Player.Move_Angle, 0.01f);
     }
+
+    [Fact]
+    public void The_menus_controls_list_names_the_keys_bound_now()
+    {
+        var dir = ConfigWith("{ \"Fire\": [\"PadA\", \"J\"], \"MoveUp\": [\"Up\"] }");
+        try
+        {
+            using var run = new GameRun(scene: 0, configDir: dir);
+            run.Frames(2);
+            string Text(string path) => run.Object("Canvas/Controls/" + path).GetComponent<UiText>()!.Text;
+            Assert.Equal("J   fire", Text("Fire"));
+            Assert.Equal("UP A S D   move", Text("Move"));
+            run.Host.Actions.Bind(Controls.Get(Controls.Id.Reload), Key.T);
+            run.Frames(1);
+            Assert.Equal("T   reload", Text("Reload"));
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
 }

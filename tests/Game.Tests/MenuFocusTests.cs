@@ -15,7 +15,7 @@ public class MenuFocusTests
         try
         {
             if (money > 0) File.WriteAllText(Path.Combine(config, "settings.json"), $"{{ \"ints\": {{ \"money\": {money} }} }}");
-            var args = new List<string> { "--headless", "--frames", "40", "--state", "--config-dir", config };
+            var args = new List<string> { "--headless", "--frames", "50", "--state", "--config-dir", config };
             for (int i = 0; i < presses.Length; i++) args.AddRange(["--key", $"{presses[i]}@{5 + 2 * i}"]);
             ClassWideState.RestoreStartValues();
             var o = new StringWriter();
@@ -35,11 +35,11 @@ public class MenuFocusTests
     private static float? storedSound;
 
     [Theory]
-    // the SETTINGS tab, up past the wide buttons to the volume tile (the nearest across), one step (from 100 %
-    // round to off), down twice to the bar and along to PLAY
-    [InlineData("Left Enter Up Up Enter Down Down Right Right Enter")]
-    [InlineData("PadLeft PadA PadUp PadUp PadA PadDown PadDown PadRight PadRight PadA")]
-    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
+    // the SETTINGS tab, up past the two wide buttons to the volume tile (the nearest across), one step (from 100 %
+    // round to off), down past them to the bar (WEAPONS, the nearest across) and along to PLAY
+    [InlineData("Left Enter Up Up Up Enter Down Down Down Right Right Enter")]
+    [InlineData("PadLeft PadA PadUp PadUp PadUp PadA PadDown PadDown PadDown PadRight PadRight PadA")]
+    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
     public void Keyboard_alone_or_pad_alone_opens_the_settings_steps_the_volume_and_starts_level_1(string presses)
     {
         var state = Visit(0, presses.Split(' '));
@@ -113,8 +113,8 @@ public class MenuFocusTests
     {
         using var run = new GameRun(scene: 0);
         run.Frames(2);
-        // SETTINGS, down round to the tiles and to the wide buttons, right to CONTROLS.
-        foreach (var k in new[] { Key.Left, Key.Enter, Key.Down, Key.Down, Key.Right, Key.Enter }) Press(run, k);
+        // SETTINGS, and up to CONTROLS, the wide button just above the bar.
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Enter }) Press(run, k);
         Assert.True(ControlsPage.IsOpen);
         foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }) Press(run, k); // FIRE
         Assert.Equal("Fire", ControlsPage.Waiting);
@@ -146,5 +146,21 @@ public class MenuFocusTests
         Press(run, Key.Escape);
         Assert.False(ControlsPage.IsOpen);
         Assert.False(run.Object("Quit").GetComponent<QuitPrompt>()!.IsOpen); // the Escape was the page's
+    }
+
+    [Theory]
+    // a portrait window: the cards in two rows of three, moved through by where they are on screen
+    [InlineData("Up Right Down Enter", 5)] // from the bar onto the chosen card (1), right (2), down a row (5)
+    [InlineData("Up Down Enter", 4)] // down a row from card 1
+    [InlineData("Up Down Down Enter", 1)] // and on down to the bar: SETTINGS, the tab nearest across, opens
+    public void In_a_portrait_window_the_focus_moves_through_the_card_rows_by_their_places(string presses, int gun)
+    {
+        using var run = new GameRun(scene: 0);
+        run.Platform.ScreenWidth = 720;
+        run.Platform.ScreenHeight = 1280;
+        run.Frames(2);
+        MainMenu.MONEY = 1000;
+        foreach (var name in presses.Split(' ')) Press(run, Enum.Parse<Key>(name));
+        Assert.Equal(gun, PlayerShooting.GUN);
     }
 }

@@ -31,6 +31,8 @@ public class ReplayTests : IDisposable
         // A window turned to portrait within the run, then the levels tab, level 2 and PLAY tapped where the tall
         // layout puts them.
         { "resized", ["--size", "1280x720", "--resize", "720x1280@10", "--tap", "0.5,0.94@20", "--tap", "0.5,0.45@40", "--tap", "0.9,0.94@60", "--hold", "D", "--frames", "400"] },
+        // The pad alone: the d-pad and A through the menu into the settings tab, then a level walked by the stick.
+        { "pad", ["--key", "PadLeft@5", "--key", "PadA@7", "--hold", "PadLeftX=0.7,PadLeftY=-0.7", "--frames", "200"] },
         { "paused", ["--scene", "1", "--hold", "D", "--key", "Escape@30", "--key", "Escape@90", "--unfocus", "150", "--frames", "300"] },
     };
 
@@ -55,6 +57,29 @@ public class ReplayTests : IDisposable
         // The run did something worth replaying, and the replay left the player's own settings alone.
         Assert.NotEqual(Run("--headless", "--frames", "1", "--state").stdout, replayed.stdout);
         Assert.Equal(stored, File.ReadAllText(Path.Combine(config, "settings.json")));
+    }
+
+    [Fact]
+    public void A_monkey_run_replays_to_the_same_class_wide_state()
+    {
+        // Random input across the menu and a few levels: several fingers at once, the mouse, pad buttons, pauses,
+        // lost focus, the quit confirmation and advertisements that load at once. The replay has no monkey of its
+        // own, so its state lacks that member and must otherwise be the run's.
+        var config = Path.Combine(temp, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), """{"ints":{"money":1000,"levels":7}}""");
+        var file = Path.Combine(temp, "monkey.replay");
+
+        var recorded = Run("--headless", "--monkey", "4", "--ads-delay", "0", "--frames", "4000", "--config-dir", config, "--record", file, "--state");
+        Assert.True(recorded.code == 0, recorded.stderr);
+        var replayed = Run("--headless", "--replay", file, "--state");
+        Assert.True(replayed.code == 0, replayed.stderr);
+
+        var run = System.Text.Json.Nodes.JsonNode.Parse(recorded.stdout)!.AsObject();
+        var monkey = run["Monkey"]!;
+        Assert.True(monkey["levelsEntered"]!.AsArray().Count >= 2 && (int)monkey["pauses"]! > 0, monkey.ToJsonString());
+        run.Remove("Monkey");
+        Assert.Equal(run.ToJsonString(), System.Text.Json.Nodes.JsonNode.Parse(replayed.stdout)!.ToJsonString());
     }
 
     [Fact]
@@ -127,6 +152,7 @@ public class ReplayTests : IDisposable
     [InlineData("--record", null)]
     [InlineData("--key", "Escape@30")]
     [InlineData("--unfocus", "30")]
+    [InlineData("--monkey", "1")]
     public void An_option_that_would_change_the_run_does_not_go_with_a_replay(string option, string? value)
     {
         string[] args = value is null ? ["--replay", "x.replay", option] : ["--replay", "x.replay", option, value];

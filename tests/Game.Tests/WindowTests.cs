@@ -166,3 +166,45 @@ public class NoWindowTests
         }
     }
 }
+
+/// <summary>The window's place, stored at exit and restored at the next start.</summary>
+public class WindowPlacementTests
+{
+    private static void RunWindow(params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "outpost.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        string stderr = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
+    }
+
+    [WindowFact]
+    public void The_window_comes_back_at_its_stored_size_moved_onto_a_monitor_and_size_wins_for_a_run()
+    {
+        var temp = TempDir.Create("outpost-window");
+        try
+        {
+            string settings = Path.Combine(temp, "settings.json"), shot = Path.Combine(temp, "shot.png");
+            File.WriteAllText(settings, "{ \"window\": { \"fullscreen\": false, \"width\": 800, \"height\": 600, \"x\": 50000, \"y\": 20 } }");
+            RunWindow("--frames", "5", "--screenshot", shot, "--config-dir", temp);
+            var (w, h, _) = Png.Read(shot);
+            Assert.Equal((800, 600), (w, h));
+            var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!["window"]!;
+            Assert.Equal(800, (int)stored["width"]!);
+            Assert.InRange((int)stored["x"]!, 0, 50000 - 1); // moved back onto the monitor
+            string before = File.ReadAllText(settings);
+            RunWindow("--frames", "5", "--size", "640x480", "--screenshot", shot, "--config-dir", temp);
+            Assert.Equal((640, 480), (Png.Read(shot).Item1, Png.Read(shot).Item2));
+            Assert.Equal(before, File.ReadAllText(settings)); // a --size run stores nothing
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+}

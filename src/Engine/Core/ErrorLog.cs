@@ -27,12 +27,16 @@ public sealed class ErrorLog
     /// <summary>How often the error with this key ("Type.Hook: message") has happened.</summary>
     public int CountOf(string key) => entries.TryGetValue(key, out var e) ? e.Count : 0;
 
+    /// <summary>Hook errors of every kind since the host started, across scenes (a soak run's measure).</summary>
+    public long Total { get; private set; }
+
     /// <summary>Every distinct error key seen so far.</summary>
     public IEnumerable<string> Keys => entries.Keys;
 
     internal void Report(Component c, string hook, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        Total++;
         string key = $"{c.GetType().Name}.{hook}: {e.GetType().Name}: {e.Message}";
         if (!entries.TryGetValue(key, out var entry))
         {

@@ -14,6 +14,8 @@ public sealed class GameObject
     public const int MaxLayer = 30;
 
     private string name;
+    // The name its copies get, made once per name (a template is copied again and again).
+    private string? copyName, copyNameOf;
     private string tag = "Untagged";
     private int layer;
     private bool activeSelf = true;
@@ -25,6 +27,9 @@ public sealed class GameObject
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
     internal PhysicsBody? physics;
+    /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
+    /// contact that no hook of the object would hear is not even buffered.</summary>
+    internal Hook contactHooks;
 
     public GameObject(string name)
     {
@@ -137,7 +142,7 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.children)
         {
             var found = child.GameObject.GetComponentInChildren<T>();
             if (found is not null) return found;
@@ -178,11 +183,24 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfGone();
         var scene = Runtime.Scene;
+        var profile = FrameProfile.Active;
+        long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var copy = ObjectCloner.Clone(template);
-        copy.name = template.name + "(Clone)";
+        copy.name = template.CopyName();
         copy.Transform.SetLocalRaw(position, rotation, template.Transform.LocalScale);
         scene.Add(copy);
+        profile?.AddCopyBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
         return copy;
+    }
+
+    private string CopyName()
+    {
+        if (!ReferenceEquals(copyNameOf, name))
+        {
+            copyName = name + "(Clone)";
+            copyNameOf = name;
+        }
+        return copyName!;
     }
 
     /// <summary>Copies a template at its own stored position and rotation.</summary>

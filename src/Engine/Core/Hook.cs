@@ -17,6 +17,9 @@ internal enum Hook
     OnCollisionEnter2D = 1 << 7,
     OnCollisionStay2D = 1 << 8,
     OnGUI = 1 << 9,
+
+    /// <summary>The contact hooks.</summary>
+    Contacts = OnTriggerEnter2D | OnCollisionEnter2D | OnCollisionStay2D,
 }
 
 /// <summary>Which hooks each component type overrides, found by reflection once per type.</summary>

@@ -13,13 +13,24 @@ internal static class ObjectCloner
     private static readonly Dictionary<Type, FieldInfo[]> referenceFields = new();
     private static readonly Dictionary<Type, FieldInfo[]> containerFields = new();
 
+    // Originals to copies of the copy under way; one map per thread, emptied after each copy and kept with its room,
+    // since shots and effects are copied all the time. Copying runs no game code, so a copy never starts inside another.
+    [ThreadStatic] private static Dictionary<object, object>? sharedMap;
+
     public static GameObject Clone(GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(source, null, map);
-        foreach (var (from, to) in map)
-            if (from is Component && to is Component c) Redirect(c, map);
-        return copy;
+        var map = sharedMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            var copy = CopyTree(source, null, map);
+            foreach (var (from, to) in map)
+                if (from is Component && to is Component c) Redirect(c, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map)

@@ -9,7 +9,7 @@ namespace Outpost.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> objects = new();
+    internal readonly List<GameObject> objects = new();
     private readonly TagIndex tags = new();
     private readonly List<Component> starts = new();
     private readonly List<Component> startsNext = new();
@@ -17,6 +17,9 @@ public sealed class Scene
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> guis = new();
+    /// <summary>Some component that joined this scene has <see cref="Component.OnCollisionStay2D"/>: until one does,
+    /// a step need not look through the touching contacts for stays.</summary>
+    internal bool staysHeard;
     private readonly RemovalSchedule removals = new();
     private bool anyRemoved;
 
@@ -80,6 +83,8 @@ public sealed class Scene
     {
         var hooks = c.hooks = HookCache.For(c.GetType());
         c.state = ComponentState.Asleep;
+        c.GameObject.contactHooks |= hooks & Hook.Contacts;
+        if ((hooks & Hook.OnCollisionStay2D) != 0) staysHeard = true;
         if ((hooks & Hook.Update) != 0) updates.Add(c);
         if ((hooks & Hook.FixedUpdate) != 0) fixedUpdates.Add(c);
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);

@@ -22,14 +22,15 @@ public enum FramePhase
 }
 
 /// <summary>
-/// Where a frame's time goes, summed over the frames run while a profile is <see cref="Active"/> (the bench's
-/// <c>--phases</c>), and the bytes Aether itself allocated inside its steps. Off (null) by default, when a frame
-/// pays one null test per phase.
+/// Where a frame's time and allocations go, summed over the frames run while a profile is <see cref="Active"/>
+/// (the bench's <c>--phases</c> and <c>--level</c>), and the bytes Aether itself allocated inside its steps. Off
+/// (null) by default, when a frame pays one null test per phase.
 /// </summary>
 public sealed class FrameProfile
 {
     private readonly long[] ticks = new long[Enum.GetValues<FramePhase>().Length];
-    private long last;
+    private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
+    private long last, lastBytes, aetherTicks;
 
     /// <summary>The profile the running host adds to, or null.</summary>
     public static FrameProfile? Active { get; set; }
@@ -37,26 +38,52 @@ public sealed class FrameProfile
     /// <summary>Bytes allocated inside Aether's world steps so far.</summary>
     public long AetherBytes { get; private set; }
 
+    /// <summary>Bytes allocated by copying templates into the scene so far (the copies themselves, their bodies and
+    /// fixtures included).</summary>
+    public long CopyBytes { get; private set; }
+
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>
     public double Seconds(FramePhase phase) => ticks[(int)phase] / (double)Stopwatch.Frequency;
+
+    /// <summary>Bytes allocated on the frame thread in <paramref name="phase"/> so far (Aether's included).</summary>
+    public long Bytes(FramePhase phase) => bytes[(int)phase];
 
     /// <summary>Starts every count again from zero.</summary>
     public void Reset()
     {
         Array.Clear(ticks);
+        Array.Clear(bytes);
         AetherBytes = 0;
+        aetherTicks = 0;
+        CopyBytes = 0;
     }
 
     /// <summary>Marks the start of a frame: the next <see cref="Lap"/> counts from here.</summary>
-    internal void Begin() => last = Stopwatch.GetTimestamp();
+    internal void Begin()
+    {
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        last = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Adds the time since the last mark to <paramref name="phase"/> and marks now.</summary>
     internal void Lap(FramePhase phase)
     {
         long now = Stopwatch.GetTimestamp();
         ticks[(int)phase] += now - last;
-        last = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[(int)phase] += allocated - lastBytes;
+        lastBytes = allocated;
+        last = Stopwatch.GetTimestamp();
     }
 
-    internal void AddAetherBytes(long bytes) => AetherBytes += bytes;
+    /// <summary>Seconds spent inside Aether's world steps so far (a part of <see cref="FramePhase.PhysicsStep"/>).</summary>
+    public double AetherSeconds => aetherTicks / (double)Stopwatch.Frequency;
+
+    internal void AddAether(long ticks, long bytes)
+    {
+        aetherTicks += ticks;
+        AetherBytes += bytes;
+    }
+
+    internal void AddCopyBytes(long bytes) => CopyBytes += bytes;
 }

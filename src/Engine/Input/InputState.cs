@@ -11,6 +11,8 @@ internal sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, Vector2> lastTouch = new();
     private readonly List<int> scratch = new();
+    private readonly List<(int id, Vector2 at)> down = new();
+    private static readonly Comparison<(int id, Vector2 at)> ById = (a, b) => a.id.CompareTo(b.id);
 
     public int Width { get; private set; } = 1;
     public int Height { get; private set; } = 1;
@@ -32,10 +34,16 @@ internal sealed class InputState
         Focused = raw.Focused;
 
         touches.Clear();
-        // A real touch screen reports its own touches; otherwise the left mouse button is touch 0.
+        // A real touch screen reports its own touches; otherwise the left mouse button is touch 0. Touches are
+        // listed by finger id: a dictionary's order depends on what was added and removed before, and the game
+        // reads touches in order (the last joystick touch steers), so the same fingers must come in the same
+        // order on every backend and in every run.
         if (raw.Touches.Count > 0)
         {
-            foreach (var (id, p) in raw.Touches) AddTouch(id, p);
+            down.Clear();
+            foreach (var (id, p) in raw.Touches) down.Add((id, p));
+            down.Sort(ById);
+            foreach (var (id, p) in down) AddTouch(id, p);
         }
         else if (raw.MouseLeft)
         {
@@ -50,6 +58,7 @@ internal sealed class InputState
             foreach (var t in touches) if (t.FingerId == id) { present = true; break; }
             if (!present) scratch.Add(id);
         }
+        scratch.Sort();
         foreach (var id in scratch)
         {
             touches.Add(new Touch(id, ToLowerLeft(lastTouch[id]), TouchPhase.Ended));

@@ -178,6 +178,7 @@ internal sealed class BodyRegistry
         fixture.Tag = c;
         SetFilter(fixture, obj.RawLayer);
         c.fixture = fixture;
+        physics.Layers.Add(c);
     }
 
     private static void SetFilter(Fixture f, int layer)
@@ -202,6 +203,8 @@ internal sealed class BodyRegistry
     {
         if (c.fixture is null) return;
         var f = c.fixture;
+        if (World is not null) physics.Layers.Remove(c);
+        else c.indexProxy = -1;
         c.fixture = null;
         if (World is null) return;
         f.Body?.Remove(f);
@@ -270,7 +273,13 @@ internal sealed class BodyRegistry
     public void OnLayerChanged(GameObject o)
     {
         foreach (var c in o.components)
-            if (c is Collider2D col && col.fixture is not null) SetFilter(col.fixture, o.RawLayer);
+        {
+            if (c is not Collider2D col || col.fixture is null) continue;
+            SetFilter(col.fixture, o.RawLayer);
+            if (col.indexLayer == o.RawLayer) continue;
+            physics.Layers.Remove(col);
+            physics.Layers.Add(col);
+        }
     }
 
     /// <summary>Keeps bodies where their transforms are when gameplay code moves an object.</summary>
@@ -319,9 +328,10 @@ internal sealed class BodyRegistry
     }
 
     /// <summary>Puts the body where its object's transform says.</summary>
-    private static void PlaceBody(PhysicsBody r)
+    private void PlaceBody(PhysicsBody r)
     {
         var t = r.Object.Transform;
         r.Body!.SetTransform(t.Position.ToAether(), t.Rotation * Angles.DegToRad);
+        physics.Layers.Move(r);
     }
 }

@@ -16,6 +16,11 @@ public abstract class Collider2D : Component
 
     internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
     internal PhysicsBody? owner;
+    /// <summary>The fixture's place in the layer index (-1: not in it), the layer it is filed under and whether it is
+    /// filed with the movers (fixtures of dynamic bodies).</summary>
+    internal int indexProxy = -1;
+    internal int indexLayer;
+    internal bool indexMover;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
@@ -29,6 +34,7 @@ public abstract class Collider2D : Component
     {
         fixture = null;
         owner = null;
+        indexProxy = -1;
     }
 
     internal override void OnAttach(Scene scene) => scene.Physics.AttachCollider(this);

@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
         Kind = kind;
         Object = obj;
         Rigidbody = rigidbody;
+        // A shot's room for what it is inside of is made with it, not on its first overlap in the middle of play.
+        Inside = kind == PhysicsKind.Sweep ? new List<Collider2D>(4) : new List<Collider2D>();
     }
 
     public PhysicsKind Kind { get; }
@@ -33,7 +35,8 @@ internal sealed class PhysicsBody
 
     // Sweep state.
     public NVector2 LastPosition;
-    public readonly List<Collider2D> Inside = new();
+    /// <summary>The colliders a swept shot overlapped where it ended its last step.</summary>
+    public readonly List<Collider2D> Inside;
 
     /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
     public void ApplyMass()

@@ -13,7 +13,8 @@ namespace Outpost.Engine;
 internal sealed class PhysicsStep
 {
     private readonly PhysicsWorld physics;
-    private readonly List<ContactEvent> events = new();
+    // Room for the contacts of a busy step from the start, so the buffer does not grow in the middle of play.
+    private readonly List<ContactEvent> events = new(1024);
     private readonly Collision2D collision = new();
 
     public PhysicsStep(PhysicsWorld physics, World world)
@@ -27,9 +28,6 @@ internal sealed class PhysicsStep
     /// <summary>Physics steps run in this scene so far.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>The contacts buffered for delivery; the sweeper adds the shots' enters here.</summary>
-    public List<ContactEvent> Events => events;
-
     public void Clear() => events.Clear();
 
     /// <summary>One fixed step: bodies move, contacts are buffered, shots are swept. Hooks run later, in <see cref="Deliver"/>.</summary>
@@ -39,25 +37,28 @@ internal sealed class PhysicsStep
         events.Clear();
         var profile = FrameProfile.Active;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long ticks = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(dt);
-        profile?.AddAetherBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        profile?.AddAether(System.Diagnostics.Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
         var moving = physics.Bodies.Moving;
         for (int i = 0; i < moving.Count; i++)
         {
             var r = moving[i];
             if (r.Body is null || !r.Body.Enabled) continue;
             r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
+            physics.Layers.Move(r);
         }
+        physics.Movers.Rebuild(moving);
         var head = world.ContactList;
-        for (var contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        var first = physics.Scene.staysHeard ? head.Next : head;
+        for (var contact = first; contact is not null && contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             var fa = contact.FixtureA;
             var fb = contact.FixtureB;
             if (fa.IsSensor || fb.IsSensor) continue;
             if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) continue;
-            events.Add(new ContactEvent(ContactKind.CollisionStay, a, b));
-            events.Add(new ContactEvent(ContactKind.CollisionStay, b, a));
+            Buffer(ContactKind.CollisionStay, a, b, Hook.OnCollisionStay2D);
         }
         profile?.Lap(FramePhase.PhysicsStep);
         physics.Sweeper.SweepAll(physics.Bodies.Sweeps);
@@ -72,12 +73,22 @@ internal sealed class PhysicsStep
         var fb = contact.FixtureB;
         if (fa.Tag is Collider2D a && fb.Tag is Collider2D b)
         {
-            var kind = fa.IsSensor || fb.IsSensor ? ContactKind.TriggerEnter : ContactKind.CollisionEnter;
-            events.Add(new ContactEvent(kind, a, b));
-            events.Add(new ContactEvent(kind, b, a));
+            bool trigger = fa.IsSensor || fb.IsSensor;
+            Buffer(trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b,
+                trigger ? Hook.OnTriggerEnter2D : Hook.OnCollisionEnter2D);
         }
         return true;
     }
+
+    /// <summary>Buffers one contact for both sides, <paramref name="a"/>'s first, each only if a hook of its object
+    /// would hear it: walls and most props have no contact hooks, and neither side of many pairs has.</summary>
+    internal void Buffer(ContactKind kind, Collider2D a, Collider2D b, Hook hook)
+    {
+        if (Hears(a, hook)) events.Add(new ContactEvent(kind, a, b));
+        if (Hears(b, hook)) events.Add(new ContactEvent(kind, b, a));
+    }
+
+    private static bool Hears(Collider2D c, Hook hook) => c.gameObject is { } o && (o.contactHooks & hook) != 0;
 
     /// <summary>Hands the contacts of the last step to the objects' hooks.</summary>
     public void Deliver(Scene scene)

@@ -7,6 +7,8 @@ namespace Outpost.Engine;
 /// <summary>
 /// The scene's physics, as the scene and its objects see it: an Aether world in zero gravity and the parts that
 /// work on it, each in a file of its own: the <see cref="BodyRegistry"/> (bodies and colliders), the
+/// <see cref="LayerIndex"/> (each layer's fixtures in trees of their own, for rays), the <see cref="MoverGrid"/>
+/// (the dynamic bodies' fixtures by cell, for sweeps), the
 /// <see cref="PhysicsStep"/> (the step and its contact buffer), the <see cref="ShotSweeper"/> and the
 /// <see cref="RayCaster"/>. This class only routes the scene's calls to them.
 /// </summary>
@@ -16,6 +18,8 @@ internal sealed class PhysicsWorld
     {
         Scene = scene;
         World = new World(AVector2.Zero);
+        Layers = new LayerIndex();
+        Movers = new MoverGrid();
         Bodies = new BodyRegistry(this);
         Contacts = new PhysicsStep(this, World);
         Sweeper = new ShotSweeper(this);
@@ -26,6 +30,9 @@ internal sealed class PhysicsWorld
     /// <summary>The Aether world, or null once the scene has ended.</summary>
     public World? World { get; private set; }
     public BodyRegistry Bodies { get; }
+    public LayerIndex Layers { get; }
+    /// <summary>The dynamic bodies' fixtures by grid cell, as they were after the last step (for the sweeps).</summary>
+    public MoverGrid Movers { get; }
     public PhysicsStep Contacts { get; }
     public ShotSweeper Sweeper { get; }
     public RayCaster Rays { get; }
@@ -38,6 +45,8 @@ internal sealed class PhysicsWorld
         World = null;
         Bodies.Clear();
         Contacts.Clear();
+        Layers.Clear();
+        Movers.Clear();
     }
 
     public void AttachRigidbody(Rigidbody2D rb) => Bodies.AttachRigidbody(rb);
@@ -55,7 +64,7 @@ internal sealed class PhysicsWorld
     /// <summary>Applies a changed layer table to every collider of the scene.</summary>
     public void RefreshFilters()
     {
-        foreach (var o in Scene.Objects) Bodies.OnLayerChanged(o);
+        foreach (var o in Scene.objects) Bodies.OnLayerChanged(o);
     }
 
     /// <summary>One fixed step; its contacts wait for <see cref="Deliver"/>.</summary>

@@ -1,27 +1,28 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine;
 
 /// <summary>
 /// Ray casts against the scene's colliders: the first collider met on a layer of the mask, skipping colliders that
-/// hold the origin.
+/// hold the origin. The ray walks only the trees of the <see cref="LayerIndex"/> whose layers the mask holds, so a
+/// fixture on a layer the mask leaves out costs nothing, not even a box test.
 /// </summary>
 internal sealed class RayCaster
 {
     private readonly PhysicsWorld physics;
-    private readonly RayCastReportFixtureDelegate rayClosest;
+    private readonly BroadPhaseRayCastCallback visit;
 
-    // Ray state, kept in fields so the callback allocates nothing.
-    private int rayMask;
-    private float rayBestFraction;
-    private Fixture? rayBest;
+    // The ray under way, kept in fields so the callback allocates nothing.
+    private DynamicTree<Fixture> tree = null!;
+    private float bestFraction;
+    private Fixture? best;
 
     public RayCaster(PhysicsWorld physics)
     {
         this.physics = physics;
-        rayClosest = RayClosest;
+        visit = Visit;
     }
 
     /// <summary>Whether a ray or sweep on <paramref name="mask"/> takes fixture <paramref name="f"/> into account
@@ -43,24 +44,44 @@ internal sealed class RayCaster
         physics.Bodies.SyncDirty();
         var dir = direction / len;
         var to = origin + dir * distance;
-        rayMask = layerMask;
-        rayBest = null;
-        rayBestFraction = 2f;
-        world.RayCast(rayClosest, origin.ToAether(), to.ToAether());
-        if (rayBest is null) return default;
-        var hit = (Collider2D)rayBest.Tag!;
-        rayBest = null;
-        return new RaycastHit2D(hit, origin + dir * (distance * rayBestFraction), distance * rayBestFraction, rayBestFraction);
+        best = null;
+        bestFraction = 2f;
+        var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
+        var layers = physics.Layers;
+        int left = layerMask & (layers.FixedHeld | layers.MoversHeld);
+        while (left != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(left);
+            left &= left - 1;
+            int bit = 1 << layer;
+            // A later tree only needs looking at up to the nearest hit so far.
+            if ((layers.FixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
+            if ((layers.MoversHeld & bit) != 0) Cast(layers.Movers(layer), ref input);
+        }
+        if (best is null) return default;
+        var hit = (Collider2D)best.Tag!;
+        best = null;
+        return new RaycastHit2D(hit, origin + dir * (distance * bestFraction), distance * bestFraction, bestFraction);
     }
 
-    private float RayClosest(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    private void Cast(DynamicTree<Fixture> layerTree, ref RayCastInput input)
     {
-        if (!Meets(f, rayMask, null)) return -1f;
-        if (fraction < rayBestFraction)
+        tree = layerTree;
+        input.MaxFraction = MathF.Min(1f, bestFraction);
+        tree.RayCast(visit, ref input);
+    }
+
+    // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.
+    private float Visit(ref RayCastInput input, int proxyId)
+    {
+        var f = tree.GetUserData(proxyId);
+        if (!Meets(f, Physics2D.AllLayers, null)) return -1f;
+        if (!f.RayCast(out var output, ref input, 0)) return -1f;
+        if (output.Fraction < bestFraction)
         {
-            rayBestFraction = fraction;
-            rayBest = f;
+            bestFraction = output.Fraction;
+            best = f;
         }
-        return fraction;
+        return output.Fraction;
     }
 }

@@ -9,31 +9,34 @@ namespace Outpost.Engine;
 
 /// <summary>
 /// Sweeps the shots (kinematic trigger objects, which are not Aether bodies) from their last position to the new
-/// one each step and buffers a trigger enter, on both sides, for every collider newly entered, so fast shots never
-/// tunnel.
+/// one each step and buffers a trigger enter, on both sides, for every collider newly entered, in order along the
+/// path, so fast shots never tunnel. A sweep asks once for the box around the whole path, of the trees of the layers
+/// it meets (walls, props) and of the grid of movers (characters), and tests each fixture found exactly
+/// (<see cref="SweptCircle"/>).
 /// </summary>
 internal sealed class ShotSweeper
 {
     private readonly PhysicsWorld physics;
-    private readonly RayCastReportFixtureDelegate rayAll;
-    private readonly QueryReportFixtureDelegate queryOverlap;
-    private readonly List<Collider2D> sweepHits = new();
-    private readonly List<Collider2D> sweepOverlaps = new();
+    private readonly BroadPhaseQueryCallback query;
+    private readonly Func<Fixture, bool> test;
+    private readonly List<(Collider2D collider, float at)> entered = new();
+    private readonly List<Collider2D> overlaps = new();
 
-    // Sweep state, kept in fields so the callbacks allocate nothing.
+    // The sweep under way, kept in fields so the callback allocates nothing.
+    private DynamicTree<Fixture> tree = null!;
     private int mask;
-    private PhysicsBody? sweeping;
-    private CircleShape? sweepCircle;
-    private ATransform sweepTransform;
-    private AVector2 sweepPoint;
-    private float sweepRadius;
-    private Manifold overlapManifold;
+    private PhysicsBody sweeping = null!;
+    private AVector2 from, to;
+    private float radius;
+    private CircleShape? endCircle;
+    private ATransform endTransform;
+    private Manifold manifold;
 
     public ShotSweeper(PhysicsWorld physics)
     {
         this.physics = physics;
-        rayAll = RayAll;
-        queryOverlap = QueryOverlap;
+        query = TestProxy;
+        test = Test;
     }
 
     public void SweepAll(List<PhysicsBody> sweeps)
@@ -43,108 +46,113 @@ internal sealed class ShotSweeper
 
     private void Sweep(PhysicsBody r)
     {
-        var world = physics.World!;
-        var events = physics.Contacts.Events;
         var obj = r.Object;
         if (!r.Active || obj.destroyed || r.Colliders.Count == 0) return;
         if (obj.removalQueued) return;
-        var p3 = obj.Transform.Position;
-        var to = new Vector2(p3.X, p3.Y);
-        var from = r.LastPosition;
-        r.LastPosition = to;
+        var end = obj.Transform.Position;
+        var start = r.LastPosition;
+        r.LastPosition = new Vector2(end.X, end.Y);
         var shot = r.Colliders[0];
         mask = Physics2D.MaskFor(obj.RawLayer);
         sweeping = r;
-        sweepHits.Clear();
-        sweepOverlaps.Clear();
-        sweepRadius = shot.SweepRadius(obj.Transform.LossyScale);
-        var path = to - from;
-        if (path.LengthSquared() > 1e-12f)
+        from = start.ToAether();
+        to = end.ToAether();
+        radius = shot.SweepRadius(obj.Transform.LossyScale);
+        if (radius > 0)
         {
-            world.RayCast(rayAll, from.ToAether(), to.ToAether());
-            if (sweepRadius > 0)
-            {
-                var n = Vector2.Normalize(new Vector2(-path.Y, path.X)) * sweepRadius;
-                world.RayCast(rayAll, (from + n).ToAether(), (to + n).ToAether());
-                world.RayCast(rayAll, (from - n).ToAether(), (to - n).ToAether());
-            }
+            endCircle ??= new CircleShape(radius, 1f);
+            endCircle.Radius = radius;
+            endTransform = new ATransform(to, 0f);
         }
-        sweepPoint = to.ToAether();
-        float ext = MathF.Max(sweepRadius, 0.001f);
-        if (sweepRadius > 0)
+        entered.Clear();
+        overlaps.Clear();
+        float ext = MathF.Max(radius, 0.001f);
+        var box = new AABB(new AVector2(MathF.Min(from.X, to.X) - ext, MathF.Min(from.Y, to.Y) - ext),
+                           new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
+        // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
+        var layers = physics.Layers;
+        int left = mask & layers.FixedHeld;
+        while (left != 0)
         {
-            sweepCircle ??= new CircleShape(sweepRadius, 1f);
-            sweepCircle.Radius = sweepRadius;
-            sweepTransform = new ATransform(sweepPoint, 0f);
+            int layer = BitOperations.TrailingZeroCount(left);
+            left &= left - 1;
+            tree = layers.Fixed(layer);
+            tree.Query(query, ref box);
         }
-        var aabb = new AABB((to - new Vector2(ext)).ToAether(), (to + new Vector2(ext)).ToAether());
-        world.QueryAABB(queryOverlap, ref aabb);
-        sweeping = null;
+        physics.Movers.Query(ref box, mask, from, to, radius, test);
 
-        // Only this sweep can have added an enter of this shot in this step (shots have no fixtures, so the
-        // solver never reports them), so the search for a repeat starts at this sweep's first event.
-        int first = events.Count;
-        foreach (var hit in sweepHits) EnterIfNew(events, r, shot, hit, first);
-        foreach (var hit in sweepOverlaps) EnterIfNew(events, r, shot, hit, first);
+        // Nearest first; colliders met at the same point keep the order the trees gave them.
+        for (int i = 1; i < entered.Count; i++)
+        {
+            var e = entered[i];
+            int j = i - 1;
+            for (; j >= 0 && entered[j].at > e.at; j--) entered[j + 1] = entered[j];
+            entered[j + 1] = e;
+        }
+        var contacts = physics.Contacts;
+        foreach (var (hit, _) in entered) contacts.Buffer(ContactKind.TriggerEnter, shot, hit, Hook.OnTriggerEnter2D);
         r.Inside.Clear();
-        r.Inside.AddRange(sweepOverlaps);
+        r.Inside.AddRange(overlaps);
     }
 
-    private static void EnterIfNew(List<ContactEvent> events, PhysicsBody r, Collider2D shot, Collider2D hit, int first)
+    // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come
+    // first, since most boxes met are missed: the checks of the collider's object follow only for a touch.
+    private bool TestProxy(int proxyId) => Test(tree.GetUserData(proxyId));
+
+    private bool Test(Fixture f)
     {
-        if (r.Inside.Contains(hit)) return;
-        for (int i = first; i < events.Count; i++)
+        f.Body.GetTransform(out var xf);
+        bool atEnd;
+        float at;
+        if (f.Shape is CircleShape circle)
         {
-            var e = events[i];
-            if (e.Kind == ContactKind.TriggerEnter && e.Self == shot && e.Other == hit) return;
-        }
-        events.Add(new ContactEvent(ContactKind.TriggerEnter, shot, hit));
-        events.Add(new ContactEvent(ContactKind.TriggerEnter, hit, shot));
-    }
-
-    private float RayAll(Fixture f, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (!RayCaster.Meets(f, mask, sweeping)) return -1f;
-        var c = (Collider2D)f.Tag!;
-        if (!sweepHits.Contains(c)) sweepHits.Add(c);
-        return 1f;
-    }
-
-    private bool QueryOverlap(Fixture f)
-    {
-        if (!RayCaster.Meets(f, mask, sweeping)) return true;
-        bool overlaps;
-        if (sweepRadius > 0)
-        {
-            f.Body.GetTransform(out var xf);
-            overlaps = false;
-            // Aether's general overlap test allocates on every call; circles and polygons (all our colliders) have
-            // exact manifold tests that do not.
-            switch (f.Shape)
-            {
-                case CircleShape circle:
-                    Collision.CollideCircles(ref overlapManifold, circle, ref xf, sweepCircle!, ref sweepTransform);
-                    overlaps = overlapManifold.PointCount > 0;
-                    break;
-                case PolygonShape polygon:
-                    Collision.CollidePolygonAndCircle(ref overlapManifold, polygon, ref xf, sweepCircle!, ref sweepTransform);
-                    overlaps = overlapManifold.PointCount > 0;
-                    break;
-                default:
-                    for (int i = 0; i < f.Shape.ChildCount && !overlaps; i++)
-                        overlaps = Collision.TestOverlap(sweepCircle!, 0, f.Shape, i, ref sweepTransform, ref xf);
-                    break;
-            }
+            // The common case, a shot and a character, in world space without Aether's contact machinery.
+            var centre = ATransform.Multiply(circle.Position, ref xf);
+            float reach = circle.Radius + radius;
+            float ex = to.X - centre.X, ey = to.Y - centre.Y;
+            atEnd = ex * ex + ey * ey <= reach * reach;
+            at = SweptCircle.PointCircle(from, to - from, centre, reach);
         }
         else
         {
-            overlaps = f.TestPoint(ref sweepPoint);
+            atEnd = OverlapsAtEnd(f, ref xf);
+            at = SweptCircle.FirstTouch(f.Shape, xf, from, to, radius);
         }
-        if (overlaps)
-        {
-            var c = (Collider2D)f.Tag!;
-            if (!sweepOverlaps.Contains(c)) sweepOverlaps.Add(c);
-        }
+        if (at < 0 && !atEnd) return true;
+        if (!RayCaster.Meets(f, mask, sweeping)) return true;
+        var c = (Collider2D)f.Tag!;
+        if (atEnd) overlaps.Add(c);
+        if (!WasInside(c)) entered.Add((c, at >= 0 ? at : 1f));
         return true;
+    }
+
+    // Whether the shot ended its last step inside c (a short list, compared by reference).
+    private bool WasInside(Collider2D c)
+    {
+        var inside = sweeping.Inside;
+        for (int i = 0; i < inside.Count; i++)
+            if (ReferenceEquals(inside[i], c)) return true;
+        return false;
+    }
+
+    // Whether the shot overlaps the fixture where it ends the step (what it is inside of for the next sweep).
+    private bool OverlapsAtEnd(Fixture f, ref ATransform xf)
+    {
+        if (radius <= 0) return f.TestPoint(ref to);
+        // Aether's general overlap test allocates on every call; circles and polygons (all our colliders) have
+        // exact manifold tests that do not.
+        switch (f.Shape)
+        {
+            case CircleShape circle:
+                Collision.CollideCircles(ref manifold, circle, ref xf, endCircle!, ref endTransform);
+                return manifold.PointCount > 0;
+            case PolygonShape polygon:
+                Collision.CollidePolygonAndCircle(ref manifold, polygon, ref xf, endCircle!, ref endTransform);
+                return manifold.PointCount > 0;
+            default:
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                    if (Collision.TestOverlap(endCircle!, 0, f.Shape, i, ref endTransform, ref xf)) return true;
+                return false;
+        }
     }
 }

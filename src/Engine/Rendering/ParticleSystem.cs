@@ -53,14 +53,14 @@ public sealed class ParticleSystem : Drawable
     public void Play()
     {
         Emit();
-        foreach (var child in Transform.Children) PlayTree(child.GameObject);
+        foreach (var child in Transform.children) PlayTree(child.GameObject);
     }
 
     private static void PlayTree(GameObject o)
     {
         foreach (var c in o.components)
             if (c is ParticleSystem ps) ps.Emit();
-        foreach (var child in o.Transform.Children) PlayTree(child.GameObject);
+        foreach (var child in o.Transform.children) PlayTree(child.GameObject);
     }
 
     private void Emit()

@@ -60,7 +60,8 @@ internal sealed class RenderSystem
     public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt)
     {
         Camera? camera = null;
-        foreach (var o in scene.Objects)
+        // The list itself, not the read-only view, whose enumerator would be boxed every frame.
+        foreach (var o in scene.objects)
         {
             if (o.destroyed || !o.ActiveInHierarchyRaw) continue;
             camera = o.GetComponent<Camera>();

@@ -129,6 +129,7 @@ public sealed class SettingsStore
                     if (n.TryGetValue<double>(out double d) && float.IsFinite((float)d)) floats[k] = (float)d;
                     else Drop(k, n.ToJsonString(), "is not a finite number in single precision");
                 }
+            // Sections of their own (the key bindings, the window's place) are kept as they are; their owners check them.
             foreach (var (k, v) in root)
                 if (k is not ("ints" or "floats") && v is not null) sections[k] = v.DeepClone();
         }

@@ -52,9 +52,9 @@ public static class ClassWideState
 
     /// <summary>
     /// One JSON object: a member per class holding its fields by name (vectors as [x, y]), and "scene", the number
-    /// of the scene running now.
+    /// of the scene running now. <paramref name="more"/> may write further members before "scene" (the monkey's).
     /// </summary>
-    public static string ToJson(int scene)
+    public static string ToJson(int scene, Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -66,6 +66,7 @@ public static class ClassWideState
                 foreach (var f in Fields(t)) WriteValue(w, f.Name, f.GetValue(null));
                 w.WriteEndObject();
             }
+            more?.Invoke(w);
             w.WriteNumber("scene", scene);
             w.WriteEndObject();
         }

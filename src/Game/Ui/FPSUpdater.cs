@@ -31,12 +31,26 @@ public class FPSUpdater : Component
     // A wait holds no state of its own, so one serves every readout.
     private static readonly WaitForSeconds interval = new(0.16f);
 
+    // Each text once: a steady frame rate shows the same few values again and again, and a readout should not make
+    // a new string every time. The cache stops growing at a size no real frame rate reaches.
+    private static readonly Dictionary<int, string> texts = new();
+    private const int MaxCachedTexts = 1024;
+
     private IEnumerator Readout()
     {
         while (true)
         {
-            text.Text = fps + " FPS";
+            text.Text = TextFor(fps);
             yield return interval;
         }
+    }
+
+    /// <summary>"59 FPS" for 59, the same string object every time.</summary>
+    internal static string TextFor(int value)
+    {
+        if (texts.TryGetValue(value, out var s)) return s;
+        s = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        if (texts.Count < MaxCachedTexts) texts[value] = s;
+        return s;
     }
 }

@@ -144,7 +144,7 @@ public class MainMenu : Component
         // slide is read after the tab buttons, so a tab switch brings in the new tab's buttons in the same event.
         if (slide == 1)
         {
-            if (Gui.Button(Area(MenuLayout.TileButton(2, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(MenuLayout.TileButton(2, sw, sh))))
+            if (Gui.Button(Area(MenuLayout.TileButton(2, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(MenuLayout.TileButton(2, sw, sh)), Area(MenuLayout.TilePicture(2, sw, sh))))
             {
                 Settings.DeleteAll();
                 // The switch happens after this frame; the rest of the handler still runs.
@@ -152,10 +152,10 @@ public class MainMenu : Component
                 Level = 1;
                 PlayerShooting.GUN = 1;
             }
-            if (Gui.Button(Area(MenuLayout.TileButton(1, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(MenuLayout.TileButton(1, sw, sh))))
+            if (Gui.Button(Area(MenuLayout.TileButton(1, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(MenuLayout.TileButton(1, sw, sh)), Area(MenuLayout.TilePicture(1, sw, sh))))
                 Step(ref volume, 0.2f, 1f, 0f, StoredProgress.SoundKey);
             // In single precision 0.45 + 0.05 comes out just above 0.5: the size cycles through six values.
-            if (Gui.Button(Area(MenuLayout.TileButton(0, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 0, Area(MenuLayout.TileButton(0, sw, sh))))
+            if (Gui.Button(Area(MenuLayout.TileButton(0, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 0, Area(MenuLayout.TileButton(0, sw, sh)), Area(MenuLayout.TilePicture(0, sw, sh))))
                 Step(ref joystickSize, 0.05f, 0.5f, 0.2f, StoredProgress.JoystickKey);
         }
 
@@ -164,7 +164,7 @@ public class MainMenu : Component
             for (int n = 1; n <= 6; n++)
             {
                 // A locked weapon's button is drawn too; its press does nothing at all.
-                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n))) && MONEY >= Price(n))
+                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n), Area(MenuLayout.CardPicture(n, sw, sh)))) && MONEY >= Price(n))
                 {
                     PlayerShooting.GUN = n;
                     Colorise();
@@ -177,7 +177,7 @@ public class MainMenu : Component
         {
             for (int n = 1; n <= 6; n++)
             {
-                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n))) && LEVELS >= n)
+                if ((Gui.Button(Cell(n), "", Lite) | focus.Chosen(MenuFocus.Content, n - 1, Cell(n), Area(MenuLayout.CardPicture(n, sw, sh)))) && LEVELS >= n)
                 {
                     Level = n;
                     Colorise();

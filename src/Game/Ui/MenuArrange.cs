@@ -8,7 +8,7 @@ namespace Outpost.Game;
 /// (before drawing), so they follow a resize at once and sit under the buttons that <see cref="MainMenu"/> lays out
 /// from the same answers. In the wide layout the pictures keep the places the scene file gives them (the settings
 /// hint moves under the settings' wide buttons); the grid layout moves the cards, their hints and lines; in the
-/// tall one every picture is placed here.
+/// tall one every picture is placed here. The controls list in the bar's corner follows the bindings.
 /// </summary>
 public class MenuArrange : Component
 {
@@ -44,7 +44,36 @@ public class MenuArrange : Component
         Arrange();
     }
 
-    protected override void LateUpdate() => Arrange();
+    protected override void LateUpdate()
+    {
+        Arrange();
+        ListKeys();
+    }
+
+    private string listed = "";
+
+    /// <summary>The controls list in the bar's corner names the keys bound now (the first key of each action).</summary>
+    private void ListKeys()
+    {
+        string now = ControlsPage.Bindings;
+        if (now == listed) return;
+        listed = now;
+        static string K(Controls.Id id)
+        {
+            foreach (var k in Controls.Get(id).Bindings)
+                if (!ActionMap.IsPad(k)) return KeyNames.Display(k);
+            return "-";
+        }
+        SetText("Controls/Move", $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}   move");
+        SetText("Controls/Fire", $"{K(Controls.Id.Fire)}   fire");
+        SetText("Controls/Reload", $"{K(Controls.Id.Reload)}   reload");
+        SetText("Controls/Place", $"{K(Controls.Id.PlaceTurret)}   turret    {K(Controls.Id.PlaceMine)}   mine");
+    }
+
+    private void SetText(string path, string text)
+    {
+        if (canvas.Find(path)?.GetComponent<UiText>() is { } t) t.Text = text;
+    }
 
     private void Arrange()
     {

@@ -4,10 +4,11 @@ using Outpost.Engine;
 namespace Outpost.Game;
 
 /// <summary>
-/// The main menu's keyboard and pad focus: a ring over one of its buttons, in rows from the top (the open tab's
-/// tiles or cards, the settings tab's wide buttons under them, the bar of tabs and PLAY along the bottom). Left and
-/// right step within a row and wrap; up and down go to the next row that has buttons (round from the last to the
-/// first), landing on the chosen weapon or level when entering the cards, else on the button nearest across.
+/// The main menu's keyboard and pad focus: a ring over one of its buttons (the open tab's tiles or cards, the
+/// settings tab's wide buttons under them, the bar of tabs and PLAY along the bottom), moved by where the buttons
+/// are on screen, so it follows every layout. Left and right go to the nearest button across in the same line and
+/// wrap round; up and down go to the next line of buttons (round from the last to the first), landing on the chosen
+/// weapon or level when entering the cards, else on the button nearest across.
 /// Choose acts on the focused button through the button's own code, exactly as a click there: the menu writes
 /// <c>if (Gui.Button(rect, ...) | focus.Chosen(row, col, rect)) ...</c>. The mouse moving over a button moves
 /// the focus there. Moves are read in the layout event, the first of the frame, with the rectangles of the
@@ -21,6 +22,9 @@ public sealed class MenuFocus
 
     private readonly List<Rect>[] rects = { new(), new(), new() };
     private readonly List<Rect>[] building = { new(), new(), new() };
+    // The pictures the ring goes round (a card's button covers only the upper part of its picture).
+    private readonly List<Rect>[] rings = { new(), new(), new() };
+    private readonly List<Rect>[] ringsBuilding = { new(), new(), new() };
     private (int row, int col) chosen = (-1, -1);
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool pointerMoved;
@@ -45,6 +49,9 @@ public sealed class MenuFocus
             rects[r].Clear();
             rects[r].AddRange(building[r]);
             building[r].Clear();
+            rings[r].Clear();
+            rings[r].AddRange(ringsBuilding[r]);
+            ringsBuilding[r].Clear();
         }
         chosen = (-1, -1);
         var p = Gui.Pointer;
@@ -66,32 +73,66 @@ public sealed class MenuFocus
         if (n > 0) Column = Math.Clamp(Column, 0, n - 1);
     }
 
-    private void Step(int by)
+    private IEnumerable<(int row, int col, Rect rect)> All()
     {
-        int n = rects[Row].Count;
-        if (n > 0) Column = ((Column + by) % n + n) % n;
+        for (int r = 0; r < Rows; r++)
+            for (int i = 0; i < rects[r].Count; i++)
+                yield return (r, i, rects[r][i]);
     }
 
+    private static float Middle(Rect r) => r.Y + r.Height / 2;
+
+    /// <summary>Left or right: the nearest button across in the same line on screen, round to the far end.</summary>
+    private void Step(int by)
+    {
+        if (FocusedRect is not { } c) return;
+        (int row, int col)? best = null, wrap = null;
+        float bestDx = float.MaxValue, wrapDx = 0f;
+        foreach (var (r, i, rect) in All())
+        {
+            if ((r, i) == (Row, Column) || Middle(rect) < c.Y || Middle(rect) > c.Bottom) continue;
+            float dx = (Centre(rect) - Centre(c)) * by;
+            if (dx > 0.5f && dx < bestDx) (best, bestDx) = ((r, i), dx);
+            if (dx < -0.5f && -dx > wrapDx) (wrap, wrapDx) = ((r, i), -dx);
+        }
+        if ((best ?? wrap) is { } to) (Row, Column) = to;
+    }
+
+    /// <summary>Up or down: the next line of buttons on screen (round from the last to the first), on the button
+    /// nearest across, or on the chosen card when entering the cards.</summary>
     private void Switch(int by, int landing)
     {
-        int other = Row;
-        for (int i = 0; i < Rows; i++)
+        if (FocusedRect is not { } c) return;
+        float cy = Middle(c);
+        // The next line's distance: the nearest button centre beyond this one's rectangle.
+        // A line is the buttons whose centres lie within half the height of its nearest button.
+        float next = float.MaxValue, far = 0f, nextHeight = 0f, farHeight = 0f;
+        foreach (var (_, _, rect) in All())
         {
-            other = ((other + by) % Rows + Rows) % Rows;
-            if (rects[other].Count > 0) break;
+            float dy = (Middle(rect) - cy) * by;
+            if (dy > c.Height / 2 && dy < next) (next, nextHeight) = (dy, rect.Height);
+            if (dy < -c.Height / 2 && -dy > far) (far, farHeight) = (-dy, rect.Height);
         }
-        if (other == Row) return;
-        var to = rects[other];
-        if (other == Content && landing >= 0 && landing < to.Count)
+        bool wrapping = next == float.MaxValue;
+        if (wrapping && far == 0f) return;
+        float target = wrapping ? -far : next, tolerance = (wrapping ? farHeight : nextHeight) / 2;
+        (int row, int col)? best = null;
+        float bestDx = float.MaxValue;
+        bool enteringCards = false;
+        foreach (var (r, i, rect) in All())
         {
-            (Row, Column) = (other, landing);
+            float dy = (Middle(rect) - cy) * by;
+            if (MathF.Abs(dy - target) > tolerance) continue;
+            if (r == Content && Row != Content) enteringCards = true;
+            float dx = MathF.Abs(Centre(rect) - Centre(c));
+            if (dx < bestDx - 0.5f) (best, bestDx) = ((r, i), dx);
+        }
+        if (enteringCards && landing >= 0 && landing < rects[Content].Count)
+        {
+            (Row, Column) = (Content, landing);
             return;
         }
-        float x = FocusedRect is { } r ? r.X + r.Width / 2 : 0f;
-        int best = 0;
-        for (int i = 1; i < to.Count; i++)
-            if (MathF.Abs(Centre(to[i]) - x) < MathF.Abs(Centre(to[best]) - x) - 0.5f) best = i;
-        (Row, Column) = (other, best);
+        if (best is { } to) (Row, Column) = to;
     }
 
     private static float Centre(Rect r) => r.X + r.Width / 2;
@@ -99,13 +140,19 @@ public sealed class MenuFocus
     /// <summary>For the button at <paramref name="rect"/>, the <paramref name="col"/>-th of <paramref name="row"/>:
     /// records it, takes the focus when the pointer moves onto it, and is true in the one event in which it was
     /// chosen by a key.</summary>
-    public bool Chosen(int row, int col, Rect rect)
+    public bool Chosen(int row, int col, Rect rect) => Chosen(row, col, rect, rect);
+
+    /// <summary>As <see cref="Chosen(int, int, Rect)"/>, with the ring drawn round <paramref name="picture"/>.</summary>
+    public bool Chosen(int row, int col, Rect rect, Rect picture)
     {
         if (Gui.CurrentEvent == GuiEventType.Layout)
         {
             var list = building[row];
+            var ring = ringsBuilding[row];
             while (list.Count <= col) list.Add(default);
+            while (ring.Count <= col) ring.Add(default);
             list[col] = rect;
+            ring[col] = picture;
             if (pointerMoved && !Gui.SceneInert && rect.Contains(Gui.Pointer) && chosen.row < 0) (Row, Column) = (row, col);
         }
         if (chosen != (row, col)) return false;
@@ -116,7 +163,8 @@ public sealed class MenuFocus
     /// <summary>Draws the ring around the focused button (repaint event only).</summary>
     public void Draw()
     {
-        if (!Gui.Repainting || Gui.SceneInert || FocusedRect is not { } r) return;
+        if (!Gui.Repainting || Gui.SceneInert || Column >= rings[Row].Count) return;
+        var r = rings[Row][Column];
         float u = Screen.UiUnit;
         float t = MathF.Max(2f, 3f * u);
         var ring = new Rect(r.X + t, r.Y + t, r.Width - 2 * t, r.Height - 2 * t);

@@ -44,6 +44,13 @@ public sealed class FrameSample
             s.Input.Mouse = new Vector2(ParseF(xy[0]), ParseF(xy[1]));
         }),
         new('b', s => s.Input.MouseLeft ? "1" : "0", (s, v) => s.Input.MouseLeft = v == "1"),
+        // The pad's axes (sticks and triggers, -1 to 1), all of them whenever one moves; its buttons are keys.
+        new('a', s => string.Join(',', s.Input.Axes.Select(F)), (s, v) =>
+        {
+            var values = v.Split(',');
+            if (values.Length != s.Input.Axes.Length) throw new FormatException($"expected {s.Input.Axes.Length} axis values, found {values.Length}");
+            for (int i = 0; i < values.Length; i++) s.Input.Axes[i] = ParseF(values[i]);
+        }),
         // The window's focus: a focus lost pauses a level, so a replay must lose it on the same frame.
         new('f', s => s.Input.Focused ? "1" : "0", (s, v) => s.Input.Focused = v == "1"),
         new('t', s => string.Join(';', s.Input.Touches.OrderBy(t => t.Key).Select(t => $"{t.Key}:{F(t.Value.X)},{F(t.Value.Y)}")), (s, v) =>
@@ -66,6 +73,7 @@ public sealed class FrameSample
         to.Mouse = from.Mouse;
         to.MouseLeft = from.MouseLeft;
         to.Focused = from.Focused;
+        Array.Copy(from.Axes, to.Axes, to.Axes.Length);
         to.Touches.Clear();
         foreach (var (id, p) in from.Touches) to.Touches[id] = p;
     }

@@ -1,0 +1,90 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Keeps the fixtures of each layer in box trees of their own (Aether's dynamic tree), beside Aether's broadphase,
+/// so that a ray visits only the layers its mask holds: a sight ray that meets walls and the soldier never walks
+/// the crowd of enemies around them. Each layer has two trees, one for the fixtures of dynamic bodies (the movers)
+/// and one for the rest (walls, props, kinematic bodies), since shots look for movers in the <see cref="MoverGrid"/>
+/// instead, which is rebuilt every step and is cheaper to ask in a crowd than a tree of boxes that keep moving.
+/// </summary>
+internal sealed class LayerIndex
+{
+    private readonly DynamicTree<Fixture>?[] fixed_ = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
+    private readonly DynamicTree<Fixture>?[] movers = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
+    private int fixedHeld, moversHeld;
+
+    /// <summary>Layers with a tree of fixtures that are not movers (bit n for layer n).</summary>
+    public int FixedHeld => fixedHeld;
+
+    /// <summary>Layers with a tree of movers.</summary>
+    public int MoversHeld => moversHeld;
+
+    public DynamicTree<Fixture> Fixed(int layer) => fixed_[layer]!;
+
+    public DynamicTree<Fixture> Movers(int layer) => movers[layer]!;
+
+    /// <summary>Puts the collider's fixture into the tree of its object's layer.</summary>
+    public void Add(Collider2D c)
+    {
+        var f = c.fixture!;
+        int layer = c.gameObject!.RawLayer;
+        bool mover = c.owner is { Kind: PhysicsKind.Dynamic };
+        DynamicTree<Fixture> tree;
+        if (mover)
+        {
+            tree = movers[layer] ??= new DynamicTree<Fixture>();
+            moversHeld |= 1 << layer;
+        }
+        else
+        {
+            tree = fixed_[layer] ??= new DynamicTree<Fixture>();
+            fixedHeld |= 1 << layer;
+        }
+        var box = BoxOf(f);
+        c.indexProxy = tree.AddProxy(ref box);
+        c.indexLayer = layer;
+        c.indexMover = mover;
+        tree.SetUserData(c.indexProxy, f);
+    }
+
+    public void Remove(Collider2D c)
+    {
+        if (c.indexProxy < 0) return;
+        TreeOf(c).RemoveProxy(c.indexProxy);
+        c.indexProxy = -1;
+    }
+
+    /// <summary>Follows a body that moved.</summary>
+    public void Move(PhysicsBody r)
+    {
+        var colliders = r.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.indexProxy < 0 || c.fixture is null) continue;
+            var box = BoxOf(c.fixture);
+            TreeOf(c).MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+        }
+    }
+
+    private DynamicTree<Fixture> TreeOf(Collider2D c) => (c.indexMover ? movers : fixed_)[c.indexLayer]!;
+
+    /// <summary>The fixture's box where its body is now.</summary>
+    internal static AABB BoxOf(Fixture f)
+    {
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        return box;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(fixed_);
+        Array.Clear(movers);
+        fixedHeld = moversHeld = 0;
+    }
+}

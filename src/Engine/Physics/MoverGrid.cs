@@ -1,0 +1,199 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// The fixtures of the dynamic bodies (soldier, enemies, crates that move), filed by a uniform grid that is built
+/// anew after every step, for the shots' sweeps: a sweep looks at the few cells its path crosses instead of walking
+/// a tree whose boxes overlap in a crowd. Building it is one pass to count and one to file, and it allocates only
+/// when the crowd outgrows every crowd before it.
+/// </summary>
+internal sealed class MoverGrid
+{
+    /// <summary>Side of a cell, world units: about the width of a character.</summary>
+    private const float CellSize = 1f;
+    /// <summary>Most cells across or down; a wider spread of movers makes the cells bigger instead.</summary>
+    private const int MaxCellsPerSide = 256;
+
+    private struct Entry
+    {
+        public Fixture Fixture;
+        public Collider2D Collider;
+        public AABB Box;
+        public int LayerBit;
+        /// <summary>For a circle: its centre in the world and its radius (else a radius below 0).</summary>
+        public AVector2 Centre;
+        public float Radius;
+        /// <summary>The last query that met it (a fixture over several cells is tested once).</summary>
+        public int Stamp;
+    }
+
+    private Entry[] entries = new Entry[64];
+    private int entryCount;
+    private int[] cellStart = new int[1];
+    private int[] cellItems = new int[64];
+    private float originX, originY, cell = CellSize;
+    private int columns, rows;
+    private int stamp;
+
+    /// <summary>Files every enabled fixture of <paramref name="moving"/> where its body is now.</summary>
+    public void Rebuild(List<PhysicsBody> moving)
+    {
+        entryCount = 0;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            if (r.Body is not { Enabled: true }) continue;
+            var colliders = r.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.fixture is null || c.indexProxy < 0) continue;
+                if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+                ref var e = ref entries[entryCount++];
+                e.Fixture = c.fixture;
+                e.Collider = c;
+                e.Box = LayerIndex.BoxOf(c.fixture);
+                e.LayerBit = 1 << c.indexLayer;
+                if (c.fixture.Shape is CircleShape circle)
+                {
+                    c.fixture.Body.GetTransform(out var xf);
+                    e.Centre = ATransform.Multiply(circle.Position, ref xf);
+                    e.Radius = circle.Radius;
+                }
+                else e.Radius = -1f;
+                minX = MathF.Min(minX, e.Box.LowerBound.X);
+                minY = MathF.Min(minY, e.Box.LowerBound.Y);
+                maxX = MathF.Max(maxX, e.Box.UpperBound.X);
+                maxY = MathF.Max(maxY, e.Box.UpperBound.Y);
+            }
+        }
+        if (entryCount == 0)
+        {
+            columns = rows = 0;
+            return;
+        }
+        cell = MathF.Max(CellSize, MathF.Max(maxX - minX, maxY - minY) / MaxCellsPerSide);
+        originX = minX;
+        originY = minY;
+        columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / cell) + 1);
+        rows = Math.Min(MaxCellsPerSide, (int)((maxY - minY) / cell) + 1);
+        int cells = columns * rows;
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        Array.Clear(cellStart, 0, cells + 1);
+
+        // Count each cell's fixtures, turn the counts into starts, then file the fixtures.
+        int filed = 0;
+        for (int i = 0; i < entryCount; i++)
+        {
+            Cells(ref entries[i].Box, out int x0, out int y0, out int x1, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    cellStart[y * columns + x + 1]++;
+            filed += (x1 - x0 + 1) * (y1 - y0 + 1);
+        }
+        for (int i = 0; i < cells; i++) cellStart[i + 1] += cellStart[i];
+        if (cellItems.Length < filed) cellItems = new int[Math.Max(filed, cellItems.Length * 2)];
+        // cellStart[c] moves on while cell c is filled and ends at the next cell's start; shifting back restores it.
+        for (int i = 0; i < entryCount; i++)
+        {
+            Cells(ref entries[i].Box, out int x0, out int y0, out int x1, out int y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    cellItems[cellStart[y * columns + x]++] = i;
+        }
+        for (int i = cells; i > 0; i--) cellStart[i] = cellStart[i - 1];
+        cellStart[0] = 0;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(entries, 0, entryCount);
+        entryCount = 0;
+        columns = rows = 0;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="test"/> once for each filed fixture on a layer of <paramref name="mask"/> whose box
+    /// meets <paramref name="box"/>, in the order they were filed, cell by cell; a circle only if it comes within
+    /// <paramref name="radius"/> of the segment from <paramref name="from"/> to <paramref name="to"/> (a shot's
+    /// path), which is the test most fixtures of a crowd fail, made here on the grid's own copy of the circle.
+    /// </summary>
+    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Func<Fixture, bool> test)
+    {
+        if (columns == 0) return;
+        if (box.UpperBound.X < originX || box.UpperBound.Y < originY) return;
+        if (box.LowerBound.X > originX + columns * cell || box.LowerBound.Y > originY + rows * cell) return;
+        var d = to - from;
+        float dd = d.X * d.X + d.Y * d.Y;
+        float reach = MathF.Max(radius, 0.001f);
+        Cells(ref box, out int x0, out int y0, out int x1, out int y1);
+        int query = ++stamp;
+        bool single = x0 == x1 && y0 == y1;
+        for (int y = y0; y <= y1; y++)
+        {
+            // Only the cells of this row that the path (grown by the shot's radius) passes over: a long path, such
+            // as a shot put somewhere else by code, crosses a few cells of each row, not its whole box.
+            int xa = x0, xb = x1;
+            if (!single)
+            {
+                float bandLo = originY + y * cell - reach, bandHi = originY + (y + 1) * cell + reach;
+                float ta = 0f, tb = 1f;
+                if (MathF.Abs(d.Y) > 1e-9f)
+                {
+                    float t1 = (bandLo - from.Y) / d.Y, t2 = (bandHi - from.Y) / d.Y;
+                    ta = MathF.Max(0f, MathF.Min(t1, t2));
+                    tb = MathF.Min(1f, MathF.Max(t1, t2));
+                    if (ta > tb) continue;
+                }
+                else if (from.Y < bandLo || from.Y > bandHi) continue;
+                float pa = from.X + d.X * ta, pb = from.X + d.X * tb;
+                xa = Math.Max(x0, Clamp((MathF.Min(pa, pb) - reach - originX) / cell, columns));
+                xb = Math.Min(x1, Clamp((MathF.Max(pa, pb) + reach - originX) / cell, columns));
+            }
+            for (int x = xa; x <= xb; x++)
+            {
+                int c = y * columns + x;
+                for (int i = cellStart[c], end = cellStart[c + 1]; i < end; i++)
+                {
+                    ref var e = ref entries[cellItems[i]];
+                    if ((e.LayerBit & mask) == 0 || !AABB.TestOverlap(ref e.Box, ref box)) continue;
+                    if (!single)
+                    {
+                        if (e.Stamp == query) continue;
+                        e.Stamp = query;
+                    }
+                    if (e.Radius >= 0 && !Near(from, d, dd, e.Centre, e.Radius + radius)) continue;
+                    if (!test(e.Fixture)) return;
+                }
+            }
+        }
+    }
+
+    // Whether the segment a + t·d (t in [0, 1]) passes within reach of c, with a little to spare so that the exact
+    // test after it, which works in the circle's own frame, decides every close call.
+    private static bool Near(AVector2 a, AVector2 d, float dd, AVector2 c, float reach)
+    {
+        float mx = c.X - a.X, my = c.Y - a.Y;
+        float t = dd > 0 ? Math.Clamp((mx * d.X + my * d.Y) / dd, 0f, 1f) : 0f;
+        float px = mx - d.X * t, py = my - d.Y * t;
+        float r = reach + 1e-3f;
+        return px * px + py * py <= r * r;
+    }
+
+    // The cells a box covers, clamped to the grid.
+    private void Cells(ref AABB box, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Clamp((box.LowerBound.X - originX) / cell, columns);
+        y0 = Clamp((box.LowerBound.Y - originY) / cell, rows);
+        x1 = Clamp((box.UpperBound.X - originX) / cell, columns);
+        y1 = Clamp((box.UpperBound.Y - originY) / cell, rows);
+    }
+
+    private static int Clamp(float v, int count) => v <= 0 ? 0 : v >= count - 1 ? count - 1 : (int)v;
+}
