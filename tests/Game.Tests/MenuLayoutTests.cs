@@ -10,6 +10,13 @@ public class MenuLayoutTests
 {
     public static TheoryData<int, int> Sizes => new() { { 720, 1280 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
 
+    /// <summary>Shapes between the five sizes: 3:4, square, 5:4, 4:3 small, 16:10, 1366 × 768, 21:9 large, a short wide one.</summary>
+    public static TheoryData<int, int> Between => new()
+    {
+        { 900, 1200 }, { 1080, 1080 }, { 1280, 1024 }, { 640, 480 }, { 1440, 900 }, { 1366, 768 }, { 3440, 1440 },
+        { 1600, 600 }, { 1000, 700 }, { 1100, 720 }, { 600, 1066 }, { 480, 270 },
+    };
+
     private static Rect PictureOf(GameRun run, string path) =>
         run.Object("Canvas/" + path).GetComponent<UiElement>()!.ScreenRect(run.Platform.ScreenWidth, run.Platform.ScreenHeight);
 
@@ -30,6 +37,7 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    [MemberData(nameof(Between))]
     public void Every_button_is_on_its_picture_and_no_button_or_label_overlaps_another_or_leaves_the_screen(int width, int height)
     {
         using var run = new GameRun(scene: 0);
@@ -71,6 +79,7 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    [MemberData(nameof(Between))]
     public void The_controls_page_keeps_clear_of_the_menus_banner(int width, int height)
     {
         using var run = new GameRun(scene: 0);
@@ -138,6 +147,7 @@ public class HudLayoutTests
 {
     [Theory]
     [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
+    [MemberData(nameof(MenuLayoutTests.Between), MemberType = typeof(MenuLayoutTests))]
     public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height) =>
         CheckHud(width, height, resizedFrom: null);
 
