@@ -10,6 +10,14 @@ public class MenuLayoutTests
 {
     public static TheoryData<int, int> Sizes => new() { { 720, 1280 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
 
+    /// <summary>A 1280 × 720 window resized to each of <see cref="Between"/>.</summary>
+    public static TheoryData<int, int, int, int> FromWideToBetween()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach (var row in Between) data.Add(1280, 720, (int)row[0], (int)row[1]);
+        return data;
+    }
+
     /// <summary>Shapes between the five sizes: 3:4, square, 5:4, 4:3 small, 16:10, 1366 × 768, 21:9 large, a short wide one.</summary>
     public static TheoryData<int, int> Between => new()
     {
@@ -114,6 +122,7 @@ public class MenuLayoutTests
     [InlineData(1280, 720, 1920, 1080)] // resized in the run
     [InlineData(1280, 720, 720, 1280)]
     [InlineData(1920, 1080, 800, 600)] // into the two-row grid of a 4:3 window
+    [MemberData(nameof(FromWideToBetween))]
     public void A_tap_on_the_centre_of_each_card_picture_chooses_it_after_a_resize(int width, int height, int toWidth, int toHeight)
     {
         using var run = new GameRun(scene: 0);
