@@ -105,7 +105,9 @@ public static class MenuLayout
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
-        float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * UiElement.ReferenceHeight;
+        // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
+        // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
+        float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
         return new Rect(0.3f, (top + 44f * i) / uh, 0.4f, 36f / uh);
     }
 
