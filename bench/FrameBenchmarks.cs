@@ -20,6 +20,14 @@ public class FrameBenchmarks
     [Params(1, 2)]
     public int Scale { get; set; }
 
+    /// <summary>With a level's props: 16 solid crates along the walls and 32 decorations on the floor.</summary>
+    [Params(false, true)]
+    public bool Props { get; set; }
+
+    /// <summary>With a busy fight's stream of the drawn effects: flashes, casings, wall sparks and shake.</summary>
+    [Params(false, true)]
+    public bool Effects { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,8 +39,9 @@ public class FrameBenchmarks
             ConfigDirectory = Path.Combine(Path.GetTempPath(), "outpost-bench-config"),
             LogFile = "",
             LogToStderr = false,
-            Scenes = new StressScene { Scale = Scale },
+            Scenes = new StressScene { Scale = Scale, Props = Props ? 48 : 0, Effects = Effects },
         }, platform);
+        host.Feel.Enabled = Effects;
         host.LoadSceneNow(1);
         host.RunFrames(120); // past the starts and the first crowding
         baseline = new AetherBaseline(Scale);

@@ -17,6 +17,11 @@ public sealed class StressScene : ISceneSource
     public int Enemies => 200 * Scale;
     public int Shots => 500 * Scale;
     public int Turrets => 3 * Scale;
+    /// <summary>Crates and decals, all drawn: every third solid with a box collider along a wall, the rest floor
+    /// decoration anywhere (48 is more than any level has: at most 14 solid and 29 decorative).</summary>
+    public int Props { get; init; }
+    /// <summary>Whether an <see cref="EffectsLoad"/> keeps the drawn effects busy.</summary>
+    public bool Effects { get; init; }
 
     public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
     {
@@ -34,6 +39,39 @@ public sealed class StressScene : ISceneSource
         soldier.AddComponent(new Rigidbody2D { Mass = 1, LinearDrag = 10, FreezeRotation = true });
         soldier.AddComponent(new CircleCollider2D { Radius = Layout.SoldierRadius });
         roots.Add(soldier);
+        // Props where the levels put them: solid cover along the walls, decoration anywhere on the floor.
+        var crate = new Sprite("crate.png", "") { Width = 64, Height = 64 };
+        for (int i = 0; i < Props; i++)
+        {
+            var prop = new GameObject($"Prop {i}");
+            bool solid = i % 3 == 0;
+            if (solid)
+            {
+                int side = i / 3 % 4;
+                float along = -17f + (34f * (i / 12) / Math.Max(1, Props / 12));
+                prop.Transform.Position = side switch
+                {
+                    0 => new Vector3(-18.5f, along, 0),
+                    1 => new Vector3(18.5f, along, 0),
+                    2 => new Vector3(along, -18.5f, 0),
+                    _ => new Vector3(along, 18.5f, 0),
+                };
+                prop.AddComponent(new BoxCollider2D { Size = new Vector2(0.9f, 0.9f) });
+            }
+            else
+            {
+                float a = i * 1.7f, r = 4 + 14f * (i % 13) / 13f;
+                prop.Transform.Position = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            }
+            prop.AddComponent(new SpriteRenderer { Sprite = crate, Size = new Vector2(0.9f, 0.9f), SortingOrder = solid ? -55 : -95 });
+            roots.Add(prop);
+        }
+        if (Effects)
+        {
+            var load = new GameObject("Effects");
+            load.AddComponent<EffectsLoad>();
+            roots.Add(load);
+        }
         for (int i = 0; i < Enemies; i++)
         {
             var e = new GameObject($"Enemy {i}") { Tag = "Enemy", Layer = GameLayers.Enemies };
@@ -142,5 +180,26 @@ public sealed class Flyer : Component
         Transform.Translate(new Vector2(Layout.ShotSpeed * Time.DeltaTime, 0));
         var p = new Vector2(Transform.Position.X, Transform.Position.Y);
         if (Layout.Wrap(ref p)) Transform.Position = new Vector3(p, 0);
+    }
+}
+
+/// <summary>A busy fight's worth of effects every frame: six muzzle flashes, three casings, two wall impacts and a
+/// knock of shake, spread over the arena.</summary>
+public sealed class EffectsLoad : Component
+{
+    private int frame;
+
+    protected internal override void Update()
+    {
+        frame++;
+        for (int i = 0; i < 6; i++)
+        {
+            float a = (frame * 7 + i * 60) % 360;
+            var at = new Vector2(MathF.Cos(a) * 8, MathF.Sin(a) * 8);
+            Feel.MuzzleFlash(at, a, 1f);
+            if (i < 3) Feel.EjectCasing(at, a);
+            if (i < 2) Feel.WallImpact(at * 2.3f, a);
+        }
+        if (frame % 30 == 0) Feel.Shake(Vector2.Zero, 0.5f);
     }
 }

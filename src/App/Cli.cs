@@ -231,6 +231,21 @@ public static class Cli
                 if (focused is bool v) raw.Focused = v;
             };
         }
+        host.Feel.Enabled = cmd.Effects;
+        if (cmd.Resizes.Count > 0)
+        {
+            // The screen takes each size from its frame on: the headless screen at once, the window as the window
+            // manager grants it (the menu and the HUD lay themselves out again for whatever size the frame has).
+            host.InputHook += _ =>
+            {
+                foreach (var (rw, rh, f) in cmd.Resizes)
+                {
+                    if (host.Frame != f) continue;
+                    if (platform is HeadlessPlatform headless) (headless.ScreenWidth, headless.ScreenHeight) = (rw, rh);
+                    else if (platform is RaylibPlatform resizable) resizable.Resize(rw, rh);
+                }
+            };
+        }
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.
@@ -241,7 +256,7 @@ public static class Cli
         // The window comes back where it was left, full screen or not; --size wins for a run, and a replay keeps the
         // size it was recorded at.
         var window = platform as RaylibPlatform;
-        if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings) is { } placement) window.Restore(placement);
+        if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
         int code = 0;
         try
         {
@@ -269,7 +284,7 @@ public static class Cli
                 code = code == 0 ? 4 : code;
             }
             monkey?.Finish();
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, monkey is null ? null : monkey.WriteState));
+            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel, monkey is null ? null : monkey.WriteState));
         }
         finally
         {
@@ -282,27 +297,12 @@ public static class Cli
     /// <summary>The settings file's "window" section: <c>{ "fullscreen": false, "width": 1280, "height": 720, "x": 80, "y": 60 }</c>.</summary>
     public const string WindowSection = "window";
 
-    private static WindowPlacement? ReadPlacement(SettingsStore settings)
-    {
-        if (settings.GetSection(WindowSection) is not System.Text.Json.Nodes.JsonObject o) return null;
-        try
-        {
-            return new WindowPlacement((bool?)o["fullscreen"] ?? false, (int?)o["width"] ?? 1280, (int?)o["height"] ?? 720,
-                (int?)o["x"] ?? 0, (int?)o["y"] ?? 0);
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
-        {
-            Log.Warning($"settings: \"{WindowSection}\" could not be read ({e.Message}); the window opens at its default place");
-            return null;
-        }
-    }
+    private static WindowPlacement? ReadPlacement(SettingsStore settings, WindowPlacement defaults) =>
+        WindowPlacement.Read(settings.GetSection(WindowSection), WindowSection, defaults, Log.Warning);
 
     private static void StorePlacement(SettingsStore settings, WindowPlacement p)
     {
-        var node = new System.Text.Json.Nodes.JsonObject
-        {
-            ["fullscreen"] = p.Fullscreen, ["width"] = p.Width, ["height"] = p.Height, ["x"] = p.X, ["y"] = p.Y,
-        };
+        var node = p.ToJson();
         if (settings.GetSection(WindowSection)?.ToJsonString() != node.ToJsonString()) settings.SetSection(WindowSection, node);
     }
 

@@ -38,6 +38,9 @@ public sealed class CommandLine
     public List<(float X, float Y, int Frame)> Taps { get; } = new();
     /// <summary>Window (or headless screen) size in pixels; null keeps 1280 × 720.</summary>
     public (int Width, int Height)? Size { get; private set; }
+    /// <summary>Sizes the window (or headless screen) takes during the run: the size and the frame (from 1) from
+    /// which it holds.</summary>
+    public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
     /// <summary>The advertising service: house advertisements (default), every load failing, or none.</summary>
     public AdsMode Ads { get; private set; } = AdsMode.House;
     /// <summary>Seconds a house advertisement takes to load; null keeps the service's default.</summary>
@@ -50,6 +53,8 @@ public sealed class CommandLine
     public string? ReplayFile { get; private set; }
     /// <summary>Every option given, as written ("--seed"), in order.</summary>
     public List<string> Given { get; } = new();
+    /// <summary>Whether the drawn-only effects (flashes, casings, sparks, shake, their sounds) are on; default on.</summary>
+    public bool Effects { get; private set; } = true;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -66,7 +71,9 @@ public sealed class CommandLine
           --seed N             seed of the random source (default 1)
           --gun N              carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)
           --state              print the class-wide game state as JSON on standard output at exit, with
-                               Pause (paused) and Debrief (the last level's result, kills, needed, earned)
+                               Pause (paused) and Debrief (the last level's result, kills, needed, earned),
+                               "music": the music level and the track and ambient loop playing, each's volume,
+                               and "effects": whether they are on and how many flashes, sparks, casings live
           --autopilot          let the autopilot play each level along the waypoints of its file
           --monkey SEED        random input for the whole run, the same for the same seed: keys, pad buttons, taps
                                and drags in every touch zone, the menu's and the panels' buttons, pauses, focus
@@ -98,6 +105,10 @@ public sealed class CommandLine
           --unfocus F          the window loses the focus at frame F (headless runs simulate it): a level pauses
           --focus F            the window gets the focus back at frame F (a pause stays until resumed)
           --size WxH           window size in pixels (default 1280x720; headless runs use it as the screen size)
+          --effects on|off     the flashes, casings, sparks, camera shake, footsteps and other effect sounds (default
+                               on); off plays the same game without them
+          --resize WxH@F       the window (or headless screen) becomes W x H pixels at frame F, as a player's resize
+                               would; repeatable, e.g. --size 1280x720 --resize 1920x1080@30
           --ads MODE           advertising: house (the game's own ads, default), fail (every load fails), off (none)
           --ads-delay SECONDS  how long an advertisement takes to load (default 0.5; 0 loads at once)
           --record [FILE]      write the run (version, seed, content digest, settings, every frame's input) to
@@ -189,6 +200,11 @@ public sealed class CommandLine
                     if (ParseInt(Value(), 1, int.MaxValue) is not int focusFrame) { error = $"{a} needs a frame number from 1"; return null; }
                     c.FocusChanges.Add((focusFrame, a == "--focus"));
                     break;
+                case "--resize":
+                    var resize = Value();
+                    if (ParseResize(resize) is not { } rs) { error = $"--resize needs WIDTHxHEIGHT@FRAME, such as 1920x1080@30 (got \"{resize}\")"; return null; }
+                    c.Resizes.Add(rs);
+                    break;
                 case "--size":
                     var size = Value();
                     if (ParseSize(size) is not { } wh) { error = $"--size needs WIDTHxHEIGHT in pixels, such as 800x600 (got \"{size}\")"; return null; }
@@ -197,6 +213,11 @@ public sealed class CommandLine
                 case "--config-dir":
                     c.ConfigDir = Value();
                     if (string.IsNullOrEmpty(c.ConfigDir)) { error = "--config-dir needs a directory"; return null; }
+                    break;
+                case "--effects":
+                    var fx = Value();
+                    if (fx is not ("on" or "off")) { error = $"--effects needs on or off (got \"{fx}\")"; return null; }
+                    c.Effects = fx == "on";
                     break;
                 case "--ads":
                     var mode = Value();
@@ -228,7 +249,7 @@ public sealed class CommandLine
     /// <summary>What a replay file fixes itself: options that would change the run cannot go with --replay.</summary>
     private static readonly HashSet<string> ReplayTakes = new(StringComparer.Ordinal)
     {
-        "--record", "--scene", "--hold", "--seed", "--gun", "--autopilot", "--frame-time", "--config-dir", "--tap", "--size", "--ads", "--ads-delay",
+        "--record", "--scene", "--hold", "--seed", "--gun", "--autopilot", "--frame-time", "--config-dir", "--tap", "--size", "--resize", "--ads", "--ads-delay",
         "--key", "--unfocus", "--focus", "--monkey",
     };
 
@@ -286,6 +307,14 @@ public sealed class CommandLine
         if (parts is not { Length: 2 }) return null;
         if (ParseInt(parts[0], 160, 7680) is not int w || ParseInt(parts[1], 120, 4320) is not int h) return null;
         return (w, h);
+    }
+
+    /// <summary>"1920x1080@30": a size as for --size and a frame from 1.</summary>
+    private static (int, int, int)? ParseResize(string? s)
+    {
+        int at = s?.LastIndexOf('@') ?? -1;
+        if (at <= 0 || ParseSize(s![..at]) is not { } size || ParseInt(s[(at + 1)..], 1, int.MaxValue) is not int frame) return null;
+        return (size.Item1, size.Item2, frame);
     }
 
     private static int? ParseInt(string? s, int min, int max) =>

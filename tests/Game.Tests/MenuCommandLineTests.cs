@@ -53,6 +53,11 @@ public class MenuCommandLineTests
     [InlineData("--size", "800")]
     [InlineData("--size", "10x10")]
     [InlineData("--size", "800x600x2")]
+    [InlineData("--resize", "1920x1080")]
+    [InlineData("--resize", "1920x1080@0")]
+    [InlineData("--resize", "10x10@5")]
+    [InlineData("--resize", "@5")]
+    [InlineData("--resize")]
     public void A_bad_tap_or_size_is_refused_with_the_usage(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -68,14 +73,16 @@ public class MenuCommandLineTests
         var help = Run("--help").stdout;
         Assert.Contains("--tap X,Y@F", help, StringComparison.Ordinal);
         Assert.Contains("--size WxH", help, StringComparison.Ordinal);
+        Assert.Contains("--resize WxH@F", help, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Taps_parse_as_fractions_and_frames()
     {
-        var c = CommandLine.Parse(["--tap", "0.3,0.9@10", "--tap", "1,0@1", "--size", "800X600"], out var error);
+        var c = CommandLine.Parse(["--tap", "0.3,0.9@10", "--tap", "1,0@1", "--size", "800X600", "--resize", "1920x1080@30", "--resize", "720X1280@2"], out var error);
         Assert.Null(error);
         Assert.Equal(new[] { (0.3f, 0.9f, 10), (1f, 0f, 1) }, c!.Taps);
         Assert.Equal((800, 600), c.Size);
+        Assert.Equal(new[] { (1920, 1080, 30), (720, 1280, 2) }, c.Resizes);
     }
 }

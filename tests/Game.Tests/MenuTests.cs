@@ -220,15 +220,16 @@ public class MenuTests
         // The layout event of that frame still had the weapons tab: the four fixed buttons and the six weapons.
         Assert.Equal(10, layout.Count);
         Assert.Equal(R(0.05f, 0.3f, 0.15f, 0.2f), layout[4]);
-        // In the release event the tab 1 button reports the press, and the settings buttons follow at once.
+        // In the release event the tab 1 button reports the press, and the settings buttons follow at once: the
+        // menu's three, then the music level's beside them.
         Assert.Equal(new[]
         {
             R(0.8f, 0.8f, 0.2f, 0.2f), R(0.2f, 0.8f, 0.2f, 0.2f), R(0.4f, 0.8f, 0.2f, 0.2f), R(0.6f, 0.8f, 0.2f, 0.2f),
-            R(0.6f, 0.3f, 0.2f, 0.2f), R(0.4f, 0.3f, 0.2f, 0.2f), R(0.2f, 0.3f, 0.2f, 0.2f),
+            R(0.6f, 0.3f, 0.2f, 0.2f), R(0.4f, 0.3f, 0.2f, 0.2f), R(0.2f, 0.3f, 0.2f, 0.2f), R(0f, 0.3f, 0.2f, 0.2f),
         }, up.Select(c => c.Rect));
-        Assert.Equal(new[] { false, true, false, false, false, false, false }, up.Select(c => c.Clicked));
+        Assert.Equal(new[] { false, true, false, false, false, false, false, false }, up.Select(c => c.Clicked));
         Assert.All(run.Host.GuiCalls, c => Assert.Equal("", c.Label));
-        Assert.Equal(7, run.Host.DrawnButtons.Count);
+        Assert.Equal(8, run.Host.DrawnButtons.Count);
 
         // Tab 3 from tab 1: the six level buttons come in the same way.
         run.Platform.Tap(Tab(3).X, Tab(3).Y, run.Platform.NextFrame);

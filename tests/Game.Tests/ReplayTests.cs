@@ -27,6 +27,9 @@ public class ReplayTests : IDisposable
         // The menu by taps on a smaller screen: the levels tab, level 2, PLAY; then the soldier walks and fires with
         // held keys. Every advertisement fails to load, which the menu logs.
         { "scripted", ["--tap", "0.7,0.9@20", "--tap", "0.275,0.4@40", "--tap", "0.9,0.9@60", "--hold", "D,Space", "--ads", "fail", "--size", "960x600", "--frames", "900"] },        // A level paused by Escape and resumed, then paused by a lost focus: the pause must fall on the same frames.
+        // A window turned to portrait within the run, then the levels tab, level 2 and PLAY tapped where the tall
+        // layout puts them.
+        { "resized", ["--size", "1280x720", "--resize", "720x1280@10", "--tap", "0.5,0.94@20", "--tap", "0.5,0.45@40", "--tap", "0.9,0.94@60", "--hold", "D", "--frames", "400"] },
         // The pad alone: the d-pad and A through the menu into the settings tab, then a level walked by the stick.
         { "pad", ["--key", "PadLeft@5", "--key", "PadA@7", "--hold", "PadLeftX=0.7,PadLeftY=-0.7", "--frames", "200"] },
         { "paused", ["--scene", "1", "--hold", "D", "--key", "Escape@30", "--key", "Escape@90", "--unfocus", "150", "--frames", "300"] },

@@ -56,6 +56,34 @@ public class WindowTests
             TempDir.Delete(temp);
         }
     }
+
+    [WindowFact]
+    public void The_level_streams_its_music_in_the_window_when_there_is_an_audio_device()
+    {
+        var temp = TempDir.Create("outpost-window");
+        try
+        {
+            var app = Path.Combine(AppContext.BaseDirectory, "outpost.dll");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { app, "--scene", "1", "--frames", "30", "--frame-time", "1/60", "--config-dir", temp, "--state" }) start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            string stderr = p.StandardError.ReadToEnd();
+            string stdout = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000), "the game did not exit");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
+            Assert.DoesNotContain("cannot stream", stderr);
+            using var doc = System.Text.Json.JsonDocument.Parse(stdout);
+            var music = doc.RootElement.GetProperty("music");
+            Assert.Equal("music_barracks", music.GetProperty("track").GetString());
+            // With a device (a real one, or the silent one CI gives ALSA) the stream really plays.
+            bool device = !stderr.Contains("no audio device", StringComparison.Ordinal);
+            Assert.Equal(device, music.GetProperty("streaming").GetBoolean());
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
 }
 
 /// <summary>Just enough of PNG to read back a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>

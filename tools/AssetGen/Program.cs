@@ -33,4 +33,13 @@ foreach (var (file, make) in SoundSet.All())
     written++;
 }
 
+foreach (var (file, make) in MusicSet.All())
+{
+    var samples = make();
+    var bytes = Qoa.Encode(samples, MusicSet.Rate);
+    File.WriteAllBytes(Path.Combine(soundDir, file), bytes);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds/{file,-23} {(float)samples.Length / MusicSet.Rate:0.000} s  {bytes.Length,8} bytes"));
+    written++;
+}
+
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{written} files written to {contentDir}"));

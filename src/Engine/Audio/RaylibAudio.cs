@@ -76,9 +76,67 @@ internal sealed class RaylibAudio : IAudioBackend
         return oldest;
     }
 
+    // ---- streamed loops (music, ambient) ----
+
+    private readonly Raylib_cs.Music[] streams = new Raylib_cs.Music[MusicMixer.Voices];
+    private readonly AudioClip?[] streamClips = new AudioClip?[MusicMixer.Voices];
+    private readonly float[] streamVolumes = new float[MusicMixer.Voices];
+    private readonly HashSet<string> badStreams = new(StringComparer.Ordinal);
+
+    public void Stream(int voice, AudioClip? clip, float volume)
+    {
+        if (!deviceReady || (uint)voice >= (uint)streams.Length) return;
+        var was = streamClips[voice];
+        if (!ReferenceEquals(was, clip) && (was is null || clip is null || was.Path != clip.Path))
+        {
+            StopStream(voice);
+            if (clip is not null && !badStreams.Contains(clip.Path))
+            {
+                var m = Raylib.LoadMusicStream(clip.Path);
+                if (Raylib.IsMusicValid(m))
+                {
+                    m.Looping = true;
+                    streams[voice] = m;
+                    streamClips[voice] = clip;
+                    streamVolumes[voice] = -1f;
+                    Raylib.PlayMusicStream(m);
+                }
+                else
+                {
+                    badStreams.Add(clip.Path);
+                    Log.Warning($"cannot stream {clip.Path}: it stays silent");
+                }
+            }
+        }
+        if (streamClips[voice] is not null && streamVolumes[voice] != volume)
+        {
+            streamVolumes[voice] = volume;
+            Raylib.SetMusicVolume(streams[voice], Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public bool IsStreaming(int voice) =>
+        deviceReady && (uint)voice < (uint)streams.Length && streamClips[voice] is not null && Raylib.IsMusicStreamPlaying(streams[voice]);
+
+    public void UpdateStreams()
+    {
+        if (!deviceReady) return;
+        for (int v = 0; v < streams.Length; v++)
+            if (streamClips[v] is not null) Raylib.UpdateMusicStream(streams[v]);
+    }
+
+    private void StopStream(int voice)
+    {
+        if (streamClips[voice] is null) return;
+        Raylib.StopMusicStream(streams[voice]);
+        Raylib.UnloadMusicStream(streams[voice]);
+        streamClips[voice] = null;
+    }
+
     /// <summary>Frees every sound; call before the audio device closes.</summary>
     internal void Unload()
     {
+        for (int v = 0; v < streams.Length; v++) StopStream(v);
         foreach (var v in clips)
         {
             // Aliases first: they point into the samples of the sound in slot 0.

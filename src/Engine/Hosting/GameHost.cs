@@ -63,6 +63,15 @@ public sealed class GameHost : IDisposable
     public SettingsStore Settings { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The music and ambient loop, kept across scenes so a scene change cross-fades them.</summary>
+    public MusicMixer Music { get; } = new();
+
+    /// <summary>Flashes, casings, sparks and the camera shake: drawn only, cleared at every scene change.</summary>
+    public FeelEffects Feel { get; } = new();
+
+    /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
+    public System.Numerics.Vector2 ViewCenter => render.ViewCenter;
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     internal InputState InputState { get; } = new();
@@ -123,6 +132,7 @@ public sealed class GameHost : IDisposable
     /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
     public bool LoadSceneNow(int number)
     {
+        Feel.Clear();
         var roots = new List<GameObject>();
         var errors = new List<string>();
         try
@@ -229,9 +239,10 @@ public sealed class GameHost : IDisposable
         s.Coroutines.Tick();
         s.RunLateUpdates();
         profile?.Lap(FramePhase.Updates);
+        Feel.Step(dt);
 
         var r = Platform.Renderer;
-        render.DrawWorld(s, r, w, h, dt);
+        render.DrawWorld(s, r, w, h, dt, Feel);
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
@@ -245,6 +256,7 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
+        Music.Update(Time.unscaledDeltaTime, Platform.Audio);
         Ads.Tick(Time.unscaledDeltaTime);
         profile?.Lap(FramePhase.Other);
     }
@@ -281,6 +293,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Errors.FlushCounts();
+        Music.Stop(Platform.Audio);
         scene?.Unload();
         scene = null;
         Runtime.Detach(this);

@@ -51,6 +51,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Every sound played so far.</summary>
     public IReadOnlyList<SoundPlay> Sounds => sounds;
 
+    /// <summary>What each stream voice plays now (music on 0 and 1, the ambient loop on 2 and 3) and how loud.</summary>
+    public IReadOnlyList<StreamState> Streams => AudioRecorder.Streams;
+
     /// <summary>Called at the start of every frame with the frame number (from 1), before input is read: scripts
     /// press keys and touch the screen here.</summary>
     public Action<long, HeadlessPlatform>? Script { get; set; }
@@ -157,5 +160,14 @@ public sealed class HeadlessPlatform : IPlatform
 
         public void Play(AudioClip clip, float volume, string sourceName) =>
             sounds.Add(new SoundPlay(clip.Name, volume, sourceName, frame()));
+
+        public readonly StreamState[] Streams = new StreamState[MusicMixer.Voices];
+
+        public bool IsStreaming(int voice) => (uint)voice < (uint)Streams.Length && Streams[voice].Clip.Length > 0;
+
+        public void Stream(int voice, AudioClip? clip, float volume)
+        {
+            if ((uint)voice < (uint)Streams.Length) Streams[voice] = new StreamState(clip?.Name ?? "", clip is null ? 0f : volume);
+        }
     }
 }

@@ -81,6 +81,14 @@ public sealed class RaylibPlatform : IPlatform
         fullscreen = fit.Fullscreen;
     }
 
+    /// <summary>Asks for a windowed size of <paramref name="width"/> × <paramref name="height"/> pixels, as a
+    /// player dragging the window's edge would (leaving full screen first).</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowSize(width, height);
+    }
+
     /// <inheritdoc/>
     public RawInput Input { get; } = new();
 

@@ -10,4 +10,22 @@ public static class Screen
     public static int Height => Runtime.Host.InputState.Height;
     /// <summary>Pixels per UI unit now (<see cref="UiElement.UnitFor"/>).</summary>
     public static float UiUnit => UiElement.UnitFor(Width, Height);
+
+    /// <summary>The band of the screen, in pixels from its top edge, that no banner advertisement shown at the top
+    /// or bottom edge covers now (the whole height when none is shown): where a panel can sit uncovered.</summary>
+    public static (float Top, float Bottom) ClearOfBanners
+    {
+        get
+        {
+            int w = Width, h = Height;
+            float top = 0, bottom = h;
+            foreach (var b in Runtime.Host.Ads.VisibleBanners)
+            {
+                var r = b.ScreenRect(w, h);
+                if (b.Position == AdPosition.Top) top = MathF.Max(top, r.Bottom);
+                else bottom = MathF.Min(bottom, r.Y);
+            }
+            return bottom - top >= h / 2f ? (top, bottom) : (0, h);
+        }
+    }
 }

@@ -13,6 +13,13 @@ public interface IRenderer
     /// <summary>Draws <paramref name="source"/> (texture pixels) of a sprite centred at <paramref name="center"/>, sized
     /// <paramref name="size"/>, turned about its centre by <paramref name="rotation"/>.</summary>
     void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint);
+    /// <summary>The sprite added onto what is drawn already (its colours lighten the picture under it, towards white):
+    /// the flash of a hit. A backend without blending draws it plainly.</summary>
+    void DrawSpriteAdditive(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
+        DrawSprite(sprite, source, center, size, rotation, tint);
+    /// <summary>A soft disc of light, brightest at its centre and fading to nothing at <paramref name="radius"/>,
+    /// added onto what is drawn (flashes, the light on the floor). A backend without blending draws a faint disc.</summary>
+    void DrawGlow(Vector2 center, float radius, Color color) => DrawCircle(center, radius * 0.5f, color);
     /// <summary>Fills <paramref name="rect"/> with <paramref name="color"/>.</summary>
     void DrawRect(Rect rect, Color color);
     /// <summary>Draws the edges of <paramref name="rect"/>, <paramref name="thickness"/> pixels wide, inside the

@@ -103,6 +103,24 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), rotation, ToRl(tint));
     }
 
+    public void DrawSpriteAdditive(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint)
+    {
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawSprite(sprite, source, center, size, rotation, tint);
+        Raylib.EndBlendMode();
+    }
+
+    public void DrawGlow(Vector2 center, float radius, Color color)
+    {
+        if (radius < 0.5f || color.A <= 0f) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        // A bright inner gradient over a wide soft one reads as a light source, not a flat disc.
+        var outer = ToRl(color with { A = color.A * 0.55f });
+        Raylib.DrawCircleGradient((int)center.X, (int)center.Y, radius, outer, new RlColor(0, 0, 0, 0));
+        Raylib.DrawCircleGradient((int)center.X, (int)center.Y, radius * 0.45f, ToRl(color), new RlColor(0, 0, 0, 0));
+        Raylib.EndBlendMode();
+    }
+
     public void DrawRect(Rect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
 

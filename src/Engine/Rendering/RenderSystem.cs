@@ -16,6 +16,9 @@ internal sealed class RenderSystem
     private readonly List<UiElement> uiElements = new();
     private readonly List<Drawable> sorted = new();
     private readonly RenderContext context = new();
+
+    /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
+    internal Vector2 ViewCenter => context.Camera;
     /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
     private bool drawOrderDirty = true;
     /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
@@ -57,7 +60,11 @@ internal sealed class RenderSystem
         drawablesRemoved = false;
     }
 
-    public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt)
+    /// <summary>Drawables at this sorting order or above are drawn over the effects' floor layer (casings, floor
+    /// light): blood and decals lie under it, bodies, props' tops and characters over it.</summary>
+    public const int FeelFloorOrder = -16;
+
+    public void DrawWorld(Scene scene, IRenderer renderer, int width, int height, float dt, FeelEffects? feel = null)
     {
         Camera? camera = null;
         // The list itself, not the read-only view, whose enumerator would be boxed every frame.
@@ -83,8 +90,17 @@ internal sealed class RenderSystem
         context.DeltaTime = dt;
 
         UpdateDrawOrder();
+        // The shake moves only what is drawn: the camera's own position (and everything the game reads) stays.
+        var shake = feel?.ShakeOffset ?? Vector2.Zero;
+        context.Camera = cameraPos + shake;
+        bool floorDrawn = feel is null;
         foreach (var d in sorted)
         {
+            if (!floorDrawn && d.SortingOrder >= FeelFloorOrder)
+            {
+                floorDrawn = true;
+                feel!.DrawFloor(context);
+            }
             if (!d.IsAwake) continue;
             try
             {
@@ -95,6 +111,12 @@ internal sealed class RenderSystem
                 scene.Host.Errors.Report(d, "Draw", e);
             }
         }
+        if (feel is not null)
+        {
+            if (!floorDrawn) feel.DrawFloor(context);
+            feel.DrawOver(context);
+        }
+        context.Camera = cameraPos;
     }
 
     /// <summary>

@@ -14,8 +14,12 @@ public sealed class SpriteRenderer : Drawable
     /// <summary>Repeat the picture every <see cref="Tile"/> world units across <see cref="Size"/> instead of stretching it (zero: stretch).</summary>
     public Vector2 Tile;
 
+    /// <summary>The white flash of a hit (see <see cref="Feel.HitFlash"/>): 1 just hit, fading to 0 in 0.12 s.</summary>
+    internal float whiteFlash;
+
     internal override void Draw(RenderContext ctx)
     {
+        if (whiteFlash > 0f) whiteFlash = MathF.Max(0f, whiteFlash - (ctx.DeltaTime / 0.12f));
         var sprite = Sprite;
         if (sprite is null || Color.A <= 0f) return;
         var t = Transform;
@@ -33,6 +37,8 @@ public sealed class SpriteRenderer : Drawable
             return;
         }
         ctx.Renderer.DrawSprite(sprite, src, ctx.WorldToScreen(p), size * ctx.PixelsPerUnit, -rot, Color);
+        if (whiteFlash > 0f)
+            ctx.Renderer.DrawSpriteAdditive(sprite, src, ctx.WorldToScreen(p), size * ctx.PixelsPerUnit, -rot, new Color(1, 1, 1, whiteFlash * Color.A));
     }
 
     private void DrawTiled(RenderContext ctx, Sprite sprite, Vector2 center, Vector2 size, float rot)

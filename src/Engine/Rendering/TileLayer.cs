@@ -52,20 +52,25 @@ public sealed class TileLayer : Drawable
         int y0 = Math.Max(0, height - 1 - yTopWorld);
         int y1 = Math.Min(height - 1, height - 1 - yBottomWorld);
         float tw = (float)atlas.Width / Columns, th = (float)atlas.Height / Rows;
-        // A hair of overlap hides seams between tiles.
-        var size = new Vector2(cell * ctx.PixelsPerUnit + 0.5f);
+        // Cell edges are rounded to whole pixels, so neighbouring tiles meet exactly: no seam between them, and no
+        // overlap either, which a translucent layer (the shadow) would show as a darker line.
+        float ppu = ctx.PixelsPerUnit;
         for (int y = y0; y <= y1; y++)
         {
             int row = y * width;
+            var top = ctx.WorldToScreen(origin + new Vector2(0, (height - y) * cell));
+            var bottom = ctx.WorldToScreen(origin + new Vector2(0, (height - 1 - y) * cell));
+            float py0 = MathF.Round(top.Y), py1 = MathF.Round(bottom.Y);
             for (int x = x0; x <= x1; x++)
             {
                 int t = tiles[row + x];
                 if (t == 0) continue;
                 t--;
+                float left = ctx.WorldToScreen(origin + new Vector2(x * cell, 0)).X;
+                float px0 = MathF.Round(left), px1 = MathF.Round(left + (cell * ppu));
                 // Half a texel in from each side, so filtering never takes in the atlas neighbour.
                 var src = new Rect(t % Columns * tw + 0.5f, t / Columns * th + 0.5f, tw - 1f, th - 1f);
-                var centre = origin + new Vector2((x + 0.5f) * cell, (height - 1 - y + 0.5f) * cell);
-                ctx.Renderer.DrawSprite(atlas, src, ctx.WorldToScreen(centre), size, 0f, Color);
+                ctx.Renderer.DrawSprite(atlas, src, new Vector2((px0 + px1) * 0.5f, (py0 + py1) * 0.5f), new Vector2(px1 - px0, py1 - py0), 0f, Color);
             }
         }
     }

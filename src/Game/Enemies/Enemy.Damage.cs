@@ -48,11 +48,14 @@ public partial class Enemy
             if (name.Contains(turret1.Name, StringComparison.Ordinal)) Apply(turret1, o, at, angle);
             else if (name.Contains(turret2.Name, StringComparison.Ordinal)) Apply(turret2, o, at, angle);
             else Body.AddRelativeForce(new Vector2(-PlayerShooting.repulsion, 0));
+            Feel.HitFlash(GameObject);
             Death();
         }
         if (o.Tag == "Trap")
         {
             GameObject.Instantiate(Explosion, at, angle);
+            Feel.Flash(new Vector2(at.X, at.Y), new Color(1f, 0.6f, 0.25f, 0.8f), 3.5f, 0.45f);
+            Feel.Shake(new Vector2(at.X, at.Y), 0.9f);
             GameObject.Destroy(o);
             curHP -= TrapDamage;
             Death();
@@ -79,5 +82,6 @@ public partial class Enemy
         GameObject.Instantiate(BloodDead, new Vector3(p.X, p.Y, 0), Transform.Rotation);
         Finish.currentKills += 1;
         StoredProgress.AddMoney(reward);
+        Feel.PlaySound(deathSound, MainMenu.volume * 0.7f, GameObject.Name);
     }
 }

@@ -49,6 +49,8 @@ public partial class Enemy : Component
     public GameObject BloodDead = null!;
     public GameObject BloodParticle = null!;
     public GameObject Explosion = null!;
+    /// <summary>The cry of an enemy going down (an effect: silent with the effects off).</summary>
+    public AudioClip? deathSound;
     private RaycastHit2D hit;
     /// <summary>Current health.</summary>
     public float curHP;
@@ -113,6 +115,7 @@ public partial class Enemy : Component
         float angle = Transform.Rotation + Rng.Range(-2, 2);
         var p = ShootPoint.Position;
         GameObject.Instantiate(bullet, new Vector3(p.X, p.Y, 0), angle);
+        Feel.MuzzleFlash(new Vector2(p.X, p.Y), angle, 0.8f);
         curCD = cooldown;
         curMagazine -= 1;
         if (curMagazine <= 0) curReload = Reload;

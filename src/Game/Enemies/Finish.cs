@@ -18,9 +18,23 @@ public class Finish : Component
     /// <summary>The kill target.</summary>
     public int Kills;
 
+    /// <summary>The sound of the exit opening (an effect: with the effects off the exit opens silently and unlit).</summary>
+    public AudioClip? openSound;
+    private bool shownOpen;
+
     protected override void Start()
     {
         currentKills = 0;
+    }
+
+    protected override void Update()
+    {
+        // The moment the kill target is met, the exit lights up and sounds, once.
+        if (shownOpen || currentKills < Kills) return;
+        shownOpen = true;
+        var p = Transform.Position;
+        Feel.Flash(new System.Numerics.Vector2(p.X, p.Y), new Color(0.4f, 1f, 0.5f, 0.9f), 3f, 1.2f);
+        Feel.PlaySound(openSound, MainMenu.volume, GameObject.Name);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -41,6 +41,8 @@ public partial class Player
     internal static void Hurt(float amount)
     {
         HP -= amount;
+        // The view jolts with the blow: a shot (10) knocks it, an enemy's steady drain (1 a step) only trembles it.
+        Feel.Shake(Player_Pos, MathF.Min(0.6f, amount * 0.035f));
         if (HP <= 0f) Die();
     }
 
@@ -89,6 +91,10 @@ public partial class Player
     {
         GameObject.Destroy(pickup);
         PlayBonus();
+        if (!Feel.Enabled) return;
+        var p = pickup.Transform.Position;
+        Feel.Flash(new Vector2(p.X, p.Y), new Color(0.55f, 1f, 0.6f, 0.7f), 1.4f, 0.35f);
+        Feel.PlaySound(pickupSound, MainMenu.volume * 0.6f, GameObject.Name);
     }
 
     private void PlayBonus() => audio.PlayOneShot(bonus, MainMenu.volume * 0.5f);

@@ -76,6 +76,27 @@ public partial class Player : Component
         Regenerate();
         Keyboard();
         Joystick();
+        Footsteps();
+    }
+
+    /// <summary>A footstep sound for every 0.85 units walked (an effect: silent with the effects off).</summary>
+    public AudioClip? footstep;
+    /// <summary>The chime of a pickup taken, over the bonus sound (an effect).</summary>
+    public AudioClip? pickupSound;
+    private float stride;
+    private Vector2 lastStep;
+    private bool stepping;
+
+    private void Footsteps()
+    {
+        if (!stepping) { lastStep = Player_Pos; stepping = true; }
+        float moved = Vector2.Distance(Player_Pos, lastStep);
+        lastStep = Player_Pos;
+        if (moved > 0.5f) return; // a teleport, not a step
+        stride += moved;
+        if (stride < 0.85f) return;
+        stride = 0f;
+        Feel.PlaySound(footstep, MainMenu.volume * 0.35f, GameObject.Name);
     }
 
     private void Regenerate()

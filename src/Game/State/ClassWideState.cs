@@ -52,9 +52,13 @@ public static class ClassWideState
 
     /// <summary>
     /// One JSON object: a member per class holding its fields by name (vectors as [x, y]), and "scene", the number
-    /// of the scene running now. <paramref name="more"/> may write further members before "scene" (the monkey's).
+    /// of the scene running now; with <paramref name="music"/>, also "music": the player's music level, the track
+    /// and ambient loop playing, the volume each plays at now, and whether the pause ducks them; with
+    /// <paramref name="effects"/>, also "effects": whether they are on and how many flashes, sparks and casings live.
+    /// <paramref name="more"/> may write further members before "scene" (the monkey's).
     /// </summary>
-    public static string ToJson(int scene, Action<Utf8JsonWriter>? more = null)
+    public static string ToJson(int scene, Outpost.Engine.MusicMixer? music = null, Outpost.Engine.FeelEffects? effects = null,
+        Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -68,6 +72,28 @@ public static class ClassWideState
             }
             more?.Invoke(w);
             w.WriteNumber("scene", scene);
+            if (music is not null)
+            {
+                w.WriteStartObject("music");
+                WriteFloat(w, "level", ThemeMusic.musicVolume);
+                w.WriteString("track", music.Track);
+                WriteFloat(w, "volume", music.TrackVolume);
+                w.WriteString("ambient", music.Ambient);
+                WriteFloat(w, "ambientVolume", music.AmbientVolume);
+                w.WriteBoolean("ducked", music.Ducked);
+                w.WriteBoolean("streaming", music.TrackStreaming);
+                w.WriteEndObject();
+            }
+            if (effects is not null)
+            {
+                w.WriteStartObject("effects");
+                w.WriteBoolean("on", effects.Enabled);
+                w.WriteNumber("glows", effects.Glows);
+                w.WriteNumber("sparks", effects.Sparks);
+                w.WriteNumber("casings", effects.Casings);
+                WriteFloat(w, "shake", effects.Trauma);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());

@@ -21,6 +21,10 @@ public class LevelTheme : Component
     public UiText? titleText;
     /// <summary>The subtitle's text.</summary>
     public UiText? subtitleText;
+    /// <summary>A dark band behind both, so the name reads over any floor or wall; it fades with them.</summary>
+    public UiImage? band;
+
+    private float bandAlpha = -1f;
 
     private float shown;
 
@@ -37,5 +41,10 @@ public class LevelTheme : Component
         float a = shown <= hold ? 1f : Math.Clamp(1f - (shown - hold) / MathF.Max(fade, 1e-3f), 0f, 1f);
         if (titleText is not null) titleText.Color = titleText.Color with { A = a };
         if (subtitleText is not null) subtitleText.Color = subtitleText.Color with { A = a * 0.85f };
+        if (band is not null)
+        {
+            if (bandAlpha < 0f) bandAlpha = band.Color.A;
+            band.Color = band.Color with { A = a * bandAlpha };
+        }
     }
 }

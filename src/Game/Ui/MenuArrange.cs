@@ -25,7 +25,7 @@ public class MenuArrange : Component
     private static readonly string[] Paths =
     {
         "Title", "Balance", "Settings/Heading", "Weapons/Heading", "Levels/Heading", "Settings/Joystick",
-        "Settings/Volume", "Settings/Reset", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
+        "Settings/Music", "Settings/Volume", "Settings/Reset", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
         "Lines/Bottom", "Lines/Selection", "Bottom Bar", "Controls", "Tab 1", "Tab 2", "Tab 3", "Play",
         "Weapons/Weapon 1", "Weapons/Weapon 2", "Weapons/Weapon 3", "Weapons/Weapon 4", "Weapons/Weapon 5",
         "Weapons/Weapon 6", "Levels/Level 1", "Levels/Level 2", "Levels/Level 3", "Levels/Level 4", "Levels/Level 5",
@@ -122,6 +122,7 @@ public class MenuArrange : Component
     private void PlaceTall(int w, int h)
     {
         PlaceCards(w, h);
+        Place("Settings/Music", MenuLayout.TilePicture(-1, w, h));
         Place("Settings/Joystick", MenuLayout.TilePicture(0, w, h));
         Place("Settings/Volume", MenuLayout.TilePicture(1, w, h));
         Place("Settings/Reset", MenuLayout.TilePicture(2, w, h));

@@ -86,13 +86,15 @@ public static class MenuLayout
     public static Rect CardButton(int n, int width, int height) =>
         IsTall(width, height) || IsGrid(width, height) ? CardPicture(n, width, height) : new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.2f);
 
-    /// <summary>The picture of settings tile <paramref name="i"/> (0 joystick size, 1 volume, 2 reset).</summary>
+    /// <summary>The picture of settings tile <paramref name="i"/> (−1 music, 0 joystick size, 1 effects volume, 2
+    /// reset). The wide layouts keep the three menu tiles where a 1280 × 720 window has them, with MUSIC in the fifth
+    /// of the width left of them; a tall window puts the four in one row across.</summary>
     public static Rect TilePicture(int i, int width, int height)
     {
         if (!IsTall(width, height)) return new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.29f);
         var (uw, uh) = Units(width, height);
-        float cw = (0.9f * uw - 2 * GapUnits) / 3;
-        return new Rect((0.05f * uw + i * (cw + GapUnits)) / uw, (Shift(width, height) + CardsTopUnits) / uh, cw / uw, CardUnits / uh);
+        float cw = (0.9f * uw - 3 * GapUnits) / 4;
+        return new Rect((0.05f * uw + (i + 1) * (cw + GapUnits)) / uw, (Shift(width, height) + CardsTopUnits) / uh, cw / uw, CardUnits / uh);
     }
 
     /// <summary>The button of settings tile <paramref name="i"/>.</summary>
@@ -103,7 +105,9 @@ public static class MenuLayout
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
-        float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * UiElement.ReferenceHeight;
+        // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
+        // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
+        float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
         return new Rect(0.3f, (top + 44f * i) / uh, 0.4f, 36f / uh);
     }
 

@@ -17,6 +17,8 @@ public class MenuReadout : Component
         Volume,
         /// <summary><see cref="MainMenu.joystickSize"/>, as a share of the screen width.</summary>
         JoystickSize,
+        /// <summary><see cref="ThemeMusic.musicVolume"/>.</summary>
+        Music,
     }
 
     /// <summary>Which setting this readout shows.</summary>
@@ -29,11 +31,11 @@ public class MenuReadout : Component
 
     protected override void Update()
     {
-        float v = setting == Setting.Volume ? MainMenu.volume : MainMenu.joystickSize;
+        float v = setting switch { Setting.Volume => MainMenu.volume, Setting.Music => ThemeMusic.musicVolume, _ => MainMenu.joystickSize };
         // Rewritten only when the value changes, so a steady menu makes no garbage.
         if (v == shown) return;
         shown = v;
-        text.Text = setting == Setting.Volume && v == 0f
+        text.Text = setting != Setting.JoystickSize && v == 0f
             ? "OFF"
             : (MathF.Round(v * 100f)).ToString("0", CultureInfo.InvariantCulture) + " %";
     }

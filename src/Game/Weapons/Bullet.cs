@@ -36,6 +36,7 @@ public class Bullet : Component
             GameObject.Destroy(GameObject);
             var p = Transform.Position;
             GameObject.Instantiate(DestroyParticle!, new System.Numerics.Vector3(p.X, p.Y, 0), 0f);
+            Feel.WallImpact(new System.Numerics.Vector2(p.X, p.Y), Transform.Rotation);
         }
     }
 }

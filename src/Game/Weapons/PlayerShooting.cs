@@ -47,6 +47,8 @@ public class PlayerShooting : Component
     public GameObject RazbrosLineRight = null!;
     /// <summary>Muzzle flash, started by every weapon but the crossbow.</summary>
     public ParticleSystem Flash = null!;
+    /// <summary>The picture of a spent case, thrown by the AK and the machine gun (drawn only).</summary>
+    public Sprite? casing;
     private AudioSource audio = null!;
     /// <summary>Reload sound.</summary>
     public AudioClip reload = null!;
@@ -125,6 +127,7 @@ public class PlayerShooting : Component
             repulsion = w.repulsion;
         }
         audio = GameObject.GetComponent<AudioSource>()!;
+        if (casing is not null) Feel.Effects.CasingSprite = casing;
         curMagazine = Magazine;
         curAmmo = Ammo;
         curReload = 0;
@@ -201,6 +204,7 @@ public class PlayerShooting : Component
             case 6: Fire(shoot6, Bullet_4, facing); break;
         }
         if (GUN != 6) Flash.Play();
+        Felt(facing);
 
         curMagazine -= 1;
         curAmmo -= 1;
@@ -213,6 +217,21 @@ public class PlayerShooting : Component
         {
             curReload = Reload;
             audio.PlayOneShot(reload, MainMenu.volume);
+        }
+    }
+
+    /// <summary>How a shot is felt, drawn only: a flash at the muzzle for every weapon but the silent crossbow, and a
+    /// case thrown from the AK and the machine gun.</summary>
+    private void Felt(float facing)
+    {
+        if (GUN == 6 || !Feel.Enabled) return;
+        var m = Flash.Transform.Position;
+        var muzzle = new Vector2(m.X, m.Y);
+        Feel.MuzzleFlash(muzzle, facing, GUN switch { 1 => 0.7f, 4 => 1.3f, 5 => 1.6f, _ => 1f });
+        if (GUN is 2 or 3)
+        {
+            var p = Transform.Position;
+            Feel.EjectCasing(new Vector2(p.X, p.Y), facing);
         }
     }
 

@@ -86,6 +86,7 @@ public class Turret : Component
     {
         var p = muzzle.Transform.Position;
         GameObject.Instantiate(Bullet_1, new Vector3(p.X, p.Y, 0), facing + Rng.Range(-accuracy, accuracy));
+        Feel.MuzzleFlash(new System.Numerics.Vector2(p.X, p.Y), facing, 0.6f);
     }
 
     protected override void LateUpdate()

@@ -23,6 +23,9 @@ internal static class SoundSet
         ("select2.wav", Select2),
         ("death.wav", Death),
         ("door.wav", Door),
+        ("step.wav", Step),
+        ("pickup.wav", Pickup),
+        ("exit_open.wav", ExitOpen),
     ];
 
     /// <summary>
@@ -207,5 +210,42 @@ internal static class SoundSet
         s.Mix(Synth.Tone(Wave.Triangle, len, 75, 65).LowPass(300, 300).Envelope(new Envelope(0.06f, 0.3f, 0.6f, 0.1f)), 0.4f);
         s.Mix(Synth.Tone(Wave.Sine, 0.08f, 120, 60).Envelope(Envelope.Hit(0.002f, 0.02f)), 0.8f, 0.4f);
         return s.Master(0.03f);
+    }
+
+    /// <summary>A boot on a hard floor: a soft low thud and a short scuff of grit.</summary>
+    private static float[] Step()
+    {
+        const float len = 0.12f;
+        var s = Synth.Silence(len);
+        s.Mix(Synth.Tone(Wave.Sine, len, 95, 60).Envelope(Envelope.Hit(0.002f, 0.025f)), 0.9f);
+        s.Mix(Synth.Noise(len, 1601).LowPass(1400, 500).Envelope(Envelope.Hit(0.001f, 0.02f)), 0.7f);
+        s.Mix(Synth.Noise(0.05f, 1602).BandPass(3000, 2500, 1.5f).Envelope(Envelope.Hit(0.004f, 0.012f)), 0.25f, 0.01f);
+        return s.Master(0.02f);
+    }
+
+    /// <summary>A quick bright rising arpeggio over the bonus chime.</summary>
+    private static float[] Pickup()
+    {
+        const float len = 0.3f;
+        var s = Synth.Silence(len);
+        Note(s, 1046.5f, 0f, 0.1f, 0.6f);
+        Note(s, 1568f, 0.05f, 0.12f, 0.7f);
+        Note(s, 2093f, 0.1f, 0.18f, 0.8f);
+        s.Mix(Synth.Noise(0.2f, 1701).HighPass(6000).Envelope(Envelope.Hit(0.01f, 0.06f)), 0.15f, 0.05f);
+        return s.Master(0.04f);
+    }
+
+    /// <summary>The exit opening: a low unlock clunk, then a rising two-note horn that says "go".</summary>
+    private static float[] ExitOpen()
+    {
+        const float len = 1.1f;
+        var s = Synth.Silence(len);
+        s.Mix(Synth.Tone(Wave.Sine, 0.1f, 140, 60).Envelope(Envelope.Hit(0.002f, 0.03f)), 0.9f);
+        s.Mix(Synth.Noise(0.08f, 1801).BandPass(1800, 1200, 1.5f).Envelope(Envelope.Hit(0.001f, 0.015f)), 0.5f);
+        var horn = new Envelope(0.03f, 0.15f, 0.6f, 0.2f);
+        s.Mix(Synth.Tone(Wave.Saw, 0.35f, 392, 392).LowPass(2200, 1600, 1.1f).Envelope(horn), 0.35f, 0.12f);
+        s.Mix(Synth.Tone(Wave.Saw, 0.6f, 587.3f, 587.3f).LowPass(2600, 1800, 1.1f).Envelope(horn), 0.4f, 0.42f);
+        s.Mix(Synth.Tone(Wave.Sine, 0.6f, 1174.7f, 1174.7f).Envelope(horn), 0.15f, 0.42f);
+        return s.Master(0.05f);
     }
 }

@@ -29,6 +29,7 @@ internal static partial class SpriteSet
         ("decal_arrow.png", DecalArrow),
         ("casing.png", Casing),
         ("icon_lock.png", IconLock),
+        ("icon_music.png", IconMusic),
     ];
 
     private static readonly Rgba PropInk = Rgba.Hex("#141210");
@@ -244,6 +245,20 @@ internal static partial class SpriteSet
         c.Fill(Shape.Union(Shape.Arc(32, 26, 13, 6, 180, 360), Shape.Rect(16, 24, 6, 8), Shape.Rect(42, 24, 6, 8)), Rgba.Hex("#d8dde2"));
         c.FillOutlined(Shape.RoundRect(12, 30, 40, 28, 5), Paint.Shaded(Rgba.Hex("#c9a545"), 32, 44, 24), Rgba.Hex("#2a2418"), 2);
         c.Fill(Shape.Union(Shape.Circle(32, 41, 4), Shape.Rect(30, 41, 4, 9)), Rgba.Hex("#2a2418"));
+        return c;
+    }
+
+    /// <summary>Two beamed quavers, white like the other menu icons so the menu tints it.</summary>
+    private static Canvas IconMusic()
+    {
+        var c = new Canvas(128, 128);
+        var notes = Shape.Union(
+            Shape.Ellipse(38, 94, 16, 12).Rotate(-20, 38, 94),
+            Shape.Ellipse(90, 82, 16, 12).Rotate(-20, 90, 82),
+            Shape.Rect(48, 28, 8, 66),
+            Shape.Rect(100, 16, 8, 66),
+            Shape.Polygon(new Vec(48, 28), new Vec(108, 16), new Vec(108, 32), new Vec(48, 44)));
+        c.Fill(notes, Rgba.White);
         return c;
     }
 }

@@ -88,9 +88,10 @@ internal static partial class SpriteSet
                 break;
             case FloorKind.Sand:
             {
-                var ripple = MathF.Sin((x + (y * 0.6f) + (blotch * 20f)) * 0.35f) * 0.03f;
+                // Periods of 32 and 64 px keep the ripples seamless across tiles.
+                var ripple = MathF.Sin((x * MathF.Tau / 32f) + (y * MathF.Tau / 64f) + (blotch * 3f)) * 0.03f;
                 col = Scale(col, 1f + (grain * 0.12f) + (blotch * 0.14f) + ripple);
-                if (Noise.Hash(x, y, 35) > 0.985f) col = Scale(th.FloorAccent, 0.9f);
+                if (Noise.Hash(x, y, 35) > 0.993f) col = Scale(th.FloorAccent, 0.9f);
                 break;
             }
             case FloorKind.Slabs:

@@ -30,13 +30,18 @@ public sealed class PanelLook
     public float Unit { get; private set; } = 1f;
 
     /// <summary>The card of <paramref name="width"/> × <paramref name="height"/> UI units in the middle of the
-    /// screen, after dimming the view when <paramref name="dim"/>; drawn in the repaint event.</summary>
+    /// screen, after dimming the view when <paramref name="dim"/>; drawn in the repaint event. A banner advertisement
+    /// at the top or bottom edge is kept clear: the card is centred in the height the banners leave, and one taller
+    /// than that height is drawn smaller (its <see cref="Unit"/> with it) so that it fits with a margin.</summary>
     public Rect Begin(float width, float height, bool dim = true)
     {
         Unit = Screen.UiUnit;
+        var (top, bottom) = Screen.ClearOfBanners;
+        float room = bottom - top - 8 * Unit;
+        if (height * Unit > room && room > 0) Unit = room / height;
         float u = Unit;
         float w = MathF.Min(width * u, Screen.Width - 16 * u), h = height * u;
-        var card = new Rect((Screen.Width - w) / 2, (Screen.Height - h) / 2, w, h);
+        var card = new Rect((Screen.Width - w) / 2, (top + bottom - h) / 2, w, h);
         style.FontSize = (int)MathF.Round(20 * u);
         style.OutlineWidth = MathF.Max(1, u);
         if (dim) Gui.DrawRect(new Rect(0, 0, Screen.Width, Screen.Height), Dim);

@@ -44,6 +44,8 @@ public class Pause : Component, IGuiPanel
         paused = true;
         focus.Index = 0;
         Time.TakeHold(this);
+        // The music sinks under the panel and comes back on resume.
+        Music.Mixer.Ducked = true;
     }
 
     /// <summary>Lets the level run on.</summary>
@@ -52,6 +54,7 @@ public class Pause : Component, IGuiPanel
         if (!paused) return;
         paused = false;
         Time.ReleaseHold(this);
+        Music.Mixer.Ducked = false;
     }
 
     public void PanelGUI()
@@ -120,6 +123,7 @@ public class Pause : Component, IGuiPanel
     {
         ending = true;
         paused = false;
+        Music.Mixer.Ducked = false;
         GameObject.GetComponent<LevelRecord>()?.Abandon();
         StoredProgress.SaveMoney();
         SceneManager.LoadScene(scene);

@@ -1,0 +1,8 @@
+namespace Outpost.Engine;
+
+/// <summary>The running host's music and ambient loop (see <see cref="MusicMixer"/>), for components.</summary>
+public static class Music
+{
+    /// <summary>The mixer of the running host.</summary>
+    public static MusicMixer Mixer => Runtime.Host.Music;
+}
