@@ -54,7 +54,8 @@ public sealed class TimeHold
                 if (!lastDown.Contains(k)) heldThrough.Add(k);
         if (heldThrough.Count > 0) heldThrough.IntersectWith(raw.KeysDown);
         lastDown.Clear();
-        lastDown.UnionWith(raw.KeysDown);
+        // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
+        foreach (var k in raw.KeysDown) lastDown.Add(k);
         if (!IsHeld && heldThrough.Count == 0) return raw;
         blocked.KeysDown.Clear();
         blocked.Touches.Clear();
