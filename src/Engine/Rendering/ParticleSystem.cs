@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Outpost.Engine;
@@ -66,7 +67,7 @@ public sealed class ParticleSystem : Drawable
     private void Emit()
     {
         int n = Math.Clamp(Burst, 0, MaxBurst - count);
-        if (count + n > particles.Length) Array.Resize(ref particles, Math.Max(count + n, particles.Length * 2));
+        if (count + n > particles.Length) Grow(count + n);
         var p3 = Transform.Position;
         float baseRot = Transform.Rotation;
         for (int i = 0; i < n; i++)
@@ -81,6 +82,30 @@ public sealed class ParticleSystem : Drawable
                 Rotation = Rng.Range(0f, 360f),
             };
         }
+    }
+
+    // Particle buffers come from a pool and go back to it when the system leaves the scene: effects are copied
+    // and removed all through a level (every impact, every death), and nothing outside this class ever holds a
+    // buffer, so a returned one cannot be seen again through an old reference.
+    private void Grow(int needed)
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Max(needed, particles.Length * 2));
+        Array.Copy(particles, bigger, count);
+        ReturnBuffer();
+        particles = bigger;
+    }
+
+    private void ReturnBuffer()
+    {
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = Array.Empty<Particle>();
+    }
+
+    internal override void OnDetach(Scene scene)
+    {
+        base.OnDetach(scene);
+        ReturnBuffer();
+        count = 0;
     }
 
     protected internal override void Start()
