@@ -17,7 +17,8 @@ public static class LevelRun
         string content = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found");
         string config = Path.Combine(Path.GetTempPath(), $"outpost-bench-level-{Environment.ProcessId}");
         ClassWideState.RestoreStartValues();
-        var platform = new HeadlessPlatform();
+        // The headless record of every sound would grow all through the run; the window's sound keeps none.
+        var platform = new HeadlessPlatform { RecordSounds = false };
         var host = OutpostGame.CreateHost(new HostOptions
         {
             ContentRoot = content,
