@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Outpost.Engine;
@@ -86,10 +85,29 @@ public sealed class ParticleSystem : Drawable
 
     // Particle buffers come from a pool and go back to it when the system leaves the scene: effects are copied
     // and removed all through a level (every impact, every death), and nothing outside this class ever holds a
-    // buffer, so a returned one cannot be seen again through an old reference.
+    // buffer, so a returned one cannot be seen again through an old reference. A system takes room for one burst
+    // as it joins the scene, so the buffer of a copied effect is made (or taken from the pool) with the copy.
+    [ThreadStatic] private static List<Particle[]>? pool;
+    private const int MaxPooled = 1024;
+
+    private static Particle[] Rent(int length)
+    {
+        var free = pool;
+        if (free is not null)
+            for (int i = free.Count - 1; i >= 0; i--)
+            {
+                var a = free[i];
+                if (a.Length < length) continue;
+                free[i] = free[^1];
+                free.RemoveAt(free.Count - 1);
+                return a;
+            }
+        return new Particle[length];
+    }
+
     private void Grow(int needed)
     {
-        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Max(needed, particles.Length * 2));
+        var bigger = Rent(Math.Max(needed, particles.Length * 2));
         Array.Copy(particles, bigger, count);
         ReturnBuffer();
         particles = bigger;
@@ -97,8 +115,19 @@ public sealed class ParticleSystem : Drawable
 
     private void ReturnBuffer()
     {
-        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        if (particles.Length > 0)
+        {
+            var free = pool ??= new List<Particle[]>(64);
+            if (free.Count < MaxPooled) free.Add(particles);
+        }
         particles = Array.Empty<Particle>();
+    }
+
+    internal override void OnAttach(Scene scene)
+    {
+        base.OnAttach(scene);
+        int burst = Math.Clamp(Burst, 0, MaxBurst);
+        if (particles.Length < burst) Grow(burst);
     }
 
     internal override void OnDetach(Scene scene)
