@@ -192,11 +192,23 @@ internal sealed class BodyRegistry
         var record = c.owner;
         if (record is null) return;
         DestroyFixture(c);
-        record.Colliders.Remove(c);
-        record.Inside.Remove(c);
+        RemoveFrom(record.Colliders, c);
+        RemoveFrom(record.Inside, c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
         else record.ApplyMass();
+    }
+
+    // By reference: List.Remove would fetch the default comparer of colliders, which the runtime makes at its first
+    // use, in the middle of play.
+    private static void RemoveFrom(List<Collider2D> list, Collider2D c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], c))
+            {
+                list.RemoveAt(i);
+                return;
+            }
     }
 
     private void DestroyFixture(Collider2D c)
