@@ -8,7 +8,7 @@ namespace Outpost.Game.Tests;
 /// cache has reached its working size, allocates nothing beyond what Aether allocates inside its steps, the copies
 /// of templates (shots, impacts, blood, enemies: new objects, which are not pooled) and the autopilot's own log line
 /// at each waypoint. Everything else of a frame (the soldier, the enemies and their sight, the turret search, the
-/// HUD's numbers, contacts, drawing, removals) counts.
+/// HUD's numbers, contacts, drawing, removals) counts, and so does the pause panel with its focus moving.
 /// </summary>
 public class LevelAllocationTests
 {
@@ -28,30 +28,16 @@ public class LevelAllocationTests
         var texts = new HashSet<string>();
 
         var profile = new FrameProfile();
-        long ours = 0;
-        try
+        long ours = OwnBytes(run, profile, 1200, _ =>
         {
-            for (int i = 0; i < 1200; i++)
-            {
-                FrameProfile.Active = profile;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                run.Host.RunFrame();
-                ours += GC.GetAllocatedBytesForCurrentThread() - before;
-                FrameProfile.Active = null;
-                // Outside the count: what the HUD showed, to prove that its numbers changed while it was counted.
-                texts.Add(health.Text);
-                texts.Add(ammo.Text);
-                texts.Add(kills.Text);
-                healthLowest = MathF.Min(healthLowest, Player.HP);
-                if (PlayerShooting.curAmmo < stock) shots += stock - PlayerShooting.curAmmo;
-                stock = PlayerShooting.curAmmo;
-            }
-        }
-        finally
-        {
-            FrameProfile.Active = null;
-        }
-        ours -= profile.AetherBytes + profile.CopyBytes + profile.DriverBytes;
+            // Outside the count: what the HUD showed, to prove that its numbers changed while it was counted.
+            texts.Add(health.Text);
+            texts.Add(ammo.Text);
+            texts.Add(kills.Text);
+            healthLowest = MathF.Min(healthLowest, Player.HP);
+            if (PlayerShooting.curAmmo < stock) shots += stock - PlayerShooting.curAmmo;
+            stock = PlayerShooting.curAmmo;
+        });
 
         // The level was busy while it was counted: fights, hits on the soldier, the HUD's numbers changing.
         Assert.Equal(1, run.Host.CurrentScene.Number);
@@ -63,5 +49,43 @@ public class LevelAllocationTests
         Assert.True(ours == 0, $"the game allocated {ours} bytes of its own in 1,200 frames ({ours / 1200.0:F2} per frame; " +
             $"Aether {profile.AetherBytes}, copies {profile.CopyBytes}, autopilot {profile.DriverBytes}); by phase, all included: " +
             string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {profile.Bytes(p)}")));
+
+        // Paused, with the focus moving through the panel's rows: the panel, its input and the drawing go on.
+        PauseTests.Press(run, Key.Escape);
+        Assert.True(Pause.paused);
+        run.Frames(30);
+        var held = new FrameProfile();
+        long paused = OwnBytes(run, held, 300, i =>
+        {
+            if (i % 20 == 0) run.Platform.Hold(Key.Down);
+            else if (i % 20 == 1) run.Platform.Release(Key.Down);
+        });
+        Assert.True(Pause.paused);
+        Assert.True(paused == 0, $"the paused game allocated {paused} bytes of its own in 300 frames; by phase, all included: " +
+            string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {held.Bytes(p)}")));
+    }
+
+    /// <summary>Bytes allocated in <paramref name="frames"/> frames beyond Aether's, the copies' and the autopilot's;
+    /// <paramref name="between"/> runs after each frame (its number from 0), outside the count.</summary>
+    private static long OwnBytes(GameRun run, FrameProfile profile, int frames, Action<int> between)
+    {
+        long all = 0;
+        try
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                FrameProfile.Active = profile;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                run.Host.RunFrame();
+                all += GC.GetAllocatedBytesForCurrentThread() - before;
+                FrameProfile.Active = null;
+                between(i);
+            }
+        }
+        finally
+        {
+            FrameProfile.Active = null;
+        }
+        return all - profile.AetherBytes - profile.CopyBytes - profile.DriverBytes;
     }
 }

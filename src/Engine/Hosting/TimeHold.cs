@@ -12,8 +12,9 @@ namespace Outpost.Engine;
 public sealed class TimeHold
 {
     private readonly List<object> owners = new();
-    private readonly HashSet<Key> heldThrough = new();
-    private readonly HashSet<Key> lastDown = new();
+    // Room for every key a player holds at once, so a key pressed during the hold does not grow them in play.
+    private readonly HashSet<Key> heldThrough = new(16);
+    private readonly HashSet<Key> lastDown = new(16);
     private readonly RawInput blocked = new();
 
     /// <summary>Whether any owner holds the game now.</summary>
