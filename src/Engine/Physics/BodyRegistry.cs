@@ -192,23 +192,11 @@ internal sealed class BodyRegistry
         var record = c.owner;
         if (record is null) return;
         DestroyFixture(c);
-        RemoveFrom(record.Colliders, c);
-        RemoveFrom(record.Inside, c);
+        ListRemoval.ByReference(record.Colliders, c);
+        ListRemoval.ByReference(record.Inside, c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
         else record.ApplyMass();
-    }
-
-    // By reference: List.Remove would fetch the default comparer of colliders, which the runtime makes at its first
-    // use, in the middle of play.
-    private static void RemoveFrom(List<Collider2D> list, Collider2D c)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c))
-            {
-                list.RemoveAt(i);
-                return;
-            }
     }
 
     private void DestroyFixture(Collider2D c)
@@ -233,9 +221,9 @@ internal sealed class BodyRegistry
         if (record.Body is not null && World is not null) World.Remove(record.Body);
         record.Body = null;
         if (record.Object.physics == record) record.Object.physics = null;
-        Moving.Remove(record);
-        Sweeps.Remove(record);
-        dirty.Remove(record);
+        ListRemoval.ByReference(Moving, record);
+        ListRemoval.ByReference(Sweeps, record);
+        ListRemoval.ByReference(dirty, record);
     }
 
     public void OnObjectRemoved(GameObject o)

@@ -89,6 +89,8 @@ public sealed class ParticleSystem : Drawable
     // as it joins the scene, so the buffer of a copied effect is made (or taken from the pool) with the copy.
     [ThreadStatic] private static List<Particle[]>? pool;
     private const int MaxPooled = 1024;
+    // A buffer for one of content's largest bursts is left to the collector rather than kept for ever.
+    private const int MaxPooledLength = 1024;
 
     private static Particle[] Rent(int length)
     {
@@ -117,8 +119,8 @@ public sealed class ParticleSystem : Drawable
     {
         if (particles.Length > 0)
         {
-            var free = pool ??= new List<Particle[]>(64);
-            if (free.Count < MaxPooled) free.Add(particles);
+            var free = pool ??= new List<Particle[]>(256);
+            if (free.Count < MaxPooled && particles.Length <= MaxPooledLength) free.Add(particles);
         }
         particles = Array.Empty<Particle>();
     }
@@ -126,6 +128,7 @@ public sealed class ParticleSystem : Drawable
     internal override void OnAttach(Scene scene)
     {
         base.OnAttach(scene);
+        pool ??= new List<Particle[]>(256); // with the scene's first effect, mostly as the level loads
         int burst = Math.Clamp(Burst, 0, MaxBurst);
         if (particles.Length < burst) Grow(burst);
     }
