@@ -14,7 +14,7 @@ internal sealed class BodyPlacement
     public void Clear() => dirty.Clear();
 
     /// <summary>Drops a body that leaves the scene from those waiting to be placed.</summary>
-    public void Forget(PhysicsBody record) => dirty.Remove(record);
+    public void Forget(PhysicsBody record) => ListRemoval.ByReference(dirty, record);
 
     /// <summary>Follows a move of <paramref name="o"/> with its body and those of its children.</summary>
     public void OnTransformMoved(GameObject o)

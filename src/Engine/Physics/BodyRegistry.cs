@@ -134,8 +134,8 @@ internal sealed class BodyRegistry
         var record = c.owner;
         if (record is null) return;
         physics.Fixtures.Destroy(c);
-        record.Colliders.Remove(c);
-        record.Inside.Remove(c);
+        ListRemoval.ByReference(record.Colliders, c);
+        ListRemoval.ByReference(record.Inside, c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
         else record.ApplyMass();
@@ -152,8 +152,8 @@ internal sealed class BodyRegistry
         if (record.Body is not null && World is not null) World.Remove(record.Body);
         record.Body = null;
         if (record.Object.physics == record) record.Object.physics = null;
-        Moving.Remove(record);
-        Sweeps.Remove(record);
+        ListRemoval.ByReference(Moving, record);
+        ListRemoval.ByReference(Sweeps, record);
         physics.Placement.Forget(record);
     }
 
