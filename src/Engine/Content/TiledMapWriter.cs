@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using static Outpost.Engine.TiledPropertyWriter;
 
 namespace Outpost.Engine;
 
@@ -95,7 +95,7 @@ public static partial class TiledMapWriter
         foreach (var s in shared) ids.Remove(s);
 
         var tiledObjects = new JsonArray();
-        for (int i = 0; i < objects.Count; i++) tiledObjects.Add(Object(i + 1, objects[i].Node, objects[i].Name, objects[i].At, height, ids, registry));
+        for (int i = 0; i < objects.Count; i++) tiledObjects.Add(TiledObjectWriter.Object(i + 1, objects[i].Node, objects[i].Name, objects[i].At, height, ids, registry));
         int nextId = objects.Count + 1;
 
         var layers = new JsonArray();
@@ -107,7 +107,7 @@ public static partial class TiledMapWriter
         }
         layers.Add(ObjectLayer(layerId++, "objects", tiledObjects));
         if (scene.TryGetProperty("autopilot", out var pilot) && pilot.TryGetProperty("waypoints", out var wps))
-            layers.Add(ObjectLayer(layerId++, "autopilot", new JsonArray(Route(nextId++, wps, height))));
+            layers.Add(ObjectLayer(layerId++, "autopilot", new JsonArray(TiledObjectWriter.Route(nextId++, wps, height))));
 
         return new JsonObject
         {
@@ -211,120 +211,4 @@ public static partial class TiledMapWriter
         ["id"] = id, ["name"] = name, ["type"] = "objectgroup", ["draworder"] = "topdown", ["x"] = 0, ["y"] = 0,
         ["opacity"] = 1, ["visible"] = true, ["objects"] = objects,
     };
-
-    private static JsonObject Object(int id, JsonElement node, string name, Vector2? cell, int height, Dictionary<string, int> ids, ComponentRegistry registry)
-    {
-        var props = new JsonArray();
-        Vector2? at = cell;
-        foreach (var p in node.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "name": break;
-                case "template" or "tag" or "comment":
-                    var s = p.Value.GetString()!;
-                    props.Add(Prop(p.Name, "string", p.Name == "template" && s.StartsWith("template:", StringComparison.Ordinal) ? s["template:".Length..] : s));
-                    break;
-                case "layer": props.Add(Prop("layer", "int", p.Value.GetInt32())); break;
-                case "active": props.Add(Prop("active", "bool", p.Value.GetBoolean())); break;
-                case "rotation": props.Add(Prop("rotation", "float", p.Value.GetDouble())); break;
-                case "scale": props.Add(p.Value.ValueKind == JsonValueKind.Number ? Prop("scale", "float", p.Value.GetDouble()) : Vector("scale", p.Value)); break;
-                case "position":
-                    var v = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
-                    if (p.Value.GetArrayLength() > 2 && p.Value[2].GetSingle() != 0) throw new NotSupportedException($"object \"{name}\": position: a map holds no depth");
-                    at = (cell ?? Vector2.Zero) + v;
-                    break;
-                case "components":
-                    foreach (var c in p.Value.EnumerateObject())
-                    {
-                        registry.TryGet(c.Name, out var type);
-                        if (c.Value.ValueKind != JsonValueKind.Object || !c.Value.EnumerateObject().Any())
-                            throw new NotSupportedException($"object \"{name}\": {c.Name}: a component without field values has no property to stand for it");
-                        foreach (var f in c.Value.EnumerateObject())
-                            props.Add(Field($"{c.Name}.{f.Name}", FieldType(type, f.Name), f.Value, ids, name));
-                    }
-                    break;
-                default: throw new NotSupportedException($"object \"{name}\": {p.Name}: a map object cannot hold it");
-            }
-        }
-        if (at is null) props.Add(Prop("unplaced", "bool", true));
-        var pos = at ?? new Vector2(0, height);
-        return new JsonObject
-        {
-            ["id"] = id, ["name"] = name, ["type"] = "", ["point"] = true, ["rotation"] = 0, ["visible"] = true,
-            ["x"] = Px(pos.X), ["y"] = Px(height - pos.Y), ["width"] = 0, ["height"] = 0, ["properties"] = props,
-        };
-    }
-
-    private static JsonObject Route(int id, JsonElement waypoints, int height)
-    {
-        var points = new JsonArray();
-        var props = new JsonArray();
-        double ox = 0, oy = 0;
-        int n = 0;
-        foreach (var w in waypoints.EnumerateArray())
-        {
-            double x = Px(w.GetProperty("at")[0].GetDouble()), y = Px(height - w.GetProperty("at")[1].GetDouble());
-            if (n++ == 0) (ox, oy) = (x, y);
-            points.Add(new JsonObject { ["x"] = Math.Round(x - ox, 3), ["y"] = Math.Round(y - oy, 3) });
-            foreach (var p in w.EnumerateObject())
-                switch (p.Name)
-                {
-                    case "kills": props.Add(Prop($"{n}.kills", "int", p.Value.GetInt32())); break;
-                    case "wait": props.Add(Prop($"{n}.wait", "float", p.Value.GetDouble())); break;
-                    case "place" or "comment": props.Add(Prop($"{n}.{p.Name}", "string", p.Value.GetString())); break;
-                }
-        }
-        return new JsonObject
-        {
-            ["id"] = id, ["name"] = "autopilot", ["type"] = "", ["rotation"] = 0, ["visible"] = true,
-            ["x"] = ox, ["y"] = oy, ["width"] = 0, ["height"] = 0, ["polyline"] = points, ["properties"] = props,
-        };
-    }
-
-    private static Type? FieldType(Type? component, string field)
-    {
-        if (component is null) return null;
-        return component.GetField(field, BindingFlags.Public | BindingFlags.Instance)?.FieldType
-            ?? component.GetProperty(field, BindingFlags.Public | BindingFlags.Instance)?.PropertyType;
-    }
-
-    private static JsonObject Field(string name, Type? type, JsonElement v, Dictionary<string, int> ids, string objectName)
-    {
-        bool reference = type is not null && (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type));
-        switch (v.ValueKind)
-        {
-            case JsonValueKind.String:
-                var s = v.GetString()!;
-                if (reference && ids.TryGetValue(s, out int target)) return Prop(name, "object", target);
-                if (type == typeof(Color) && s.StartsWith('#') && s.Length is 7 or 9) return Prop(name, "color", s.Length == 7 ? s : "#" + s[7..] + s[1..7]);
-                return Prop(name, "string", s);
-            case JsonValueKind.Number:
-                if (type == typeof(int) || (type is null && v.TryGetInt32(out _) && !v.GetRawText().Contains('.'))) return Prop(name, "int", v.GetInt64());
-                return Prop(name, "float", v.GetDouble());
-            case JsonValueKind.True or JsonValueKind.False:
-                return Prop(name, "bool", v.GetBoolean());
-            case JsonValueKind.Null when reference:
-                return Prop(name, "object", 0);
-            case JsonValueKind.Array when type == typeof(Color):
-                var c = v.EnumerateArray().Select(x => (int)Math.Round(Math.Clamp(x.GetDouble(), 0, 1) * 255)).ToList();
-                if (c.Count == 3) c.Add(255);
-                return Prop(name, "color", string.Create(CultureInfo.InvariantCulture, $"#{c[3]:x2}{c[0]:x2}{c[1]:x2}{c[2]:x2}"));
-            case JsonValueKind.Array when type == typeof(Vector2) || type == typeof(Vector3):
-                return Vector(name, v);
-            default:
-                throw new NotSupportedException($"object \"{objectName}\": {name}: a value like {v.GetRawText()} has no Tiled property");
-        }
-    }
-
-    private static JsonObject Vector(string name, JsonElement v)
-    {
-        var value = new JsonObject { ["x"] = v[0].GetDouble(), ["y"] = v[1].GetDouble() };
-        if (v.GetArrayLength() > 2) value["z"] = v[2].GetDouble();
-        return new JsonObject { ["name"] = name, ["type"] = "class", ["propertytype"] = v.GetArrayLength() > 2 ? "Vector3" : "Vector2", ["value"] = value };
-    }
-
-    private static JsonObject Prop(string name, string type, JsonNode? value) => new() { ["name"] = name, ["type"] = type, ["value"] = value };
-
-    private static double Px(double world) => Math.Round(world * CellPixels, 3);
 }

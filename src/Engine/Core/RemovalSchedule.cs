@@ -7,7 +7,8 @@ namespace Outpost.Engine;
 internal sealed class RemovalSchedule
 {
     private readonly List<GameObject> queue = new();
-    private readonly List<(double due, GameObject obj)> delayed = new();
+    // Room for the effects of a busy level that remove themselves after a while (impacts, blood, sounds).
+    private readonly List<(double due, GameObject obj)> delayed = new(256);
     private readonly List<GameObject> batch = new();
 
     /// <summary>Queues <paramref name="o"/> for the end of this frame, marked with the physics step it was queued in.</summary>

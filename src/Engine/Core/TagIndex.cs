@@ -20,13 +20,13 @@ internal sealed class TagIndex
     /// <summary>Moves <paramref name="o"/> from <paramref name="oldTag"/> to <paramref name="newTag"/>, at its place by creation.</summary>
     public void Retag(GameObject o, string oldTag, string newTag)
     {
-        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        if (byTag.TryGetValue(oldTag, out var list)) ListRemoval.ByReference(list, o);
         Insert(newTag, o);
     }
 
     public void Remove(GameObject o)
     {
-        if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
+        if (byTag.TryGetValue(o.RawTag, out var list)) ListRemoval.ByReference(list, o);
         seqOf.Remove(o);
     }
 

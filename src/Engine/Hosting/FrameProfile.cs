@@ -42,6 +42,10 @@ public sealed class FrameProfile
     /// fixtures included).</summary>
     public long CopyBytes { get; private set; }
 
+    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or autopilot that
+    /// plays the game (its log line at each waypoint), which a player's game does not run.</summary>
+    public long DriverBytes { get; private set; }
+
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>
     public double Seconds(FramePhase phase) => ticks[(int)phase] / (double)Stopwatch.Frequency;
 
@@ -56,6 +60,7 @@ public sealed class FrameProfile
         AetherBytes = 0;
         aetherTicks = 0;
         CopyBytes = 0;
+        DriverBytes = 0;
     }
 
     /// <summary>Marks the start of a frame: the next <see cref="Lap"/> counts from here.</summary>
@@ -86,4 +91,6 @@ public sealed class FrameProfile
     }
 
     internal void AddCopyBytes(long bytes) => CopyBytes += bytes;
+
+    internal void AddDriverBytes(long bytes) => DriverBytes += bytes;
 }

@@ -203,7 +203,12 @@ public sealed class GameHost : IDisposable
         Time.time += dt;
         Time.deltaTime = dt;
         Time.frameDeltaTime = dt;
-        InputHook?.Invoke(Platform.Input);
+        if (InputHook is { } drive)
+        {
+            long driverBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            drive(Platform.Input);
+            profile?.AddDriverBytes(GC.GetAllocatedBytesForCurrentThread() - driverBytes);
+        }
         int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         Feed?.Input(Platform.Input, ref w, ref h);
         // An advertisement takes the presses made on it, and all input while it covers the screen.

@@ -48,11 +48,19 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Records every play in <see cref="Sounds"/>.</summary>
     public IAudioBackend Audio => AudioRecorder;
 
-    /// <summary>Every sound played so far.</summary>
+    /// <summary>Every sound played so far (none while <see cref="RecordSounds"/> is off).</summary>
     public IReadOnlyList<SoundPlay> Sounds => sounds;
 
     /// <summary>What each stream voice plays now (music on 0 and 1, the ambient loop on 2 and 3) and how loud.</summary>
     public IReadOnlyList<StreamState> Streams => AudioRecorder.Streams;
+
+    /// <summary>Whether plays are added to <see cref="Sounds"/> (on unless told). Off, a play is dropped as on a
+    /// machine without a sound device: the bench's long runs keep no record that grows all the time.</summary>
+    public bool RecordSounds
+    {
+        get => AudioRecorder.Recording;
+        set => AudioRecorder.Recording = value;
+    }
 
     /// <summary>Called at the start of every frame with the frame number (from 1), before input is read: scripts
     /// press keys and touch the screen here.</summary>
@@ -158,8 +166,12 @@ public sealed class HeadlessPlatform : IPlatform
             this.frame = frame;
         }
 
-        public void Play(AudioClip clip, float volume, string sourceName) =>
-            sounds.Add(new SoundPlay(clip.Name, volume, sourceName, frame()));
+        public bool Recording = true;
+
+        public void Play(AudioClip clip, float volume, string sourceName)
+        {
+            if (Recording) sounds.Add(new SoundPlay(clip.Name, volume, sourceName, frame()));
+        }
 
         public readonly StreamState[] Streams = new StreamState[MusicMixer.Voices];
 

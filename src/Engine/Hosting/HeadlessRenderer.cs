@@ -31,7 +31,9 @@ public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Po
 /// <summary>Records the draw calls of the current frame, reusing its list.</summary>
 public sealed class HeadlessRenderer : IRenderer
 {
-    private readonly List<DrawRecord> draws = new();
+    // Room for a busy level's frame from the start (a crowd, its shots and blood, the HUD), so the record does not
+    // grow in the middle of play.
+    private readonly List<DrawRecord> draws = new(1024);
 
     /// <summary>Draw calls of the last frame.</summary>
     public IReadOnlyList<DrawRecord> Draws => draws;

@@ -8,17 +8,13 @@ namespace Outpost.Engine;
 /// switches between the window and borderless full screen. Only one can exist at a time, since raylib has one window.
 /// </summary>
 /// <remarks>
-/// The first connected gamepad is read each frame as its buttons (<see cref="Key.PadA"/>...) and its axes
-/// (<see cref="RawInput.Axes"/>); the binding table (<see cref="ActionMap"/>) says what they do, exactly as it does
-/// for the same names scripted in a headless run.
+/// The input of each frame is read by <see cref="RaylibInputReader"/>.
 /// </remarks>
 public sealed class RaylibPlatform : IPlatform
 {
-    private const int MaxGamepads = 4;
-
     private readonly RaylibRenderer renderer;
     private readonly RaylibAudio audio;
-    private readonly (Key Key, KeyboardKey Raylib)[] keys;
+    private readonly RaylibInputReader inputReader = new();
     private readonly bool audioOpened;
     private bool inFrame;
     private bool disposed;
@@ -52,7 +48,6 @@ public sealed class RaylibPlatform : IPlatform
         windowed = new WindowPlacement(false, width, height, (int)start.X, (int)start.Y);
         renderer = new RaylibRenderer();
         audio = new RaylibAudio(audioOpened);
-        keys = BuildKeyMap();
     }
 
     /// <summary>True once the window was closed (or the platform disposed).</summary>
@@ -120,56 +115,13 @@ public sealed class RaylibPlatform : IPlatform
         }
         fullscreen = full;
 
-        var down = Input.KeysDown;
-        down.Clear();
-        foreach (var (key, rl) in keys)
-            if (Raylib.IsKeyDown(rl)) down.Add(key);
-        ReadGamepad(down);
-        // Alt+Enter is the window's: the Enter under Alt chooses nothing in the game.
-        if (alt) down.Remove(Key.Enter);
-
-        Input.Mouse = Raylib.GetMousePosition();
-        Input.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A desktop reports no touch points; the engine then takes the left mouse button as touch 0.
-        Input.Touches.Clear();
-        int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < touches; i++) Input.Touches[Raylib.GetTouchPointId(i)] = Raylib.GetTouchPosition(i);
-
-        Input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        inputReader.Read(Input, alt);
 
         float dt = Raylib.GetFrameTime();
         renderer.BeginFrame();
         Raylib.BeginDrawing();
         inFrame = true;
         return dt;
-    }
-
-    /// <summary>The first pad connected now (pads plugged in while the game runs count at once): its buttons as
-    /// keys, its axes as they are (triggers moved to 0 at rest, 1 fully pulled). What they do is the binding
-    /// table's.</summary>
-    private void ReadGamepad(HashSet<Key> down)
-    {
-        var axes = Input.Axes;
-        Array.Clear(axes);
-        int pad = -1;
-        for (int i = 0; i < MaxGamepads; i++)
-        {
-            if (Raylib.IsGamepadAvailable(i))
-            {
-                pad = i;
-                break;
-            }
-        }
-        if (pad < 0) return;
-        axes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        axes[(int)PadAxis.LeftY] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-        axes[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
-        axes[(int)PadAxis.RightY] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
-        // A trigger axis rests at -1 and reads +1 fully pulled; some pads report the trigger only as a button.
-        axes[(int)PadAxis.LeftTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
-        axes[(int)PadAxis.RightTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
-        foreach (var (key, button) in PadButtons)
-            if (Raylib.IsGamepadButtonDown(pad, button)) down.Add(key);
     }
 
     /// <summary>Shows the frame; raylib then waits for vsync (or the cap) and gathers the next frame's input.</summary>
@@ -256,49 +208,4 @@ public sealed class RaylibPlatform : IPlatform
         if (audioOpened) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
-
-    private static readonly (Key, GamepadButton)[] PadButtons =
-    {
-        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
-        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
-        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
-        (Key.PadStart, GamepadButton.MiddleRight), (Key.PadX, GamepadButton.RightFaceLeft),
-        (Key.PadY, GamepadButton.RightFaceUp), (Key.PadLeftShoulder, GamepadButton.LeftTrigger1),
-        (Key.PadRightShoulder, GamepadButton.RightTrigger1), (Key.PadLeftTrigger, GamepadButton.LeftTrigger2),
-        (Key.PadRightTrigger, GamepadButton.RightTrigger2), (Key.PadBack, GamepadButton.MiddleLeft),
-        (Key.PadLeftThumb, GamepadButton.LeftThumb), (Key.PadRightThumb, GamepadButton.RightThumb),
-    };
-
-    private static (Key, KeyboardKey)[] BuildKeyMap()
-    {
-        var list = new List<(Key, KeyboardKey)>();
-        foreach (var key in Enum.GetValues<Key>())
-        {
-            var rl = ToRaylib(key);
-            if (rl != KeyboardKey.Null) list.Add((key, rl));
-        }
-        return list.ToArray();
-    }
-
-    private static KeyboardKey ToRaylib(Key key) => key switch
-    {
-        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
-        >= Key.Num0 and <= Key.Num9 => KeyboardKey.Zero + (key - Key.Num0),
-        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
-        Key.Space => KeyboardKey.Space,
-        Key.Enter => KeyboardKey.Enter,
-        Key.KeypadEnter => KeyboardKey.KpEnter,
-        Key.Escape => KeyboardKey.Escape,
-        Key.Tab => KeyboardKey.Tab,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.LeftShift => KeyboardKey.LeftShift,
-        Key.RightShift => KeyboardKey.RightShift,
-        Key.LeftControl => KeyboardKey.LeftControl,
-        Key.RightControl => KeyboardKey.RightControl,
-        _ => KeyboardKey.Null,
-    };
 }

@@ -12,8 +12,9 @@ namespace Outpost.Engine;
 public sealed class TimeHold
 {
     private readonly List<object> owners = new();
-    private readonly HashSet<Key> heldThrough = new();
-    private readonly HashSet<Key> lastDown = new();
+    // Room for every key a player holds at once, so a key pressed during the hold does not grow them in play.
+    private readonly HashSet<Key> heldThrough = new(16);
+    private readonly HashSet<Key> lastDown = new(16);
     private readonly RawInput blocked = new();
 
     /// <summary>Whether any owner holds the game now.</summary>
@@ -54,7 +55,8 @@ public sealed class TimeHold
                 if (!lastDown.Contains(k)) heldThrough.Add(k);
         if (heldThrough.Count > 0) heldThrough.IntersectWith(raw.KeysDown);
         lastDown.Clear();
-        lastDown.UnionWith(raw.KeysDown);
+        // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
+        foreach (var k in raw.KeysDown) lastDown.Add(k);
         if (!IsHeld && heldThrough.Count == 0) return raw;
         blocked.KeysDown.Clear();
         blocked.Touches.Clear();

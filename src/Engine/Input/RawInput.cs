@@ -9,7 +9,7 @@ namespace Outpost.Engine;
 public sealed class RawInput
 {
     /// <summary>Keys that are down now.</summary>
-    public HashSet<Key> KeysDown { get; } = new();
+    public HashSet<Key> KeysDown { get; } = new(16);
     /// <summary>Mouse position in pixels from the top-left corner.</summary>
     public Vector2 Mouse { get; set; }
     /// <summary>Left mouse button down.</summary>

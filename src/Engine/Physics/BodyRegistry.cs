@@ -5,8 +5,9 @@ namespace Outpost.Engine;
 
 /// <summary>
 /// Keeps the scene's bodies and colliders in step with its objects: which collider belongs to which body (the
-/// <see cref="Rigidbody2D"/> on its object or nearest parent, else a static body of its own), the Aether bodies and
-/// fixtures behind them, and their place, layer and active state as the objects change.
+/// <see cref="Rigidbody2D"/> on its object or nearest parent, else a static body of its own), the Aether body behind
+/// each, and their active state and owner as objects come, go, change parent or are switched on and off. The
+/// fixtures are made by <see cref="ColliderFixtures"/>, bodies follow moved objects through <see cref="BodyPlacement"/>.
 /// </summary>
 internal sealed class BodyRegistry
 {
@@ -18,11 +19,6 @@ internal sealed class BodyRegistry
     public readonly List<PhysicsBody> Moving = new();
     /// <summary>Swept shots, in the order they entered the scene.</summary>
     public readonly List<PhysicsBody> Sweeps = new();
-    private readonly List<PhysicsBody> dirty = new();
-
-    // Pairs of colliders that do not meet although their layers do, held in both orders; empty in most scenes, and
-    // the contact filter is only installed once a pair is added.
-    private readonly HashSet<(Collider2D, Collider2D)> ignoredPairs = new();
 
     private World? World => physics.World;
 
@@ -30,31 +26,6 @@ internal sealed class BodyRegistry
     {
         Moving.Clear();
         Sweeps.Clear();
-        dirty.Clear();
-        ignoredPairs.Clear();
-    }
-
-    /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> are kept from meeting.</summary>
-    public bool IsIgnored(Collider2D a, Collider2D b) => ignoredPairs.Contains((a, b));
-
-    /// <summary>Keeps two colliders from meeting (or lets them meet again); contacts they have are looked at afresh.</summary>
-    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
-    {
-        if (World is null || a == b) return;
-        bool changed = ignore ? ignoredPairs.Add((a, b)) : ignoredPairs.Remove((a, b));
-        if (!changed) return;
-        if (ignore) ignoredPairs.Add((b, a));
-        else ignoredPairs.Remove((b, a));
-        World.ContactManager.ContactFilter ??= (fa, fb) =>
-            ignoredPairs.Count == 0 || fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !ignoredPairs.Contains((ca, cb));
-        // A fresh fixture drops the contacts the old one had and is paired again by the broad phase, so the filter
-        // decides afresh for both sides.
-        if (a.owner is PhysicsBody record && a.fixture is not null)
-        {
-            DestroyFixture(a);
-            CreateFixture(a, record);
-            record.ApplyMass();
-        }
     }
 
     public void AttachRigidbody(Rigidbody2D rb)
@@ -155,75 +126,35 @@ internal sealed class BodyRegistry
         c.owner = record;
         record.Colliders.Add(c);
         if (record.Kind == PhysicsKind.Sweep) return;
-        if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) CreateFixture(c, record);
-    }
-
-    private void CreateFixture(Collider2D c, PhysicsBody record)
-    {
-        if (record.Body is null || c.fixture is not null) return;
-        var obj = c.gameObject!;
-        var bodyObj = record.Object;
-        Matrix3x2 toBody = Matrix3x2.Identity;
-        if (obj != bodyObj)
-        {
-            var wp = obj.Transform.Position;
-            var bp = bodyObj.Transform.Position;
-            float br = bodyObj.Transform.Rotation * Angles.DegToRad;
-            var rel = Vector2.Transform(new Vector2(wp.X - bp.X, wp.Y - bp.Y), Matrix3x2.CreateRotation(-br));
-            toBody = Matrix3x2.CreateRotation((obj.Transform.Rotation - bodyObj.Transform.Rotation) * Angles.DegToRad)
-                     * Matrix3x2.CreateTranslation(rel);
-        }
-        var fixture = record.Body.CreateFixture(c.CreateShape(toBody, obj.Transform.LossyScale));
-        fixture.IsSensor = c.IsTrigger;
-        fixture.Tag = c;
-        SetFilter(fixture, obj.RawLayer);
-        c.fixture = fixture;
-        physics.Layers.Add(c);
-    }
-
-    private static void SetFilter(Fixture f, int layer)
-    {
-        f.CollisionCategories = (Category)(1 << layer);
-        f.CollidesWith = (Category)Physics2D.MaskFor(layer);
+        if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) physics.Fixtures.Create(c, record);
     }
 
     public void DetachCollider(Collider2D c)
     {
         var record = c.owner;
         if (record is null) return;
-        DestroyFixture(c);
-        record.Colliders.Remove(c);
-        record.Inside.Remove(c);
+        physics.Fixtures.Destroy(c);
+        ListRemoval.ByReference(record.Colliders, c);
+        ListRemoval.ByReference(record.Inside, c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
         else record.ApplyMass();
-    }
-
-    private void DestroyFixture(Collider2D c)
-    {
-        if (c.fixture is null) return;
-        var f = c.fixture;
-        if (World is not null) physics.Layers.Remove(c);
-        else c.indexProxy = -1;
-        c.fixture = null;
-        if (World is null) return;
-        f.Body?.Remove(f);
     }
 
     private void RemoveRecord(PhysicsBody record)
     {
         foreach (var c in record.Colliders)
         {
-            DestroyFixture(c);
+            physics.Fixtures.Destroy(c);
             c.owner = null;
         }
         record.Colliders.Clear();
         if (record.Body is not null && World is not null) World.Remove(record.Body);
         record.Body = null;
         if (record.Object.physics == record) record.Object.physics = null;
-        Moving.Remove(record);
-        Sweeps.Remove(record);
-        dirty.Remove(record);
+        ListRemoval.ByReference(Moving, record);
+        ListRemoval.ByReference(Sweeps, record);
+        physics.Placement.Forget(record);
     }
 
     public void OnObjectRemoved(GameObject o)
@@ -249,8 +180,8 @@ internal sealed class BodyRegistry
         foreach (var c in o.components)
         {
             if (c is not Collider2D col || col.owner is null || col.owner.Object == o) continue;
-            if (active) CreateFixture(col, col.owner);
-            else DestroyFixture(col);
+            if (active) physics.Fixtures.Create(col, col.owner);
+            else physics.Fixtures.Destroy(col);
         }
     }
 
@@ -270,52 +201,6 @@ internal sealed class BodyRegistry
         foreach (var child in o.Transform.children) OnParentChanged(child.GameObject);
     }
 
-    public void OnLayerChanged(GameObject o)
-    {
-        foreach (var c in o.components)
-        {
-            if (c is not Collider2D col || col.fixture is null) continue;
-            SetFilter(col.fixture, o.RawLayer);
-            if (col.indexLayer == o.RawLayer) continue;
-            physics.Layers.Remove(col);
-            physics.Layers.Add(col);
-        }
-    }
-
-    /// <summary>Keeps bodies where their transforms are when gameplay code moves an object.</summary>
-    public void OnTransformMoved(GameObject o)
-    {
-        if (World is null) return;
-        if (o.physics is null && o.Transform.children.Count == 0) return;
-        MoveTree(o);
-    }
-
-    private void MoveTree(GameObject o)
-    {
-        if (o.physics is { Body: not null } r)
-        {
-            if (r.Kind == PhysicsKind.Static)
-            {
-                if (!r.Dirty) { r.Dirty = true; dirty.Add(r); }
-            }
-            else PlaceBody(r);
-        }
-        foreach (var child in o.Transform.children) MoveTree(child.GameObject);
-    }
-
-    /// <summary>Places the static bodies moved since the last step or ray (they are placed lazily, once).</summary>
-    public void SyncDirty()
-    {
-        if (dirty.Count == 0) return;
-        foreach (var r in dirty)
-        {
-            r.Dirty = false;
-            if (r.Body is null || r.Object.destroyed) continue;
-            PlaceBody(r);
-        }
-        dirty.Clear();
-    }
-
     /// <summary>A body for <paramref name="record"/> at its object's place, enabled when the object is active.</summary>
     private Body CreateBody(PhysicsBody record, BodyType type)
     {
@@ -325,13 +210,5 @@ internal sealed class BodyRegistry
         body.Enabled = record.Object.ActiveInHierarchyRaw;
         record.Body = body;
         return body;
-    }
-
-    /// <summary>Puts the body where its object's transform says.</summary>
-    private void PlaceBody(PhysicsBody r)
-    {
-        var t = r.Object.Transform;
-        r.Body!.SetTransform(t.Position.ToAether(), t.Rotation * Angles.DegToRad);
-        physics.Layers.Move(r);
     }
 }

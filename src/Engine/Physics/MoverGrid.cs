@@ -34,7 +34,8 @@ internal sealed class MoverGrid
 
     private Entry[] entries = new Entry[64];
     private int entryCount;
-    private int[] cellStart = new int[1];
+    // Room from the start for the cells of a level's crowd spread over 64 × 64 m, so the grid does not grow in play.
+    private int[] cellStart = new int[64 * 64 + 1];
     private int[] cellItems = new int[64];
     private float originX, originY, cell = CellSize;
     private int columns, rows;

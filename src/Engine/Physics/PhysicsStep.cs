@@ -33,7 +33,7 @@ internal sealed class PhysicsStep
     /// <summary>One fixed step: bodies move, contacts are buffered, shots are swept. Hooks run later, in <see cref="Deliver"/>.</summary>
     public void Step(World world, float dt)
     {
-        physics.Bodies.SyncDirty();
+        physics.Placement.SyncDirty();
         events.Clear();
         var profile = FrameProfile.Active;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();

@@ -6,7 +6,9 @@ namespace Outpost.Engine;
 
 /// <summary>
 /// The scene's physics, as the scene and its objects see it: an Aether world in zero gravity and the parts that
-/// work on it, each in a file of its own: the <see cref="BodyRegistry"/> (bodies and colliders), the
+/// work on it, each in a file of its own: the <see cref="BodyRegistry"/> (bodies and colliders) with the
+/// <see cref="ColliderFixtures"/>, the <see cref="BodyPlacement"/> (bodies following moved objects) and the
+/// <see cref="IgnoredCollisions"/>, the
 /// <see cref="LayerIndex"/> (each layer's fixtures in trees of their own, for rays), the <see cref="MoverGrid"/>
 /// (the dynamic bodies' fixtures by cell, for sweeps), the
 /// <see cref="PhysicsStep"/> (the step and its contact buffer), the <see cref="ShotSweeper"/> and the
@@ -20,6 +22,9 @@ internal sealed class PhysicsWorld
         World = new World(AVector2.Zero);
         Layers = new LayerIndex();
         Movers = new MoverGrid();
+        Fixtures = new ColliderFixtures(this);
+        Placement = new BodyPlacement(this);
+        Ignored = new IgnoredCollisions(this);
         Bodies = new BodyRegistry(this);
         Contacts = new PhysicsStep(this, World);
         Sweeper = new ShotSweeper(this);
@@ -30,6 +35,9 @@ internal sealed class PhysicsWorld
     /// <summary>The Aether world, or null once the scene has ended.</summary>
     public World? World { get; private set; }
     public BodyRegistry Bodies { get; }
+    public ColliderFixtures Fixtures { get; }
+    public BodyPlacement Placement { get; }
+    public IgnoredCollisions Ignored { get; }
     public LayerIndex Layers { get; }
     /// <summary>The dynamic bodies' fixtures by grid cell, as they were after the last step (for the sweeps).</summary>
     public MoverGrid Movers { get; }
@@ -44,6 +52,8 @@ internal sealed class PhysicsWorld
     {
         World = null;
         Bodies.Clear();
+        Placement.Clear();
+        Ignored.Clear();
         Contacts.Clear();
         Layers.Clear();
         Movers.Clear();
@@ -56,15 +66,15 @@ internal sealed class PhysicsWorld
     public void OnObjectRemoved(GameObject o) => Bodies.OnObjectRemoved(o);
     public void OnActiveChanged(GameObject o, bool active) => Bodies.OnActiveChanged(o, active);
     public void OnParentChanged(GameObject o) => Bodies.OnParentChanged(o);
-    public void OnLayerChanged(GameObject o) => Bodies.OnLayerChanged(o);
-    public void OnTransformMoved(GameObject o) => Bodies.OnTransformMoved(o);
-    public bool IsIgnored(Collider2D a, Collider2D b) => Bodies.IsIgnored(a, b);
-    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore) => Bodies.IgnoreCollision(a, b, ignore);
+    public void OnLayerChanged(GameObject o) => Fixtures.OnLayerChanged(o);
+    public void OnTransformMoved(GameObject o) => Placement.OnTransformMoved(o);
+    public bool IsIgnored(Collider2D a, Collider2D b) => Ignored.IsIgnored(a, b);
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore) => Ignored.IgnoreCollision(a, b, ignore);
 
     /// <summary>Applies a changed layer table to every collider of the scene.</summary>
     public void RefreshFilters()
     {
-        foreach (var o in Scene.objects) Bodies.OnLayerChanged(o);
+        foreach (var o in Scene.objects) Fixtures.OnLayerChanged(o);
     }
 
     /// <summary>One fixed step; its contacts wait for <see cref="Deliver"/>.</summary>

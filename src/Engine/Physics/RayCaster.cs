@@ -41,7 +41,7 @@ internal sealed class RayCaster
     {
         float len = direction.Length();
         if (len < 1e-12f || !(distance > 0) || float.IsNaN(len)) return default;
-        physics.Bodies.SyncDirty();
+        physics.Placement.SyncDirty();
         var dir = direction / len;
         var to = origin + dir * distance;
         best = null;

@@ -70,7 +70,7 @@ public sealed class ParticleSystem : Drawable
     private void Emit()
     {
         int n = Math.Clamp(Burst, 0, MaxBurst - count);
-        if (count + n > particles.Length) Array.Resize(ref particles, Math.Max(count + n, particles.Length * 2));
+        if (count + n > particles.Length) Grow(count + n);
         var p3 = Transform.Position;
         float baseRot = Transform.Rotation;
         for (int i = 0; i < n; i++)
@@ -85,6 +85,63 @@ public sealed class ParticleSystem : Drawable
                 Rotation = Rng.Range(0f, 360f),
             };
         }
+    }
+
+    // Particle buffers come from a pool and go back to it when the system leaves the scene: effects are copied
+    // and removed all through a level (every impact, every death), and nothing outside this class ever holds a
+    // buffer, so a returned one cannot be seen again through an old reference. A system takes room for one burst
+    // as it joins the scene, so the buffer of a copied effect is made (or taken from the pool) with the copy.
+    [ThreadStatic] private static List<Particle[]>? pool;
+    private const int MaxPooled = 1024;
+    // A buffer for one of content's largest bursts is left to the collector rather than kept for ever.
+    private const int MaxPooledLength = 1024;
+
+    private static Particle[] Rent(int length)
+    {
+        var free = pool;
+        if (free is not null)
+            for (int i = free.Count - 1; i >= 0; i--)
+            {
+                var a = free[i];
+                if (a.Length < length) continue;
+                free[i] = free[^1];
+                free.RemoveAt(free.Count - 1);
+                return a;
+            }
+        return new Particle[length];
+    }
+
+    private void Grow(int needed)
+    {
+        var bigger = Rent(Math.Max(needed, particles.Length * 2));
+        Array.Copy(particles, bigger, count);
+        ReturnBuffer();
+        particles = bigger;
+    }
+
+    private void ReturnBuffer()
+    {
+        if (particles.Length > 0)
+        {
+            var free = pool ??= new List<Particle[]>(256);
+            if (free.Count < MaxPooled && particles.Length <= MaxPooledLength) free.Add(particles);
+        }
+        particles = Array.Empty<Particle>();
+    }
+
+    internal override void OnAttach(Scene scene)
+    {
+        base.OnAttach(scene);
+        pool ??= new List<Particle[]>(256); // with the scene's first effect, mostly as the level loads
+        int burst = Math.Clamp(Burst, 0, MaxBurst);
+        if (particles.Length < burst) Grow(burst);
+    }
+
+    internal override void OnDetach(Scene scene)
+    {
+        base.OnDetach(scene);
+        ReturnBuffer();
+        count = 0;
     }
 
     /// <summary>Plays the burst when <see cref="PlayOnStart"/> is set.</summary>

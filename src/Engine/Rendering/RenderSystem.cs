@@ -14,7 +14,8 @@ internal sealed class RenderSystem
     /// <summary>Drawables registered since the last draw: each is slotted into its order.</summary>
     private readonly List<Drawable> newDrawables = new();
     private readonly List<UiElement> uiElements = new();
-    private readonly List<Drawable> sorted = new();
+    // Room for a busy level's drawables from the start, so the draw order does not grow in play.
+    private readonly List<Drawable> sorted = new(512);
     private readonly RenderContext context = new();
 
     /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outpost.Engine;
 
 namespace Outpost.Game;
@@ -28,7 +27,7 @@ public class HudReadout : Component
     private bool opened;
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownStock = int.MinValue, shownKills = int.MinValue;
     private AudioSource? audio;
-    private bool looked;
+    private bool looked, prepared;
 
     /// <summary>Whether the exit has opened in this level.</summary>
     public bool ExitOpen => opened;
@@ -50,22 +49,28 @@ public class HudReadout : Component
 
     protected override void Update()
     {
-        // Texts are rewritten only when a number changes, so a steady HUD makes no garbage.
+        if (!prepared)
+        {
+            // The first frame, after every Start: the weapon's figures are the new level's.
+            prepared = true;
+            HudTexts.Prepare((int)MathF.Ceiling(Player.maxHP), needed, PlayerShooting.Magazine, PlayerShooting.Ammo);
+        }
+        // Texts are rewritten only when a number changes, and each text is made once (HudTexts).
         int health = (int)MathF.Ceiling(MathF.Max(0f, Player.HP));
         if (healthText is not null && health != shownHealth)
         {
             shownHealth = health;
-            healthText.Text = health.ToString(CultureInfo.InvariantCulture);
+            healthText.Text = HudTexts.Number(health);
         }
         if (ammoText is not null && (PlayerShooting.curMagazine != shownMagazine || PlayerShooting.curAmmo != shownStock))
         {
             (shownMagazine, shownStock) = (PlayerShooting.curMagazine, PlayerShooting.curAmmo);
-            ammoText.Text = $"{shownMagazine.ToString(CultureInfo.InvariantCulture)} / {shownStock.ToString(CultureInfo.InvariantCulture)}";
+            ammoText.Text = HudTexts.Ammo(shownMagazine, shownStock);
         }
         if (killsText is not null && Finish.currentKills != shownKills)
         {
             shownKills = Finish.currentKills;
-            killsText.Text = $"KILLS {shownKills.ToString(CultureInfo.InvariantCulture)} / {needed.ToString(CultureInfo.InvariantCulture)}";
+            killsText.Text = HudTexts.Kills(shownKills, needed);
         }
         if (!looked)
         {

@@ -81,8 +81,7 @@ public class Pause : Component, IGuiPanel
 
         var card = look.Begin(420, 380);
         look.Line(card, 26, "PAUSED", 34, PanelLook.Title);
-        string volume = MainMenu.volume == 0f ? "OFF" : MathF.Round(MainMenu.volume * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
-        string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "VOLUME  " + volume];
+        labels[3] = VolumeLabel(MainMenu.volume);
         focus.Begin(labels.Length);
         for (int i = 0; i < labels.Length; i++)
         {
@@ -91,6 +90,20 @@ public class Pause : Component, IGuiPanel
             if (!paused) return;
         }
         look.Line(card, 346, "Esc / B  resume", 15, PanelLook.Text);
+    }
+
+    // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
+    private readonly string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", ""];
+    private static readonly string?[] volumeLabels = new string?[101];
+
+    /// <summary>"VOLUME  60 %" (or "VOLUME  OFF"), made once for each whole percent.</summary>
+    private static string VolumeLabel(float volume)
+    {
+        if (volume == 0f) return "VOLUME  OFF";
+        float percent = MathF.Round(volume * 100f);
+        if (!(percent >= 0f && percent <= 100f)) return "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
+        int i = (int)percent;
+        return volumeLabels[i] ??= "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
 
     private void Choose(int i)

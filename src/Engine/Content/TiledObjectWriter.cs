@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using static Outpost.Engine.TiledPropertyWriter;
+
+namespace Outpost.Engine;
+
+/// <summary>
+/// Writes one scene object as a Tiled point object (its template, plain fields and component fields as properties,
+/// an object without a place marked <c>unplaced</c>) and the autopilot's route as a polyline, in map pixels.
+/// </summary>
+internal static class TiledObjectWriter
+{
+    /// <summary>A scene object as a Tiled point object: <paramref name="cell"/> is where the grid's legend puts it
+    /// (null for an object of the list), <paramref name="ids"/> the Tiled id of each name that is not shared.</summary>
+    public static JsonObject Object(int id, JsonElement node, string name, Vector2? cell, int height, Dictionary<string, int> ids, ComponentRegistry registry)
+    {
+        var props = new JsonArray();
+        Vector2? at = cell;
+        foreach (var p in node.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name": break;
+                case "template" or "tag" or "comment":
+                    var s = p.Value.GetString()!;
+                    props.Add(Prop(p.Name, "string", p.Name == "template" && s.StartsWith("template:", StringComparison.Ordinal) ? s["template:".Length..] : s));
+                    break;
+                case "layer": props.Add(Prop("layer", "int", p.Value.GetInt32())); break;
+                case "active": props.Add(Prop("active", "bool", p.Value.GetBoolean())); break;
+                case "rotation": props.Add(Prop("rotation", "float", p.Value.GetDouble())); break;
+                case "scale": props.Add(p.Value.ValueKind == JsonValueKind.Number ? Prop("scale", "float", p.Value.GetDouble()) : Vector("scale", p.Value)); break;
+                case "position":
+                    var v = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+                    if (p.Value.GetArrayLength() > 2 && p.Value[2].GetSingle() != 0) throw new NotSupportedException($"object \"{name}\": position: a map holds no depth");
+                    at = (cell ?? Vector2.Zero) + v;
+                    break;
+                case "components":
+                    foreach (var c in p.Value.EnumerateObject())
+                    {
+                        registry.TryGet(c.Name, out var type);
+                        if (c.Value.ValueKind != JsonValueKind.Object || !c.Value.EnumerateObject().Any())
+                            throw new NotSupportedException($"object \"{name}\": {c.Name}: a component without field values has no property to stand for it");
+                        foreach (var f in c.Value.EnumerateObject())
+                            props.Add(Field($"{c.Name}.{f.Name}", FieldType(type, f.Name), f.Value, ids, name));
+                    }
+                    break;
+                default: throw new NotSupportedException($"object \"{name}\": {p.Name}: a map object cannot hold it");
+            }
+        }
+        if (at is null) props.Add(Prop("unplaced", "bool", true));
+        var pos = at ?? new Vector2(0, height);
+        return new JsonObject
+        {
+            ["id"] = id, ["name"] = name, ["type"] = "", ["point"] = true, ["rotation"] = 0, ["visible"] = true,
+            ["x"] = Px(pos.X), ["y"] = Px(height - pos.Y), ["width"] = 0, ["height"] = 0, ["properties"] = props,
+        };
+    }
+
+    /// <summary>The autopilot's waypoints as the polyline "autopilot", with each point's kills, wait, place and comment.</summary>
+    public static JsonObject Route(int id, JsonElement waypoints, int height)
+    {
+        var points = new JsonArray();
+        var props = new JsonArray();
+        double ox = 0, oy = 0;
+        int n = 0;
+        foreach (var w in waypoints.EnumerateArray())
+        {
+            double x = Px(w.GetProperty("at")[0].GetDouble()), y = Px(height - w.GetProperty("at")[1].GetDouble());
+            if (n++ == 0) (ox, oy) = (x, y);
+            points.Add(new JsonObject { ["x"] = Math.Round(x - ox, 3), ["y"] = Math.Round(y - oy, 3) });
+            foreach (var p in w.EnumerateObject())
+                switch (p.Name)
+                {
+                    case "kills": props.Add(Prop($"{n}.kills", "int", p.Value.GetInt32())); break;
+                    case "wait": props.Add(Prop($"{n}.wait", "float", p.Value.GetDouble())); break;
+                    case "place" or "comment": props.Add(Prop($"{n}.{p.Name}", "string", p.Value.GetString())); break;
+                }
+        }
+        return new JsonObject
+        {
+            ["id"] = id, ["name"] = "autopilot", ["type"] = "", ["rotation"] = 0, ["visible"] = true,
+            ["x"] = ox, ["y"] = oy, ["width"] = 0, ["height"] = 0, ["polyline"] = points, ["properties"] = props,
+        };
+    }
+
+    private static double Px(double world) => Math.Round(world * TiledMapWriter.CellPixels, 3);
+}

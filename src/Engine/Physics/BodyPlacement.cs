@@ -1,0 +1,60 @@
+namespace Outpost.Engine;
+
+/// <summary>
+/// Keeps bodies where their transforms are when gameplay code moves an object: moving bodies are placed at once,
+/// static ones are marked and placed once, before the next step or ray.
+/// </summary>
+internal sealed class BodyPlacement
+{
+    private readonly PhysicsWorld physics;
+    private readonly List<PhysicsBody> dirty = new();
+
+    public BodyPlacement(PhysicsWorld physics) => this.physics = physics;
+
+    public void Clear() => dirty.Clear();
+
+    /// <summary>Drops a body that leaves the scene from those waiting to be placed.</summary>
+    public void Forget(PhysicsBody record) => ListRemoval.ByReference(dirty, record);
+
+    /// <summary>Follows a move of <paramref name="o"/> with its body and those of its children.</summary>
+    public void OnTransformMoved(GameObject o)
+    {
+        if (physics.World is null) return;
+        if (o.physics is null && o.Transform.children.Count == 0) return;
+        MoveTree(o);
+    }
+
+    private void MoveTree(GameObject o)
+    {
+        if (o.physics is { Body: not null } r)
+        {
+            if (r.Kind == PhysicsKind.Static)
+            {
+                if (!r.Dirty) { r.Dirty = true; dirty.Add(r); }
+            }
+            else Place(r);
+        }
+        foreach (var child in o.Transform.children) MoveTree(child.GameObject);
+    }
+
+    /// <summary>Places the static bodies moved since the last step or ray (they are placed lazily, once).</summary>
+    public void SyncDirty()
+    {
+        if (dirty.Count == 0) return;
+        foreach (var r in dirty)
+        {
+            r.Dirty = false;
+            if (r.Body is null || r.Object.destroyed) continue;
+            Place(r);
+        }
+        dirty.Clear();
+    }
+
+    /// <summary>Puts the body where its object's transform says.</summary>
+    private void Place(PhysicsBody r)
+    {
+        var t = r.Object.Transform;
+        r.Body!.SetTransform(t.Position.ToAether(), t.Rotation * Angles.DegToRad);
+        physics.Layers.Move(r);
+    }
+}
