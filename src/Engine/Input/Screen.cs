@@ -19,8 +19,11 @@ public static class Screen
         {
             int w = Width, h = Height;
             float top = 0, bottom = h;
-            foreach (var b in Runtime.Host.Ads.VisibleBanners)
+            // Over the service's list itself (VisibleBanners is an iterator): panels ask every GUI event.
+            var ads = Runtime.Host.Ads;
+            foreach (var p in ads.Live)
             {
+                if (p is not BannerView b || !ads.IsVisible(b)) continue;
                 var r = b.ScreenRect(w, h);
                 if (b.Position == AdPosition.Top) top = MathF.Max(top, r.Bottom);
                 else bottom = MathF.Min(bottom, r.Y);
