@@ -50,7 +50,13 @@ public class TouchSetting : Component, IGuiPanel
 
     private static bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p.Modal) return true;
+        }
         return false;
     }
 }

@@ -181,7 +181,13 @@ public class ControlsPage : Component, IGuiPanel
 
     private bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p != this && p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p != this && p.Modal) return true;
+        }
         return false;
     }
 
