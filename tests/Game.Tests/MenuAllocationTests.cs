@@ -47,4 +47,37 @@ public class MenuAllocationTests
                 string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {profile.Bytes(p)}")));
         }
     }
+
+    [Fact]
+    public void The_controls_page_keeps_its_lists_only_while_the_bindings_stay_the_same()
+    {
+        using var run = new GameRun(scene: 0);
+        run.Frames(2);
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Enter }) PauseTests.Press(run, k);
+        Assert.True(ControlsPage.IsOpen);
+        var map = run.Host.Actions;
+        var fire = Controls.Get(Controls.Id.Fire);
+        (string keys, string pad) FireRow()
+        {
+            var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text).Select(d => d.Label).ToList();
+            int i = texts.IndexOf("FIRE");
+            return (texts[i + 1], texts[i + 2]);
+        }
+        Assert.Equal(("SPACE, P, KP ENTER", "PAD A, RT"), FireRow());
+        // Changes made away from the page show in the next frame as well as its own do.
+        var steps = new (Action change, string keys, string pad)[]
+        {
+            (() => map.Bind(fire, Key.J), "J", "PAD A, RT"),
+            (() => map.Bind(fire, Key.PadY), "J", "PAD Y"),
+            (() => map.SetBindings(fire, [Key.K, Key.J]), "K, J", "-"),
+            (() => map.SetBindings(fire, [Key.J, Key.K]), "J, K", "-"),
+            (map.ResetAll, "SPACE, P, KP ENTER", "PAD A, RT"),
+        };
+        foreach (var (change, keys, pad) in steps)
+        {
+            change();
+            run.Frames(1);
+            Assert.Equal((keys, pad), FireRow());
+        }
+    }
 }
