@@ -15,6 +15,7 @@ internal sealed class LayerIndex
 {
     private readonly DynamicTree<Fixture>?[] fixed_ = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly DynamicTree<Fixture>?[] movers = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
+    private readonly int[] fixedCount = new int[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
 
     /// <summary>Layers with a tree of fixtures that are not movers (bit n for layer n).</summary>
@@ -43,6 +44,7 @@ internal sealed class LayerIndex
         {
             tree = fixed_[layer] ??= new DynamicTree<Fixture>();
             fixedHeld |= 1 << layer;
+            fixedCount[layer]++;
         }
         var box = BoxOf(f);
         c.indexProxy = tree.AddProxy(ref box);
@@ -55,6 +57,7 @@ internal sealed class LayerIndex
     {
         if (c.indexProxy < 0) return;
         TreeOf(c).RemoveProxy(c.indexProxy);
+        if (!c.indexMover) fixedCount[c.indexLayer]--;
         c.indexProxy = -1;
     }
 
@@ -81,10 +84,24 @@ internal sealed class LayerIndex
         return box;
     }
 
+    /// <summary>
+    /// Rebuilds the trees of fixed fixtures once their scene is built. A tree grows one insertion at a time while a
+    /// scene is built, and a level's many static boxes (walls, crates, sandbags) inserted that way leave it lopsided,
+    /// which every ray and sweep then pays for; rebuilt bottom-up it is balanced. The trees hold the same fixtures
+    /// either way, so every query finds what it found before.
+    /// </summary>
+    public void RebuildFixed()
+    {
+        // Aether's rebuild (which keeps every proxy's id) needs at least two leaves; a smaller tree is as good as it gets.
+        for (int layer = 0; layer < fixed_.Length; layer++)
+            if (fixed_[layer] is { } tree && fixedCount[layer] >= 2) tree.RebuildBottomUp();
+    }
+
     public void Clear()
     {
         Array.Clear(fixed_);
         Array.Clear(movers);
+        Array.Clear(fixedCount);
         fixedHeld = moversHeld = 0;
     }
 }

@@ -34,6 +34,7 @@ internal sealed class PhysicsStep
     public void Step(World world, float dt)
     {
         physics.Placement.SyncDirty();
+        if (StepCount == 0) physics.Layers.RebuildFixed();
         events.Clear();
         var profile = FrameProfile.Active;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
