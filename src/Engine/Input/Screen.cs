@@ -16,8 +16,11 @@ public static class Screen
         {
             int w = Width, h = Height;
             float top = 0, bottom = h;
-            foreach (var b in Runtime.Host.Ads.VisibleBanners)
+            var ads = Runtime.Host.Ads;
+            // Over the list itself (not VisibleBanners, an iterator): panels ask in every GUI event.
+            foreach (var p in ads.Live)
             {
+                if (p is not BannerView b || !ads.IsVisible(b)) continue;
                 var r = b.ScreenRect(w, h);
                 if (b.Position == AdPosition.Top) top = MathF.Max(top, r.Bottom);
                 else bottom = MathF.Min(bottom, r.Y);

@@ -44,7 +44,8 @@ public static class Feel
     {
         foreach (var c in o.components)
             if (c is SpriteRenderer s) s.whiteFlash = 1f;
-        foreach (var child in o.Transform.Children) FlashTree(child.GameObject);
+        // The list itself, not the read-only view, whose enumerator would be boxed at every hit.
+        foreach (var child in o.Transform.children) FlashTree(child.GameObject);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0 to 1), named

@@ -26,7 +26,17 @@ public class TouchSetting : Component, IGuiPanel
     private AudioSource? audio;
 
     /// <summary>The button's label now.</summary>
-    public static string Label => "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Mode);
+    public static string Label => TouchControls.Mode switch
+    {
+        TouchControls.Always => LabelAlways,
+        TouchControls.Never => LabelNever,
+        _ => LabelAuto,
+    };
+
+    // Each label made once: the settings tab asks for it in every GUI event.
+    private static readonly string LabelAuto = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Auto);
+    private static readonly string LabelAlways = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Always);
+    private static readonly string LabelNever = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Never);
 
     public bool Modal => false;
 
@@ -50,7 +60,13 @@ public class TouchSetting : Component, IGuiPanel
 
     private static bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p.Modal) return true;
+        }
         return false;
     }
 }
