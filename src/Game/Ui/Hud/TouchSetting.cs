@@ -15,14 +15,7 @@ public class TouchSetting : Component, IGuiPanel
     public MainMenu? menu;
     public AudioClip? select;
 
-    private readonly GuiStyle style = new()
-    {
-        Normal = new Color(1, 1, 1, 0.05f),
-        Hover = new Color(1, 1, 1, 0.12f),
-        Active = new Color(0.45f, 1, 0.55f, 0.22f),
-        Outline = new Color(1, 1, 1, 0.14f),
-        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
-    };
+    private readonly GuiStyle style = PanelLook.WideButton();
     private AudioSource? audio;
 
     /// <summary>The button's label now.</summary>

@@ -20,14 +20,7 @@ public class ControlsPage : Component, IGuiPanel
 
     private readonly PanelLook look = new();
     private readonly PanelFocus focus = new();
-    private readonly GuiStyle style = new()
-    {
-        Normal = new Color(1, 1, 1, 0.05f),
-        Hover = new Color(1, 1, 1, 0.12f),
-        Active = new Color(0.45f, 1, 0.55f, 0.22f),
-        Outline = new Color(1, 1, 1, 0.14f),
-        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
-    };
+    private readonly GuiStyle style = PanelLook.WideButton();
     private AudioSource? audio;
     private bool open;
     private int waiting = -1;
