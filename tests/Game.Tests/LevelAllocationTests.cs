@@ -67,7 +67,7 @@ public class LevelAllocationTests
 
     /// <summary>Bytes allocated in <paramref name="frames"/> frames beyond Aether's, the copies' and the autopilot's;
     /// <paramref name="between"/> runs after each frame (its number from 0), outside the count.</summary>
-    private static long OwnBytes(GameRun run, FrameProfile profile, int frames, Action<int> between)
+    internal static long OwnBytes(GameRun run, FrameProfile profile, int frames, Action<int> between)
     {
         long all = 0;
         try

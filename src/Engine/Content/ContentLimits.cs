@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -29,9 +27,7 @@ public sealed class ContentLimits
     /// <summary>The largest scale of an object or a UI element.</summary>
     public const float MaxScale = 1_000f;
 
-    private readonly record struct Limit(double Min, double Max, bool MinExcluded);
-
-    private readonly Dictionary<(Type, string), Limit> limits = new();
+    private readonly Dictionary<(Type, string), FieldLimit> limits = new();
     private readonly Dictionary<(Type, string), Func<Component, bool>?> optional = new();
     private readonly Dictionary<Type, FieldInfo[]> fields = new();
     private readonly List<(Type type, string where, Func<Component, string?> problem)> rules = new();
@@ -81,14 +77,14 @@ public sealed class ContentLimits
     /// of an array) lies from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public ContentLimits Range(Type type, string field, double min, double max)
     {
-        limits[(type, field)] = new Limit(min, max, false);
+        limits[(type, field)] = new FieldLimit(min, max, false);
         return this;
     }
 
     /// <summary>As <see cref="Range"/>, above 0 and at most <paramref name="max"/>.</summary>
     public ContentLimits Positive(Type type, string field, double max)
     {
-        limits[(type, field)] = new Limit(0, max, true);
+        limits[(type, field)] = new FieldLimit(0, max, true);
         return this;
     }
 
@@ -190,10 +186,10 @@ public sealed class ContentLimits
         var p = t.LocalPosition;
         if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))) Report("position", "not a finite number");
         else if (!(Math.Abs(p.X) <= WorldSize && Math.Abs(p.Y) <= WorldSize && Math.Abs(p.Z) <= WorldSize))
-            Report("position", $"{Show(p)} is outside the world (-{WorldSize:0} to {WorldSize:0})");
+            Report("position", $"{FieldLimit.Show(p)} is outside the world (-{WorldSize:0} to {WorldSize:0})");
         if (!float.IsFinite(t.LocalRotation)) Report("rotation", "not a finite number");
         var s = t.LocalScale;
-        if (!(s.X > 0 && s.X <= MaxScale && s.Y > 0 && s.Y <= MaxScale)) Report("scale", $"{Show(s)} must be above 0 and at most {MaxScale:0}");
+        if (!(s.X > 0 && s.X <= MaxScale && s.Y > 0 && s.Y <= MaxScale)) Report("scale", $"{FieldLimit.Show(s)} must be above 0 and at most {MaxScale:0}");
 
         foreach (var c in o.components)
         {
@@ -210,7 +206,7 @@ public sealed class ContentLimits
                     if (requireReferences && IsRequired(c, f)) Report(where, "must be set: the component does not work without it");
                     continue;
                 }
-                if (Problem(FindLimit(type, f.Name), value) is { } problem)
+                if (FieldLimit.Problem(FindLimit(type, f.Name), value) is { } problem)
                 {
                     Report(where, problem);
                     continue;
@@ -251,48 +247,10 @@ public sealed class ContentLimits
         return nullability.Create(f).WriteState == NullabilityState.NotNull;
     }
 
-    private Limit? FindLimit(Type type, string field)
+    private FieldLimit? FindLimit(Type type, string field)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
             if (limits.TryGetValue((t, field), out var l)) return l;
         return null;
     }
-
-    /// <summary>What is wrong with a field's value, or null: every number finite, and within the limit when there is one.</summary>
-    private static string? Problem(Limit? limit, object value)
-    {
-        switch (value)
-        {
-            case float f: return Number(limit, f);
-            case double d: return Number(limit, d);
-            case int i: return limit is null ? null : Number(limit, i);
-            case Vector2 v: return Number(limit, v.X) ?? Number(limit, v.Y);
-            case Vector3 v: return Number(limit, v.X) ?? Number(limit, v.Y) ?? Number(limit, v.Z);
-            case Color c: return Number(null, c.R) ?? Number(null, c.G) ?? Number(null, c.B) ?? Number(null, c.A);
-            case IList list when value is not string && list is not Array { Rank: > 1 }:
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i] is { } item && Problem(limit, item) is { } p) return $"[{i}]: {p}";
-                return null;
-            default: return null;
-        }
-    }
-
-    private static string? Number(Limit? limit, double x)
-    {
-        if (!double.IsFinite(x)) return "not a finite number";
-        if (limit is not { } l) return null;
-        bool ok = (l.MinExcluded ? x > l.Min : x >= l.Min) && x <= l.Max;
-        if (ok) return null;
-        return l.MinExcluded
-            ? $"{Show(x)} must be above {Show(l.Min)} and at most {Show(l.Max)}"
-            : $"{Show(x)} must be from {Show(l.Min)} to {Show(l.Max)}";
-    }
-
-    /// <summary>A number as a designer wrote it: whole numbers in full, others in the fewest digits that read back.</summary>
-    private static string Show(double x) => x == Math.Floor(x) && Math.Abs(x) < 1e15
-        ? x.ToString("0", CultureInfo.InvariantCulture)
-        : ((float)x).ToString(CultureInfo.InvariantCulture);
-
-    private static string Show(Vector3 v) => $"[{Show(v.X)}, {Show(v.Y)}, {Show(v.Z)}]";
-    private static string Show(Vector2 v) => $"[{Show(v.X)}, {Show(v.Y)}]";
 }

@@ -115,58 +115,24 @@ internal sealed class ValueConverters
     private static bool ColorValue(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {
         value = null;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
-        {
-            Span<float> c = stackalloc float[4] { 1, 1, 1, 1 };
-            int i = 0;
-            foreach (var x in v.EnumerateArray())
-            {
-                if (x.ValueKind != JsonValueKind.Number) return self.Fail(path, where, "colour components must be numbers from 0 to 1");
-                c[i++] = x.GetSingle();
-            }
-            value = new Color(c[0], c[1], c[2], c[3]);
-            return true;
-        }
-        if (v.ValueKind == JsonValueKind.String && v.GetString() is { } hex && hex.StartsWith('#') && hex.Length is 7 or 9
-            && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out uint rgb))
-        {
-            if (hex.Length == 7) rgb = (rgb << 8) | 0xFF;
-            value = new Color(((rgb >> 24) & 0xFF) / 255f, ((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
-            return true;
-        }
-        return self.Fail(path, where, $"expected a colour [r, g, b] or [r, g, b, a] (0 to 1) or \"#rrggbb\", found {Show(v)}");
+        if (VectorValues.Color(v, out var color) is { } problem) return self.Fail(path, where, problem);
+        value = color;
+        return true;
     }
 
     /// <summary>[x, y]; the object's "origin" and "scale" read it too.</summary>
     public Vector2? ReadVector2(JsonElement v, string path, string where)
     {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2)
-        {
-            var a = v[0];
-            var b = v[1];
-            if (a.ValueKind == JsonValueKind.Number && b.ValueKind == JsonValueKind.Number) return new Vector2(a.GetSingle(), b.GetSingle());
-        }
-        Fail(path, where, $"expected [x, y], found {Show(v)}");
+        if (VectorValues.Vector2(v, out var value) is not { } problem) return value;
+        Fail(path, where, problem);
         return null;
     }
 
     /// <summary>[x, y] or [x, y, z]; an object's "position" reads it too.</summary>
     public Vector3? ReadVector3(JsonElement v, string path, string where)
     {
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 2 or 3)
-        {
-            float x = 0, y = 0, z = 0;
-            int i = 0;
-            foreach (var e in v.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.Number) { i = -1; break; }
-                float f = e.GetSingle();
-                if (i == 0) x = f; else if (i == 1) y = f; else z = f;
-                i++;
-            }
-            if (i >= 2) return new Vector3(x, y, z);
-        }
-        Fail(path, where, $"expected [x, y] or [x, y, z], found {Show(v)}");
+        if (VectorValues.Vector3(v, out var value) is not { } problem) return value;
+        Fail(path, where, problem);
         return null;
     }
 
@@ -290,9 +256,5 @@ internal sealed class ValueConverters
         return false;
     }
 
-    private static string Show(JsonElement v)
-    {
-        var raw = v.GetRawText();
-        return raw.Length > 40 ? raw[..37] + "..." : raw;
-    }
+    private static string Show(JsonElement v) => VectorValues.Show(v);
 }

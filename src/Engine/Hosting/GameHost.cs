@@ -26,8 +26,7 @@ public sealed class GameHost : IDisposable
     private double accumulator;
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
-    private readonly List<string> overlayLines = new();
-    private double overlayUntil;
+    private readonly ContentErrorOverlay contentErrors = new();
 
     /// <summary>A host for <paramref name="options"/> on <paramref name="platform"/>, made the running host at once:
     /// the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Settings"/>...) read it until it is
@@ -100,7 +99,7 @@ public sealed class GameHost : IDisposable
     public IReadOnlyList<int> SceneRequests => sceneRequests;
 
     /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
-    public IReadOnlyList<string> ContentErrors => overlayLines;
+    public IReadOnlyList<string> ContentErrors => contentErrors.Lines;
 
     /// <summary>Frames run so far.</summary>
     public long Frame => Time.frameCount;
@@ -147,10 +146,7 @@ public sealed class GameHost : IDisposable
         {
             Log.Error($"scene {number} was not started: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in its content");
             foreach (var e in errors) Log.Error(e);
-            overlayLines.Clear();
-            overlayLines.Add($"Scene {number} could not be started:");
-            overlayLines.AddRange(errors);
-            overlayUntil = Time.time + 12;
+            contentErrors.Show(number, errors);
             if (number != 0)
             {
                 LoadSceneNow(0);
@@ -251,7 +247,7 @@ public sealed class GameHost : IDisposable
         render.DrawUi(s, r, w, h);
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
-        DrawOverlay(r, w, h);
+        contentErrors.Draw(r, w, h);
         Platform.EndFrame();
         profile?.Lap(FramePhase.Drawing);
 
@@ -281,16 +277,6 @@ public sealed class GameHost : IDisposable
             RunFrame();
         }
         return done();
-    }
-
-    private void DrawOverlay(IRenderer r, int w, int h)
-    {
-        if (overlayLines.Count == 0 || Time.time > overlayUntil) return;
-        float size = Math.Clamp(h / 40f, 12f, 22f);
-        float height = size * 1.4f * (overlayLines.Count + 1);
-        r.DrawRect(new Rect(0, 0, w, height), new Color(0.25f, 0.02f, 0.02f, 0.9f));
-        for (int i = 0; i < overlayLines.Count; i++)
-            r.DrawText(overlayLines[i], new System.Numerics.Vector2(size, size * 0.5f + i * size * 1.4f), size, new Color(1, 0.85f, 0.8f));
     }
 
     /// <summary>Ends the run: logs the errors' repeat counts, unloads the scene, lets another host run, closes the log

@@ -28,8 +28,8 @@ public sealed class ActionMap
 
     private readonly List<InputAction> actions = new();
     private readonly HashSet<Key> owned = new();
-    private readonly HashSet<Key> down = new();
-    private readonly HashSet<Key> downBefore = new();
+    private readonly HashSet<Key> down = new(16);
+    private readonly HashSet<Key> downBefore = new(16);
     private readonly RawInput translated = new();
     private bool[] held = Array.Empty<bool>();
     private bool[] heldBefore = Array.Empty<bool>();
@@ -129,7 +129,7 @@ public sealed class ActionMap
     /// <summary>Reads the frame's devices: the keys down with the derived pad keys, the stick, and each action.</summary>
     internal void Update(RawInput input)
     {
-        // Copied key by key: UnionWith takes any sequence and boxes the set's enumerator, every frame.
+        // Copied key by key: UnionWith takes any sequence and boxes the set's enumerator every frame.
         downBefore.Clear();
         foreach (var k in down) downBefore.Add(k);
         down.Clear();

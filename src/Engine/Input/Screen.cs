@@ -19,8 +19,8 @@ public static class Screen
         {
             int w = Width, h = Height;
             float top = 0, bottom = h;
-            // Over the service's list itself (VisibleBanners is an iterator): panels ask every GUI event.
             var ads = Runtime.Host.Ads;
+            // Over the list itself (not VisibleBanners, an iterator): panels ask in every GUI event.
             foreach (var p in ads.Live)
             {
                 if (p is not BannerView b || !ads.IsVisible(b)) continue;

@@ -44,9 +44,8 @@ public static class Feel
     {
         foreach (var c in o.components)
             if (c is SpriteRenderer s) s.whiteFlash = 1f;
-        // By index: a foreach over the read-only list would box its enumerator at every hit.
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) FlashTree(children[i].GameObject);
+        // The list itself, not the read-only view, whose enumerator would be boxed at every hit.
+        foreach (var child in o.Transform.children) FlashTree(child.GameObject);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0 to 1), named

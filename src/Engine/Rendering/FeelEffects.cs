@@ -22,33 +22,7 @@ public sealed class FeelEffects
     /// <summary>Seconds a casing stays on the floor before it fades (over its last second).</summary>
     public const float CasingSeconds = 8f;
 
-    private struct Glow
-    {
-        public Vector2 Position;
-        public float Radius;
-        public Color Color;
-        public float Age, Life;
-        public bool Floor;
-    }
-
-    private struct Spark
-    {
-        public Vector2 Position, Velocity;
-        public float Age, Life, Size, Drag;
-        public Color Start, End;
-        public bool Streak;
-    }
-
-    private struct Casing
-    {
-        public Vector2 Position, Velocity;
-        public float Rotation, Spin, Age;
-    }
-
-    private readonly Glow[] glows = new Glow[GlowCapacity];
-    private readonly Spark[] sparks = new Spark[SparkCapacity];
-    private readonly Casing[] casings = new Casing[CasingCapacity];
-    private int glowCount, sparkCount, casingCount, casingNext;
+    private readonly FeelPools pools = new();
     private float trauma;
     private float shakeTime;
     private uint seed = 0x9E3779B9u;
@@ -80,11 +54,11 @@ public sealed class FeelEffects
     public Counts Made;
 
     /// <summary>Glows alive now.</summary>
-    public int Glows => glowCount;
+    public int Glows => pools.GlowCount;
     /// <summary>Sparks and dust alive now.</summary>
-    public int Sparks => sparkCount;
+    public int Sparks => pools.SparkCount;
     /// <summary>Casings on the floor now.</summary>
-    public int Casings => casingCount;
+    public int Casings => pools.CasingCount;
     /// <summary>Shake strength now, 0 (still) to 1.</summary>
     public float Trauma => trauma;
 
@@ -94,7 +68,7 @@ public sealed class FeelEffects
     /// <summary>Forgets every effect (a new scene).</summary>
     public void Clear()
     {
-        glowCount = sparkCount = casingCount = casingNext = 0;
+        pools.Clear();
         trauma = 0;
         ShakeOffset = Vector2.Zero;
     }
@@ -111,13 +85,13 @@ public sealed class FeelEffects
         strength = Math.Clamp(strength, 0.2f, 2f);
         var dir = Dir(angle);
         var tip = at + dir * 0.15f;
-        AddGlow(tip, 0.28f * strength, new Color(1f, 0.93f, 0.6f, 0.95f), 0.05f, floor: false);
-        AddGlow(tip, 2.3f * strength, new Color(1f, 0.72f, 0.32f, 0.6f), 0.1f, floor: true);
+        pools.AddGlow(tip, 0.28f * strength, new Color(1f, 0.93f, 0.6f, 0.95f), 0.05f, floor: false);
+        pools.AddGlow(tip, 2.3f * strength, new Color(1f, 0.72f, 0.32f, 0.6f), 0.1f, floor: true);
         int n = 3 + (int)(3 * strength);
         for (int i = 0; i < n; i++)
         {
             float a = angle + Range(-18f, 18f);
-            AddSpark(tip, Dir(a) * Range(6f, 11f) * strength, Range(0.03f, 0.06f), 0.05f * strength, 8f,
+            pools.AddSpark(tip, Dir(a) * Range(6f, 11f) * strength, Range(0.03f, 0.06f), 0.05f * strength, 8f,
                 new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.5f, 0.1f, 0f), streak: true);
         }
     }
@@ -129,17 +103,14 @@ public sealed class FeelEffects
         if (!Enabled) return;
         Made.CasingsThrown++;
         float a = angle - 90f + Range(-25f, 25f);
-        ref var c = ref casings[casingNext];
-        c = new Casing
+        pools.AddCasing(new FeelPools.Casing
         {
             Position = at + Dir(angle) * 0.1f,
             Velocity = Dir(a) * Range(1.6f, 2.8f),
             Rotation = Range(0f, 360f),
             Spin = Range(-900f, 900f),
             Age = 0,
-        };
-        casingNext = (casingNext + 1) % CasingCapacity;
-        if (casingCount < CasingCapacity) casingCount++;
+        });
     }
 
     /// <summary>A shot striking a wall at <paramref name="at"/> while flying along <paramref name="angle"/>: sparks
@@ -150,12 +121,12 @@ public sealed class FeelEffects
         Made.WallImpacts++;
         float back = angle + 180f;
         for (int i = 0; i < 6; i++)
-            AddSpark(at, Dir(back + Range(-70f, 70f)) * Range(3f, 7f), Range(0.12f, 0.25f), 0.035f, 6f,
+            pools.AddSpark(at, Dir(back + Range(-70f, 70f)) * Range(3f, 7f), Range(0.12f, 0.25f), 0.035f, 6f,
                 new Color(1f, 0.9f, 0.55f, 1f), new Color(1f, 0.4f, 0.05f, 0f), streak: true);
         for (int i = 0; i < 3; i++)
-            AddSpark(at, Dir(back + Range(-60f, 60f)) * Range(0.4f, 1.4f), Range(0.35f, 0.65f), Range(0.14f, 0.24f), 2.5f,
+            pools.AddSpark(at, Dir(back + Range(-60f, 60f)) * Range(0.4f, 1.4f), Range(0.35f, 0.65f), Range(0.14f, 0.24f), 2.5f,
                 new Color(0.62f, 0.6f, 0.55f, 0.5f), new Color(0.5f, 0.48f, 0.44f, 0f), streak: false);
-        AddGlow(at, 0.5f, new Color(1f, 0.8f, 0.45f, 0.5f), 0.07f, floor: true);
+        pools.AddGlow(at, 0.5f, new Color(1f, 0.8f, 0.45f, 0.5f), 0.07f, floor: true);
     }
 
     /// <summary>A burst of light at <paramref name="at"/>: a ring of motes and a glow of <paramref name="radius"/>
@@ -164,13 +135,13 @@ public sealed class FeelEffects
     {
         if (!Enabled) return;
         Made.Flashes++;
-        AddGlow(at, radius, color, seconds, floor: true);
-        AddGlow(at, radius * 0.35f, new Color(1, 1, 1, color.A), seconds * 0.5f, floor: false);
+        pools.AddGlow(at, radius, color, seconds, floor: true);
+        pools.AddGlow(at, radius * 0.35f, new Color(1, 1, 1, color.A), seconds * 0.5f, floor: false);
         int n = 10;
         for (int i = 0; i < n; i++)
         {
             float a = i * 360f / n + Range(-10f, 10f);
-            AddSpark(at, Dir(a) * Range(1.5f, 3f) * MathF.Max(0.5f, radius * 0.4f), Range(0.3f, 0.6f), 0.09f, 3f,
+            pools.AddSpark(at, Dir(a) * Range(1.5f, 3f) * MathF.Max(0.5f, radius * 0.4f), Range(0.3f, 0.6f), 0.09f, 3f,
                 new Color(color.R, color.G, color.B, 1f), new Color(color.R, color.G, color.B, 0f), streak: false);
         }
     }
@@ -191,30 +162,7 @@ public sealed class FeelEffects
     /// <summary>Moves and ages everything by <paramref name="dt"/> seconds of game time (a hold freezes them).</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < glowCount; i++)
-        {
-            ref var g = ref glows[i];
-            g.Age += dt;
-            if (g.Age >= g.Life) { glows[i--] = glows[--glowCount]; }
-        }
-        for (int i = 0; i < sparkCount; i++)
-        {
-            ref var s = ref sparks[i];
-            s.Age += dt;
-            if (s.Age >= s.Life) { sparks[i--] = sparks[--sparkCount]; continue; }
-            s.Position += s.Velocity * dt;
-            s.Velocity *= MathF.Max(0f, 1f - (s.Drag * dt));
-        }
-        for (int i = 0; i < casingCount; i++)
-        {
-            ref var c = ref casings[i];
-            c.Age += dt;
-            c.Position += c.Velocity * dt;
-            float keep = MathF.Max(0f, 1f - (7f * dt));
-            c.Velocity *= keep;
-            c.Spin *= keep;
-            c.Rotation += c.Spin * dt;
-        }
+        pools.Step(dt);
         // Trauma decays in about half a second; the offset grows faster than it, so small knocks stay small.
         trauma = MathF.Max(0f, trauma - (dt * 1.8f));
         shakeTime += dt;
@@ -226,96 +174,12 @@ public sealed class FeelEffects
     }
 
     /// <summary>The floor layer: casings and the light thrown on the floor, under bodies and characters.</summary>
-    internal void DrawFloor(RenderContext ctx)
-    {
-        var r = ctx.Renderer;
-        float ppu = ctx.PixelsPerUnit;
-        for (int i = 0; i < casingCount; i++)
-        {
-            ref var c = ref casings[i];
-            if (!ctx.Visible(c.Position, 0.2f)) continue;
-            float alpha = c.Age < CasingSeconds - 1f ? 1f : MathF.Max(0f, CasingSeconds - c.Age);
-            if (alpha <= 0f) continue;
-            var screen = ctx.WorldToScreen(c.Position);
-            var size = new Vector2(0.16f, 0.08f) * ppu;
-            if (CasingSprite is { } s)
-                r.DrawSprite(s, new Rect(0, 0, s.Width, s.Height), screen, size, -c.Rotation, new Color(1, 1, 1, alpha));
-            else
-                r.DrawCircle(screen, size.Y, new Color(0.85f, 0.68f, 0.3f, alpha));
-        }
-        DrawGlows(ctx, floor: true);
-    }
+    internal void DrawFloor(RenderContext ctx) => pools.DrawFloor(ctx, CasingSprite);
 
     /// <summary>The top layer: flashes, sparks and dust over everything in the world.</summary>
-    internal void DrawOver(RenderContext ctx)
-    {
-        var r = ctx.Renderer;
-        float ppu = ctx.PixelsPerUnit;
-        for (int i = 0; i < sparkCount; i++)
-        {
-            ref var s = ref sparks[i];
-            if (!ctx.Visible(s.Position, 0.5f)) continue;
-            float t = s.Age / s.Life;
-            var color = Color.Lerp(s.Start, s.End, t);
-            var screen = ctx.WorldToScreen(s.Position);
-            if (s.Streak)
-            {
-                // A streak: a bright head and a fainter tail behind it along its flight.
-                float speed = s.Velocity.Length();
-                float len = MathF.Max(s.Size * 2f, MathF.Min(0.35f, speed * 0.025f));
-                var dir = speed > 0 ? s.Velocity / speed : Vector2.UnitX;
-                var tail = ctx.WorldToScreen(s.Position - (dir * len * 0.5f));
-                r.DrawGlow(screen, s.Size * ppu, color);
-                r.DrawGlow(tail, s.Size * 0.6f * ppu, color);
-            }
-            else
-            {
-                float size = s.Size * (1f + t);
-                r.DrawCircle(screen, size * ppu, color);
-            }
-        }
-        DrawGlows(ctx, floor: false);
-    }
+    internal void DrawOver(RenderContext ctx) => pools.DrawOver(ctx);
 
-    private void DrawGlows(RenderContext ctx, bool floor)
-    {
-        for (int i = 0; i < glowCount; i++)
-        {
-            ref var g = ref glows[i];
-            if (g.Floor != floor || !ctx.Visible(g.Position, g.Radius)) continue;
-            float t = g.Age / g.Life;
-            float fade = 1f - (t * t);
-            var c = new Color(g.Color.R, g.Color.G, g.Color.B, g.Color.A * fade);
-            ctx.Renderer.DrawGlow(ctx.WorldToScreen(g.Position), g.Radius * ctx.PixelsPerUnit, c);
-        }
-    }
-
-    // ---- pools and their own random sequence ----
-
-    private void AddGlow(Vector2 at, float radius, Color color, float life, bool floor)
-    {
-        int i = glowCount < GlowCapacity ? glowCount++ : Oldest(glows);
-        glows[i] = new Glow { Position = at, Radius = radius, Color = color, Life = MathF.Max(0.01f, life), Floor = floor };
-    }
-
-    private void AddSpark(Vector2 at, Vector2 velocity, float life, float size, float drag, Color start, Color end, bool streak)
-    {
-        // A full pool drops the new spark rather than hunting for the oldest: a spark lives a fraction of a second.
-        if (sparkCount >= SparkCapacity) return;
-        sparks[sparkCount++] = new Spark
-        {
-            Position = at, Velocity = velocity, Life = MathF.Max(0.01f, life), Size = size, Drag = drag,
-            Start = start, End = end, Streak = streak,
-        };
-    }
-
-    private static int Oldest(Glow[] pool)
-    {
-        int best = 0;
-        for (int i = 1; i < pool.Length; i++)
-            if (pool[i].Age / pool[i].Life > pool[best].Age / pool[best].Life) best = i;
-        return best;
-    }
+    // ---- directions and the effects' own random sequence ----
 
     private static Vector2 Dir(float degrees)
     {

@@ -11,19 +11,8 @@ namespace Outpost.Engine;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
-    // Glyph sizes the font is rasterised at. Text uses the smallest one at or above the size asked for and scales it
-    // down, which keeps edges sharp; above the largest it scales up.
-    private static readonly int[] FontSizes = { 16, 24, 32, 48, 64, 96, 128 };
-
-    // Printable ASCII, Latin-1, and the few typographic signs game text is likely to use (dashes, quotes, the minus
-    // sign, ellipsis, arrows, multiplication sign).
-    private static readonly int[] Codepoints = BuildCodepoints();
-
-    private static readonly string[] FontFileNames = { "DejaVuSans.ttf" };
-
     private readonly List<TextureEntry> textures = new();
-    private readonly Font?[] fonts = new Font?[FontSizes.Length];
-    private string? fontPath;
+    private readonly RaylibFonts fonts = new();
     private Texture2D placeholder;
     private bool hasPlaceholder;
 
@@ -31,12 +20,6 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly List<Rect> clips = new();
 
     private readonly record struct TextureEntry(Sprite Sprite, Texture2D Texture);
-
-    public RaylibRenderer()
-    {
-        fontPath = FindFontFile();
-        Log.Info(fontPath is null ? "DejaVu Sans not found: text uses raylib's built-in font" : $"text in {fontPath}");
-    }
 
     /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
     internal void BeginFrame()
@@ -143,7 +126,7 @@ internal sealed class RaylibRenderer : IRenderer
     public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0f)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0)) return;
-        var font = FontFor(size, out float spacing);
+        var font = fonts.For(size, out float spacing);
         // Unturned text on whole pixels stays crisp under bilinear filtering.
         if (rotation == 0f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
         Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, size, spacing, ToRl(color));
@@ -153,7 +136,7 @@ internal sealed class RaylibRenderer : IRenderer
     {
         if (!(size > 0)) return Vector2.Zero;
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var font = FontFor(size, out float spacing);
+        var font = fonts.For(size, out float spacing);
         return Raylib.MeasureTextEx(font, text, size, spacing);
     }
 
@@ -187,98 +170,6 @@ internal sealed class RaylibRenderer : IRenderer
         return new Rect(x, y, MathF.Max(0, r - x), MathF.Max(0, bottom - y));
     }
 
-    // ---- fonts ----
-
-    private Font FontFor(float size, out float spacing)
-    {
-        if (fontPath is not null)
-        {
-            int i = 0;
-            while (i < FontSizes.Length - 1 && FontSizes[i] < size) i++;
-            if ((fonts[i] ?? LoadFontSize(i)) is { } font)
-            {
-                spacing = 0f;
-                return font;
-            }
-        }
-        // The built-in font is 10 px tall with one pixel between letters; keep that proportion when scaled.
-        spacing = size / 10f;
-        return Raylib.GetFontDefault();
-    }
-
-    // Loaded on first use of a size: most screens need two or three of them.
-    private Font? LoadFontSize(int index)
-    {
-        var font = Raylib.LoadFontEx(fontPath!, FontSizes[index], Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            // A file that fails at one size fails at all of them: stop trying.
-            Log.Warning($"cannot load the font {fontPath}: text uses raylib's built-in font");
-            fontPath = null;
-            return null;
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        fonts[index] = font;
-        return font;
-    }
-
-    private static string? FindFontFile()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        // A downloaded build carries its own copy in fonts/ beside the program; else where the common distributions
-        // and systems put it, cheapest checks first.
-        string[] dirs =
-        {
-            Path.Combine(AppContext.BaseDirectory, "fonts"),
-            "/usr/share/fonts/truetype/dejavu",          // Debian, Ubuntu
-            "/usr/share/fonts/dejavu-sans-fonts",        // Fedora
-            "/usr/share/fonts/dejavu",                   // older Fedora, openSUSE
-            "/usr/share/fonts/TTF",                      // Arch
-            "/usr/local/share/fonts",
-            Path.Combine(home, ".local/share/fonts"),
-            Path.Combine(home, ".fonts"),
-            "/Library/Fonts",
-            Path.Combine(home, "Library/Fonts"),
-            windows,
-            Path.Combine(local, "Microsoft", "Windows", "Fonts"),
-        };
-        foreach (var dir in dirs)
-        {
-            if (string.IsNullOrEmpty(dir)) continue;
-            foreach (var name in FontFileNames)
-            {
-                var path = Path.Combine(dir, name);
-                if (File.Exists(path)) return path;
-            }
-        }
-        // Otherwise a short search of the font trees, without asking fontconfig.
-        var search = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true };
-        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
-        {
-            if (!Directory.Exists(root)) continue;
-            foreach (var name in FontFileNames)
-            {
-                try
-                {
-                    foreach (var path in Directory.EnumerateFiles(root, name, search)) return path;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-        }
-        return null;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212 });
-        return list.ToArray();
-    }
-
     private static RlColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     // Rounds 0..1 to 0..255; out-of-range values are held at the ends and NaN reads as 0.
@@ -299,10 +190,6 @@ internal sealed class RaylibRenderer : IRenderer
         textures.Clear();
         if (hasPlaceholder) Raylib.UnloadTexture(placeholder);
         hasPlaceholder = false;
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i] is { } f) Raylib.UnloadFont(f);
-            fonts[i] = null;
-        }
+        fonts.Unload();
     }
 }

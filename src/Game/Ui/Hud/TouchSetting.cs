@@ -15,18 +15,21 @@ public class TouchSetting : Component, IGuiPanel
     public MainMenu? menu;
     public AudioClip? select;
 
-    private readonly GuiStyle style = new()
-    {
-        Normal = new Color(1, 1, 1, 0.05f),
-        Hover = new Color(1, 1, 1, 0.12f),
-        Active = new Color(0.45f, 1, 0.55f, 0.22f),
-        Outline = new Color(1, 1, 1, 0.14f),
-        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
-    };
+    private readonly GuiStyle style = PanelLook.WideButton();
     private AudioSource? audio;
 
     /// <summary>The button's label now.</summary>
-    public static string Label => "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Mode);
+    public static string Label => TouchControls.Mode switch
+    {
+        TouchControls.Always => LabelAlways,
+        TouchControls.Never => LabelNever,
+        _ => LabelAuto,
+    };
+
+    // Each label made once: the settings tab asks for it in every GUI event.
+    private static readonly string LabelAuto = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Auto);
+    private static readonly string LabelAlways = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Always);
+    private static readonly string LabelNever = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Never);
 
     public bool Modal => false;
 
@@ -50,7 +53,13 @@ public class TouchSetting : Component, IGuiPanel
 
     private static bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p.Modal) return true;
+        }
         return false;
     }
 }

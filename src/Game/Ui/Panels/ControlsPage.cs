@@ -20,14 +20,7 @@ public class ControlsPage : Component, IGuiPanel
 
     private readonly PanelLook look = new();
     private readonly PanelFocus focus = new();
-    private readonly GuiStyle style = new()
-    {
-        Normal = new Color(1, 1, 1, 0.05f),
-        Hover = new Color(1, 1, 1, 0.12f),
-        Active = new Color(0.45f, 1, 0.55f, 0.22f),
-        Outline = new Color(1, 1, 1, 0.14f),
-        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
-    };
+    private readonly GuiStyle style = PanelLook.WideButton();
     private AudioSource? audio;
     private bool open;
     private int waiting = -1;
@@ -165,7 +158,31 @@ public class ControlsPage : Component, IGuiPanel
         Sound();
     }
 
-    private static string List(InputAction a, bool pad)
+    // The rows' texts, kept while the bindings they list stay the same: an open page shows them in every GUI event.
+    private readonly Dictionary<(int action, bool pad), (Key[] keys, string text)> lists = new();
+
+    /// <summary>The keys (or the pad buttons) of <paramref name="a"/> in one line, "W, UP" or "-", made again only
+    /// when its bindings changed since the last time it was asked for.</summary>
+    private string List(InputAction a, bool pad)
+    {
+        var bindings = a.Bindings;
+        if (lists.TryGetValue((a.Index, pad), out var kept) && Same(kept.keys, bindings)) return kept.text;
+        var keys = new Key[bindings.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = bindings[i];
+        string text = Describe(a, pad);
+        lists[(a.Index, pad)] = (keys, text);
+        return text;
+    }
+
+    private static bool Same(Key[] kept, IReadOnlyList<Key> now)
+    {
+        if (kept.Length != now.Count) return false;
+        for (int i = 0; i < kept.Length; i++)
+            if (kept[i] != now[i]) return false;
+        return true;
+    }
+
+    private static string Describe(InputAction a, bool pad)
     {
         var sb = new StringBuilder();
         foreach (var k in a.Bindings)
@@ -181,7 +198,13 @@ public class ControlsPage : Component, IGuiPanel
 
     private bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p != this && p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p != this && p.Modal) return true;
+        }
         return false;
     }
 

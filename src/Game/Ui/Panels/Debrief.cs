@@ -76,6 +76,7 @@ public class Debrief : Component, IGuiPanel
         pending = false;
         open = true;
         opened = Opened();
+        openedLine = opened.Length > 0 ? string.Join("  ·  ", opened) : "";
         // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
         // is open from before.
         focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
@@ -111,7 +112,41 @@ public class Debrief : Component, IGuiPanel
     };
 
     /// <summary>The buttons the panel shows now, in order.</summary>
-    public string[] Buttons() => NextOpen ? ["NEXT LEVEL", "RETRY", "CLOSE"] : ["RETRY", "CLOSE"];
+    public string[] Buttons() => (string[])(NextOpen ? WithNext : WithoutNext).Clone();
+
+    // The panel's own rows and lines, kept between GUI events: an open debrief draws them several times a frame.
+    private static readonly string[] WithNext = ["NEXT LEVEL", "RETRY", "CLOSE"];
+    private static readonly string[] WithoutNext = ["RETRY", "CLOSE"];
+    private readonly Lines lines = new();
+    private string openedLine = "";
+
+    /// <summary>The record's lines, each made again only when a value it shows has changed.</summary>
+    private sealed class Lines
+    {
+        private (string result, int level)? titleOf;
+        private (int kills, int needed)? killsOf;
+        private int? earnedOf;
+        private string title = "", killsLine = "", earnedLine = "";
+
+        public string Title()
+        {
+            if (titleOf != (result, level)) (titleOf, title) = ((result, level), Debrief.Title);
+            return title;
+        }
+
+        public string Kills()
+        {
+            var c = CultureInfo.InvariantCulture;
+            if (killsOf != (kills, needed)) (killsOf, killsLine) = ((kills, needed), $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}");
+            return killsLine;
+        }
+
+        public string Earned()
+        {
+            if (earnedOf != earned) (earnedOf, earnedLine) = (earned, $"EARNED  {earned.ToString(CultureInfo.InvariantCulture)}");
+            return earnedLine;
+        }
+    }
 
     public void PanelGUI()
     {
@@ -121,15 +156,14 @@ public class Debrief : Component, IGuiPanel
             Close();
             return;
         }
-        var buttons = Buttons();
+        var buttons = NextOpen ? WithNext : WithoutNext;
         float height = 262 + buttons.Length * 60;
         var card = look.Begin(480, height);
-        look.Line(card, 24, Title, 32, result == Cleared ? PanelLook.Good : result == Fallen ? PanelLook.Bad : PanelLook.Title);
-        var c = CultureInfo.InvariantCulture;
-        look.Line(card, 82, $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}", 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
-        look.Line(card, 114, $"EARNED  {earned.ToString(c)}", 20, PanelLook.Text);
+        look.Line(card, 24, lines.Title(), 32, result == Cleared ? PanelLook.Good : result == Fallen ? PanelLook.Bad : PanelLook.Title);
+        look.Line(card, 82, lines.Kills(), 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
+        look.Line(card, 114, lines.Earned(), 20, PanelLook.Text);
         look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.FittedLine(card, 172, opened.Length > 0 ? string.Join("  ·  ", opened) : "", 18, PanelLook.Good);
+        look.FittedLine(card, 172, openedLine, 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -26,6 +26,17 @@ public sealed class PanelLook
         TextColor = new Color(0.9f, 0.95f, 0.88f, 1f),
     };
 
+    /// <summary>A new style for the settings tab's wide buttons and the controls page's rows: a faint card, green
+    /// when pressed (each user sets its own font size, so each gets its own).</summary>
+    public static GuiStyle WideButton() => new()
+    {
+        Normal = new Color(1, 1, 1, 0.05f),
+        Hover = new Color(1, 1, 1, 0.12f),
+        Active = new Color(0.45f, 1, 0.55f, 0.22f),
+        Outline = new Color(1, 1, 1, 0.14f),
+        TextColor = new Color(0.83f, 0.87f, 0.82f, 1f),
+    };
+
     /// <summary>Pixels per UI unit now.</summary>
     public float Unit { get; private set; } = 1f;
 

@@ -92,7 +92,13 @@ public class QuitPrompt : Component, IGuiPanel
     // Another panel that is open (the controls page) owns Escape and the pointer until it closes.
     private bool OtherPanelOpen()
     {
-        foreach (var p in Gui.Panels) if (p != this && p.Modal) return true;
+        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
+        var panels = Gui.Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p != this && p.Modal) return true;
+        }
         return false;
     }
 
