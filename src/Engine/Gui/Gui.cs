@@ -31,6 +31,19 @@ public static class Gui
     /// <summary>The panels over the scene now, in the order they were added.</summary>
     public static IReadOnlyList<IGuiPanel> Panels => Runtime.Host.GuiSystem.Panels;
 
+    /// <summary>Whether a modal panel other than <paramref name="except"/> is over the scene now (it owns the pointer
+    /// and Escape until it closes). Walks the list by index, so a GUI event allocates nothing.</summary>
+    public static bool ModalPanelOpen(IGuiPanel? except = null)
+    {
+        var panels = Panels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (p != except && p.Modal) return true;
+        }
+        return false;
+    }
+
     /// <summary>Takes <paramref name="panel"/> away.</summary>
     public static void RemovePanel(IGuiPanel panel) => Runtime.Host.GuiSystem.RemovePanel(panel);
 

@@ -42,7 +42,7 @@ public class TouchSetting : Component, IGuiPanel
     public void PanelGUI()
     {
         // Under an open panel (the debrief, the quit prompt) the setting waits, like the menu's own buttons.
-        if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
+        if (menu is null || menu.slide != 1 || Gui.ModalPanelOpen()) return;
         style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
         var f = MenuLayout.WideButton(0, Screen.Width, Screen.Height);
         var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
@@ -51,15 +51,4 @@ public class TouchSetting : Component, IGuiPanel
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }
 
-    private static bool OtherPanelOpen()
-    {
-        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
-        var panels = Gui.Panels;
-        for (int i = 0; i < panels.Count; i++)
-        {
-            var p = panels[i];
-            if (p.Modal) return true;
-        }
-        return false;
-    }
 }

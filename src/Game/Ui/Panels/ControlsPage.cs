@@ -52,7 +52,7 @@ public class ControlsPage : Component, IGuiPanel
     {
         if (!open)
         {
-            if (menu is null || menu.slide != 1 || OtherPanelOpen()) return;
+            if (menu is null || menu.slide != 1 || Gui.ModalPanelOpen(this)) return;
             style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             var f = MenuLayout.WideButton(1, Screen.Width, Screen.Height);
             var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
@@ -194,18 +194,6 @@ public class ControlsPage : Component, IGuiPanel
         if (!pad && a.Index <= (int)Controls.Id.MoveRight && sb.Length == 0) return "-";
         if (pad && a.Index <= (int)Controls.Id.MoveRight) sb.Append(sb.Length > 0 ? ", STICK" : "STICK");
         return sb.Length == 0 ? "-" : sb.ToString();
-    }
-
-    private bool OtherPanelOpen()
-    {
-        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
-        var panels = Gui.Panels;
-        for (int i = 0; i < panels.Count; i++)
-        {
-            var p = panels[i];
-            if (p != this && p.Modal) return true;
-        }
-        return false;
     }
 
     private void Sound()

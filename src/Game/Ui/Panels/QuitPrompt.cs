@@ -54,7 +54,8 @@ public class QuitPrompt : Component, IGuiPanel
         bool debriefOpen = debrief is { IsOpen: true };
         if (!open)
         {
-            if (debriefOpen || OtherPanelOpen()) return;
+            // Another open panel (the controls page) owns Escape and the pointer until it closes.
+            if (debriefOpen || Gui.ModalPanelOpen(this)) return;
             corner.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             bool press = Gui.Button(CornerButton, "QUIT", corner);
             if (press || (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back)))
@@ -87,19 +88,6 @@ public class QuitPrompt : Component, IGuiPanel
             open = false;
             Sound();
         }
-    }
-
-    // Another panel that is open (the controls page) owns Escape and the pointer until it closes.
-    private bool OtherPanelOpen()
-    {
-        // By index: a foreach over the read-only list would box its enumerator in every GUI event.
-        var panels = Gui.Panels;
-        for (int i = 0; i < panels.Count; i++)
-        {
-            var p = panels[i];
-            if (p != this && p.Modal) return true;
-        }
-        return false;
     }
 
     private void Sound()
