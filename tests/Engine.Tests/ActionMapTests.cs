@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+
 /// <summary>The binding table: actions from keys, pad buttons and axes, and the keys the components then read.</summary>
 public class ActionMapTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Input;
+
+using Outpost.Engine.Core;
 
 /// <summary>Keys and touches of the current frame.</summary>
 public static class Input

@@ -3,7 +3,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Storage;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Integers and floats by key in one JSON file (<c>settings.json</c>), beside sections of their own (the key
