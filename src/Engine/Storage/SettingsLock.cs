@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Storage;
 
 /// <summary>
 /// How copies of the game that share a settings directory keep out of each other's way: each write holds an
