@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+
 /// <summary>The binding table: actions from keys, pad buttons and axes, as the components read them.</summary>
 public class ActionMapTests
 {

@@ -1,4 +1,13 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Ads;
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting.Replay;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Input;
 
 /// <summary>
 /// The one binding table: named actions, each bound to keys and pad buttons (<see cref="Key"/>). Every frame it

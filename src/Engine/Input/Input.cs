@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Input;
+
+using Outpost.Engine.Core;
 
 /// <summary>The game's view of the current frame: actions of the binding table, the sticks, touches and the
 /// pointer. While the game is held it sees no action, no stick and no touch.</summary>

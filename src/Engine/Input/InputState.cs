@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>The frame's input, derived from the backend's <see cref="RawInput"/>: held and pressed keys, touches with phases.</summary>
 internal sealed class InputState
 {

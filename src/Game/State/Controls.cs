@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 
