@@ -27,6 +27,8 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, JsonNode> sections = new(StringComparer.Ordinal);
     private readonly LogWriter log;
+    private int batchDepth;
+    private bool batchDirty;
 
     /// <summary>The store of <c>settings.json</c> in <paramref name="directory"/>, read now; a file that cannot be read
     /// is moved aside and reported to <paramref name="log"/>. The directory is made at the first write.</summary>
@@ -94,6 +96,24 @@ public sealed class SettingsStore
         if (name is "ints" or "floats") throw new ArgumentException($"\"{name}\" is not a section name", nameof(name));
         if (value is null) sections.Remove(name);
         else sections[name] = value.DeepClone();
+        Save();
+    }
+
+    /// <summary>Holds back the file's writes until the returned batch is disposed, then writes it once if anything
+    /// changed: the changes made in between reach the disk together, in one atomic write, or none of them do.
+    /// Batches may nest; the outermost one writes.</summary>
+    public SettingsBatch Batch()
+    {
+        batchDepth++;
+        return new SettingsBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        batchDepth--;
+        if (batchDepth > 0 || !batchDirty) return;
+        batchDirty = false;
         Save();
     }
 
@@ -185,6 +205,11 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        if (batchDepth > 0)
+        {
+            batchDirty = true;
+            return;
+        }
         try
         {
             var root = Snapshot();

@@ -38,6 +38,9 @@ public static class StoredProgress
         MainMenu.LEVELS = Settings.HasKey(LevelsKey) ? Checked(LevelsKey, Settings.GetInt(LevelsKey), 1, MaxLevels, 1) : 1;
         MainMenu.volume = Settings.HasKey(SoundKey) ? Checked(SoundKey, Settings.GetFloat(SoundKey), 0f, 1f, 1.0f) : 1.0f;
         MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Checked(JoystickKey, Settings.GetFloat(JoystickKey), 0.2f, 0.5f, 0.3f) : 0.3f;
+        // The game's own additions: the difficulty and the records.
+        Difficulty.Load();
+        Records.Load();
     }
 
     private static int Checked(string key, int value, int min, int max, int fallback)
