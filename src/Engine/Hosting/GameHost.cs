@@ -1,4 +1,13 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Ads;
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting.Replay;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
@@ -42,6 +51,8 @@ public sealed class GameHost : IDisposable
         LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
         Errors = new ErrorLog(LogWriter);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
+        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.Directory, LogWriter);
+        platform.SetGamepadMappings(Gamepads);
         Assets = new AssetStore(options.ContentRoot, platform);
         Ads = new AdService(options.Ads, this);
         Time.Reset();
@@ -60,6 +71,8 @@ public sealed class GameHost : IDisposable
     public ErrorLog Errors { get; }
     /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The gamepad mappings of the game's content and of the settings directory, read when the host is made.</summary>
+    public GamepadMappings Gamepads { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
 
@@ -168,6 +181,7 @@ public sealed class GameHost : IDisposable
             scene.Unload();
         }
         render.Reset();
+        Actions.ReleaseToggles();
         scene = next;
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
@@ -211,12 +225,11 @@ public sealed class GameHost : IDisposable
         // An advertisement takes the presses made on it, and all input while it covers the screen.
         var input = Ads.FilterInput(Platform.Input, w, h);
         PanelInputState.Update(input, w, h);
-        // The binding table turns keys and pad buttons into actions, and the actions into the keys the components
-        // read. While the game is held its components see no input, and the keys held through the hold stay hidden
-        // until they are released; the stick's touch point goes in only while the game runs.
+        // The binding table turns keys, pad buttons and sticks into actions. While the game is held its components
+        // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
-        var game = Hold.Filter(Actions.Translate(input));
-        InputState.Update(game, w, h, Hold.IsHeld ? null : Actions.StickPoint(w, h));
+        Actions.UpdateGame(Hold.IsHeld);
+        InputState.Update(Hold.Filter(input), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// What the host needs from a backend: frames, input, drawing, sound and asset loading. Two exist: the Raylib
@@ -33,4 +37,7 @@ public interface IPlatform : IDisposable
 
     /// <summary>Saves the last frame as a PNG file; false when this backend cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Hands the backend the gamepad mappings read at start (a backend without pads keeps them only).</summary>
+    void SetGamepadMappings(GamepadMappings mappings) { }
 }

@@ -1,6 +1,11 @@
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// The desktop backend: one resizable raylib window with vsync (capped at 240 frames a second where vsync is off),
@@ -96,6 +101,16 @@ public sealed class RaylibPlatform : IPlatform
     public IRenderer Renderer => renderer;
     /// <inheritdoc/>
     public IAudioBackend Audio => audio;
+
+    /// <summary>Gives raylib the mappings (they replace its built-in line for the same pad) and keeps them for the
+    /// log line of a pad that connects.</summary>
+    public void SetGamepadMappings(GamepadMappings mappings)
+    {
+        inputReader.Mappings = mappings;
+        if (mappings.Count == 0) return;
+        int applied = Raylib.SetGamepadMappings(mappings.Text);
+        if (applied == 0) Log.Warning("gamepad mappings: raylib refused them (a line it cannot read)");
+    }
 
     /// <summary>Reads the input that raylib gathered at the end of the last frame and opens the new frame for
     /// drawing. The first frame reports 0 seconds.</summary>

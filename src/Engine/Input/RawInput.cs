@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>
 /// What a backend reports at the start of a frame: keys down, the pointer and touch points, in pixels from the
 /// top-left corner as windows report them. The engine turns it into presses and touch phases.
@@ -22,4 +21,7 @@ public sealed class RawInput
     /// <summary>The window has the input focus and is not minimised (a headless run is focused unless a script
     /// says otherwise).</summary>
     public bool Focused { get; set; } = true;
+    /// <summary>The name the connected pad reports ("Xbox 360 Controller", "Sony DualSense"), or null with none.
+    /// Set when a pad connects, not every frame.</summary>
+    public string? PadName { get; set; }
 }
