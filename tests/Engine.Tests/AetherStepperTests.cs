@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Outpost.Engine.Physics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Tests;

@@ -9,7 +9,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
 
 /// <summary>
 /// Steps an Aether world exactly as <c>World.Step</c> does, without the garbage its step makes in a level. Aether
