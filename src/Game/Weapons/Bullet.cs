@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>
@@ -16,6 +14,9 @@ public class Bullet : Component
     public float speed;
     /// <summary>Impact effect left where the shot meets a wall (unrotated, at the shot's own position).</summary>
     public GameObject? DestroyParticle;
+
+    /// <summary>Whether the shot has struck an enemy (the soldier's accuracy counts a shot once).</summary>
+    internal bool struck;
 
     protected override void Start()
     {
