@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Content;
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Rendering;
+
 /// <summary>Sheets with named clips, drawn at the frame that game time shows.</summary>
 public class AnimationTests
 {

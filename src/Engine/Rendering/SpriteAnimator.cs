@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Plays the clips of a <see cref="SpriteSheet"/> on the object's <see cref="SpriteRenderer"/>: the renderer draws

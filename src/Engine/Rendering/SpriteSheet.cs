@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
 
 /// <summary>
 /// A picture cut into frames with named clips: the animation of one character or prop, named in content as

@@ -1,4 +1,3 @@
-using Outpost.Engine;
 
 namespace Outpost.Game;
 
