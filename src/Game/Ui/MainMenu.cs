@@ -119,7 +119,7 @@ public class MainMenu : Component
             y = Screen.Height;
         }
         int sw = (int)x, sh = (int)y;
-        focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
+        focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 && Level <= 6 ? Level - 1 : -1);
         if (Gui.Button(Area(MenuLayout.Tab(4, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(MenuLayout.Tab(4, sw, sh))))
         {
             SceneManager.LoadScene(Level);
