@@ -256,7 +256,7 @@ public static class Controls
         foreach (var a in map.Actions)
         {
             var list = new JsonArray();
-            foreach (var k in a.Bindings) list.Add(k.ToString());
+            foreach (var k in a.Bindings) list.Add((JsonNode?)k.ToString());
             section[a.Name] = list;
         }
         settings.SetSection(SectionName, section);
