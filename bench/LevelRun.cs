@@ -16,6 +16,8 @@ public static class LevelRun
         string content = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found");
         string config = Path.Combine(Path.GetTempPath(), $"outpost-bench-level-{Environment.ProcessId}");
         ClassWideState.RestoreStartValues();
+        // As the program does at its start (the level's first second may overlap it; nothing waits for it).
+        MethodWarmup.Start(typeof(GameHost).Assembly, typeof(OutpostGame).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
         // The headless record of every sound would grow all through the run; the window's sound keeps none.
         var platform = new HeadlessPlatform { RecordSounds = false };
         var host = OutpostGame.CreateHost(new HostOptions
