@@ -21,7 +21,12 @@ public sealed class RaylibPlatform : IPlatform
 
     /// <summary>Opens the window (and the audio device if there is one).</summary>
     /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux or an X server that refuses the connection, or raylib failed.</exception>
-    public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost")
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="title">The window's title.</param>
+    /// <param name="msaa">Multisampling: 0 none, else the samples asked for (raylib asks the driver for 4 whenever
+    /// any are asked for); it can only be chosen as the window opens.</param>
+    public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost", int msaa = 4)
     {
         // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot connect, so a
         // missing or refusing display has to be caught before it.
@@ -31,7 +36,9 @@ public sealed class RaylibPlatform : IPlatform
         // raylib writes its log to standard output, which --state keeps for its JSON. It stays silent: the engine
         // logs every failure it cares about (a sprite or sound that will not load, no audio device) itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(480, 270);
@@ -55,6 +62,39 @@ public sealed class RaylibPlatform : IPlatform
 
     private WindowPlacement windowed;
     private bool fullscreen;
+
+    private int frameCap;
+
+    /// <summary>Whether the window is in borderless full screen; setting it switches as F11 does.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>0: frames wait for vsync (capped at 240 where the driver gives none); above 0: vsync off and at
+    /// most that many frames a second.</summary>
+    public int FrameCap
+    {
+        get => frameCap;
+        set
+        {
+            frameCap = Math.Max(0, value);
+            if (frameCap == 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(240);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(frameCap);
+            }
+        }
+    }
 
     /// <summary>The window's placement as last seen: full screen or not, and its size and position when windowed.</summary>
     public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };

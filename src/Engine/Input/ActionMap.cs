@@ -20,6 +20,16 @@ public sealed class ActionMap
 {
     /// <summary>A stick deflection shorter than this (of 1) is no deflection.</summary>
     public const float StickDeadZone = 0.25f;
+
+    /// <summary>The left stick's dead zone now: a deflection no longer than this counts as rest (a player's
+    /// setting; <see cref="StickDeadZone"/> unless changed, kept between 0 and 0.9).</summary>
+    public float DeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : StickDeadZone;
+    }
+
+    private float deadZone = StickDeadZone;
     /// <summary>A trigger counts as a button press past this pull (of 1).</summary>
     public const float TriggerPress = 0.5f;
 
@@ -138,7 +148,7 @@ public sealed class ActionMap
         if (axes[(int)PadAxis.LeftTrigger] > TriggerPress) down.Add(Key.PadLeftTrigger);
         if (axes[(int)PadAxis.RightTrigger] > TriggerPress) down.Add(Key.PadRightTrigger);
         var stick = new Vector2(axes[(int)PadAxis.LeftX], axes[(int)PadAxis.LeftY]);
-        if (!(stick.Length() > StickDeadZone)) stick = Vector2.Zero; // NaN from a broken driver counts as rest
+        if (!(stick.Length() > deadZone)) stick = Vector2.Zero; // NaN from a broken driver counts as rest
         Stick = stick;
         if (stick != Vector2.Zero)
         {

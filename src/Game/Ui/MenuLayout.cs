@@ -87,11 +87,11 @@ public static class MenuLayout
         IsTall(width, height) || IsGrid(width, height) ? CardPicture(n, width, height) : new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.2f);
 
     /// <summary>The picture of settings tile <paramref name="i"/> (−1 music, 0 joystick size, 1 effects volume, 2
-    /// reset). The wide layouts keep the three menu tiles where a 1280 × 720 window has them, with MUSIC in the fifth
-    /// of the width left of them; a tall window puts the four in one row across.</summary>
+    /// reset). The wide layouts put the four in a row of fifths of the width, the row centred across the screen; a
+    /// tall window puts the four in one row across.</summary>
     public static Rect TilePicture(int i, int width, int height)
     {
-        if (!IsTall(width, height)) return new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.29f);
+        if (!IsTall(width, height)) return new Rect(0.3f + 0.2f * i, 0.3f, 0.2f, 0.29f);
         var (uw, uh) = Units(width, height);
         float cw = (0.9f * uw - 3 * GapUnits) / 4;
         return new Rect((0.05f * uw + (i + 1) * (cw + GapUnits)) / uw, (Shift(width, height) + CardsTopUnits) / uh, cw / uw, CardUnits / uh);
@@ -99,22 +99,27 @@ public static class MenuLayout
 
     /// <summary>The button of settings tile <paramref name="i"/>.</summary>
     public static Rect TileButton(int i, int width, int height) =>
-        IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
+        IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.3f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS).</summary>
+    /// <summary>How many wide buttons the settings tab has under its tiles.</summary>
+    public const int WideButtons = 4;
+
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles, two to a line (0 TOUCH CONTROLS, 1
+    /// CONTROLS; 2 VIDEO, 3 ACCESSIBILITY), the pair centred across the screen.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        return new Rect(0.3f, (top + 44f * i) / uh, 0.4f, 36f / uh);
+        int col = i % 2, line = i / 2;
+        return new Rect(col == 0 ? 0.2f : 0.51f, (top + 44f * line) / uh, 0.29f, 36f / uh);
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(1, width, height);
+        var w = WideButton(WideButtons - 1, width, height);
         var (_, uh) = Units(width, height);
         return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
     }

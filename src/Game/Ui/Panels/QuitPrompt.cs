@@ -4,7 +4,7 @@ namespace Outpost.Game;
 
 /// <summary>
 /// Quitting from the main menu: a QUIT button in the top-left corner, or Escape (pad B or Start), opens a small
-/// "Quit Outpost?" confirmation with QUIT and CANCEL (CANCEL focused first). QUIT ends the program after this frame;
+/// "QUIT OUTPOST?" confirmation with QUIT and CANCEL (CANCEL focused first). QUIT ends the program after this frame;
 /// nothing is written on the way out, so the settings file stays as its last completed write left it. Escape,
 /// pad B or Start cancel. While the debrief is open the button and Escape belong to the debrief.
 /// </summary>
