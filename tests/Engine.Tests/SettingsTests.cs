@@ -2,6 +2,9 @@ using System.Text.Json;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Storage;
+
 public class SettingsTests
 {
     private static void AssertOnlyACompleteFile(string dir)

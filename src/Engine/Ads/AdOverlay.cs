@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Draws the advertisements over everything else: the banners on screen, and a full-screen advertisement with its

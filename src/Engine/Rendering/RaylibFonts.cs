@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Finds DejaVu Sans on the system (or beside the program) and keeps it rasterised at a few glyph sizes, each loaded

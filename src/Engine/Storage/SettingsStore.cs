@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Storage;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Integers and floats by key in one JSON file (<c>settings.json</c>). Every write is durable at once: the whole

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 
@@ -25,11 +24,13 @@ public static class Accessibility
     public static bool shake = true;
     /// <summary>Whether shots, hits, pickups and the exit flash with light, and a blow flashes the screen's edge.</summary>
     public static bool flashes = true;
-    /// <summary>Fire as a toggle: one press starts firing, the next stops it (instead of holding the fire key).</summary>
+    /// <summary>Fire as a toggle: one press starts firing, the next stops it (instead of holding the fire key);
+    /// stored by <see cref="Controls.FireToggle"/>, shown here.</summary>
     public static bool fireToggle;
     /// <summary>Live enemies get an outline in <see cref="PlayerOptions.OutlineColor"/>.</summary>
     public static bool highVisibility;
-    /// <summary>The left stick's dead zone, 0.1 to 0.5: a smaller deflection counts as rest.</summary>
+    /// <summary>The sticks' dead zone: a smaller deflection counts as rest; stored by <see cref="Controls.DeadZone"/>,
+    /// shown here.</summary>
     public static float deadZone = ActionMap.StickDeadZone;
 
     static Accessibility() => ClassWideState.Capture(typeof(Accessibility));
@@ -41,8 +42,9 @@ public static class Accessibility
 /// running host. The defaults are the game as it always played: no outline, the stick's dead zone of 0.25, fire
 /// held, shake and flashes on, vsync, UI at 100 %. RESET PROGRESS keeps them, as it keeps the bindings.
 /// <para>
-/// The input side of <see cref="Accessibility.fireToggle"/> belongs to the binding table's reader of the fire
-/// action; <see cref="Changed"/> tells it when the value changes.
+/// Fire as a toggle and the dead zone are the binding table's (<see cref="Controls.FireToggle"/>,
+/// <see cref="Controls.DeadZone"/>, stored under "fireToggle" and "deadZone"); the page sets them there and
+/// <see cref="Accessibility"/> mirrors them for <c>--state</c>.
 /// </para>
 /// </summary>
 public static class PlayerOptions
@@ -52,9 +54,7 @@ public static class PlayerOptions
     public const string UiScaleKey = "uiScale";
     public const string ShakeKey = "shake";
     public const string FlashesKey = "flashes";
-    public const string FireToggleKey = "fireToggle";
     public const string HighVisibilityKey = "highVis";
-    public const string DeadZoneKey = "deadZone";
 
     /// <summary>Multisampling when nothing is stored: 4 samples, as the window always had.</summary>
     public const int DefaultMsaa = 4;
@@ -82,9 +82,7 @@ public static class PlayerOptions
         Video.uiScale = Step(s, UiScaleKey, UiScaleSteps, 1f);
         Accessibility.shake = Flag(s, ShakeKey, true);
         Accessibility.flashes = Flag(s, FlashesKey, true);
-        Accessibility.fireToggle = Flag(s, FireToggleKey, false);
         Accessibility.highVisibility = Flag(s, HighVisibilityKey, false);
-        Accessibility.deadZone = Step(s, DeadZoneKey, DeadZoneSteps, ActionMap.StickDeadZone);
         Video.fullscreen = host.Platform.Fullscreen;
         Apply(host);
     }
@@ -95,7 +93,8 @@ public static class PlayerOptions
     {
         host.Feel.ShakeOn = Accessibility.shake;
         host.Feel.FlashesOn = Accessibility.flashes;
-        host.Actions.DeadZone = Accessibility.deadZone;
+        Accessibility.fireToggle = host.Actions.IsToggle(host.Actions.Actions[(int)Controls.Id.Fire]);
+        Accessibility.deadZone = host.Actions.DeadZone;
         UiElement.PlayerScale = Video.uiScale;
         if (host.Platform.FrameCap != Video.frameCap) host.Platform.FrameCap = Video.frameCap;
         Changed?.Invoke();
@@ -112,11 +111,18 @@ public static class PlayerOptions
     public static void Store(string key, float value)
     {
         Set(key, value);
-        if (key is UiScaleKey or DeadZoneKey) Settings.SetFloat(key, value);
+        if (key is UiScaleKey) Settings.SetFloat(key, value);
         else Settings.SetInt(key, (int)value);
+        Apply();
+    }
+
+    /// <summary>Puts the settings now into effect on the running host (see <see cref="Apply(GameHost)"/>).</summary>
+    public static void Apply()
+    {
         Feel.Effects.ShakeOn = Accessibility.shake;
         Feel.Effects.FlashesOn = Accessibility.flashes;
-        PanelInput.Actions.DeadZone = Accessibility.deadZone;
+        Accessibility.fireToggle = Controls.FireToggle;
+        Accessibility.deadZone = Controls.DeadZone;
         UiElement.PlayerScale = Video.uiScale;
         if (Application.FrameCap != Video.frameCap) Application.FrameCap = Video.frameCap;
         Changed?.Invoke();
@@ -130,9 +136,9 @@ public static class PlayerOptions
         Settings.SetFloat(UiScaleKey, Video.uiScale);
         Settings.SetInt(ShakeKey, Accessibility.shake ? 1 : 0);
         Settings.SetInt(FlashesKey, Accessibility.flashes ? 1 : 0);
-        Settings.SetInt(FireToggleKey, Accessibility.fireToggle ? 1 : 0);
         Settings.SetInt(HighVisibilityKey, Accessibility.highVisibility ? 1 : 0);
-        Settings.SetFloat(DeadZoneKey, Accessibility.deadZone);
+        Controls.FireToggle = Accessibility.fireToggle;
+        Controls.DeadZone = Accessibility.deadZone;
     }
 
     private static void Set(string key, float value)
@@ -144,9 +150,7 @@ public static class PlayerOptions
             case UiScaleKey: Video.uiScale = value; break;
             case ShakeKey: Accessibility.shake = value != 0; break;
             case FlashesKey: Accessibility.flashes = value != 0; break;
-            case FireToggleKey: Accessibility.fireToggle = value != 0; break;
             case HighVisibilityKey: Accessibility.highVisibility = value != 0; break;
-            case DeadZoneKey: Accessibility.deadZone = value; break;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 
@@ -38,6 +37,7 @@ public static class StoredProgress
         MainMenu.LEVELS = Settings.HasKey(LevelsKey) ? Checked(LevelsKey, Settings.GetInt(LevelsKey), 1, MaxLevels, 1) : 1;
         MainMenu.volume = Settings.HasKey(SoundKey) ? Checked(SoundKey, Settings.GetFloat(SoundKey), 0f, 1f, 1.0f) : 1.0f;
         MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Checked(JoystickKey, Settings.GetFloat(JoystickKey), 0.2f, 0.5f, 0.3f) : 0.3f;
+        Controls.ApplyStored();
     }
 
     private static int Checked(string key, int value, int min, int max, int fallback)

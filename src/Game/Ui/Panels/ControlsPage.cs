@@ -1,5 +1,4 @@
 using System.Text;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

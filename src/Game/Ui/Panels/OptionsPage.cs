@@ -1,4 +1,3 @@
-using Outpost.Engine;
 
 namespace Outpost.Game;
 
@@ -180,7 +179,6 @@ public class VideoPage : OptionsPage
 /// dead zone.</summary>
 public class AccessibilityPage : OptionsPage
 {
-    private static readonly string[] DeadZoneNames = ["0.10", "0.15", "0.20", "0.25", "0.30", "0.35", "0.40", "0.45", "0.50"];
     private readonly OptionRow[] rows;
 
     public AccessibilityPage()
@@ -189,21 +187,52 @@ public class AccessibilityPage : OptionsPage
         [
             new("SCREEN SHAKE", () => OnOff(Accessibility.shake), _ => Flip(PlayerOptions.ShakeKey, Accessibility.shake)),
             new("FLASHES", () => OnOff(Accessibility.flashes), _ => Flip(PlayerOptions.FlashesKey, Accessibility.flashes)),
-            new("FIRE", () => Accessibility.fireToggle ? "TOGGLE" : "HOLD", _ => Flip(PlayerOptions.FireToggleKey, Accessibility.fireToggle)),
+            new("FIRE", () => Controls.FireToggle ? "TOGGLE" : "HOLD", _ =>
+            {
+                Controls.FireToggle = !Controls.FireToggle;
+                PlayerOptions.Apply();
+            }),
             new("HIGH-VISIBILITY ENEMIES", () => OnOff(Accessibility.highVisibility), _ => Flip(PlayerOptions.HighVisibilityKey, Accessibility.highVisibility)),
-            new("STICK DEAD ZONE", () => DeadZoneNames[Math.Max(0, Index(Accessibility.deadZone))],
-                by => PlayerOptions.Store(PlayerOptions.DeadZoneKey, PlayerOptions.DeadZoneSteps[((Math.Max(0, Index(Accessibility.deadZone)) + by) % DeadZoneNames.Length + DeadZoneNames.Length) % DeadZoneNames.Length])),
+            new("STICK DEAD ZONE", DeadZoneName, by =>
+            {
+                Controls.DeadZone = PlayerOptions.DeadZoneSteps[Nearest(Controls.DeadZone, by)];
+                PlayerOptions.Apply();
+            }),
         ];
     }
 
     private static void Flip(string key, bool now) => PlayerOptions.Store(key, now ? 0 : 1);
 
-    private static int Index(float deadZone)
+    private float shownZone = float.NaN;
+    private string shownZoneName = "";
+
+    // A dead zone from the settings file may lie between the steps: its text is made once when it changes.
+    private string DeadZoneName()
+    {
+        float dz = Controls.DeadZone;
+        if (dz != shownZone)
+        {
+            shownZone = dz;
+            shownZoneName = dz.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return shownZoneName;
+    }
+
+    /// <summary>The step after (or before) <paramref name="now"/>, round; a value between steps goes to the next one
+    /// in that direction.</summary>
+    private static int Nearest(float now, int by)
     {
         var steps = PlayerOptions.DeadZoneSteps;
-        for (int i = 0; i < steps.Length; i++)
-            if (MathF.Abs(steps[i] - deadZone) < 0.001f) return i;
-        return -1;
+        int n = steps.Length;
+        if (by > 0)
+        {
+            for (int i = 0; i < n; i++)
+                if (steps[i] > now + 0.001f) return i;
+            return 0;
+        }
+        for (int i = n - 1; i >= 0; i--)
+            if (steps[i] < now - 0.001f) return i;
+        return n - 1;
     }
 
     public override string Title => "ACCESSIBILITY";
