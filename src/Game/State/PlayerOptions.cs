@@ -77,6 +77,7 @@ public static class PlayerOptions
     public static void Load(GameHost host)
     {
         var s = host.Settings;
+        foreach (var key in (string[])[MsaaKey, FrameCapKey, UiScaleKey, ShakeKey, FlashesKey, HighVisibilityKey]) s.KeepOnDeleteAll(key);
         Video.msaa = Step(s, MsaaKey, MsaaSteps, DefaultMsaa);
         Video.frameCap = Step(s, FrameCapKey, FrameCapSteps, 0);
         Video.uiScale = Step(s, UiScaleKey, UiScaleSteps, 1f);
@@ -126,19 +127,6 @@ public static class PlayerOptions
         UiElement.PlayerScale = Video.uiScale;
         if (Application.FrameCap != Video.frameCap) Application.FrameCap = Video.frameCap;
         Changed?.Invoke();
-    }
-
-    /// <summary>Writes every setting back into the store (after RESET PROGRESS emptied it).</summary>
-    public static void StoreAll()
-    {
-        Settings.SetInt(MsaaKey, Video.msaa);
-        Settings.SetInt(FrameCapKey, Video.frameCap);
-        Settings.SetFloat(UiScaleKey, Video.uiScale);
-        Settings.SetInt(ShakeKey, Accessibility.shake ? 1 : 0);
-        Settings.SetInt(FlashesKey, Accessibility.flashes ? 1 : 0);
-        Settings.SetInt(HighVisibilityKey, Accessibility.highVisibility ? 1 : 0);
-        Controls.FireToggle = Accessibility.fireToggle;
-        Controls.DeadZone = Accessibility.deadZone;
     }
 
     private static void Set(string key, float value)

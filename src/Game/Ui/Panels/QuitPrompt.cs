@@ -71,7 +71,7 @@ public class QuitPrompt : Component, IGuiPanel
             return;
         }
         var card = look.Begin(400, 190);
-        look.Line(card, 26, "Quit Outpost?", 28, PanelLook.Title);
+        look.Line(card, 26, "QUIT OUTPOST?", 28, PanelLook.Title);
         focus.Begin(2);
         float u = look.Unit, w = (card.Width - 100 * u) / 2;
         var quit = new Rect(card.X + 40 * u, card.Y + 106 * u, w, 48 * u);
