@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Outpost.Game.Tests;
 
-/// <summary>Quitting from the main menu: the QUIT button or Escape opens "Quit Outpost?", QUIT ends the program.</summary>
+/// <summary>Quitting from the main menu: the QUIT button or Escape opens "QUIT OUTPOST?", QUIT ends the program.</summary>
 public class QuitPromptTests
 {
     [Theory]

@@ -45,4 +45,7 @@ public interface IPlatform : IDisposable
     /// <summary>How frames are paced: 0 waits for the display's vsync, a number above 0 caps the frame rate at that
     /// many frames a second without vsync. A backend without a window only keeps the value.</summary>
     int FrameCap { get => 0; set { } }
+
+    /// <summary>Hands the backend the gamepad mappings read at start (a backend without pads keeps them only).</summary>
+    void SetGamepadMappings(GamepadMappings mappings) { }
 }
