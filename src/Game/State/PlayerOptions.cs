@@ -40,7 +40,7 @@ public static class Accessibility
 /// The video and accessibility settings: each kept under its own key of the settings store, checked as it loads
 /// (a value outside its steps falls back to the default, with a log line naming the key), and put into effect on the
 /// running host. The defaults are the game as it always played: no outline, the stick's dead zone of 0.25, fire
-/// held, shake and flashes on, vsync, UI at 100 %. RESET PROGRESS keeps them, as it keeps the bindings.
+/// held, shake and flashes on, vsync, UI at 100 % (multisampling's default is <see cref="VideoSettings"/>'s). RESET PROGRESS keeps them, as it keeps the bindings.
 /// <para>
 /// Fire as a toggle and the dead zone are the binding table's (<see cref="Controls.FireToggle"/>,
 /// <see cref="Controls.DeadZone"/>, stored under "fireToggle" and "deadZone"); the page sets them there and
@@ -49,15 +49,15 @@ public static class Accessibility
 /// </summary>
 public static class PlayerOptions
 {
-    public const string MsaaKey = "msaa";
+    public const string MsaaKey = VideoSettings.MsaaKey;
     public const string FrameCapKey = "frameCap";
     public const string UiScaleKey = "uiScale";
     public const string ShakeKey = "shake";
     public const string FlashesKey = "flashes";
     public const string HighVisibilityKey = "highVis";
 
-    /// <summary>Multisampling when nothing is stored: 4 samples, as the window always had.</summary>
-    public const int DefaultMsaa = 4;
+    /// <summary>Multisampling when nothing is stored (<see cref="VideoSettings.DefaultMsaa"/>).</summary>
+    public const int DefaultMsaa = VideoSettings.DefaultMsaa;
 
     /// <summary>The steps the pages go through.</summary>
     public static readonly int[] MsaaSteps = [0, 2, 4];
@@ -139,27 +139,6 @@ public static class PlayerOptions
             case ShakeKey: Accessibility.shake = value != 0; break;
             case FlashesKey: Accessibility.flashes = value != 0; break;
             case HighVisibilityKey: Accessibility.highVisibility = value != 0; break;
-        }
-    }
-
-    /// <summary>The multisampling the settings file at <paramref name="settingsFile"/> asks for, read before the
-    /// window opens (the store itself comes with the host, after the window): <see cref="DefaultMsaa"/> when the
-    /// file, the key or a valid value is missing.</summary>
-    public static int StoredMsaa(string settingsFile)
-    {
-        try
-        {
-            var info = new FileInfo(settingsFile);
-            if (!info.Exists || info.Length > SettingsStore.MaxFileBytes) return DefaultMsaa;
-            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settingsFile));
-            var node = root?["ints"]?[MsaaKey];
-            if (node is null) return DefaultMsaa;
-            int v = node.GetValue<int>();
-            return Array.IndexOf(MsaaSteps, v) >= 0 ? v : DefaultMsaa;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
-        {
-            return DefaultMsaa;
         }
     }
 
