@@ -108,23 +108,21 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>How many wide buttons the settings tab has under its tiles.</summary>
-    public const int WideButtons = 4;
-
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles, the block centred across the screen:
-    /// 0 TOUCH CONTROLS over 1 CONTROLS in the middle, 2 VIDEO left and 3 ACCESSIBILITY right of TOUCH
-    /// CONTROLS.</summary>
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles: 0 TOUCH CONTROLS, 1 CONTROLS and 2
+    /// DIFFICULTY down the middle, 32 UI units tall and 38 apart, with 3 VIDEO left and 4 ACCESSIBILITY right of
+    /// TOUCH CONTROLS, so the block is centred across the screen.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        float y = (top + (i == 1 ? 44f : 0f)) / uh, h = 36f / uh;
+        int line = i <= 2 ? i : 0;
+        float y = (top + 38f * line) / uh, h = 32f / uh;
         return i switch
         {
-            2 => new Rect(0.05f, y, 0.23f, h),
-            3 => new Rect(0.72f, y, 0.23f, h),
+            3 => new Rect(0.05f, y, 0.23f, h),
+            4 => new Rect(0.72f, y, 0.23f, h),
             _ => new Rect(0.3f, y, 0.4f, h),
         };
     }
@@ -132,9 +130,9 @@ public static class MenuLayout
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(1, width, height);
+        var w = WideButton(2, width, height);
         var (_, uh) = Units(width, height);
-        return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
+        return new Rect(0f, w.Bottom + 4f / uh, 1f, 28f / uh);
     }
 
     /// <summary>The hint line of the weapons and levels tabs, under the cards.</summary>

@@ -168,7 +168,7 @@ public class VideoPage : OptionsPage
     }
 
     public override string Title => "VIDEO";
-    public override int ButtonIndex => 2;
+    public override int ButtonIndex => 3;
     public override IReadOnlyList<OptionRow> Rows => rows;
 
     // The window takes its multisampling as it opens.
@@ -236,7 +236,7 @@ public class AccessibilityPage : OptionsPage
     }
 
     public override string Title => "ACCESSIBILITY";
-    public override int ButtonIndex => 3;
+    public override int ButtonIndex => 4;
     public override IReadOnlyList<OptionRow> Rows => rows;
     public override string Note => "Each change is stored and takes effect at once.";
 }
