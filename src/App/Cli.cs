@@ -186,6 +186,8 @@ public static class Cli
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
         if (platform is RaylibPlatform withIcon) withIcon.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
+        // --difficulty is a choice stored as SETTINGS stores it, before a recording takes the settings it starts from.
+        if (cmd.Difficulty is int difficulty) host.Settings.SetInt(Difficulty.StoredKey, difficulty);
         ReplayRecorder? recorder = null;
         if (cmd.Record)
         {
@@ -253,6 +255,7 @@ public static class Cli
             };
         }
         host.Feel.Enabled = cmd.Effects;
+        foreach (var (key, value) in cmd.PlayerOptions) PlayerOptions.Override(host, key, value);
         if (cmd.Resizes.Count > 0)
         {
             // The screen takes each size from its frame on: the headless screen at once, the window as the window
@@ -278,6 +281,8 @@ public static class Cli
         // size it was recorded at.
         var window = platform as RaylibPlatform;
         if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
+        if (cmd.Fullscreen is bool full) platform.Fullscreen = full;
+        Video.fullscreen = platform.Fullscreen;
         int code = 0;
         try
         {

@@ -27,6 +27,8 @@ public sealed partial class CommandLine
     public int Seed { get; private set; } = 1;
     /// <summary>Weapon to carry (sets <c>PlayerShooting.GUN</c> before the first scene starts).</summary>
     public int? Gun { get; private set; }
+    /// <summary>Difficulty to choose and store before the first scene starts (0 recruit, 1 soldier, 2 veteran).</summary>
+    public int? Difficulty { get; private set; }
     public bool State { get; private set; }
     /// <summary>Let the autopilot play the levels along their waypoints.</summary>
     public bool Autopilot { get; private set; }
@@ -58,6 +60,11 @@ public sealed partial class CommandLine
     public List<string> Given { get; } = new();
     /// <summary>Whether the drawn-only effects (flashes, casings, sparks, shake, their sounds) are on; default on.</summary>
     public bool Effects { get; private set; } = true;
+    /// <summary>Settings of the VIDEO and ACCESSIBILITY pages given for this run (key of the settings store, value),
+    /// over the stored ones and not stored.</summary>
+    public List<(string Key, float Value)> PlayerOptions { get; } = new();
+    /// <summary>Full screen for this run (a window only); null keeps what the window had.</summary>
+    public bool? Fullscreen { get; private set; }
     /// <summary>The window's multisampling samples (0, 2, 4); null takes the stored setting or its default.</summary>
     public int? Msaa { get; private set; }
     /// <summary>Measure the window's frames and print where they went at exit.</summary>
@@ -65,11 +72,26 @@ public sealed partial class CommandLine
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
+    /// <summary>An on|off option for one setting of the pages, for this run.</summary>
+    private static CliOption OnOff(string name, string help, string key) =>
+        new(name, "on|off", help, (c, v) =>
+        {
+            if (v is not ("on" or "off")) return $"{name} needs on or off (got \"{v}\")";
+            c.PlayerOptions.Add((key, v == "on" ? 1 : 0));
+            return null;
+        });
+
     /// <summary>
     /// Every option of the command line, in the order of the usage. Adding an option is adding its entry here (and
     /// the property it stores into, above): the parser, <c>--help</c>, <c>-h</c>, <c>--opt value</c> and
     /// <c>--opt=value</c> follow from the entry.
     /// </summary>
+    private static string? Set(CommandLine c, int difficulty)
+    {
+        c.Difficulty = difficulty;
+        return null;
+    }
+
     public static readonly IReadOnlyList<CliOption> Options =
     [
         CliOption.Int("--scene", "N", 0, 99, "--scene needs a scene number from 0 to 99",
@@ -85,8 +107,12 @@ public sealed partial class CommandLine
             "seed of the random source (default 1)", (c, n) => c.Seed = n) with { TakenByReplay = true },
         CliOption.Int("--gun", "N", 1, 6, "--gun needs a weapon number from 1 to 6",
             "carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)", (c, n) => c.Gun = n) with { TakenByReplay = true },
+        new CliOption("--difficulty", "NAME",
+            "choose and store the difficulty before the run starts, as SETTINGS does: recruit, soldier (the default) or veteran",
+            (c, v) => v is not null && Outpost.Game.Difficulty.Parse(v) is int d ? Set(c, d) : "--difficulty needs recruit, soldier or veteran")
+        { TakenByReplay = true },
         CliOption.Flag("--state",
-            "print the class-wide game state as JSON on standard output at exit, with Pause (paused) and Debrief (the last level's result, kills, needed, earned), \"music\": the music level and the track and ambient loop playing, each's volume, and \"effects\": whether they are on and how many flashes, sparks, casings live",
+            "print the class-wide game state as JSON on standard output at exit, with Pause (paused), Debrief (the last level's result, kills, needed, earned, time, accuracy, damage, medal, newBest, waves), Records (the records of the difficulty in force), Difficulty, Survival (the arena's wave, kills, time), ResetPrompt (open), \"music\": the music level and the track and ambient loop playing, each's volume, and \"effects\": whether they are on and how many flashes, sparks, casings live",
             c => c.State = true),
         CliOption.Flag("--autopilot", "let the autopilot play each level along the waypoints of its file", c => c.Autopilot = true) with { TakenByReplay = true },
         CliOption.Int("--monkey", "SEED", int.MinValue, int.MaxValue, "--monkey needs a whole number, the seed of its input",
@@ -152,6 +178,31 @@ public sealed partial class CommandLine
             {
                 if (v is not ("on" or "off")) return $"--effects needs on or off (got \"{v}\")";
                 c.Effects = v == "on";
+                return null;
+            }),
+        OnOff("--shake", "the view shaking at blows and blasts (default: the ACCESSIBILITY page's setting, first on)", Outpost.Game.PlayerOptions.ShakeKey),
+        OnOff("--flashes", "the flashes of light at shots, hits, pickups and the exit, and the red edge of a blow (default: the page's setting, first on)", Outpost.Game.PlayerOptions.FlashesKey),
+        OnOff("--high-vis", "an outline round every live enemy (default: the page's setting, first off)", Outpost.Game.PlayerOptions.HighVisibilityKey),
+        new CliOption("--ui-scale", "PERCENT", "the HUD's and the panels' size: 100, 125 or 150 percent (default: the VIDEO page's setting, first 100)",
+            (c, v) =>
+            {
+                if (v is not ("100" or "125" or "150")) return $"--ui-scale needs 100, 125 or 150 (got \"{v}\")";
+                c.PlayerOptions.Add((Outpost.Game.PlayerOptions.UiScaleKey, int.Parse(v, CultureInfo.InvariantCulture) / 100f));
+                return null;
+            }),
+        new CliOption("--frame-cap", "vsync|N", "frame pacing: vsync, or at most N frames a second without it (30, 60, 120, 144, 240; default: the VIDEO page's setting, first vsync)",
+            (c, v) =>
+            {
+                int cap = v == "vsync" ? 0 : v is "30" or "60" or "120" or "144" or "240" ? int.Parse(v, CultureInfo.InvariantCulture) : -1;
+                if (cap < 0) return $"--frame-cap needs vsync, 30, 60, 120, 144 or 240 (got \"{v}\")";
+                c.PlayerOptions.Add((Outpost.Game.PlayerOptions.FrameCapKey, cap));
+                return null;
+            }),
+        new CliOption("--fullscreen", "on|off", "the window full screen or not for this run (default: as the window was left)",
+            (c, v) =>
+            {
+                if (v is not ("on" or "off")) return $"--fullscreen needs on or off (got \"{v}\")";
+                c.Fullscreen = v == "on";
                 return null;
             }),
         new CliOption("--msaa", "0|2|4",
