@@ -159,7 +159,7 @@ public static class Cli
         var options = new HostOptions
         {
             ContentRoot = content, ConfigDirectory = configDir, Seed = run.Seed, FixedFrameTime = cmd.FrameTime,
-            LogHeader = LogHeader(args),
+            LogHeader = LogHeader(args), Language = cmd.Language,
         };
         options.Ads.Mode = run.Ads;
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;

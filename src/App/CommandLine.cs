@@ -38,6 +38,8 @@ public sealed class CommandLine
     public List<(float X, float Y, int Frame)> Taps { get; } = new();
     /// <summary>Window (or headless screen) size in pixels; null keeps 1280 × 720.</summary>
     public (int Width, int Height)? Size { get; private set; }
+    /// <summary>The language to show for this run (<c>--lang de</c>), not stored; null: the stored or the system's.</summary>
+    public string? Language { get; private set; }
     /// <summary>Sizes the window (or headless screen) takes during the run: the size and the frame (from 1) from
     /// which it holds.</summary>
     public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
@@ -82,6 +84,8 @@ public sealed class CommandLine
           --frame-time S       count every frame as S seconds, a number or a fraction: with 1/60, a headless
                                run's own frame time, a window plays exactly like --headless
           --config-dir DIR     where the settings file lives (default $XDG_CONFIG_HOME/outpost)
+          --lang CODE          show the run in a language: en, ru, de, es, fr (not stored; the menu's LANGUAGE
+                               setting stores one); --state reports it as "Language"
           --tap X,Y@F          tap at screen fractions X, Y from the top-left corner at frame F (press at F, release
                                at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu
           --key KEY@F          press a key at frame F and release it at F+1 (a key name or letter: Escape@30,
@@ -149,6 +153,10 @@ public sealed class CommandLine
                     break;
                 case "--headless": c.Headless = true; break;
                 case "--state": c.State = true; break;
+                case "--lang":
+                    c.Language = Value();
+                    if (!Tr.Known(c.Language)) { error = $"--lang needs one of {string.Join(", ", Tr.Languages)}"; return null; }
+                    break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;

@@ -71,6 +71,7 @@ public static class ClassWideState
                 w.WriteEndObject();
             }
             more?.Invoke(w);
+            w.WriteString("Language", Tr.Language);
             w.WriteNumber("scene", scene);
             if (music is not null)
             {

@@ -12,6 +12,7 @@ public static class OutpostGame
         GameLayers.Configure();
         var host = new GameHost(options, platform);
         Controls.Install(host);
+        GameLanguage.Install(host, options.ContentRoot, options.Language);
         return host;
     }
 

@@ -30,7 +30,7 @@ public class LevelTheme : Component
 
     protected override void Start()
     {
-        if (titleText is not null) titleText.Text = title.ToUpperInvariant();
+        if (titleText is not null) titleText.Text = LevelTitles.Capitals(Tr.T(title));
         if (subtitleText is not null) subtitleText.Text = subtitle;
     }
 

@@ -101,7 +101,7 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS).</summary>
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2 LANGUAGE).</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
@@ -114,7 +114,7 @@ public static class MenuLayout
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(1, width, height);
+        var w = WideButton(LanguageSetting.Place, width, height);
         var (_, uh) = Units(width, height);
         return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Outpost.Engine;
 
 namespace Outpost.Game;
@@ -76,7 +75,7 @@ public class Debrief : Component, IGuiPanel
         pending = false;
         open = true;
         opened = Opened();
-        openedLine = opened.Length > 0 ? string.Join("  ·  ", opened) : "";
+        openedLanguage = -1;
         // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
         // is open from before.
         focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
@@ -90,11 +89,12 @@ public class Debrief : Component, IGuiPanel
             int price = Price(n);
             if (moneyBefore < price && moneyAfter >= price) list.Add(WeaponNames[n - 1]);
         }
-        if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add($"LEVEL {level + 1}");
+        if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add(Tr.F("LEVEL {0}", level + 1));
         return list.ToArray();
     }
 
-    private static readonly string[] WeaponNames = ["PISTOL", "AK", "MACHINE GUN", "SNIPER RIFLE", "SHOTGUN", "CROSSBOW"];
+    private static readonly string[] WeaponNames =
+        [Tr.Mark("PISTOL"), Tr.Mark("AK"), Tr.Mark("MACHINE GUN"), Tr.Mark("SNIPER RIFLE"), Tr.Mark("SHOTGUN"), Tr.Mark("CROSSBOW")];
 
     private int Price(int n)
     {
@@ -106,44 +106,54 @@ public class Debrief : Component, IGuiPanel
     /// <summary>The title the panel shows for the record.</summary>
     public static string Title => result switch
     {
-        Cleared => $"LEVEL {level} CLEARED",
-        Fallen => "SOLDIER DOWN",
-        _ => $"LEVEL {level} ABANDONED",
+        Cleared => Tr.F("LEVEL {0} CLEARED", level),
+        Fallen => Tr.Mark("SOLDIER DOWN"),
+        _ => Tr.F("LEVEL {0} ABANDONED", level),
     };
 
     /// <summary>The buttons the panel shows now, in order.</summary>
     public string[] Buttons() => (string[])(NextOpen ? WithNext : WithoutNext).Clone();
 
     // The panel's own rows and lines, kept between GUI events: an open debrief draws them several times a frame.
-    private static readonly string[] WithNext = ["NEXT LEVEL", "RETRY", "CLOSE"];
+    private static readonly string[] WithNext = [Tr.Mark("NEXT LEVEL"), Tr.Mark("RETRY"), Tr.Mark("CLOSE")];
     private static readonly string[] WithoutNext = ["RETRY", "CLOSE"];
     private readonly Lines lines = new();
     private string openedLine = "";
+    private int openedLanguage = -1;
+
+    // What the level opened, in one line in the language shown ("SHOTGUN  ·  LEVEL 3").
+    private string OpenedLine()
+    {
+        if (openedLanguage == Tr.Version) return openedLine;
+        openedLanguage = Tr.Version;
+        var names = new string[opened.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Tr.T(opened[i]);
+        return openedLine = names.Length > 0 ? string.Join("  ·  ", names) : "";
+    }
 
     /// <summary>The record's lines, each made again only when a value it shows has changed.</summary>
     private sealed class Lines
     {
-        private (string result, int level)? titleOf;
-        private (int kills, int needed)? killsOf;
-        private int? earnedOf;
+        private (string result, int level, int language)? titleOf;
+        private (int kills, int needed, int language)? killsOf;
+        private (int earned, int language)? earnedOf;
         private string title = "", killsLine = "", earnedLine = "";
 
         public string Title()
         {
-            if (titleOf != (result, level)) (titleOf, title) = ((result, level), Debrief.Title);
+            if (titleOf != (result, level, Tr.Version)) (titleOf, title) = ((result, level, Tr.Version), Debrief.Title);
             return title;
         }
 
         public string Kills()
         {
-            var c = CultureInfo.InvariantCulture;
-            if (killsOf != (kills, needed)) (killsOf, killsLine) = ((kills, needed), $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}");
+            if (killsOf != (kills, needed, Tr.Version)) (killsOf, killsLine) = ((kills, needed, Tr.Version), Tr.F("KILLS  {0} / {1}", kills, needed));
             return killsLine;
         }
 
         public string Earned()
         {
-            if (earnedOf != earned) (earnedOf, earnedLine) = (earned, $"EARNED  {earned.ToString(CultureInfo.InvariantCulture)}");
+            if (earnedOf != (earned, Tr.Version)) (earnedOf, earnedLine) = ((earned, Tr.Version), Tr.F("EARNED  {0}", earned));
             return earnedLine;
         }
     }
@@ -162,8 +172,8 @@ public class Debrief : Component, IGuiPanel
         look.Line(card, 24, lines.Title(), 32, result == Cleared ? PanelLook.Good : result == Fallen ? PanelLook.Bad : PanelLook.Title);
         look.Line(card, 82, lines.Kills(), 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
         look.Line(card, 114, lines.Earned(), 20, PanelLook.Text);
-        look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.FittedLine(card, 172, openedLine, 18, PanelLook.Good);
+        look.Line(card, 150, opened.Length > 0 ? Tr.Mark("NOW OPEN") : Tr.Mark("NOTHING NEW OPENED"), 15, PanelLook.Text);
+        look.FittedLine(card, 172, OpenedLine(), 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -80,7 +80,7 @@ public class Pause : Component, IGuiPanel
         if (!paused) return;
 
         var card = look.Begin(420, 380);
-        look.Line(card, 26, "PAUSED", 34, PanelLook.Title);
+        look.Line(card, 26, Tr.Mark("PAUSED"), 34, PanelLook.Title);
         labels[3] = VolumeLabel(MainMenu.volume);
         focus.Begin(labels.Length);
         for (int i = 0; i < labels.Length; i++)
@@ -89,19 +89,21 @@ public class Pause : Component, IGuiPanel
             if (look.Button(rect, labels[i], focus.Index == i) | focus.Chosen(i, rect)) Choose(i);
             if (!paused) return;
         }
-        look.Line(card, 346, "Esc / B  resume", 15, PanelLook.Text);
+        look.Line(card, 346, Tr.Mark("Esc / B  resume"), 15, PanelLook.Text);
     }
 
     // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
-    private readonly string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", ""];
+    private readonly string[] labels = [Tr.Mark("RESUME"), Tr.Mark("RESTART LEVEL"), Tr.Mark("QUIT TO MENU"), ""];
     private static readonly string?[] volumeLabels = new string?[101];
 
     /// <summary>"VOLUME  60 %" (or "VOLUME  OFF"), made once for each whole percent.</summary>
     private static string VolumeLabel(float volume)
     {
-        if (volume == 0f) return "VOLUME  OFF";
+        if (volume == 0f) return Tr.Mark("VOLUME  OFF");
         float percent = MathF.Round(volume * 100f);
         if (!(percent >= 0f && percent <= 100f)) return "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
+        // Made once for each whole percent and language (the language's own "60 %" is kept by Tr).
+        if (Tr.Language != Tr.English) return Tr.F("VOLUME  {0} %", (int)percent);
         int i = (int)percent;
         return volumeLabels[i] ??= "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
