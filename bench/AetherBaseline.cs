@@ -1,5 +1,4 @@
 using nkast.Aether.Physics2D.Dynamics;
-using Outpost.Engine;
 using Outpost.Game;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NVector2 = System.Numerics.Vector2;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Outpost.Engine;
 using Outpost.Game;
 
 namespace Outpost.Bench;

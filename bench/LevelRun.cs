@@ -1,4 +1,3 @@
-using Outpost.Engine;
 using Outpost.Game;
 
 namespace Outpost.Bench;

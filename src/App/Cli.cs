@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outpost.Engine;
 using Outpost.Game;
 
 namespace Outpost.App;

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Ads;
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
+
 /// <summary>A component that drives the ads client from its hooks and writes down every event it hears, with the frame.</summary>
 internal sealed class AdProbe : Component
 {

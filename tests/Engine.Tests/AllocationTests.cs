@@ -3,6 +3,11 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
+
 /// <summary>
 /// A busy scene in its steady state allocates nothing of the engine's own: bodies pushing and touching (collision
 /// enters and stays), shots swept into walls, bodies and a trigger zone, sight rays every frame, sprites and a UI

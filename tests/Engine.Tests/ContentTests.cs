@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Audio;
+using Outpost.Engine.Content;
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
+
 /// <summary>A component content files can name: one field of each kind the loader sets.</summary>
 public sealed class ContentProbe : Component
 {

@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Rendering;
+
 public class DrawingTests
 {
     private static SpriteRenderer Sprite(TestHost t, string name, int order = 0, Vector2 size = default)

@@ -2,6 +2,8 @@ using System.Collections;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+
 public class FrameTests
 {
     /// <summary>Writes "&lt;hook&gt;:&lt;tag&gt;" into a shared journal, with the frame number.</summary>

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
+
 /// <summary>
 /// Immediate-mode buttons beyond the basics of <see cref="GuiTests"/>: taps on a touch screen, which button a
 /// press belongs to, buttons that appear in the middle of an event, the look of a style, and the scripted taps and

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+
 public class InputTests
 {
     private sealed class KeyWatcher : Component

@@ -1,5 +1,7 @@
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+
 public class LogFileTests
 {
     [Fact]

@@ -2,6 +2,11 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
+
 public class ObjectTests
 {
     private sealed class Probe : Component

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Physics;
+
 public class PhysicsTests
 {
     /// <summary>Records every contact hook with the physics step it arrived in.</summary>

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 
 namespace Outpost.Engine.Tests;
-
 /// <summary>Files of the kinds a player's disk or a content folder may hold by mistake: FIFOs, links to devices,
 /// directories where a file belongs, oversized files.</summary>
 internal static class SpecialFiles

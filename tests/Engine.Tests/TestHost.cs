@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
+
 /// <summary>
 /// A headless host for one test: temporary content and config directories, no log file, recorded log lines,
 /// a fixed seed, and scenes built by code. Disposing it stops the host and deletes the directories it made.

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+using Outpost.Engine.Physics;
+
 /// <summary>
 /// The one hold of game time: each owner takes and releases it for itself (a full-screen advertisement, a pause), so
 /// no owner lets the game run while another still holds it. While held: no fixed step, physics step or contact,

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Rendering;
+
 /// <summary>The screen-space UI as the HUD uses it: fill methods, anchors, scale, kept proportions, text sizes.</summary>
 public class UiDrawingTests
 {

@@ -1,5 +1,7 @@
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Hosting;
+
 /// <summary>A remembered window placement comes back on a monitor that exists.</summary>
 public class WindowPlacementTests
 {

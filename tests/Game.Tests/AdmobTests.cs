@@ -1,6 +1,5 @@
 using System.Numerics;
 using Outpost.App;
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

@@ -101,6 +101,59 @@ public class CommandLineTests
     }
 
     [Theory]
+    // the same run written three ways: --opt value, --opt=value, and a mix
+    [InlineData("--headless --scene 1 --frames 10 --hold D --seed 7 --state")]
+    [InlineData("--headless --scene=1 --frames=10 --hold=D --seed=7 --state")]
+    [InlineData("--scene=1 --headless --hold D --frames=10 --state --seed 7")]
+    public void A_value_follows_its_option_or_is_joined_to_it_by_an_equals_sign(string line)
+    {
+        var (code, stdout, stderr) = Run(line.Split(' '));
+        Assert.True(code == 0, stderr);
+        var (_, plain, _) = Run("--headless", "--scene", "1", "--frames", "10", "--hold", "D", "--seed", "7", "--state");
+        Assert.Equal(plain, stdout);
+        Assert.Equal(1, JsonDocument.Parse(stdout).RootElement.GetProperty("scene").GetInt32());
+    }
+
+    [Theory]
+    // arguments -> the message after "outpost: " on standard error
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
+    [InlineData("--scene 1 2", "unknown option \"2\"")]
+    [InlineData("--headless true", "unknown option \"true\"")]
+    [InlineData("--headless=true", "unknown option \"true\"")]
+    [InlineData("-scene 1", "unknown option \"-scene\"")]
+    [InlineData("@args.txt", "unknown option \"@args.txt\"")]
+    [InlineData("--scene=x", "--scene needs a scene number from 0 to 99")]
+    [InlineData("--gun=7 --scene=x", "--gun needs a weapon number from 1 to 6")] // the first problem is the one told
+    [InlineData("--screenshot --state", "--screenshot needs a file name")]
+    [InlineData("--monkey 1 --autopilot", "--monkey and --autopilot both play: choose one")]
+    [InlineData("--replay=x.replay --seed=3", "--replay takes the input, seed, scene, weapon, screen size, advertising and settings from its file: drop --seed")]
+    public void A_refused_command_line_names_its_first_problem(string line, string message)
+    {
+        var (code, stdout, stderr) = Run(line.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"outpost: {message}{Environment.NewLine}usage: outpost", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_usage_is_made_from_the_table_and_every_value_is_asked_for()
+    {
+        var help = Run("-h");
+        Assert.Equal(0, help.code);
+        Assert.Equal(CommandLine.Usage + Environment.NewLine, help.stdout);
+        foreach (var o in CommandLine.Options)
+        {
+            Assert.Contains($"\n  {o.Syntax} ", CommandLine.Usage, StringComparison.Ordinal);
+            // An option that needs a value and gets none is refused by its own message, which names it.
+            if (o.Value is null || o.ValueOptional) continue;
+            var (code, _, stderr) = Run(o.Name);
+            Assert.Equal(2, code);
+            Assert.StartsWith($"outpost: {o.Name} ", stderr, StringComparison.Ordinal);
+        }
+        Assert.All(CommandLine.Usage.Split('\n'), line => Assert.True(line.Length <= 118, line));
+    }
+
+    [Theory]
     [InlineData("0.02", 0.02f)]
     [InlineData("1/60", 1f / 60f)]
     public void A_frame_time_is_a_number_or_a_fraction(string text, float seconds)

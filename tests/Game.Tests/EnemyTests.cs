@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outpost.Engine;
 using Xunit;
 using static Outpost.Game.Tests.AimTests;
 

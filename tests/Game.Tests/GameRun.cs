@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Outpost.Game.Tests;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Outpost.App;
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

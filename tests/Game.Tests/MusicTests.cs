@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

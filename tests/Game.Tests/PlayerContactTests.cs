@@ -1,4 +1,3 @@
-using Outpost.Engine;
 using Xunit;
 using static Outpost.Game.Tests.AimTests;
 using static Outpost.Game.Tests.EnemyTests;

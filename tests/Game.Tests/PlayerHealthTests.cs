@@ -1,4 +1,3 @@
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

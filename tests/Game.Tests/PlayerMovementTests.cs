@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Outpost.Engine;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Outpost.App;
-using Outpost.Engine;
 using Xunit;
 
 namespace Outpost.Game.Tests;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outpost.Engine;
 using Outpost.Game;
 
 // Writes levels as Tiled maps (content/scenes/N.tmj) with the game's tileset (content/tiled/outpost.tsj) and a

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>Why a rewarded advertisement could not be shown.</summary>
 public sealed class AdErrorEventArgs : EventArgs
 {

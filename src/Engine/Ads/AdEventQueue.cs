@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// The events of the advertising service, queued as they happen and raised between frames, each handler on its

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>Why a load failed, in words a level designer can act on.</summary>
 public sealed class AdFailedToLoadEventArgs : EventArgs
 {

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>The kinds of placement an ad unit serves.</summary>
 public enum AdFormat
 {

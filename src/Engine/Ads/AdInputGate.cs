@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Input;
 
 /// <summary>
 /// Stands between the frame's input and the game while advertisements are on screen: a press that begins on an

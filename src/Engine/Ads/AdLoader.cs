@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The loads of the advertising service: a load waits <see cref="AdsOptions.LoadDelay"/> seconds of real time and

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Outpost.Engine.Content;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Content;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Draws the advertisements over everything else: the banners on screen, and a full-screen advertisement with its

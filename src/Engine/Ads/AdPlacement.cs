@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// One placement of the advertising service: made for an ad unit id, loaded with a request, destroyed when done.

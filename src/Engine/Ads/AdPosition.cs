@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>Where a banner sits: centred on an edge of the screen.</summary>
 public enum AdPosition
 {

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>
 /// What a load asks the service for. House advertisements need no targeting, so a request built with default
 /// settings carries nothing; the type exists so that a game's loads read as they would against any service.

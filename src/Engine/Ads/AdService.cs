@@ -1,4 +1,9 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// The local advertising service behind the client, one per host (<see cref="GameHost.Ads"/>). It serves the

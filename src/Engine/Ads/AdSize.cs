@@ -1,4 +1,3 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>A banner's size in UI units (pixels of the 720-pixel-high reference screen); it scales with the window like the UI.</summary>
 public readonly record struct AdSize(int Width, int Height);

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>Where a placement is in its life: created → loading → loaded (or failed) → showing → shown; destroyed ends it.</summary>
 public enum AdState
 {

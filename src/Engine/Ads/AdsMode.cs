@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>Which advertising service stands behind the client.</summary>
 public enum AdsMode
 {

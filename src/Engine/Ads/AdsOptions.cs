@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>
 /// How the local advertising service behaves. Times are seconds of real time (the frames' unscaled time): a
 /// full-screen advertisement holds game time still, and loads must still finish while it is shown.

@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The advertising service client's entry point: the service-wide settings a game makes before it requests

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Ads;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// A banner: once loaded it stays on screen, centred on its edge, at its size in UI units, until it is destroyed.

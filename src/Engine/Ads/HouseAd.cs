@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>
 /// One house advertisement of content/ads/: the game advertising its own features. <see cref="Picture"/> is the
 /// full-screen picture, <see cref="Banner"/> the banner strip (file names under content/sprites); either may be

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>An ad unit of the house catalogue: its format, the advertisements it serves in turn, and for a rewarded
 /// unit the reward it reports.</summary>
 internal sealed record HouseAdUnit(string Id, AdFormat Format, IReadOnlyList<HouseAd> Ads, Reward? Reward)

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>
 /// A full-screen advertisement between screens. Shown, it covers the screen with its picture and a close button,
 /// holds game time still and keeps input from the game until it is closed. It is used up by showing it. A click

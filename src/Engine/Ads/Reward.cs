@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>What watching a rewarded advertisement to the end earned: a type and an amount, as its ad unit names them.</summary>
 public sealed class Reward : EventArgs
 {

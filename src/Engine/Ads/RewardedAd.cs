@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Ads;
 /// <summary>
 /// A full-screen advertisement that earns a reward. Shown, it covers the screen and counts down
 /// (<see cref="AdsOptions.RewardCountdown"/>); at the end it reports the reward of its ad unit and offers the close

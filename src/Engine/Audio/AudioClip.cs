@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Audio;
 /// <summary>A sound file under content/sounds, loaded by the backend at first use.</summary>
 public sealed class AudioClip
 {

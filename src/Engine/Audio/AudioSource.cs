@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Audio;
+
+using Outpost.Engine.Core;
 
 /// <summary>Plays one-shot sounds for its object. Plays overlap; with no audio device every play is silent.</summary>
 public sealed class AudioSource : Component

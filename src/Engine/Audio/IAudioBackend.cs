@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Audio;
 /// <summary>Sound output of a backend.</summary>
 public interface IAudioBackend
 {

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Audio;
+
+using Outpost.Engine.Core;
 
 /// <summary>The running host's music and ambient loop (see <see cref="MusicMixer"/>), for components.</summary>
 public static class Music

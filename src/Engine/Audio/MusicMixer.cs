@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Audio;
 /// <summary>
 /// The host's music and ambient loop: two channels of two stream voices each, so a change of track cross-fades
 /// the old voice out while the new one fades in. It lives with the host, not the scene, so a scene change fades

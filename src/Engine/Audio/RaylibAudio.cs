@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Audio;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Plays clips through raylib. A clip is loaded at its first play; plays of one clip overlap through a few aliases

@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
 
 /// <summary>The component types content files may name, by their class name (the engine's own and the game's).</summary>
 public sealed class ComponentRegistry

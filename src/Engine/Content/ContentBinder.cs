@@ -2,8 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Sets the fields that content names on a component (or a settings object). What content may set is the type's
 /// public instance fields that are not read-only, and its public properties marked <see cref="ContentFieldAttribute"/>;

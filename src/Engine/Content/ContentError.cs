@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>Collects content problems, each naming the file, the object and the field, as
 /// <c>content/scenes/2.json: object "Door 3": Door.trigger: no object "Trigger 9"</c>.</summary>
 internal sealed class ContentErrors

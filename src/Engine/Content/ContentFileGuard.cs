@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// The check every content file passes before anything opens it: a regular file whose real path (every link

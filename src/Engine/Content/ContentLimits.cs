@@ -2,7 +2,11 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// The checks a scene or template passes after its fields are bound, before anything of it runs: values a

@@ -1,6 +1,9 @@
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
 
 /// <summary>
 /// Scenes from content/scenes/&lt;n&gt;.json (or a Tiled map, &lt;n&gt;.tmj) and templates from content/templates/*.json. Everything is checked before

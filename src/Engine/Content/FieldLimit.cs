@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Judges one content value against its field's limit: every number in it (each component of a vector or colour,

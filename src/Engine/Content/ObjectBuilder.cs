@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Reads the objects of one content file from its JSON in two passes: first every object and component (so that

@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Finds and reads the file of scene n: <c>content/scenes/n.json</c>, or a map saved by the Tiled editor,

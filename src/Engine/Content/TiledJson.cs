@@ -1,7 +1,6 @@
 using System.Text.Json;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Reads single fields of a Tiled map's JSON leniently: a field that is missing or of the wrong kind reads as
 /// nothing (or 0), so the map reader can report it in its own words instead of throwing.

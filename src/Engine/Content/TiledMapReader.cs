@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Reads a level saved by the Tiled editor (its JSON map format, <c>.tmj</c>, orthogonal, finite) into the form of a
 /// JSON scene, which the object builder then checks and builds like any other scene:

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Turns a place in a Tiled map's pixels (y down from the top) into world units: one cell is one unit and the
 /// map's lower-left corner is the origin.

@@ -3,10 +3,9 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using static Outpost.Engine.TiledPropertyWriter;
+using static Outpost.Engine.Content.TiledPropertyWriter;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Writes a JSON scene as a Tiled map that <see cref="TiledMapReader"/> reads back into the same scene: the wall grid
 /// as the tile layers "floor" and "walls" of the game's tileset, every object (those the grid's legend places first,

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Outpost.Engine.TiledJson;
+using static Outpost.Engine.Content.TiledJson;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Turns the objects of a Tiled map's object layers into scene objects: name, template (a property or Tiled's
 /// class), position, rotation, the plain properties and <c>Component.field</c> values.

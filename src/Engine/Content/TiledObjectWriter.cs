@@ -1,10 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Outpost.Engine.TiledPropertyWriter;
+using static Outpost.Engine.Content.TiledPropertyWriter;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Writes one scene object as a Tiled point object (its template, plain fields and component fields as properties,
 /// an object without a place marked <c>unplaced</c>) and the autopilot's route as a polyline, in map pixels.

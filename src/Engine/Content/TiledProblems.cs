@@ -1,7 +1,6 @@
 using System.Text.Json;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Collects the problems found in one Tiled map, each line naming the file and then the map, the layer (by name and
 /// id) or the object (by its scene name and Tiled id) and the field.

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Outpost.Engine.TiledJson;
+using static Outpost.Engine.Content.TiledJson;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Turns Tiled custom properties into the values a JSON scene writes: strings, numbers, bools, colours (Tiled's
 /// #AARRGGBB to the scene's #RRGGBBAA), references to other objects of the map by name, content files as

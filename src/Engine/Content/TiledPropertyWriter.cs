@@ -4,7 +4,10 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Writes scene values as Tiled custom properties of the type that reads back into the same value: references to

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Outpost.Engine.TiledJson;
+using static Outpost.Engine.Content.TiledJson;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Reads the polyline object named "autopilot" into the autopilot's route: one waypoint per point, with the
 /// properties <c>N.kills</c>, <c>N.wait</c>, <c>N.place</c> and <c>N.comment</c> of point N (from 1).

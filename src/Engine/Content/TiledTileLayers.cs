@@ -1,10 +1,9 @@
 using System.IO.Compression;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using static Outpost.Engine.TiledJson;
+using static Outpost.Engine.Content.TiledJson;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Content;
 /// <summary>
 /// Reads a Tiled map's tilesets (inline or in their own file) and tile layers (CSV, or base64 plain, zlib or gzip)
 /// and turns the painted cells into the wall grid's rows: a cell whose tile in the layer "walls" carries the

@@ -2,13 +2,15 @@ using System.Globalization;
 
 namespace Outpost.Engine.Content;
 
+using Outpost.Engine.Core;
+
 /// <summary>
 /// The language the game speaks, and the lookup of every text a player reads. Texts are written in English in the
 /// code and the content and looked up by that English text in the language's catalogue (<c>content/lang/LANG.po</c>);
 /// a text the catalogue lacks shows in English, and English itself needs no catalogue.
 /// <para>
 /// How a text reaches the screen translated: a text drawn by <c>Gui.Button</c>, <c>Gui.Label</c>, a
-/// <see cref="UiText"/> or a <see cref="TextMesh"/> is looked up where it is drawn, so the code hands those the
+/// <see cref="Rendering.UiText"/> or a <see cref="Rendering.TextMesh"/> is looked up where it is drawn, so the code hands those the
 /// English text, wrapped in <see cref="Mark"/> so that tools/LangTemplate finds it (the scene files' texts are
 /// found by their fields). A text put together from pieces is translated whole with <see cref="F(string, int)"/>
 /// and its kin ("LEVEL {0} CLEARED"), a counted one with <see cref="FN"/>. Made texts are kept per language, so

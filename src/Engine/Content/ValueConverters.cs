@@ -3,7 +3,12 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Turns the JSON value of one content field into a value of the field's type, or reports why it cannot. Each type

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Reads the number-array values of content: [x, y] and [x, y, z] vectors, and colours as [r, g, b], [r, g, b, a]

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// A level's layout as rows of characters: <c>#</c> a wall cell, <c>.</c> floor, a space nothing, and any other

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>Degree helpers shared by the engine and the game: one place converts and normalises angles.</summary>
 public static class Angles
 {

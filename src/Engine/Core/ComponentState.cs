@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Where a component is in its life; the scene moves it along and nothing else writes it.
 /// <code>

@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>A running routine started by <see cref="Component.StartCoroutine"/>.</summary>
 public sealed class Coroutine
 {

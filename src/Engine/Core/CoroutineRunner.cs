@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>Steps the routines of a scene once per frame, after the frame hooks.</summary>
 internal sealed class CoroutineRunner
 {

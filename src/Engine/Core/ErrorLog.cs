@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Exceptions thrown by hooks. Each distinct (component, hook, message) is logged the first time it happens in a
 /// scene and counted afterwards; the counts are logged when the scene ends or the host stops, and then forgotten,

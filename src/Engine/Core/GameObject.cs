@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
 
 /// <summary>
 /// A thing in a scene: a name, a tag, a physics layer (0 to 30), an active flag, a <see cref="Transform"/>

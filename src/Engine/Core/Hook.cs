@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Physics;
 
 /// <summary>The hooks of <see cref="Component"/> that the engine dispatches.</summary>
 [Flags]

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Physics;
 
 /// <summary>
 /// Calls a component's hooks for its scene: the frame's hooks one at a time and a buffered contact to every

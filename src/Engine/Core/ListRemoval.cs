@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Takes an object out of a list by reference. <see cref="List{T}.Remove"/> fetches the default comparer of the
 /// element type, which the runtime makes at its first use: for the engine's own types that first use would come in

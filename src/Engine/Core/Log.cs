@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>How serious a log line is; the game's log facade writes lines of each.</summary>
 public enum LogLevel
 {

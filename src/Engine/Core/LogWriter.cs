@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>Writes log lines to standard error, an optional file, and (for tests) a list in memory.</summary>
 public sealed class LogWriter : IDisposable
 {

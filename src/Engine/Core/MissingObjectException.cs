@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Thrown when a component uses an object that has been removed from its scene. The engine catches it
 /// like any other exception in a hook, so a stale reference simply ends the running hook.

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Deep copies of object trees for templates. Component fields are copied as they are; a field that refers to an
 /// object (or a component of an object) inside the copied tree is redirected to the copy's counterpart, so a

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Finds an object by a path of names from a root object ("Door 1/Locked"), the one lookup that content references
 /// and <see cref="Scene.FindByPath"/> share. Roots are tried in order: the first root of that name that has the rest

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// The objects a scene is to remove: those queued for the end of this frame and those removed after a delay, which
 /// join the queue at the end of the first frame whose game time has reached their time.

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// The game's one source of random numbers (xoshiro128**), seedable so that a run can be repeated exactly.
 /// Whole numbers come from a range whose upper bound is excluded; floats from a closed range.

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// The running host behind the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>,

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Physics;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// One running scene (0 = main menu, n = level n): its objects in creation order and the life of their components,

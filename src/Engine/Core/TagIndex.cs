@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// A scene's objects filed by tag, each tag's list in creation order, also for objects that change their tag
 /// later, so a tag search finds the oldest object first.

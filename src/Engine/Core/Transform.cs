@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a <see cref="GameObject"/>, local to its parent.
 /// Units: world units (metres); rotation in degrees about the view axis, anticlockwise, read back in 0 ≤ a &lt; 360.

@@ -1,8 +1,10 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Gui;
 
 using Outpost.Engine.Content;
+using Outpost.Engine.Core;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Immediate-mode buttons for <see cref="Component.OnGUI"/>. Every frame the engine raises a layout event, a mouse

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Gui;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// The kinds of GUI event; <see cref="Component.OnGUI"/> runs once for each event of a frame, in the order

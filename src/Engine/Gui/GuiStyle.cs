@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Gui;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// The look of an immediate-mode button: a fill for each state (resting, under the pointer, held down), an

@@ -1,8 +1,11 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Gui;
 
 using Outpost.Engine.Content;
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Runs the GUI events of a frame, follows the pointer and remembers which button holds the press. A button is

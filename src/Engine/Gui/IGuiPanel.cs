@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Gui;
 /// <summary>
 /// A panel over the scene's own GUI (a pause panel, a confirmation, a debrief), added with <see cref="Gui.AddPanel"/>.
 /// Its <see cref="PanelGUI"/> runs in every GUI event after every component's <c>OnGUI</c>, so it draws over them

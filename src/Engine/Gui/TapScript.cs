@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Gui;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
 
 /// <summary>
 /// Scripted taps for either backend: each is a finger put down at a screen fraction (x from the left edge, y from

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Content;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Sprites and sounds by their path under content/sprites and content/sounds, loaded once. Paths are resolved

@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// Shows the problems of the last scene that could not be started in a dark red band across the top of the window,

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Core;
 
 /// <summary>Where the running game's content lives, for components that read a content file themselves.</summary>
 public static class ContentFiles

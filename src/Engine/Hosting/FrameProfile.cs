@@ -1,7 +1,6 @@
 using System.Diagnostics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Hosting;
 /// <summary>The parts of a frame that <see cref="FrameProfile"/> times.</summary>
 public enum FramePhase
 {

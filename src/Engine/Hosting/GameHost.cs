@@ -1,4 +1,13 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Ads;
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Hosting.Replay;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
@@ -168,6 +177,7 @@ public sealed class GameHost : IDisposable
             scene.Unload();
         }
         render.Reset();
+        Actions.ReleaseToggles();
         scene = next;
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
@@ -210,12 +220,11 @@ public sealed class GameHost : IDisposable
         // An advertisement takes the presses made on it, and all input while it covers the screen.
         var input = Ads.FilterInput(Platform.Input, w, h);
         PanelInputState.Update(input, w, h);
-        // The binding table turns keys and pad buttons into actions, and the actions into the keys the components
-        // read. While the game is held its components see no input, and the keys held through the hold stay hidden
-        // until they are released; the stick's touch point goes in only while the game runs.
+        // The binding table turns keys, pad buttons and sticks into actions. While the game is held its components
+        // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
-        var game = Hold.Filter(Actions.Translate(input));
-        InputState.Update(game, w, h, Hold.IsHeld ? null : Actions.StickPoint(w, h));
+        Actions.UpdateGame(Hold.IsHeld);
+        InputState.Update(Hold.Filter(input), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();

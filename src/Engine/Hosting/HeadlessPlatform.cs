@@ -1,7 +1,12 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Gui;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// A backend without a window: fixed frame time, input set by a script or a test, every sound and every draw

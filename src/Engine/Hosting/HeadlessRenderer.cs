@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Rendering;
 
 /// <summary>What the headless backend drew in a frame.</summary>
 public enum DrawKind

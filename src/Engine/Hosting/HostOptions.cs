@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Ads;
+using Outpost.Engine.Storage;
 
 /// <summary>How a <see cref="GameHost"/> runs.</summary>
 public sealed class HostOptions

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// What the host needs from a backend: frames, input, drawing, sound and asset loading. Two exist: the Raylib

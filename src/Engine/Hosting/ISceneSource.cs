@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Core;
 
 /// <summary>Builds the objects of a scene by number, or reports why it cannot.</summary>
 public interface ISceneSource

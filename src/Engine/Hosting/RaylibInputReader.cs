@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Input;
 
 /// <summary>
 /// Reads the input raylib gathered for a frame into <see cref="RawInput"/>: the keys the game names, the mouse,

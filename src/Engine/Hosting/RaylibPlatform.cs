@@ -1,6 +1,11 @@
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+using Outpost.Engine.Rendering;
 
 /// <summary>
 /// The desktop backend: one resizable raylib window with vsync (capped at 240 frames a second where vsync is off),

@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Core;
 
 /// <summary>Scenes by number: 0 is the main menu, n is level n.</summary>
 public static class SceneManager

@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
 
 /// <summary>
 /// The one way to hold the game still (<see cref="GameHost.Hold"/>). Each owner takes and releases the hold for

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Hosting;
 /// <summary>Where the window was: full screen or not, its windowed size and its position on the desktop, in pixels.</summary>
 public readonly record struct WindowPlacement(bool Fullscreen, int Width, int Height, int X, int Y)
 {

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Hosting;
 /// <summary>
 /// Asks the X server named by <c>DISPLAY</c> for a connection before raylib does. raylib's Linux build reaches the
 /// screen through X11 only, and when GLFW cannot connect (no server at that address, a server that refuses us) the

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>
 /// Keyboard keys the game can read, each the key its name says: Num0 to Num9 are the digits of the main row (not
 /// the keypad), Up, Down, Left and Right the arrow keys, Pad... the gamepad's buttons. <see cref="None"/> is no

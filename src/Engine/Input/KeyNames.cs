@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>Key names as files and the command line spell them ("Space", "J", "PadA"), and as screens show them.</summary>
 public static class KeyNames
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>
 /// What a backend reports at the start of a frame: keys down, the pointer and touch points, in pixels from the
 /// top-left corner as windows report them. The engine turns it into presses and touch phases.

@@ -1,4 +1,8 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Input;
+
+using Outpost.Engine.Ads;
+using Outpost.Engine.Core;
+using Outpost.Engine.Rendering;
 
 /// <summary>The window's size in pixels.</summary>
 public static class Screen

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Input;
 /// <summary>Where a touch is in its life.</summary>
 public enum TouchPhase
 {

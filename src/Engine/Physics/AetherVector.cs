@@ -1,8 +1,7 @@
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>Converts between the engine's vectors (System.Numerics) and Aether's: the one place the two types meet.</summary>
 internal static class AetherVector
 {

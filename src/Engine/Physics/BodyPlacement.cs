@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Keeps bodies where their transforms are when gameplay code moves an object: moving bodies are placed at once,

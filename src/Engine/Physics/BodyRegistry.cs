@@ -1,7 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Keeps the scene's bodies and colliders in step with its objects: which collider belongs to which body (the

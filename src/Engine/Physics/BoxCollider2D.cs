@@ -2,8 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>A rectangle of <see cref="Size"/> world units, centred on <see cref="Collider2D.Offset"/>, turned with its object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>A circle of <see cref="Radius"/> world units around <see cref="Collider2D.Offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D
 {

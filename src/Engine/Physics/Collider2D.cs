@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// A collision shape on the object's layer. It belongs to the <see cref="Rigidbody2D"/> on its object or nearest

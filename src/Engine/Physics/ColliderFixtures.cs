@@ -1,7 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Makes and drops the Aether fixture behind each collider: its shape placed relative to the body it belongs to,

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>The kinds of contact a physics step buffers for delivery after it.</summary>
 internal enum ContactKind : byte
 {

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>
 /// The pairs of colliders kept from meeting although their layers meet, and the contact filter that keeps them
 /// apart. Empty in most scenes; the filter is only installed once a pair is added.

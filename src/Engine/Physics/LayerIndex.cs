@@ -2,7 +2,9 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Keeps the fixtures of each layer in box trees of their own (Aether's dynamic tree), beside Aether's broadphase,

@@ -4,8 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>
 /// The fixtures of the dynamic bodies (soldier, enemies, crates that move), filed by a uniform grid that is built
 /// anew after every step, for the shots' sweeps: a sweep looks at the few cells its path crosses instead of walking

@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>How the physics keeps a body: in the Aether world by its kind, or swept along its path as a shot.</summary>
 internal enum PhysicsKind : byte

@@ -1,7 +1,10 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
 
 /// <summary>
 /// One fixed step and its contact buffer: the Aether world steps, moved bodies write their places back to their

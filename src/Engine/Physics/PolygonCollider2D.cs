@@ -2,8 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>A convex polygon (3 to 8 points, anticlockwise, world units in the object's own axes).</summary>
 public sealed class PolygonCollider2D : Collider2D
 {

@@ -2,8 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>
 /// Ray casts against the scene's colliders: the first collider met on a layer of the mask, skipping colliders that
 /// hold the origin. The ray walks only the trees of the <see cref="LayerIndex"/> whose layers the mask holds, so a

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>The first collider a ray met, or nothing (<see cref="Collider"/> null, and the hit converts to false).</summary>
 public readonly struct RaycastHit2D

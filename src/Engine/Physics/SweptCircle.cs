@@ -3,8 +3,7 @@ using nkast.Aether.Physics2D.Common;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Physics;
 /// <summary>
 /// The exact swept test of a shot: when a circle (or a point, radius 0) moving in a straight line first touches a
 /// circle or a convex polygon, as a fraction of its path.

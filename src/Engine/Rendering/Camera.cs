@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>The view of the world: centred on its object, <see cref="ViewHeight"/> world units tall, whatever the window size.</summary>
 public sealed class Camera : Component

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>A colour: red, green, blue and opacity, each 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {

@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Content;
+using Outpost.Engine.Core;
 
 /// <summary>A component drawn in the world under the camera, in order of <see cref="SortingOrder"/> (lower first).</summary>
 public abstract class Drawable : Component

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Audio;
+using Outpost.Engine.Core;
 
 /// <summary>
 /// The running host's <see cref="FeelEffects"/>, for components: flashes, casings, sparks, the camera shake, the

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// What makes a shot felt without touching the game: muzzle flashes and the light they throw on the floor, shell

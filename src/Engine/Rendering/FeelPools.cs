@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>
 /// Keeps the fixed pools behind <see cref="FeelEffects"/> (glows, sparks and dust, casings) and runs their entries'
 /// lives: each frame it ages and moves them, drops the spent ones and draws the rest. It chooses no effect and draws

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>
 /// The drawing a backend offers. Coordinates are pixels from the top-left corner; rotations are degrees clockwise
 /// on screen. The engine converts world and UI coordinates before calling it.

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// A burst of particles. <see cref="Play"/> emits <see cref="Burst"/> particles from the object along its own x

@@ -1,7 +1,9 @@
-using Outpost.Engine.Content;
 using Raylib_cs;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Content;
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Finds DejaVu Sans on the system (or beside the program) and keeps it rasterised at a few glyph sizes, each loaded

@@ -2,7 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Draws into the raylib window's current frame: sprites from textures it owns, shapes, and text in DejaVu Sans

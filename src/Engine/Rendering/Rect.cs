@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>A rectangle in pixels: left, top, width, height, with y growing downwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>The one place that converts world units to screen pixels for a frame: camera position, zoom and screen size.</summary>
 internal sealed class RenderContext
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Draws the running scene: the world from the camera in sorting order, then the UI in creation order. The scene

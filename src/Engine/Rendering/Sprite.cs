@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>A picture under content/sprites; its size is known once the backend has loaded it.</summary>
 public sealed class Sprite
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>Draws a sprite at its object, turned and scaled with it, tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Drawable

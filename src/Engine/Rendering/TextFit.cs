@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
 
 /// <summary>
 /// Shrinks a text that is too long for its place: a label, a button's text or a UI text wider than its rectangle is

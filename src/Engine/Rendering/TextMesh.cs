@@ -1,7 +1,9 @@
 using System.Numerics;
-using Outpost.Engine.Content;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Content;
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Text in the world, centred on its object. Its height in world units is <see cref="CharacterSize"/> ×

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>
 /// A grid of tiles cut from one atlas picture, drawn cell by cell but only over the cells the camera sees, so a big
 /// level costs what its visible part costs. The wall grid makes three: the floor, the shadow the walls cast on it

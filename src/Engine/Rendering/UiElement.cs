@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// A rectangle of the screen-space UI. Its corners are anchored to fractions of the parent's rectangle

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>How a <see cref="UiImage"/> shows part of itself.</summary>
 public enum FillMethod
 {

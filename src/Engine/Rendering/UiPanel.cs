@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Rendering;
 /// <summary>A UI rectangle that draws nothing: a panel that groups and places other elements.</summary>
 public sealed class UiPanel : UiElement
 {

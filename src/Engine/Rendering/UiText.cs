@@ -1,7 +1,8 @@
 using System.Numerics;
-using Outpost.Engine.Content;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Content;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign

@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Storage;
 /// <summary>Where the game keeps its files on a desktop, following the XDG base directories.</summary>
 public static class EnginePaths
 {

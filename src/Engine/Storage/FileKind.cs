@@ -1,5 +1,4 @@
-namespace Outpost.Engine;
-
+namespace Outpost.Engine.Storage;
 /// <summary>What a path names, as the file system tells it (see <see cref="GuardedFile.KindOf"/>).</summary>
 public enum FileKind
 {

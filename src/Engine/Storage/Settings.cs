@@ -1,4 +1,6 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Storage;
+
+using Outpost.Engine.Core;
 
 /// <summary>The running game's settings store (see <see cref="SettingsStore"/>).</summary>
 public static class Settings

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

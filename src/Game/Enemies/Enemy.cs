@@ -1,5 +1,4 @@
 using System.Numerics;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

@@ -57,7 +57,7 @@ public static class ClassWideState
     /// <paramref name="effects"/>, also "effects": whether they are on and how many flashes, sparks and casings live.
     /// <paramref name="more"/> may write further members before "scene" (the monkey's).
     /// </summary>
-    public static string ToJson(int scene, Outpost.Engine.MusicMixer? music = null, Outpost.Engine.FeelEffects? effects = null,
+    public static string ToJson(int scene, MusicMixer? music = null, FeelEffects? effects = null,
         Action<Utf8JsonWriter>? more = null)
     {
         using var stream = new MemoryStream();

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>Puts the game on a host: its components known to the content loader, its layer table filled.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

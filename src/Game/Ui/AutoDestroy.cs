@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>Removes its object <see cref="time"/> seconds after it starts (impact effects, explosions).</summary>

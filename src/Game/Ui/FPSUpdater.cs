@@ -1,5 +1,4 @@
 using System.Collections;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

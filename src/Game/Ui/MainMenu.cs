@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

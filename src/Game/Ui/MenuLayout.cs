@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Outpost.Engine;
 
 namespace Outpost.Game;
 

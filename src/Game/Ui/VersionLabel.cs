@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>Writes the game's version ("v0.1.0") into the UI text on its object: the main menu's corner shows it.</summary>

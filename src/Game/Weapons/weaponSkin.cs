@@ -1,5 +1,3 @@
-using Outpost.Engine;
-
 namespace Outpost.Game;
 
 /// <summary>Shows the picture of the selected weapon in the soldier's hands. The six pictures start hidden; only

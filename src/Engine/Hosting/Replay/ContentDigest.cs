@@ -1,7 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// A SHA-256 over every file under content/: each one's path relative to it, then its bytes (or why it cannot be

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Input;
 
 /// <summary>
 /// One frame as a replay file keeps it: its time, the screen size and the raw input. Each part is a channel of

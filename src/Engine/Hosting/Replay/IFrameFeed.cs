@@ -1,4 +1,7 @@
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Hosting;
+using Outpost.Engine.Input;
 
 /// <summary>
 /// What a frame runs on, as the host hands it over (see <see cref="GameHost.Feed"/>): first its time, then its input

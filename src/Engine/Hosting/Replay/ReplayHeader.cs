@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// The first line of a replay file: what a run started from, so that its input played again gives the same run.

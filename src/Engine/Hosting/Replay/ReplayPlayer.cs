@@ -1,6 +1,9 @@
 using System.Text;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Input;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Plays a replay file's frames back: each frame counts for its recorded time, and its recorded input and screen

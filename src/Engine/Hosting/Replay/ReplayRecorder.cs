@@ -1,6 +1,9 @@
 using System.Text;
 
-namespace Outpost.Engine;
+namespace Outpost.Engine.Hosting.Replay;
+
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
 
 /// <summary>
 /// Writes a run to a replay file as it goes: the header first, then one line per frame with what changed (see
