@@ -48,6 +48,7 @@ public static class ClassWideState
         }
         Debrief.Forget();
         MenuKeys.Forget();
+        Tr.Use(Tr.English);
     }
 
     /// <summary>
