@@ -99,20 +99,25 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2 LANGUAGE).</summary>
+    /// <summary>How many wide buttons the settings tab has under its tiles.</summary>
+    public const int WideButtons = 3;
+
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles, two to a line (0 TOUCH CONTROLS, 1
+    /// CONTROLS; 2 LANGUAGE), the pair centred across the screen.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        return new Rect(0.3f, (top + 44f * i) / uh, 0.4f, 36f / uh);
+        int col = i % 2, line = i / 2;
+        return new Rect(col == 0 ? 0.2f : 0.51f, (top + 44f * line) / uh, 0.29f, 36f / uh);
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(LanguageSetting.Place, width, height);
+        var w = WideButton(WideButtons - 1, width, height);
         var (_, uh) = Units(width, height);
         return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
     }
