@@ -50,11 +50,8 @@ public static partial class Template
     [GeneratedRegex("""Tr\.(?<call>Mark|T|F|Ctx|FN)\(\s*(?<a>"(?:[^"\\\n]|\\.)*")(?:\s*,\s*(?<b>"(?:[^"\\\n]|\\.)*"))?""")]
     private static partial Regex Call();
 
-    [GeneratedRegex(@"\{(\d+)(?:[,:][^}]*)?\}")]
-    private static partial Regex Placeholder();
-
-    /// <summary>The placeholders of a format text, in order of appearance ("{0}", "{1}").</summary>
-    public static List<string> Placeholders(string text) => Placeholder().Matches(text).Select(m => "{" + m.Groups[1].Value + "}").ToList();
+    /// <summary>The placeholders of a format text ("{0}", "{1}").</summary>
+    public static List<string> Placeholders(string text) => CatalogueCheck.Placeholders(text);
 
     /// <summary>The checkout above <paramref name="start"/>: the nearest folder with src/ and content/scenes/.</summary>
     public static string? FindRoot(string start)
