@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -34,6 +35,7 @@ internal sealed class ValueConverters
         [typeof(Color)] = ColorValue,
         [typeof(Sprite)] = SpriteAsset,
         [typeof(AudioClip)] = ClipAsset,
+        [typeof(SpriteSheet)] = SheetAsset,
         [typeof(GameObject)] = Reference,
         [typeof(Transform)] = Reference,
     };
@@ -63,6 +65,7 @@ internal sealed class ValueConverters
 
     private static Converter? For(Type type) => byType.GetOrAdd(type, static t => exact.GetValueOrDefault(t) ?? Family(t));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     private static Converter? Family(Type t)
     {
         if (t.IsEnum) return EnumValue;
@@ -149,20 +152,23 @@ internal sealed class ValueConverters
     private static bool ClipAsset(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value) =>
         self.TryAsset(v, "sound:", path, where, name => self.assets.Clip(name), out value);
 
+    private static bool SheetAsset(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value) =>
+        self.TryAsset(v, "sheet:", path, where, name => self.assets.Sheet(name), out value);
+
     private bool TryAsset(JsonElement v, string prefix, string path, string where, Func<string, object> load, out object? value)
     {
         value = null;
         if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith(prefix, StringComparison.Ordinal))
             return Fail(path, where, $"expected \"{prefix}<file>\", found {Show(v)}");
         var name = v.GetString()![prefix.Length..];
-        string folder = prefix == "sprite:" ? "sprites" : "sounds";
+        string folder = prefix == "sound:" ? "sounds" : "sprites";
         if (assets.Resolve(folder, name) is null) return Fail(path, where, $"\"{name}\" leaves the content directory");
         try
         {
             value = load(name);
             return true;
         }
-        catch (FileNotFoundException e)
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
         {
             return Fail(path, where, e.Message);
         }
@@ -228,6 +234,8 @@ internal sealed class ValueConverters
         return ok;
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.OwnTypesKept)]
     private static bool ListValue(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {
         value = null;
@@ -247,6 +255,7 @@ internal sealed class ValueConverters
     }
 
     /// <summary>A plain settings object (a GUI style, say): its content fields by name, as a component's.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.OwnTypesKept)]
     private static bool SettingsObject(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {
         value = null;

@@ -51,6 +51,8 @@ public sealed class GameHost : IDisposable
         LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
         Errors = new ErrorLog(LogWriter);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
+        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.Directory, LogWriter);
+        platform.SetGamepadMappings(Gamepads);
         Assets = new AssetStore(options.ContentRoot, platform);
         Ads = new AdService(options.Ads, this);
         Time.Reset();
@@ -69,6 +71,8 @@ public sealed class GameHost : IDisposable
     public ErrorLog Errors { get; }
     /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The gamepad mappings of the game's content and of the settings directory, read when the host is made.</summary>
+    public GamepadMappings Gamepads { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
 
@@ -182,6 +186,7 @@ public sealed class GameHost : IDisposable
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
+        next.Physics.Prepare();
     }
 
     internal int? RequestedScene => requestedScene;

@@ -134,10 +134,94 @@ public static class GuardedFile
         }
     }
 
+    /// <summary>
+    /// A stream over <paramref name="path"/> when it is a regular file (links followed) of at most
+    /// <paramref name="maxBytes"/>, read as it is needed; otherwise null with <paramref name="problem"/> saying why.
+    /// The open never waits on a FIFO.
+    /// </summary>
+    public static FileStream? OpenForReading(string path, long maxBytes, out string problem)
+    {
+        problem = "";
+        SafeFileHandle? handle;
+        FileKind kind;
+        long size;
+        if (UnixFiles.Available)
+        {
+            handle = UnixFiles.OpenForReading(path, out kind, out size, out var error);
+            if (handle is null)
+            {
+                problem = kind == FileKind.Missing ? "does not exist" : $"could not be read ({error})";
+                return null;
+            }
+        }
+        else
+        {
+            kind = KindOf(path);
+            if (kind != FileKind.Regular)
+            {
+                problem = kind == FileKind.Missing ? "does not exist" : $"is {Describe(kind)}, not a regular file";
+                return null;
+            }
+            try
+            {
+                handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                size = RandomAccess.GetLength(handle);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"could not be read ({e.Message})";
+                return null;
+            }
+        }
+        if (kind != FileKind.Regular || size > maxBytes)
+        {
+            handle.Dispose();
+            if (kind != FileKind.Regular) problem = $"is {Describe(kind)}, not a regular file";
+            else TooLarge(size, maxBytes, out problem);
+            return null;
+        }
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
     private static byte[]? TooLarge(long size, long maxBytes, out string problem)
     {
         problem = string.Create(CultureInfo.InvariantCulture, $"is {size:N0} bytes or more, more than the {maxBytes:N0} allowed");
         return null;
+    }
+
+    /// <summary>
+    /// A stream that writes <paramref name="path"/> (a log appended to, or a file made anew), or null with
+    /// <paramref name="problem"/> saying why it is not used. Only a regular file of its own is written: a link (to
+    /// anything), a FIFO, a device such as /dev/full, a directory or a file with other names (hard links) is refused
+    /// at the open, which never waits. The caller still meets a full disk at the write that fails.
+    /// </summary>
+    public static FileStream? OpenForWriting(string path, bool append, out string problem)
+    {
+        problem = "";
+        var kind = KindOf(path, followLinks: false);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            problem = $"it is {Describe(kind)}, not a regular file";
+            return null;
+        }
+        try
+        {
+            if (!UnixFiles.Available) return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            var handle = UnixFiles.OpenForWriting(path, append, out var error);
+            if (handle is null)
+            {
+                problem = error ?? "it cannot be opened";
+                return null;
+            }
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            if (append) stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     /// <summary>Renames <paramref name="path"/> to <paramref name="to"/> whatever it is, without opening or following

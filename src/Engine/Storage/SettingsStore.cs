@@ -43,6 +43,8 @@ public sealed class SettingsStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, Section> sections = new(StringComparer.Ordinal);
     private readonly LogWriter log;
+    private int batchDepth;
+    private bool batchDirty;
 
     /// <summary>A section: its value (duplicate keys resolved, last wins), and while the game has not set it, the
     /// text it had in the file, written back unchanged.</summary>
@@ -118,6 +120,24 @@ public sealed class SettingsStore
         if (name is "ints" or "floats") throw new ArgumentException($"\"{name}\" is not a section name", nameof(name));
         if (value is null) sections.Remove(name);
         else sections[name] = new Section(value.DeepClone(), null);
+        Save();
+    }
+
+    /// <summary>Holds back the file's writes until the returned batch is disposed, then writes it once if anything
+    /// changed: the changes made in between reach the disk together, in one atomic write, or none of them do.
+    /// Batches may nest; the outermost one writes.</summary>
+    public SettingsBatch Batch()
+    {
+        batchDepth++;
+        return new SettingsBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        batchDepth--;
+        if (batchDepth > 0 || !batchDirty) return;
+        batchDirty = false;
         Save();
     }
 
@@ -339,6 +359,11 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        if (batchDepth > 0)
+        {
+            batchDirty = true;
+            return;
+        }
         try
         {
             if (Contents() is not { } bytes) return;

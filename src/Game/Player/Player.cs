@@ -103,7 +103,7 @@ public partial class Player : Component
     private void Regenerate()
     {
         // The pause may end slightly below 0; regeneration resumes on the frame after it runs out.
-        if (delayTimer <= 0f && HP < maxHP) HP += regen * Time.DeltaTime;
+        if (delayTimer <= 0f && HP < maxHP) HP += regen * Difficulty.Now.Regeneration * Time.DeltaTime;
         else if (delayTimer > 0f) delayTimer -= Time.DeltaTime;
         if (HP >= maxHP) HP = maxHP;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -29,12 +30,14 @@ public static class ClassWideState
     }
 
     /// <summary>The public static fields of <paramref name="type"/> in declaration order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     public static IEnumerable<FieldInfo> Fields(Type type) =>
         type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
             .Where(f => !f.IsLiteral && !f.IsInitOnly)
             .OrderBy(f => f.MetadataToken);
 
     /// <summary>Puts every class-wide field back to its start value.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = TrimNotes.OwnTypesKept)]
     public static void RestoreStartValues()
     {
         foreach (var t in Classes)
@@ -48,6 +51,11 @@ public static class ClassWideState
         }
         Debrief.Forget();
         MenuKeys.Forget();
+        Difficulty.Current = Difficulty.Soldier;
+        Records.Forget();
+        CampaignComplete.pending = false;
+        LevelRecord.Current = null;
+        SurvivalArena.Forget();
         Tr.Use(Tr.English);
     }
 
@@ -71,6 +79,7 @@ public static class ClassWideState
                 foreach (var f in Fields(t)) WriteValue(w, f.Name, f.GetValue(null));
                 w.WriteEndObject();
             }
+            WriteRecords(w);
             more?.Invoke(w);
             w.WriteString("Language", Tr.Language);
             w.WriteNumber("scene", scene);
@@ -99,6 +108,31 @@ public static class ClassWideState
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // The game's own additions: the records of the difficulty in force, the difficulty, the survival run under way
+    // and the reset prompt.
+    private static void WriteRecords(Utf8JsonWriter w)
+    {
+        w.WritePropertyName("Records");
+        var records = new System.Text.Json.Nodes.JsonObject();
+        for (int n = 1; n <= 6; n++) records[n.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Records.LevelNode(Records.Level(n));
+        records["survival"] = Records.SurvivalNode(Records.Survival());
+        records["campaignComplete"] = Records.CampaignComplete;
+        records.WriteTo(w);
+        w.WriteString("Difficulty", Difficulty.Name(Difficulty.Current));
+        if (SurvivalArena.Running)
+        {
+            w.WriteStartObject("Survival");
+            w.WriteNumber("wave", SurvivalArena.wave);
+            w.WriteNumber("kills", Finish.currentKills);
+            WriteFloat(w, "time", SurvivalArena.time);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("Survival");
+        w.WriteStartObject("ResetPrompt");
+        w.WriteBoolean("open", ResetPrompt.IsShown);
+        w.WriteEndObject();
     }
 
     private static void WriteValue(Utf8JsonWriter w, string name, object? value)

@@ -40,6 +40,7 @@ public static class Controls
         MenuRight,
         Choose,
         Back,
+        Start,
     }
 
     /// <summary>Group of the actions of play; keys move only within a group.</summary>
@@ -52,7 +53,7 @@ public static class Controls
     {
         Tr.Mark("MOVE UP"), Tr.Mark("MOVE DOWN"), Tr.Mark("MOVE LEFT"), Tr.Mark("MOVE RIGHT"), Tr.Mark("FIRE"),
         Tr.Mark("RELOAD"), Tr.Mark("PLACE TURRET"), Tr.Mark("PLACE MINE"), Tr.Mark("PAUSE"), Tr.Mark("MENU UP"),
-        Tr.Mark("MENU DOWN"), Tr.Mark("MENU LEFT"), Tr.Mark("MENU RIGHT"), Tr.Mark("CHOOSE"), Tr.Mark("BACK"),
+        Tr.Mark("MENU DOWN"), Tr.Mark("MENU LEFT"), Tr.Mark("MENU RIGHT"), Tr.Mark("CHOOSE"), Tr.Mark("BACK"), Tr.Mark("START"),
     };
 
     private static readonly (Id id, string group, Key[] defaults)[] Table =
@@ -71,7 +72,9 @@ public static class Controls
         (Id.MenuLeft, MenuGroup, [Key.Left, Key.A, Key.PadLeft, Key.PadLeftStickLeft]),
         (Id.MenuRight, MenuGroup, [Key.Right, Key.D, Key.PadRight, Key.PadLeftStickRight]),
         (Id.Choose, MenuGroup, [Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA]),
-        (Id.Back, MenuGroup, [Key.Escape, Key.PadB, Key.PadStart]),
+        (Id.Back, MenuGroup, [Key.Escape, Key.PadB]),
+        // In the main menu start plays the chosen level; on a panel it is a back.
+        (Id.Start, MenuGroup, [Key.PadStart]),
     };
 
     /// <summary>The actions of play that the soldier, the weapon and the HUD read.</summary>
@@ -239,6 +242,10 @@ public static class Controls
             }
             map.SetBindings(action, keys, notify: false);
         }
+        // A file from before START had pad Start among BACK's defaults: it moves to START, as the defaults have it.
+        var back = map.Actions[(int)Id.Back];
+        if (missing.Contains(nameof(Id.Start)) && back.Bindings.Contains(Key.PadStart))
+            map.SetBindings(back, back.Bindings.Where(k => k != Key.PadStart).ToList(), notify: false);
         if (missing.Count > 0) problems.Add($"{string.Join(", ", missing)} (not in the file)");
         foreach (var (k, _) in section)
             if (map.Find(k) is null) problems.Add($"{k} (no such action)");
@@ -257,7 +264,7 @@ public static class Controls
         foreach (var a in map.Actions)
         {
             var list = new JsonArray();
-            foreach (var k in a.Bindings) list.Add(k.ToString());
+            foreach (var k in a.Bindings) list.Add((JsonNode?)k.ToString());
             section[a.Name] = list;
         }
         settings.SetSection(SectionName, section);

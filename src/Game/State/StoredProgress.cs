@@ -38,6 +38,9 @@ public static class StoredProgress
         MainMenu.volume = Settings.HasKey(SoundKey) ? Checked(SoundKey, Settings.GetFloat(SoundKey), 0f, 1f, 1.0f) : 1.0f;
         MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Checked(JoystickKey, Settings.GetFloat(JoystickKey), 0.2f, 0.5f, 0.3f) : 0.3f;
         Controls.ApplyStored();
+        // The game's own additions: the difficulty and the records.
+        Difficulty.Load();
+        Records.Load();
     }
 
     /// <summary>A stored balance above the most the game counts is that most (money earned is not taken away);

@@ -245,6 +245,7 @@ public class PlayerShooting : Component
     {
         var p = Transform.Position;
         GameObject.Instantiate(template, new Vector3(p.X, p.Y, 0), rotation);
+        LevelRecord.shots++;
     }
 
     /// <summary>Manual reload: only a part-empty magazine reloads; the shots left in it stay in the stock.</summary>

@@ -69,7 +69,7 @@ public class Pause : Component, IGuiPanel
                 if (lost || MenuKeys.Take(MenuKeys.Move.Pause)) Open();
                 if (!paused) return;
             }
-            else if (MenuKeys.Take(MenuKeys.Move.Back))
+            else if (MenuKeys.TakeBack())
             {
                 Resume();
                 Sound();
@@ -138,8 +138,13 @@ public class Pause : Component, IGuiPanel
         ending = true;
         paused = false;
         Music.Mixer.Ducked = false;
-        GameObject.GetComponent<LevelRecord>()?.Abandon();
-        StoredProgress.SaveMoney();
+        var record = GameObject.GetComponent<LevelRecord>();
+        using (Settings.Batch())
+        {
+            record?.StoreEnd();
+            StoredProgress.SaveMoney();
+        }
+        record?.Abandon();
         SceneManager.LoadScene(scene);
     }
 
