@@ -34,7 +34,7 @@ public class MenuFocusTests
     private static float? storedSound;
 
     [Theory]
-    // the SETTINGS tab, up past the two lines of wide buttons to the joystick tile (the nearest across), right to the
+    // the SETTINGS tab, up past the two lines of wide buttons (DIFFICULTY and LANGUAGE, then TOUCH CONTROLS and CONTROLS) to the joystick tile (the nearest across), right to the
     // volume tile, one step (from 100 % round to off), down past them to the bar (SETTINGS, the nearest across) and
     // along to PLAY
     [InlineData("Left Enter Up Up Up Right Enter Down Down Down Right Right Right Enter")]
@@ -113,7 +113,7 @@ public class MenuFocusTests
     {
         using var run = new GameRun(scene: 0);
         run.Frames(2);
-        // SETTINGS, up past LANGUAGE (the wide button just above the bar) and across to CONTROLS.
+        // SETTINGS, up past DIFFICULTY (the wide button above the bar on the left) to TOUCH CONTROLS and across to CONTROLS.
         foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Right, Key.Enter }) Press(run, k);
         Assert.True(ControlsPage.IsOpen);
         foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }) Press(run, k); // FIRE

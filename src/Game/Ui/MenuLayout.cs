@@ -100,10 +100,10 @@ public static class MenuLayout
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
     /// <summary>How many wide buttons the settings tab has under its tiles.</summary>
-    public const int WideButtons = 3;
+    public const int WideButtons = 4;
 
     /// <summary>Wide button <paramref name="i"/> under the settings tiles, two to a line (0 TOUCH CONTROLS, 1
-    /// CONTROLS; 2 LANGUAGE), the pair centred across the screen.</summary>
+    /// CONTROLS; 2 DIFFICULTY, 3 LANGUAGE), the pair centred across the screen: 32 UI units tall, the lines 38 apart.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
@@ -111,7 +111,7 @@ public static class MenuLayout
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
         int col = i % 2, line = i / 2;
-        return new Rect(col == 0 ? 0.2f : 0.51f, (top + 44f * line) / uh, 0.29f, 36f / uh);
+        return new Rect(col == 0 ? 0.2f : 0.51f, (top + 38f * line) / uh, 0.29f, 32f / uh);
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
@@ -119,7 +119,7 @@ public static class MenuLayout
     {
         var w = WideButton(WideButtons - 1, width, height);
         var (_, uh) = Units(width, height);
-        return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
+        return new Rect(0f, w.Bottom + 4f / uh, 1f, 28f / uh);
     }
 
     /// <summary>The hint line of the weapons and levels tabs, under the cards.</summary>
