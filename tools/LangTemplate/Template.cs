@@ -37,11 +37,16 @@ public static partial class Template
         ["src/Game/Ui/Panels/QuitPrompt.cs"] = "The quit confirmation (a card with two buttons about 150 units wide) and the QUIT button in the menu's top-left corner.",
         ["src/Game/Ui/Panels/ControlsPage.cs"] = "The controls page: a card 820 units wide; its messages run on one line across the card (letters 15 units tall), the keys' and pad's columns are 260 units wide.",
         ["src/Game/State/Controls.cs"] = "An action's name on the controls page, in a column 200 units wide (letters 15 units tall); also named in the page's messages.",
-        ["src/Game/Ui/Hud/TouchSetting.cs"] = "A wide button on the menu's settings tab, about 510 units wide (letters 17 units tall).",
-        ["src/Game/Ui/LanguageSetting.cs"] = "A wide button on the menu's settings tab, about 510 units wide (letters 17 units tall). {0} is the language's own name (DEUTSCH).",
+        ["src/Game/Ui/Hud/TouchSetting.cs"] = "A wide button on the menu's settings tab, about 370 units wide (letters 17 units tall).",
+        ["src/Game/Ui/LanguageSetting.cs"] = "A wide button on the menu's settings tab, about 370 units wide (letters 17 units tall). {0} is the language's own name (DEUTSCH).",
         ["src/Game/Ui/Hud/TouchControls.cs"] = "The touch controls' mode, after \"TOUCH CONTROLS:\" on its button.",
         ["src/Game/Ui/MenuArrange.cs"] = "The list of keys in the menu's bottom-left corner, about 370 units wide (letters 16 units tall): {0} is a key's name.",
         ["src/Game/Ui/MenuReadout.cs"] = "A settings tile's value under its name (a tile about 250 units wide, letters 18 units tall).",
+        ["src/Game/Ui/LevelCards.cs"] = "The LEVELS tab's cards and the survival arena's wide card: a card's best time on a strip about 190 units wide (letters 15 units tall), a medal's letter in a small badge (one letter), the arena's lines across a card about 1100 units wide.",
+        ["src/Game/Ui/Panels/ResetPrompt.cs"] = "The prompt before RESET PROGRESS erases everything: a card about 560 units wide, its buttons about 220 units wide.",
+        ["src/Game/Ui/DifficultySetting.cs"] = "A wide button on the menu's settings tab, about 370 units wide (letters 17 units tall). {0} is the difficulty's name.",
+        ["src/Game/State/Difficulty.cs"] = "A difficulty's name: on its settings button, under the HUD's kills counter and in the debrief.",
+        ["src/Game/Ui/Hud/HudReadout.cs"] = "The HUD in the survival arena: its wave, kills and time on one line at the top of the view.",
         ["src/Game/Ui/Hud/HudTexts.cs"] = "The HUD's kills counter at the top of the view in a level (letters about 24 units tall).",
     };
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Outpost.Game;
 
 /// <summary>
@@ -165,6 +167,15 @@ public class Debrief : Component, IGuiPanel
 
     /// <summary>The lines of the run: its time, accuracy and damage (in the arena its waves and kills), and its
     /// medal, the difficulty and NEW BEST where a record was beaten. Made once, when the panel opens.</summary>
+    // The medal's name in the language shown ("GOLD").
+    private static string MedalName() => medal switch
+    {
+        "gold" => Tr.T(Tr.Mark("GOLD")),
+        "silver" => Tr.T(Tr.Mark("SILVER")),
+        "bronze" => Tr.T(Tr.Mark("BRONZE")),
+        _ => medal.ToUpperInvariant(),
+    };
+
     private static (string run, string medal) RunLines()
     {
         var c = CultureInfo.InvariantCulture;
@@ -183,7 +194,7 @@ public class Debrief : Component, IGuiPanel
             + "  ·  " + F(Tr.Mark("ACCURACY {0} %"), MathF.Round(accuracy * 100f).ToString(c)) + (result == Cleared ? mark(beaten.Accuracy) : "")
             + "  ·  " + F(Tr.Mark("DAMAGE {0}"), MathF.Round(damage).ToString(c));
         string medalText = result == Cleared
-            ? diff + "  ·  " + F(Tr.Mark("MEDAL {0}"), Tr.T(medal.ToUpperInvariant())) + newBestTail
+            ? diff + "  ·  " + F(Tr.Mark("MEDAL {0}"), MedalName()) + newBestTail
             : diff;
         return (run, medalText);
     }
