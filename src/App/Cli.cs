@@ -252,6 +252,7 @@ public static class Cli
             };
         }
         host.Feel.Enabled = cmd.Effects;
+        foreach (var (key, value) in cmd.PlayerOptions) PlayerOptions.Override(host, key, value);
         if (cmd.Resizes.Count > 0)
         {
             // The screen takes each size from its frame on: the headless screen at once, the window as the window
@@ -277,6 +278,8 @@ public static class Cli
         // size it was recorded at.
         var window = platform as RaylibPlatform;
         if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
+        if (cmd.Fullscreen is bool full) platform.Fullscreen = full;
+        Video.fullscreen = platform.Fullscreen;
         int code = 0;
         try
         {

@@ -92,7 +92,7 @@ public class LanguageTests
     {
         using var run = new GameRun(scene: 0, language: "de");
         run.Frames(2);
-        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Right, Key.Enter, Key.Enter }) PauseTests.Press(run, k);
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Enter, Key.Enter }) PauseTests.Press(run, k);
         Assert.Equal("Press a key or pad button for MOVE UP (Escape cancels).", ControlsPage.Message);
         PauseTests.Press(run, Key.J);
         Assert.Equal("MOVE UP: J.", ControlsPage.Message);

@@ -34,12 +34,11 @@ public class MenuFocusTests
     private static float? storedSound;
 
     [Theory]
-    // the SETTINGS tab, up past the two lines of wide buttons (DIFFICULTY and LANGUAGE, then TOUCH CONTROLS and CONTROLS) to the joystick tile (the nearest across), right to the
-    // volume tile, one step (from 100 % round to off), down past them to the bar (SETTINGS, the nearest across) and
-    // along to PLAY
-    [InlineData("Left Enter Up Up Up Right Enter Down Down Down Right Right Right Enter")]
-    [InlineData("PadLeft PadA PadUp PadUp PadUp PadRight PadA PadDown PadDown PadDown PadRight PadRight PadRight PadA")]
-    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadLeftX=1 PadA PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadLeftX=1 PadA")]
+    // the SETTINGS tab, up past the three wide buttons to the volume tile (the nearest across), one step (from 100 %
+    // round to off), down past them to the bar (WEAPONS, the nearest across) and along to PLAY
+    [InlineData("Left Enter Up Up Up Up Enter Down Down Down Down Right Right Enter")]
+    [InlineData("PadLeft PadA PadUp PadUp PadUp PadUp PadA PadDown PadDown PadDown PadDown PadRight PadRight PadA")]
+    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
     public void Keyboard_alone_or_pad_alone_opens_the_settings_steps_the_volume_and_starts_level_1(string presses)
     {
         var state = Visit(0, presses.Split(' '));
@@ -113,8 +112,8 @@ public class MenuFocusTests
     {
         using var run = new GameRun(scene: 0);
         run.Frames(2);
-        // SETTINGS, up past DIFFICULTY (the wide button above the bar on the left) to TOUCH CONTROLS and across to CONTROLS.
-        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Right, Key.Enter }) Press(run, k);
+        // SETTINGS, and up past DIFFICULTY to CONTROLS, the wide button above it.
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Enter }) Press(run, k);
         Assert.True(ControlsPage.IsOpen);
         foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }) Press(run, k); // FIRE
         Assert.Equal("Fire", ControlsPage.Waiting);

@@ -47,6 +47,7 @@ public static partial class Template
         ["src/Game/Ui/DifficultySetting.cs"] = "A wide button on the menu's settings tab, about 370 units wide (letters 17 units tall). {0} is the difficulty's name.",
         ["src/Game/State/Difficulty.cs"] = "A difficulty's name: on its settings button, under the HUD's kills counter and in the debrief.",
         ["src/Game/Ui/Hud/HudReadout.cs"] = "The HUD in the survival arena: its wave, kills and time on one line at the top of the view.",
+        ["src/Game/Ui/Panels/OptionsPage.cs"] = "The VIDEO and ACCESSIBILITY pages: a card 640 units wide; a setting's name on the left of its row (about 340 units, letters 18 units tall), its value between arrows on the right (about 150 units); the page's note on one line under the card's BACK (letters 15 units tall). The page's title is also its button on the settings tab, about 290 units wide.",
         ["src/Game/Ui/Hud/HudTexts.cs"] = "The HUD's kills counter at the top of the view in a level (letters about 24 units tall).",
     };
 

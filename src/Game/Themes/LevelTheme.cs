@@ -33,7 +33,7 @@ public class LevelTheme : Component
     protected override void Start()
     {
         if (titleText is not null) titleText.Text = LevelTitles.Capitals(Tr.T(title));
-        if (subtitleText is not null) subtitleText.Text = subtitle;
+        if (subtitleText is not null) subtitleText.Text = LevelTitles.Capitals(Tr.T(subtitle));
     }
 
     protected override void Update()

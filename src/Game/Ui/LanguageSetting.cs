@@ -1,7 +1,7 @@
 namespace Outpost.Game;
 
 /// <summary>
-/// The menu's LANGUAGE setting, a wide button on the settings tab beside DIFFICULTY, under TOUCH CONTROLS and CONTROLS: a press (a
+/// The menu's LANGUAGE setting, a wide button on the settings tab right of CONTROLS: a press (a
 /// click, a tap, or choose on the menu's focus) steps to the next language the game ships (English, Russian,
 /// German, Spanish, French, and round again), shows every text in it at once and stores it under "language". The
 /// button names the language in itself ("LANGUAGE: DEUTSCH" reads "SPRACHE: DEUTSCH"), so a player who cannot read
@@ -14,7 +14,7 @@ public class LanguageSetting : Component, IGuiPanel
     public AudioClip? select;
 
     /// <summary>The button's place among the settings tab's wide buttons.</summary>
-    public const int Place = 3;
+    public const int Place = 5;
 
     private readonly GuiStyle style = PanelLook.WideButton();
     private AudioSource? audio;
