@@ -101,7 +101,7 @@ public sealed partial class CommandLine
             })
         { TakenByReplay = true },
         CliOption.Text("--config-dir", "DIR", "--config-dir needs a directory",
-            "where the settings file lives (default $XDG_CONFIG_HOME/outpost)", (c, v) => c.ConfigDir = v) with { TakenByReplay = true },
+            "where the settings file lives (default $XDG_CONFIG_HOME/outpost, on Windows %APPDATA%\\Outpost)", (c, v) => c.ConfigDir = v) with { TakenByReplay = true },
         new CliOption("--tap", "X,Y@F",
             "tap at screen fractions X, Y from the top-left corner at frame F (press at F, release at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu",
             (c, v) =>
@@ -168,7 +168,7 @@ public sealed partial class CommandLine
             })
         { TakenByReplay = true },
         new CliOption("--record", "FILE",
-            "write the run (version, seed, content digest, settings, every frame's input) to FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory ($XDG_STATE_HOME/outpost/replays), which keeps the last 10",
+            "write the run (version, seed, content digest, settings, every frame's input) to FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory ($XDG_STATE_HOME/outpost/replays, on Windows %LOCALAPPDATA%\\Outpost\\replays), which keeps the last 10",
             (c, v) =>
             {
                 if (v == "") return "--record needs a file name, or nothing to name it by the date";
