@@ -209,6 +209,7 @@ public sealed class GameHost : IDisposable
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
+        next.Physics.Prepare();
     }
 
     internal int? RequestedScene => requestedScene;
