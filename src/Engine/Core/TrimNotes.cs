@@ -12,4 +12,9 @@ public static class TrimNotes
         "every type, field, property, method and constructor they declare is kept, so the components, settings " +
         "objects and class-wide fields found here by their runtime type are all there. Of the framework's types only " +
         "List<T> is made this way, and its constructors are kept by DynamicDependency where it is.";
+
+    /// <summary>Aether.Physics2D is kept whole too, so its internal members the engine's step calls are there.</summary>
+    public const string AetherKept =
+        "Aether.Physics2D is not marked trimmable, and the partial trim of the published build (TrimMode partial in " +
+        "src/App/App.csproj) trims only assemblies that are, so every type and member of Aether's stays, internal ones too.";
 }
