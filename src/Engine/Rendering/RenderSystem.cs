@@ -22,6 +22,9 @@ internal sealed class RenderSystem
 
     /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
     internal Vector2 ViewCenter => context.Camera;
+
+    /// <summary>A world point's place on the screen of the last frame drawn (without the view's shake).</summary>
+    internal Vector2 WorldToScreen(Vector2 world) => context.WorldToScreen(world);
     /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
     private bool drawOrderDirty = true;
     /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
