@@ -17,4 +17,9 @@ public static class TrimNotes
     public const string AetherKept =
         "Aether.Physics2D is not marked trimmable, and the partial trim of the published build (TrimMode partial in " +
         "src/App/App.csproj) trims only assemblies that are, so every type and member of Aether's stays, internal ones too.";
+
+    /// <summary>The JIT warm-up prepares what is there; a member the trimmer took away is simply not prepared.</summary>
+    public const string WarmupOnly =
+        "The warm-up only asks the JIT to compile the methods it finds ahead of their first call; it calls none of " +
+        "them and needs none to be there, so a type or member the trimmer removed is one less to prepare.";
 }
