@@ -2,6 +2,7 @@ namespace Outpost.Engine.Hosting;
 
 using Outpost.Engine.Ads;
 using Outpost.Engine.Audio;
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Gui;
 using Outpost.Engine.Hosting.Replay;
@@ -63,7 +64,8 @@ public sealed class GameHost : IDisposable
         {
             // Nowhere to write: the game plays on with its settings in memory, and says so once.
             LogWriter.Write(LogLevel.Warning, $"storage: {(configDirectory is null ? unkept : $"cannot make {configDirectory} ({unkept})")}; the settings and progress stay in memory and will not be kept after this run");
-            storageNotice.Show("Progress will not be kept: the game has no folder it can write its settings to.");
+            // Translators: a band across the bottom of the window for the first seconds, one line of about 80 characters.
+            storageNotice.Show(Tr.Mark("Progress will not be kept: the game has no folder it can write its settings to."));
             configDirectory = null;
         }
         Settings = new SettingsStore(configDirectory, LogWriter);

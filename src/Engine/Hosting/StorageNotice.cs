@@ -1,5 +1,6 @@
 namespace Outpost.Engine.Hosting;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
 
@@ -11,7 +12,7 @@ internal sealed class StorageNotice
 {
     private const double ShowSeconds = 10;
 
-    /// <summary>The line shown; null when the settings are kept.</summary>
+    /// <summary>The line shown, in English (drawn in the language of the moment); null when the settings are kept.</summary>
     internal string? Text { get; private set; }
 
     private double until;
@@ -30,6 +31,6 @@ internal sealed class StorageNotice
         float size = Math.Clamp(h / 40f, 12f, 22f);
         float height = size * 2.2f;
         r.DrawRect(new Rect(0, h - height, w, height), new Color(0.3f, 0.2f, 0.02f, 0.9f));
-        r.DrawText(Text, new System.Numerics.Vector2(size, h - height + size * 0.55f), size, new Color(1f, 0.93f, 0.75f));
+        r.DrawText(Tr.T(Text), new System.Numerics.Vector2(size, h - height + size * 0.55f), size, new Color(1f, 0.93f, 0.75f));
     }
 }
