@@ -30,6 +30,7 @@ public static class MethodWarmup
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.WarmupOnly)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.WarmupOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = TrimNotes.WarmupOnly)]
     private static void PrepareAll(Assembly[] assemblies)
     {
         var done = new HashSet<Type>();
