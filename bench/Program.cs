@@ -6,6 +6,13 @@ using BenchmarkDotNet.Running;
 //                                 bytes per frame of a level played by its autopilot; --trace adds a digest of every
 //                                 body's motion (two engines with one digest moved every body alike)
 // dotnet run -c Release --project bench -- --filter '*'         the BenchmarkDotNet benchmarks
+// dotnet run -c Release --project bench -- --grid [N...]         load and 10 frames of a grid of N objects (2400 4800)
+int gridAt = Array.IndexOf(args, "--grid");
+if (gridAt >= 0)
+{
+    Outpost.Bench.GridRun.Run(args.Skip(gridAt + 1).TakeWhile(a => !a.StartsWith('-')).Select(int.Parse).ToArray());
+    return;
+}
 if (args.Contains("--scale"))
 {
     Outpost.Bench.ScaleRun.Run(args.Contains("--phases"), args.Contains("--json"));
