@@ -85,6 +85,7 @@ public class LevelRecord : Component
     /// writes them with the money and the levels).</summary>
     internal void StoreClear()
     {
+        if (over) return;
         over = true;
         if (level is < 1 or > 6) return;
         int m = Records.MedalFor(time, damage, theme?.par ?? 0f, theme?.goldDamage ?? 0f);
@@ -101,6 +102,8 @@ public class LevelRecord : Component
     /// <summary>The level ends otherwise (the soldier's death, the pause): a survival run keeps its records.</summary>
     internal void StoreEnd()
     {
+        // Two blows in one step can each find the soldier dead: the run ends once.
+        if (over) return;
         over = true;
         if (!SurvivalArena.Running) return;
         survivalBeaten = Records.NoteSurvival(SurvivalArena.wave, Finish.currentKills, SurvivalArena.time);
