@@ -1,10 +1,135 @@
+using System.Globalization;
+
 namespace Outpost.Game;
 
 /// <summary>
-/// CAMPAIGN COMPLETE.
+/// The ending: the first clear of level 6 (at any difficulty) opens CAMPAIGN COMPLETE over the menu, in place of
+/// that level's debrief: the total of the six best times, the medals, the kills of the six best runs and the weapon
+/// carried to the end; CREDITS turns the card to the credits (the game's libraries and font with their licences),
+/// and CLOSE (or Escape, pad B) leaves the menu. It shows once: <see cref="Records.CampaignComplete"/> is stored with
+/// the clear, and from then on the LEVELS tab says what is left to earn.
 /// </summary>
-public class CampaignComplete : Component
+public class CampaignComplete : Component, IGuiPanel
 {
-    /// <summary>The first clear of level 6 happened and the menu has not shown it yet.</summary>
+    /// <summary>The first clear of level 6 happened and the ending has not been closed yet.</summary>
     internal static bool pending;
+
+    /// <summary>Played for every choice.</summary>
+    public AudioClip? select;
+
+    private static readonly string[] WeaponNames = ["PISTOL", "AK", "MACHINE GUN", "SNIPER RIFLE", "SHOTGUN", "CROSSBOW"];
+
+    /// <summary>The credits: what the game is made with, and under which licence.</summary>
+    public static readonly string[] Credits =
+    [
+        "OUTPOST",
+        "raylib  ·  zlib licence",
+        "Raylib-cs  ·  zlib licence",
+        "Aether.Physics2D  ·  Microsoft Public Licence (MS-PL)",
+        "System.CommandLine  ·  MIT licence",
+        "The .NET runtime  ·  MIT licence",
+        "DejaVu Sans  ·  Bitstream Vera licence",
+        "THANK YOU FOR PLAYING",
+    ];
+
+    private readonly PanelLook look = new();
+    private readonly PanelFocus focus = new();
+    private AudioSource? audio;
+    private bool open, credits;
+    private string[] lines = [];
+    private static readonly string[] SummaryButtons = ["CREDITS", "CLOSE"];
+    private static readonly string[] CreditButtons = ["CLOSE"];
+
+    /// <summary>Whether the panel is open now.</summary>
+    public bool IsOpen => open;
+
+    /// <summary>Whether an ending is shown in the running scene (the debrief waits for it).</summary>
+    public static bool Showing => pending;
+
+    public bool Modal => open;
+
+    protected override void Start()
+    {
+        audio = GameObject.GetComponent<AudioSource>();
+        Gui.AddPanel(this);
+        if (!pending) return;
+        open = true;
+        focus.Index = 1;
+        lines = Summary();
+    }
+
+    private static string[] Summary()
+    {
+        var c = CultureInfo.InvariantCulture;
+        float total = 0f;
+        int kills = 0;
+        var medals = new int[4];
+        for (int n = 1; n <= 6; n++)
+        {
+            var r = Records.Level(n);
+            total += r.BestTime;
+            kills += r.BestKills;
+            medals[r.Medal]++;
+        }
+        return
+        [
+            $"{Difficulty.Label(Difficulty.Current)}  ·  TOTAL TIME {Debrief.Clock(total)}",
+            $"GOLD {medals[Records.Gold].ToString(c)}  ·  SILVER {medals[Records.Silver].ToString(c)}  ·  BRONZE {medals[Records.Bronze].ToString(c)}",
+            $"KILLS {kills.ToString(c)}  ·  WEAPON {WeaponNames[Math.Clamp(PlayerShooting.GUN, 1, 6) - 1]}",
+        ];
+    }
+
+    public void PanelGUI()
+    {
+        if (!open) return;
+        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        {
+            Close();
+            return;
+        }
+        var buttons = credits ? CreditButtons : SummaryButtons;
+        float height = credits ? 90 + Credits.Length * 30 + 70 : 300;
+        var card = look.Begin(560, height);
+        if (credits)
+        {
+            for (int i = 0; i < Credits.Length; i++)
+                look.FittedLine(card, 30 + i * 30, Credits[i], i == 0 || i == Credits.Length - 1 ? 22 : 17, i == 0 ? PanelLook.Good : PanelLook.Title);
+        }
+        else
+        {
+            look.Line(card, 26, "CAMPAIGN COMPLETE", 32, PanelLook.Good);
+            for (int i = 0; i < lines.Length; i++) look.FittedLine(card, 90 + i * 34, lines[i], 19, PanelLook.Title);
+        }
+        focus.Begin(buttons.Length);
+        float u = look.Unit;
+        float top = height - 70;
+        float w = (card.Width - 60 * u - 20 * u * (buttons.Length - 1)) / buttons.Length;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var rect = new Rect(card.X + 30 * u + i * (w + 20 * u), card.Y + top * u, w, 48 * u);
+            if (look.Button(rect, buttons[i], focus.Index == i) | focus.Chosen(i, rect))
+            {
+                Sound();
+                if (buttons[i] == "CREDITS")
+                {
+                    credits = true;
+                    focus.Index = 0;
+                }
+                else Close();
+                return;
+            }
+        }
+    }
+
+    private void Close()
+    {
+        open = false;
+        pending = false;
+        Sound();
+    }
+
+    private void Sound()
+    {
+        if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
+    }
 }

@@ -95,6 +95,8 @@ public class Debrief : Component, IGuiPanel
         Gui.AddPanel(this);
         if (!pending) return;
         pending = false;
+        // The campaign's end shows in place of level 6's debrief.
+        if (CampaignComplete.Showing) return;
         open = true;
         opened = Opened();
         openedLine = opened.Length > 0 ? string.Join("  ·  ", opened) : "";
