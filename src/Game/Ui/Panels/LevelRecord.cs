@@ -73,6 +73,9 @@ public class LevelRecord : Component
         // Every request in a level ends it: the exit's, or the soldier's death (health at 0 or below).
         if (written || SceneManager.RequestedScene is null) return;
         Write(Player.HP <= 0f ? Debrief.Fallen : Debrief.Cleared);
+        // The menu opens on this frame's picture, held under the title (the switch itself happens as always).
+        Gui.KeepFrame();
+        Debrief.held = true;
     }
 
     /// <summary>The level is left from the pause (restarted or quit to the menu).</summary>
