@@ -17,19 +17,20 @@ public class CampaignComplete : Component, IGuiPanel
     /// <summary>Played for every choice.</summary>
     public AudioClip? select;
 
-    private static readonly string[] WeaponNames = ["PISTOL", "AK", "MACHINE GUN", "SNIPER RIFLE", "SHOTGUN", "CROSSBOW"];
+    private static readonly string[] WeaponNames =
+        [Tr.Mark("PISTOL"), Tr.Mark("AK"), Tr.Mark("MACHINE GUN"), Tr.Mark("SNIPER RIFLE"), Tr.Mark("SHOTGUN"), Tr.Mark("CROSSBOW")];
 
     /// <summary>The credits: what the game is made with, and under which licence.</summary>
     public static readonly string[] Credits =
     [
         "OUTPOST",
-        "raylib  ·  zlib licence",
-        "Raylib-cs  ·  zlib licence",
-        "Aether.Physics2D  ·  Microsoft Public Licence (MS-PL)",
-        "System.CommandLine  ·  MIT licence",
-        "The .NET runtime  ·  MIT licence",
-        "DejaVu Sans  ·  Bitstream Vera licence",
-        "THANK YOU FOR PLAYING",
+        Tr.Mark("raylib  ·  zlib licence"),
+        Tr.Mark("Raylib-cs  ·  zlib licence"),
+        Tr.Mark("Aether.Physics2D  ·  Microsoft Public Licence (MS-PL)"),
+        Tr.Mark("System.CommandLine  ·  MIT licence"),
+        Tr.Mark("The .NET runtime  ·  MIT licence"),
+        Tr.Mark("DejaVu Sans  ·  Bitstream Vera licence"),
+        Tr.Mark("THANK YOU FOR PLAYING"),
     ];
 
     private readonly PanelLook look = new();
@@ -37,8 +38,9 @@ public class CampaignComplete : Component, IGuiPanel
     private AudioSource? audio;
     private bool open, credits;
     private string[] lines = [];
-    private static readonly string[] SummaryButtons = ["CREDITS", "CLOSE"];
-    private static readonly string[] CreditButtons = ["CLOSE"];
+    private static readonly string[] SummaryButtons = [Tr.Mark("CREDITS"), Tr.Mark("CLOSE")];
+    private static readonly string[] CreditButtons = [Tr.Mark("CLOSE")];
+    private int madeLanguage = -1;
 
     /// <summary>Whether the panel is open now.</summary>
     public bool IsOpen => open;
@@ -55,7 +57,6 @@ public class CampaignComplete : Component, IGuiPanel
         if (!pending) return;
         open = true;
         focus.Index = 1;
-        lines = Summary();
     }
 
     private static string[] Summary()
@@ -73,9 +74,9 @@ public class CampaignComplete : Component, IGuiPanel
         }
         return
         [
-            $"{Difficulty.Label(Difficulty.Current)}  ·  TOTAL TIME {Debrief.Clock(total)}",
-            $"GOLD {medals[Records.Gold].ToString(c)}  ·  SILVER {medals[Records.Silver].ToString(c)}  ·  BRONZE {medals[Records.Bronze].ToString(c)}",
-            $"KILLS {kills.ToString(c)}  ·  WEAPON {WeaponNames[Math.Clamp(PlayerShooting.GUN, 1, 6) - 1]}",
+            string.Format(c, Tr.T(Tr.Mark("{0}  ·  TOTAL TIME {1}")), Tr.T(Difficulty.Label(Difficulty.Current)), Debrief.Clock(total)),
+            string.Format(c, Tr.T(Tr.Mark("GOLD {0}  ·  SILVER {1}  ·  BRONZE {2}")), medals[Records.Gold].ToString(c), medals[Records.Silver].ToString(c), medals[Records.Bronze].ToString(c)),
+            string.Format(c, Tr.T(Tr.Mark("KILLS {0}  ·  WEAPON {1}")), kills.ToString(c), Tr.T(WeaponNames[Math.Clamp(PlayerShooting.GUN, 1, 6) - 1])),
         ];
     }
 
@@ -87,6 +88,12 @@ public class CampaignComplete : Component, IGuiPanel
             Close();
             return;
         }
+        // The lines are made when the panel opens and again when the language changes.
+        if (madeLanguage != Tr.Version)
+        {
+            madeLanguage = Tr.Version;
+            lines = Summary();
+        }
         var buttons = credits ? CreditButtons : SummaryButtons;
         float height = credits ? 90 + Credits.Length * 30 + 70 : 300;
         var card = look.Begin(560, height);
@@ -97,7 +104,7 @@ public class CampaignComplete : Component, IGuiPanel
         }
         else
         {
-            look.Line(card, 26, "CAMPAIGN COMPLETE", 32, PanelLook.Good);
+            look.Line(card, 26, Tr.Mark("CAMPAIGN COMPLETE"), 32, PanelLook.Good);
             for (int i = 0; i < lines.Length; i++) look.FittedLine(card, 90 + i * 34, lines[i], 19, PanelLook.Title);
         }
         focus.Begin(buttons.Length);
