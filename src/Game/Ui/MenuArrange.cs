@@ -64,10 +64,10 @@ public class MenuArrange : Component
                 if (!ActionMap.IsPad(k)) return KeyNames.Display(k);
             return "-";
         }
-        SetText("Controls/Move", $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}   move");
-        SetText("Controls/Fire", $"{K(Controls.Id.Fire)}   fire");
-        SetText("Controls/Reload", $"{K(Controls.Id.Reload)}   reload");
-        SetText("Controls/Place", $"{K(Controls.Id.PlaceTurret)}   turret    {K(Controls.Id.PlaceMine)}   mine");
+        SetText("Controls/Move", $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}   MOVE");
+        SetText("Controls/Fire", $"{K(Controls.Id.Fire)}   FIRE");
+        SetText("Controls/Reload", $"{K(Controls.Id.Reload)}   RELOAD");
+        SetText("Controls/Place", $"{K(Controls.Id.PlaceTurret)}   TURRET    {K(Controls.Id.PlaceMine)}   MINE");
     }
 
     private void SetText(string path, string text)
