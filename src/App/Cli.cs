@@ -164,6 +164,9 @@ public static class Cli
         try
         {
             var (width, height) = run.Size;
+            // The game's code is prepared on a thread of its own while the window opens and the menu loads, so that
+            // no frame of a level stops to compile something it uses for the first time.
+            MethodWarmup.Start(typeof(GameHost).Assembly, typeof(OutpostGame).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
             // The multisampling is asked for as the window is made: the command line's, else the stored setting.
             int msaa = cmd.Msaa ?? VideoSettings.StoredMsaa(configDir ?? EnginePaths.ConfigDirectory) ?? VideoSettings.DefaultMsaa;
             platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height, msaa: msaa, measure: cmd.FrameStats)))();
