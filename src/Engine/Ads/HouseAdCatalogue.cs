@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Outpost.Engine.Ads;
 
 using Outpost.Engine.Content;
-using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The catalogue of the local service, read once from content/ads/ads.json:

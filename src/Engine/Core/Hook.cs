@@ -1,9 +1,6 @@
 using System.Reflection;
 
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Physics;
-
 /// <summary>The hooks of <see cref="Component"/> that the engine dispatches.</summary>
 [Flags]
 internal enum Hook

@@ -1,6 +1,7 @@
 namespace Outpost.Engine.Hosting;
 
 using Outpost.Engine.Ads;
+using Outpost.Engine.Content;
 using Outpost.Engine.Storage;
 
 /// <summary>How a <see cref="GameHost"/> runs.</summary>

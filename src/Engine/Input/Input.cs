@@ -1,13 +1,10 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Input;
-
-using Outpost.Engine.Core;
-
 /// <summary>Keys and touches of the current frame.</summary>
 public static class Input
 {
-    private static InputState State => Runtime.Host.InputState;
+    private static InputState State => FrameInput.Game;
 
     /// <summary>The key is down in this frame.</summary>
     public static bool GetKey(Key key) => State.Held(key);

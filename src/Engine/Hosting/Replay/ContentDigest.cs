@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Outpost.Engine.Hosting.Replay;
 
-using Outpost.Engine.Hosting;
+using Outpost.Engine.Content;
 using Outpost.Engine.Storage;
 
 /// <summary>
