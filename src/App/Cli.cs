@@ -169,18 +169,18 @@ public static class Cli
         {
             var header = new ReplayHeader { Version = VersionText, Content = ContentDigest.Of(content), Seed = run.Seed, Settings = host.Settings.ToJson() };
             run.WriteTo(header.Run);
-            string file = cmd.RecordFile ?? DefaultRecording();
+            // A place that cannot take the recording is said once; the run goes on without it.
+            string file = cmd.RecordFile ?? EnginePaths.ReplayDirectory;
             try
             {
+                file = cmd.RecordFile ?? DefaultRecording();
                 recorder = new ReplayRecorder(file, header);
+                Log.Info($"recording the run to {file}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"outpost: cannot record to {file}: {e.Message}");
-                platform.Dispose();
-                return 2;
+                stderr.WriteLine($"outpost: cannot record to {file} ({e.Message}); the run goes on without a recording");
             }
-            Log.Info($"recording the run to {file}");
         }
         using var recording = recorder;
         host.Feed = (IFrameFeed?)player ?? recorder;

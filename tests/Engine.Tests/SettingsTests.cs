@@ -9,8 +9,9 @@ public class SettingsTests
 {
     private static void AssertOnlyACompleteFile(string dir)
     {
-        var file = Assert.Single(Directory.GetFiles(dir)); // no temporary file left behind
-        Assert.Equal("settings.json", Path.GetFileName(file));
+        // No temporary file left behind: the settings and the lock that writers take turns by.
+        Assert.Equal(["settings.json", "settings.json.lock"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var file = Path.Combine(dir, "settings.json");
         using var _ = JsonDocument.Parse(File.ReadAllText(file));
     }
 
@@ -54,9 +55,7 @@ public class SettingsTests
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("null")]
-    [InlineData("{\"ints\": {\"best\": \"many\"}}")]
-    [InlineData("{\"ints\": {\"best\": null}}")]
-    [InlineData("{\"floats\": {\"volume\": [1]}}")]
+    [InlineData("{}")]
     public void An_unreadable_file_is_moved_aside_and_the_defaults_apply(string garbage)
     {
         using var dir = new TempDir();
@@ -118,6 +117,71 @@ public class SettingsSpecialFileTests
         Assert.Equal(12, Settings.GetInt("best"));
     }
 
+    [Theory]
+    [InlineData("\"best\": \"many\"", "\"best\" = \"many\"")]
+    [InlineData("\"best\": null", "\"best\" = null")]
+    [InlineData("\"best\": true", "\"best\" = true")]
+    [InlineData("\"best\": [1]", "\"best\" = [1]")]
+    [InlineData("\"best\": {\"a\": 1}", "\"best\" = {\"a\": 1}")]
+    [InlineData("\"best\": 2.5", "\"best\" = 2.5")]
+    [InlineData("\"best\": 4, \"best\": 5", "\"ints.best\" more than once")]
+    public void One_bad_value_costs_its_own_key_and_the_file_stays(string bad, string logged)
+    {
+        using var dir = new TempDir();
+        var text = "{\"ints\": {\"kept\": 7, " + bad + "}, \"floats\": {\"loud\": \"loud\", \"size\": 0.25}, \"window\": {\"width\": 900}}";
+        // Notepad's byte-order mark is read past.
+        File.WriteAllText(SettingsFile(dir), text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var t = new TestHost(configDirectory: dir.Path);
+        Assert.Equal(7, Settings.GetInt("kept"));
+        Assert.Equal(0.25f, Settings.GetFloat("size"));
+        Assert.Equal(bad.EndsWith(", \"best\": 5", StringComparison.Ordinal) ? 5 : -1, Settings.GetInt("best", -1));
+        Assert.False(Settings.HasKey("loud"));
+        Assert.Equal(900, t.Host.Settings.GetSection("window")!["width"]!.GetValue<int>());
+        Assert.Single(t.Log, l => l.StartsWith("settings: ", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
+        Assert.Single(t.Log, l => l.Contains("\"loud\" = \"loud\"", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "settings.json.bad-*"));
+    }
+
+    [Fact]
+    public void Duplicate_keys_in_a_section_keep_the_last_value()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(SettingsFile(dir), """{"ints":{},"window":{"width":800,"width":900,"x":{"a":1,"a":2}},"window":{"width":1000,"width":1100}}""");
+        using var t = new TestHost(configDirectory: dir.Path);
+        var window = t.Host.Settings.GetSection("window")!.AsObject();
+        Assert.Equal(1100, window["width"]!.GetValue<int>());
+        Assert.Single(window);
+        Assert.Single(t.Log, l => l.Contains("\"window\" more than once", StringComparison.Ordinal));
+        Assert.Single(t.Log, l => l.Contains("\"window.width\" more than once", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sections_the_game_leaves_alone_are_written_back_as_read_and_the_file_never_outgrows_the_limit()
+    {
+        using var dir = new TempDir();
+        // 45 KB of someone else's section, as compact as it came; written indented it would pass the limit.
+        var items = string.Join(",", Enumerable.Range(0, 3000).Select(i => $"[{i},{i + 1},{i + 2}]"));
+        var kept = "{\"items\":[" + items + "]}";
+        File.WriteAllText(SettingsFile(dir), "{\"ints\":{\"best\":1},\"floats\":{},\"other\":" + kept + "}");
+        Assert.InRange(new FileInfo(SettingsFile(dir)).Length, 40_000, SettingsStore.MaxFileBytes);
+        using (var t = new TestHost(configDirectory: dir.Path))
+        {
+            Settings.SetInt("best", 2);
+            Assert.InRange(new FileInfo(SettingsFile(dir)).Length, 40_000, SettingsStore.MaxFileBytes);
+            Assert.Contains("\"other\": " + kept, File.ReadAllText(SettingsFile(dir)), StringComparison.Ordinal);
+
+            // A section of the game's own that leaves no room: the kept one goes, with a line saying so.
+            t.Host.Settings.SetSection("mine", new System.Text.Json.Nodes.JsonObject { ["text"] = new string('x', 30_000) });
+            Assert.InRange(new FileInfo(SettingsFile(dir)).Length, 30_000, SettingsStore.MaxFileBytes);
+            Assert.Single(t.Log, l => l.Contains("\"other\"", StringComparison.Ordinal) && l.Contains("left out", StringComparison.Ordinal));
+            Assert.Null(t.Host.Settings.GetSection("other"));
+        }
+        using var again = new TestHost(configDirectory: dir.Path);
+        Assert.Equal(2, Settings.GetInt("best"));
+        Assert.NotNull(again.Host.Settings.GetSection("mine"));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "settings.json.bad-*"));
+    }
+
     [Fact]
     public void A_number_that_does_not_fit_drops_only_its_own_key()
     {
@@ -126,7 +190,9 @@ public class SettingsSpecialFileTests
         using var t = new TestHost(configDirectory: dir.Path);
         Assert.Equal(12, Settings.GetInt("best"));
         Assert.Equal(0.25f, Settings.GetFloat("size"));
-        Assert.False(Settings.HasKey("huge") || Settings.HasKey("half") || Settings.HasKey("volume"));
+        // A whole number past an int's range reads as the nearest int, for its owner's range check.
+        Assert.Equal(int.MaxValue, Settings.GetInt("huge"));
+        Assert.False(Settings.HasKey("half") || Settings.HasKey("volume"));
         foreach (var key in new[] { "huge", "half", "volume" })
             Assert.Single(t.Log, l => l.Contains($"\"{key}\" = ", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "settings.json.bad-*"));
@@ -142,10 +208,10 @@ public class SettingsSpecialFileTests
     public void A_write_that_fails_is_logged_and_never_thrown()
     {
         using var dir = new TempDir();
-        using var t = new TestHost(configDirectory: dir.Path);
-        // A directory under the temporary name: the write cannot happen, whoever runs the test.
-        Directory.CreateDirectory(SettingsFile(dir) + ".tmp");
-        File.WriteAllText(Path.Combine(SettingsFile(dir) + ".tmp", "x"), "x");
+        // A file where the settings directory should be: the write cannot happen, whoever runs the test.
+        var notADirectory = Path.Combine(dir.Path, "config");
+        File.WriteAllText(notADirectory, "x");
+        using var t = new TestHost(configDirectory: notADirectory);
         Settings.SetInt("best", 1);
         Settings.SetFloat("volume", float.PositiveInfinity);
         Settings.DeleteAll();
@@ -154,17 +220,27 @@ public class SettingsSpecialFileTests
     }
 
     [Fact]
-    public void A_link_left_under_the_temporary_name_is_replaced_not_followed()
+    public void Temporary_files_are_the_writers_own_and_leftovers_of_dead_copies_go()
     {
         using var dir = new TempDir();
         var victim = Path.Combine(dir.Path, "victim.txt");
         File.WriteAllText(victim, "keep me");
+        // What older builds and killed copies left: a link under the shared name, and the file of a process that no
+        // longer runs. A live process's file stays.
         File.CreateSymbolicLink(SettingsFile(dir) + ".tmp", victim);
+        var dead = SettingsFile(dir) + ".999999999-0.tmp";
+        var live = SettingsFile(dir) + $".{Environment.ProcessId}-1.tmp";
+        File.WriteAllText(dead, "");
+        File.WriteAllText(live, "");
         using var t = new TestHost(configDirectory: dir.Path);
         Settings.SetInt("best", 1);
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Null(new FileInfo(SettingsFile(dir)).LinkTarget);
         Assert.Contains("\"best\": 1", File.ReadAllText(SettingsFile(dir)), StringComparison.Ordinal);
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+        Assert.Equal(["settings.json", Path.GetFileName(live), "settings.json.lock", "victim.txt"],
+            Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

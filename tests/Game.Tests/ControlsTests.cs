@@ -105,6 +105,32 @@ public class ControlsTests
         }
     }
 
+    [Theory]
+    // Duplicate keys keep the last; any other shape gives the defaults of what it touches, with a log line.
+    [InlineData("""{ "Fire": ["K"], "Fire": ["J"], "Reload": { "a": 1, "a": 2 } }""", "J", """{"width":900,"width":1000,"fullscreen":null,"x":{"y":1,"y":2}}""")]
+    [InlineData("""[ "Fire", "J" ]""", "Space,P,KeypadEnter,PadA,PadRightTrigger", """[{"width":1}, {"width":1}]""")]
+    [InlineData("""{ "Fire": [["J"]], "Reload": null, "MoveUp": 5, "fire": "J" }""", "Space,P,KeypadEnter,PadA,PadRightTrigger", "\"big\"")]
+    [InlineData("""null""", "Space,P,KeypadEnter,PadA,PadRightTrigger", "true")]
+    public void Bindings_and_window_sections_of_any_shape_load_with_defaults_for_what_is_wrong(string bindings, string fire, string window)
+    {
+        var dir = TempDir.Create("outpost-config");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"ints\": {\"money\": 5}, \"bindings\": " + bindings + ", \"window\": " + window + " }");
+            using var run = new GameRun(scene: 1, configDir: dir);
+            run.Frames(5);
+            Assert.Equal(fire, string.Join(",", Controls.Get(Controls.Id.Fire).Bindings));
+            var placement = WindowPlacement.Read(run.Host.Settings.GetSection("window"), "window", new WindowPlacement(false, 1280, 720, 0, 0), _ => { });
+            Assert.True(placement is null || placement.Value.Width is 1000 or 1280);
+            Assert.Equal(5, Settings.GetInt(StoredProgress.MoneyKey));
+            Assert.Empty(Directory.GetFiles(dir, "settings.json.bad-*"));
+        }
+        finally
+        {
+            TempDir.Delete(dir);
+        }
+    }
+
     [Fact]
     public void A_binding_that_names_no_key_gets_the_defaults_and_a_log_line_naming_it()
     {

@@ -170,7 +170,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void Reset_deletes_every_key_requests_the_menu_and_chooses_weapon_1_and_level_1_without_a_sound()
+    public void Reset_in_its_prompt_deletes_every_key_and_the_records_requests_the_menu_and_chooses_weapon_1_and_level_1()
     {
         using var run = Menu(s =>
         {
@@ -184,12 +184,16 @@ public class MenuTests
         Tap(run, Cell(4));
         Assert.Equal((3, 4), (PlayerShooting.GUN, MainMenu.Level));
         Tap(run, Tab(1));
-        int sounds = run.Platform.Sounds.Count;
+        run.Host.Settings.SetSection(Records.SectionName, new System.Text.Json.Nodes.JsonObject { ["campaignComplete"] = true });
         var before = MenuOf(run);
 
-        run.Platform.Tap(Reset.X, Reset.Y, run.Platform.NextFrame);
+        Tap(run, Reset); // RESET PROGRESS opens the prompt
+        int sounds = run.Platform.Sounds.Count;
+        var reset = run.Host.DrawnPanelButtons.Single(b => b.label == "RESET").rect;
+        run.Platform.Tap((reset.X + reset.Width / 2) / run.Platform.ScreenWidth, (reset.Y + reset.Height / 2) / run.Platform.ScreenHeight, run.Platform.NextFrame);
         run.Frames(2); // the press, then the release: the handler runs and the new menu scene is loaded after it
         foreach (var key in new[] { "money", "levels", "sound", "joystick" }) Assert.False(run.Host.Settings.HasKey(key), key);
+        Assert.Null(run.Host.Settings.GetSection(Records.SectionName));
         Assert.Equal(0, run.Host.SceneRequests[^1]);
         Assert.Equal((1, 1), (PlayerShooting.GUN, MainMenu.Level));
         Assert.Equal(sounds, run.Platform.Sounds.Count);

@@ -16,8 +16,12 @@ public class StoredProgressTests
     // Out of range: each such key gets its default, the others are kept.
     [InlineData("""{"ints":{"money":250,"levels":3},"floats":{"sound":3,"joystick":0.9}}""", 250, 3, 1f, 0.3f)]
     [InlineData("""{"ints":{"money":-5,"levels":0},"floats":{"sound":-0.2,"joystick":0.1}}""", 0, 1, 1f, 0.3f)]
-    [InlineData("""{"ints":{"money":1000000000,"levels":8},"floats":{"sound":0.4}}""", 0, 1, 0.4f, 0.3f)]
-    [InlineData("""{"ints":{"money":1e39,"levels":2.5},"floats":{"sound":1e39,"joystick":-1e39}}""", 0, 1, 1f, 0.3f)] // not an int, not finite
+    // A balance above the most the game counts is that most, however far above.
+    [InlineData("""{"ints":{"money":1000000000,"levels":8},"floats":{"sound":0.4}}""", 999_999_999, 1, 0.4f, 0.3f)]
+    [InlineData("""{"ints":{"money":1e39,"levels":2.5},"floats":{"sound":1e39,"joystick":-1e39}}""", 999_999_999, 1, 1f, 0.3f)] // not an int, not finite
+    // One value of the wrong kind, a duplicate or a byte-order mark costs at most its own key.
+    [InlineData("\uFEFF{\"ints\":{\"money\":120,\"levels\":null},\"floats\":{\"sound\":\"loud\",\"joystick\":0.4}}", 120, 1, 1f, 0.4f)]
+    [InlineData("""{"ints":{"money":120,"money":130,"levels":[3]},"floats":{"sound":true,"sound":0.2}}""", 130, 1, 0.2f, 0.3f)]
     [InlineData("""{"ints":{"money":70},"floats":{"levels":1e30,"sound":1e-50}}""", 70, 1, 0f, 0.3f)] // a float where an int belongs
     public void Stored_keys_load_with_their_defaults(string file, int money, int levels, float volume, float joystick)
     {

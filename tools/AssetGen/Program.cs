@@ -4,10 +4,12 @@ using AssetGen.Imaging;
 using AssetGen.Sounds;
 using AssetGen.Sprites;
 
-// Usage: AssetGen [content-dir]
+// Usage: AssetGen [content-dir] [--pictures]
 // The directory is resolved against the working directory, so running from the repo root with
-// no argument writes straight into ./content.
-var contentDir = Path.GetFullPath(args.Length > 0 ? args[0] : "content");
+// no argument writes straight into ./content. --pictures writes the sprites and sheets only (the sounds take
+// the longest and rarely change).
+var picturesOnly = args.Contains("--pictures");
+var contentDir = Path.GetFullPath(args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "content");
 var spriteDir = Path.Combine(contentDir, "sprites");
 var soundDir = Path.Combine(contentDir, "sounds");
 Directory.CreateDirectory(spriteDir);
@@ -24,7 +26,22 @@ foreach (var (file, draw) in SpriteSet.All())
     written++;
 }
 
-foreach (var (file, make) in SoundSet.All())
+foreach (var atlas in SpriteSet.Atlases())
+{
+    var canvas = atlas.Draw();
+    var bytes = Png.Encode(canvas.Width, canvas.Height, canvas.ToRgba8());
+    File.WriteAllBytes(Path.Combine(spriteDir, atlas.Png), bytes);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sprites/{atlas.Png,-22} {canvas.Width}x{canvas.Height}  {bytes.Length,8} bytes"));
+    written++;
+    foreach (var (file, json) in atlas.SheetJson())
+    {
+        File.WriteAllText(Path.Combine(spriteDir, file), json);
+        Console.WriteLine($"sprites/{file}");
+        written++;
+    }
+}
+
+foreach (var (file, make) in picturesOnly ? [] : SoundSet.All())
 {
     var samples = make();
     var bytes = Wav.Encode(samples, Synth.Rate);
@@ -33,7 +50,7 @@ foreach (var (file, make) in SoundSet.All())
     written++;
 }
 
-foreach (var (file, make) in MusicSet.All())
+foreach (var (file, make) in picturesOnly ? [] : MusicSet.All())
 {
     var samples = make();
     var bytes = Qoa.Encode(samples, MusicSet.Rate);

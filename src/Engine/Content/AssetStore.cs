@@ -22,6 +22,7 @@ public sealed class AssetStore
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Action<Sprite> loadSprite;
+    private readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
 
     internal AssetStore(string contentRoot, Action<Sprite> loadSprite)
     {
@@ -73,6 +74,19 @@ public sealed class AssetStore
         loadSprite(s);
         sprites[name] = s;
         return s;
+    }
+
+    /// <summary>The sheet at content/sprites/<paramref name="name"/> (see <see cref="SpriteSheet"/>) with its picture;
+    /// throws <see cref="FileNotFoundException"/> as <see cref="Sprite"/> does, and
+    /// <see cref="InvalidDataException"/> naming what is wrong inside the file.</summary>
+    public SpriteSheet Sheet(string name)
+    {
+        if (sheets.TryGetValue(name, out var sh)) return sh;
+        var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
+        var bytes = Read(path, ContentFileKind.Json, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        sh = SpriteSheet.Parse(name, bytes, Sprite);
+        sheets[name] = sh;
+        return sh;
     }
 
     /// <summary>The sound at content/sounds/<paramref name="name"/>; throws <see cref="FileNotFoundException"/> as

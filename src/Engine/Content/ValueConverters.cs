@@ -33,6 +33,7 @@ internal sealed class ValueConverters
         [typeof(Color)] = ColorValue,
         [typeof(Sprite)] = SpriteAsset,
         [typeof(AudioClip)] = ClipAsset,
+        [typeof(SpriteSheet)] = SheetAsset,
         [typeof(GameObject)] = Reference,
         [typeof(Transform)] = Reference,
     };
@@ -148,20 +149,23 @@ internal sealed class ValueConverters
     private static bool ClipAsset(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value) =>
         self.TryAsset(v, "sound:", path, where, name => self.assets.Clip(name), out value);
 
+    private static bool SheetAsset(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value) =>
+        self.TryAsset(v, "sheet:", path, where, name => self.assets.Sheet(name), out value);
+
     private bool TryAsset(JsonElement v, string prefix, string path, string where, Func<string, object> load, out object? value)
     {
         value = null;
         if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith(prefix, StringComparison.Ordinal))
             return Fail(path, where, $"expected \"{prefix}<file>\", found {Show(v)}");
         var name = v.GetString()![prefix.Length..];
-        string folder = prefix == "sprite:" ? "sprites" : "sounds";
+        string folder = prefix == "sound:" ? "sounds" : "sprites";
         if (assets.Resolve(folder, name) is null) return Fail(path, where, $"\"{name}\" leaves the content directory");
         try
         {
             value = load(name);
             return true;
         }
-        catch (FileNotFoundException e)
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
         {
             return Fail(path, where, e.Message);
         }

@@ -176,6 +176,10 @@ public sealed class GameObject
     /// <summary>True when <paramref name="obj"/> refers to an object that has not been removed.</summary>
     public static bool Exists(GameObject? obj) => obj is not null && !obj.destroyed;
 
+    /// <summary>Whether <paramref name="component"/> is attached to an object that still exists (a component kept
+    /// past its scene tests false, where reading its <see cref="Component.GameObject"/> would throw).</summary>
+    public static bool Exists(Component? component) => component is not null && Exists(component.gameObject);
+
     /// <summary>
     /// Copies <paramref name="template"/> (with its children and components) into the running scene at a world
     /// position and rotation (degrees). The copy is named "&lt;name&gt;(Clone)"; it gets OnEnable now and Start

@@ -1,9 +1,18 @@
 namespace Outpost.Engine.Core;
-/// <summary>Writes log lines to standard error, an optional file, and (for tests) a list in memory.</summary>
+
+using Outpost.Engine.Storage;
+
+/// <summary>
+/// Writes log lines to standard error, an optional file, and (for tests) a list in memory. The log never stops the
+/// game: a file that is no regular file of its own (a FIFO, /dev/full, a directory, a link) is refused when it is
+/// opened, without waiting on it; a write that fails (a full disk) closes the file. Either is reported once on
+/// standard error, and the lines go on to standard error alone. Standard error failing in turn is given up quietly.
+/// </summary>
 public sealed class LogWriter : IDisposable
 {
-    private readonly StreamWriter? file;
-    private readonly bool toStderr;
+    private StreamWriter? file;
+    private readonly string? filePath;
+    private bool toStderr;
     private readonly List<string>? memory;
 
     internal static readonly LogWriter StderrOnly = new(null, true, false);
@@ -22,20 +31,61 @@ public sealed class LogWriter : IDisposable
     public LogWriter(string? filePath, bool toStderr, bool record, string? header = null)
     {
         this.toStderr = toStderr;
+        this.filePath = filePath;
         if (record) memory = new List<string>();
         if (filePath is not null)
         {
+            string? problem;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
                 Rotate(filePath);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var stream = GuardedFile.OpenForWriting(filePath, append: true, out problem);
+                if (stream is not null) file = new StreamWriter(stream) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                if (toStderr) Console.Error.WriteLine($"outpost: cannot open the log file {filePath}: {e.Message}");
+                problem = e.Message;
             }
-            if (header is not null) file?.WriteLine(header);
+            if (file is null) Report($"outpost: cannot open the log file {filePath} ({problem}); the log goes to standard error only");
+            else if (header is not null) ToFile(header);
+        }
+    }
+
+    /// <summary>Says what became of the log file, once, where it can still be seen.</summary>
+    private void Report(string line)
+    {
+        memory?.Add(line);
+        ToStderr(line);
+    }
+
+    private void ToStderr(string line)
+    {
+        if (!toStderr) return;
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            toStderr = false;
+        }
+    }
+
+    private void ToFile(string line)
+    {
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var failed = file;
+            file = null;
+            try { failed.Dispose(); }
+            catch (IOException) { } // the bytes it still holds cannot be written either
+            Report($"outpost: cannot write the log file {filePath} ({e.Message}); the log goes to standard error only");
         }
     }
 
@@ -43,8 +93,10 @@ public sealed class LogWriter : IDisposable
     /// Another run writing the same file at that moment keeps writing to the moved file, which loses nothing.</summary>
     private static void Rotate(string path)
     {
+        // Only a regular file is moved (a link or a FIFO under the name is refused at the open).
+        if (GuardedFile.KindOf(path, followLinks: false) != FileKind.Regular) return;
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= RotateBytes) return;
+        if (info.Length <= RotateBytes) return;
         for (int i = KeptLogs; i >= 1; i--)
         {
             string from = i == 1 ? path : $"{path}.{i - 1}";
@@ -63,11 +115,22 @@ public sealed class LogWriter : IDisposable
         {
             memory?.Add(message);
             string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-            if (toStderr) Console.Error.WriteLine(prefix + message);
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
+            ToStderr(prefix + message);
+            if (file is not null) ToFile($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}");
         }
     }
 
     /// <summary>Closes the log file; standard error and the recorded lines are untouched.</summary>
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Closing a file that cannot be written is all that is left to do.
+        }
+        file = null;
+    }
 }

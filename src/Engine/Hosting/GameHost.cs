@@ -54,6 +54,8 @@ public sealed class GameHost : IDisposable
         Errors = new ErrorLog(LogWriter);
         Context = new HostContext(LogWriter, Errors);
         Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
+        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.Directory, LogWriter);
+        platform.SetGamepadMappings(Gamepads);
         Assets = new AssetStore(options.ContentRoot, platform.LoadSprite);
         Ads = new AdService(options.Ads, Context, Assets);
         // What each folder's static facade finds: Input its states, Gui its system, Settings its store...
@@ -86,6 +88,8 @@ public sealed class GameHost : IDisposable
     public ErrorLog Errors { get; }
     /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The gamepad mappings of the game's content and of the settings directory, read when the host is made.</summary>
+    public GamepadMappings Gamepads { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
 
@@ -200,6 +204,7 @@ public sealed class GameHost : IDisposable
             scene.Unload();
         }
         render.Reset();
+        Actions.ReleaseToggles();
         scene = next;
         Context.Scene = next;
         accumulator = 0;
@@ -243,12 +248,11 @@ public sealed class GameHost : IDisposable
         // An advertisement takes the presses made on it, and all input while it covers the screen.
         var input = Ads.FilterInput(Platform.Input, w, h);
         PanelInputState.Update(input, w, h);
-        // The binding table turns keys and pad buttons into actions, and the actions into the keys the components
-        // read. While the game is held its components see no input, and the keys held through the hold stay hidden
-        // until they are released; the stick's touch point goes in only while the game runs.
+        // The binding table turns keys, pad buttons and sticks into actions. While the game is held its components
+        // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
-        var game = holdFilter.Filter(Actions.Translate(input), Hold.IsHeld);
-        InputState.Update(game, w, h, Hold.IsHeld ? null : Actions.StickPoint(w, h));
+        Actions.UpdateGame(Hold.IsHeld);
+        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();

@@ -28,7 +28,12 @@ public enum DrawKind
 }
 
 /// <summary>One draw call of a headless frame.</summary>
-public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color);
+public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color)
+{
+    /// <summary>For a sprite, the rectangle of its picture that was drawn (a sheet's frame), in the picture's
+    /// pixels.</summary>
+    public Rect Source { get; init; }
+}
 
 /// <summary>Records the draw calls of the current frame, reusing its list.</summary>
 public sealed class HeadlessRenderer : IRenderer
@@ -47,7 +52,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     /// <summary>Records a <see cref="DrawKind.Sprite"/>.</summary>
     public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
-        draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint));
+        draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint) { Source = source });
 
     /// <summary>Records a <see cref="DrawKind.Rect"/>.</summary>
     public void DrawRect(Rect rect, Color color) =>

@@ -37,4 +37,7 @@ public interface IPlatform : IDisposable
 
     /// <summary>Saves the last frame as a PNG file; false when this backend cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>Hands the backend the gamepad mappings read at start (a backend without pads keeps them only).</summary>
+    void SetGamepadMappings(GamepadMappings mappings) { }
 }

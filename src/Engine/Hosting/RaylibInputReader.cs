@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Outpost.Engine.Hosting;
 
+using Outpost.Engine.Core;
 using Outpost.Engine.Input;
 
 /// <summary>
@@ -18,6 +19,10 @@ internal sealed class RaylibInputReader
     private const int MaxGamepads = 4;
 
     private readonly (Key Key, KeyboardKey Raylib)[] keys = BuildKeyMap();
+    private int connected = -1;
+
+    /// <summary>The mappings given to raylib, for the log line of a pad that connects.</summary>
+    public GamepadMappings? Mappings { get; set; }
 
     /// <summary>Fills <paramref name="input"/> for this frame; <paramref name="alt"/> is whether an Alt key is down.</summary>
     public void Read(RawInput input, bool alt)
@@ -43,7 +48,7 @@ internal sealed class RaylibInputReader
     /// <summary>The first pad connected now (pads plugged in while the game runs count at once): its buttons as
     /// keys, its axes as they are (triggers moved to 0 at rest, 1 fully pulled). What they do is the binding
     /// table's.</summary>
-    private static void ReadGamepad(RawInput input, HashSet<Key> down)
+    private void ReadGamepad(RawInput input, HashSet<Key> down)
     {
         var axes = input.Axes;
         Array.Clear(axes);
@@ -56,6 +61,7 @@ internal sealed class RaylibInputReader
                 break;
             }
         }
+        if (pad != connected) Connected(input, pad);
         if (pad < 0) return;
         axes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         axes[(int)PadAxis.LeftY] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
@@ -66,6 +72,28 @@ internal sealed class RaylibInputReader
         axes[(int)PadAxis.RightTrigger] = Math.Clamp((Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
         foreach (var (key, button) in PadButtons)
             if (Raylib.IsGamepadButtonDown(pad, button)) down.Add(key);
+    }
+
+    // A pad came or went: its name (and the GUID the mappings know it by) goes to the log, and a pad that no
+    // mapping file names is logged so, with what to do about it.
+    private void Connected(RawInput input, int pad)
+    {
+        if (pad < 0)
+        {
+            Log.Info($"gamepad disconnected: {input.PadName}");
+            input.PadName = null;
+            connected = pad;
+            return;
+        }
+        connected = pad;
+        string name = Raylib.GetGamepadName_(pad) is var n && !string.IsNullOrWhiteSpace(n) ? n.Trim() : "(no name)";
+        input.PadName = name;
+        string? guid = GamepadMappings.GuidOf(name);
+        string? file = guid is null ? null : Mappings?.FileFor(guid);
+        Log.Info($"gamepad connected: \"{name}\", GUID {guid ?? "unknown on this system"}" + (file is null ? "" : $", mapped by {file}"));
+        if (file is null)
+            Log.Warning($"gamepad \"{name}\" (GUID {guid ?? "unknown"}) has no mapping in the game's files; raylib's own " +
+                $"table may still know it. If its buttons do nothing, add a line for it to {Mappings?.PlayerPath ?? GamepadMappings.PlayerFile}");
     }
 
     private static readonly (Key, GamepadButton)[] PadButtons =

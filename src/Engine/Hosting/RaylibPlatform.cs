@@ -102,6 +102,16 @@ public sealed class RaylibPlatform : IPlatform
     /// <inheritdoc/>
     public IAudioBackend Audio => audio;
 
+    /// <summary>Gives raylib the mappings (they replace its built-in line for the same pad) and keeps them for the
+    /// log line of a pad that connects.</summary>
+    public void SetGamepadMappings(GamepadMappings mappings)
+    {
+        inputReader.Mappings = mappings;
+        if (mappings.Count == 0) return;
+        int applied = Raylib.SetGamepadMappings(mappings.Text);
+        if (applied == 0) Log.Warning("gamepad mappings: raylib refused them (a line it cannot read)");
+    }
+
     /// <summary>Reads the input that raylib gathered at the end of the last frame and opens the new frame for
     /// drawing. The first frame reports 0 seconds.</summary>
     public float BeginFrame()

@@ -1,35 +1,32 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Input;
+
 /// <summary>
 /// The one binding table: named actions, each bound to keys and pad buttons (<see cref="Key"/>). Every frame it
-/// works out which actions are held from what the devices report, and turns that back into the keys the game's
-/// components read: an action that is held holds the first of its <see cref="InputAction.Reads"/> keys, and a key
-/// that some action reads is down for the components only through its action. So with fire bound to J, holding J
-/// holds the fire key the weapon reads, and Space (no longer bound) reaches nothing. Keys no action reads pass
-/// through unchanged.
+/// works out which actions are held from what the devices report. Panels read that directly (<see cref="Held"/>,
+/// <see cref="Pressed"/>); the game's components read it through <see cref="Input.Held(InputAction)"/>, which
+/// sees nothing while the game is held and hides an action that began during a hold until it is let go. So with
+/// fire bound to J, J fires and Space (no longer bound) reaches nothing.
 /// <para>
-/// The left stick is read as an analog direction (<see cref="Stick"/>, dead zone <see cref="StickDeadZone"/>): a
-/// game can map it onto a touch point of its own (<see cref="StickTouch"/>), so it drives exactly like a finger
-/// there. Past the dead zone it also holds one of <see cref="Key.PadLeftStickUp"/>... along its main axis, and a
-/// trigger pulled past half way holds <see cref="Key.PadLeftTrigger"/> or <see cref="Key.PadRightTrigger"/>.
+/// The sticks are read as analog directions (<see cref="Stick"/>, <see cref="RightStick"/>, zero inside
+/// <see cref="DeadZone"/>); a game maps them onto its own rules (the soldier drives by the left one as a finger in
+/// the joystick zone would). Past the dead zone the left stick also holds one of <see cref="Key.PadLeftStickUp"/>...
+/// along its main axis, and a trigger pulled past half way holds <see cref="Key.PadLeftTrigger"/> or
+/// <see cref="Key.PadRightTrigger"/>. An action may be a toggle for the game (<see cref="SetToggle"/>): each
+/// press turns it on or off instead of holding it.
 /// </para>
 /// </summary>
-public sealed class ActionMap
+public sealed partial class ActionMap
 {
-    /// <summary>A stick deflection shorter than this (of 1) is no deflection.</summary>
+    /// <summary>The stick dead zone a fresh table has: a deflection shorter than this (of 1) is no deflection.</summary>
     public const float StickDeadZone = 0.25f;
     /// <summary>A trigger counts as a button press past this pull (of 1).</summary>
     public const float TriggerPress = 0.5f;
 
-    /// <summary>The finger id of the touch that <see cref="StickTouch"/> makes.</summary>
-    public const int StickFinger = 1 << 20;
-
     private readonly List<InputAction> actions = new();
-    private readonly HashSet<Key> owned = new();
     private readonly HashSet<Key> down = new(16);
     private readonly HashSet<Key> downBefore = new(16);
-    private readonly RawInput translated = new();
     private bool[] held = Array.Empty<bool>();
     private bool[] heldBefore = Array.Empty<bool>();
 
@@ -39,25 +36,31 @@ public sealed class ActionMap
     /// <summary>Raised after any change of a binding (a game stores the table here).</summary>
     public event Action? Changed;
 
-    /// <summary>
-    /// Maps a left-stick deflection past the dead zone (a unit vector, x to the right, y downwards) to a touch
-    /// point in screen fractions from the top-left corner, or null for none. Null: the stick makes no touch.
-    /// </summary>
-    public Func<Vector2, Vector2?>? StickTouch { get; set; }
-
     /// <summary>The left stick this frame: (0, 0) inside the dead zone, else its deflection (x right, y down).</summary>
     public Vector2 Stick { get; private set; }
 
+    /// <summary>The right stick this frame: (0, 0) inside the dead zone, else its deflection (x right, y down).</summary>
+    public Vector2 RightStick { get; private set; }
+
+    /// <summary>A stick deflection shorter than this (of 1) is no deflection; <see cref="StickDeadZone"/> unless a
+    /// setting says otherwise. Kept between 0 and 0.95.</summary>
+    public float DeadZone
+    {
+        get => deadZone;
+        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.95f) : StickDeadZone;
+    }
+    private float deadZone = StickDeadZone;
+
     /// <summary>Defines an action. Actions of one <paramref name="group"/> never share a key; actions of different
     /// groups (the game's and the menus') may.</summary>
-    public InputAction Define(string name, string group, Key[] reads, Key[] defaults)
+    public InputAction Define(string name, string group, Key[] defaults)
     {
         if (Find(name) is not null) throw new ArgumentException($"action {name} is defined twice", nameof(name));
-        var a = new InputAction(name, group, reads, defaults, actions.Count);
+        var a = new InputAction(name, group, defaults, actions.Count);
         actions.Add(a);
-        foreach (var k in reads) owned.Add(k);
         held = new bool[actions.Count];
         heldBefore = new bool[actions.Count];
+        ResizeGame(actions.Count);
         return a;
     }
 
@@ -136,9 +139,9 @@ public sealed class ActionMap
         var axes = input.Axes;
         if (axes[(int)PadAxis.LeftTrigger] > TriggerPress) down.Add(Key.PadLeftTrigger);
         if (axes[(int)PadAxis.RightTrigger] > TriggerPress) down.Add(Key.PadRightTrigger);
-        var stick = new Vector2(axes[(int)PadAxis.LeftX], axes[(int)PadAxis.LeftY]);
-        if (!(stick.Length() > StickDeadZone)) stick = Vector2.Zero; // NaN from a broken driver counts as rest
+        var stick = PastDeadZone(axes[(int)PadAxis.LeftX], axes[(int)PadAxis.LeftY]);
         Stick = stick;
+        RightStick = PastDeadZone(axes[(int)PadAxis.RightX], axes[(int)PadAxis.RightY]);
         if (stick != Vector2.Zero)
         {
             if (MathF.Abs(stick.Y) >= MathF.Abs(stick.X)) down.Add(stick.Y < 0 ? Key.PadLeftStickUp : Key.PadLeftStickDown);
@@ -152,33 +155,13 @@ public sealed class ActionMap
                 if (down.Contains(k)) { on = true; break; }
             held[a.Index] = on;
         }
+        NoteDevice(input);
     }
 
-    /// <summary>The input the game's components read: keys that no action reads as they are, the read keys only
-    /// through their actions; the pointer, touches and axes as they are.</summary>
-    internal RawInput Translate(RawInput input)
+    private Vector2 PastDeadZone(float x, float y)
     {
-        var t = translated;
-        t.KeysDown.Clear();
-        foreach (var k in input.KeysDown)
-            if (!owned.Contains(k) && !IsPad(k)) t.KeysDown.Add(k);
-        foreach (var a in actions)
-            if (held[a.Index] && a.Reads.Count > 0) t.KeysDown.Add(a.Reads[0]);
-        t.Mouse = input.Mouse;
-        t.MouseLeft = input.MouseLeft;
-        t.Focused = input.Focused;
-        t.Touches.Clear();
-        foreach (var (id, at) in input.Touches) t.Touches[id] = at;
-        Array.Copy(input.Axes, t.Axes, t.Axes.Length);
-        return t;
-    }
-
-    /// <summary>The touch point the stick makes this frame, in pixels from the top-left corner, or null.</summary>
-    internal Vector2? StickPoint(int width, int height)
-    {
-        if (Stick == Vector2.Zero || StickTouch is not { } map) return null;
-        if (map(Vector2.Normalize(Stick)) is not { } f) return null;
-        return new Vector2(f.X * width, f.Y * height);
+        var v = new Vector2(x, y);
+        return v.Length() > deadZone ? v : Vector2.Zero; // NaN from a broken driver counts as rest
     }
 }
 
@@ -187,11 +170,10 @@ public sealed class InputAction
 {
     internal readonly List<Key> bindings;
 
-    internal InputAction(string name, string group, Key[] reads, Key[] defaults, int index)
+    internal InputAction(string name, string group, Key[] defaults, int index)
     {
         Name = name;
         Group = group;
-        Reads = reads;
         Defaults = defaults;
         Index = index;
         bindings = new List<Key>(defaults);
@@ -201,8 +183,6 @@ public sealed class InputAction
     public string Name { get; }
     /// <summary>Actions of one group never share a key.</summary>
     public string Group { get; }
-    /// <summary>The keys the game's components read for this action; the table holds the first while the action is held.</summary>
-    public IReadOnlyList<Key> Reads { get; }
     /// <summary>The bindings a fresh table has.</summary>
     public IReadOnlyList<Key> Defaults { get; }
     /// <summary>The keys and pad buttons bound now, keyboard and pad mixed, in the order bound.</summary>

@@ -20,9 +20,8 @@ internal sealed class InputState
 
     public IReadOnlyList<Touch> Touches => touches;
 
-    /// <summary>Reads a frame; <paramref name="extraTouch"/> (pixels from the top-left corner) is a touch point the
-    /// binding table makes for the pad's stick, reported after the real ones.</summary>
-    public void Update(RawInput raw, int width, int height, Vector2? extraTouch = null)
+    /// <summary>Reads a frame.</summary>
+    public void Update(RawInput raw, int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -48,7 +47,6 @@ internal sealed class InputState
         {
             AddTouch(0, raw.Mouse);
         }
-        if (extraTouch is { } stick) AddTouch(ActionMap.StickFinger, stick);
         // Fingers that were down last frame and are gone now end in this frame.
         scratch.Clear();
         foreach (var id in lastTouch.Keys)

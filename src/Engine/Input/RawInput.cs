@@ -21,4 +21,7 @@ public sealed class RawInput
     /// <summary>The window has the input focus and is not minimised (a headless run is focused unless a script
     /// says otherwise).</summary>
     public bool Focused { get; set; } = true;
+    /// <summary>The name the connected pad reports ("Xbox 360 Controller", "Sony DualSense"), or null with none.
+    /// Set when a pad connects, not every frame.</summary>
+    public string? PadName { get; set; }
 }

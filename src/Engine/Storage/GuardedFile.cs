@@ -140,6 +140,41 @@ public static class GuardedFile
         return null;
     }
 
+    /// <summary>
+    /// A stream that writes <paramref name="path"/> (a log appended to, or a file made anew), or null with
+    /// <paramref name="problem"/> saying why it is not used. Only a regular file of its own is written: a link (to
+    /// anything), a FIFO, a device such as /dev/full, a directory or a file with other names (hard links) is refused
+    /// at the open, which never waits. The caller still meets a full disk at the write that fails.
+    /// </summary>
+    public static FileStream? OpenForWriting(string path, bool append, out string problem)
+    {
+        problem = "";
+        var kind = KindOf(path, followLinks: false);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            problem = $"it is {Describe(kind)}, not a regular file";
+            return null;
+        }
+        try
+        {
+            if (!UnixFiles.Available) return new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            var handle = UnixFiles.OpenForWriting(path, append, out var error);
+            if (handle is null)
+            {
+                problem = error ?? "it cannot be opened";
+                return null;
+            }
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            if (append) stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>Renames <paramref name="path"/> to <paramref name="to"/> whatever it is, without opening or following
     /// it (a link is moved, not its target); throws <see cref="IOException"/> when it cannot.</summary>
     public static void MoveAside(string path, string to)

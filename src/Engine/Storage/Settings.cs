@@ -19,6 +19,12 @@ public static class Settings
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     /// <inheritdoc cref="SettingsStore.DeleteKey(string)"/>
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <inheritdoc cref="SettingsStore.Batch"/>
+    public static SettingsBatch Batch() => Store.Batch();
+    /// <inheritdoc cref="SettingsStore.GetSection(string)"/>
+    public static System.Text.Json.Nodes.JsonNode? GetSection(string name) => Store.GetSection(name);
+    /// <inheritdoc cref="SettingsStore.SetSection(string, System.Text.Json.Nodes.JsonNode?)"/>
+    public static void SetSection(string name, System.Text.Json.Nodes.JsonNode? value) => Store.SetSection(name, value);
     /// <inheritdoc cref="SettingsStore.DeleteAll"/>
     public static void DeleteAll() => Store.DeleteAll();
 }

@@ -15,12 +15,20 @@ internal static class UnixFiles
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1, StatxSize = 0x200;
     private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000;
+    private const int OWrOnly = 1, OCreat = 0x40, OAppend = 0x400;
+    private const uint StatxNlink = 0x4;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    private static extern int openWithMode(string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int ftruncate(int fd, long length);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int fsync(int fd);
@@ -97,6 +105,40 @@ internal static class UnixFiles
         (kind, size) = Decode(buffer);
         error = null;
         return handle;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for writing (created when missing, at its end with <paramref name="append"/>,
+    /// else emptied) without ever waiting: a FIFO without a reader fails at once, and anything that is not a regular
+    /// file of one name (a FIFO, a device such as /dev/full, a directory, a file with other names) is refused after
+    /// the open, before a byte is written or anything is emptied. Null with the reason when it cannot be used.
+    /// </summary>
+    public static SafeFileHandle? OpenForWriting(string path, bool append, out string? error)
+    {
+        int fd = openWithMode(path, OWrOnly | OCreat | ONonBlock | OCloExec | (append ? OAppend : 0), 0b110_100_100);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            error = errno == 6 ? "it is a FIFO that nothing reads" : Marshal.GetPInvokeErrorMessage(errno); // ENXIO
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var buffer = new byte[256];
+        if (statx(fd, "", AtEmptyPath, StatxType | StatxSize | StatxNlink, buffer) != 0)
+        {
+            error = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            handle.Dispose();
+            return null;
+        }
+        var (kind, _) = Decode(buffer);
+        uint names = BitConverter.ToUInt32(buffer, 16);
+        error = kind != FileKind.Regular ? $"it is {GuardedFile.Describe(kind)}, not a regular file"
+            : names > 1 ? $"it is a regular file with {names} names (hard links), which writing would change too"
+            : !append && ftruncate(fd, 0) != 0 ? Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())
+            : null;
+        if (error is null) return handle;
+        handle.Dispose();
+        return null;
     }
 
     /// <summary>The path with every link and every "." and ".." resolved, or null when it does not exist.</summary>

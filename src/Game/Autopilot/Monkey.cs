@@ -47,7 +47,7 @@ public sealed class Monkey
     private long playAt;
     private int levelTurn;
     private int nextFinger = FirstFinger;
-    private bool wasPaused, quitWasOpen, adWasShown, resetNext;
+    private bool wasPaused, quitWasOpen, adWasShown, resetNext, resetConfirm;
     private readonly Entry[] levelTable;
 
     /// <summary>Finger ids of its touches (a touch screen would hardly use them; taps of <c>--tap</c> start at 100).</summary>
@@ -344,6 +344,17 @@ public sealed class Monkey
     {
         var menu = Find<MainMenu>();
         int r = Between(0, 100);
+        if (resetConfirm)
+        {
+            // RESET PROGRESS asked first; the monkey goes through with it.
+            resetConfirm = false;
+            if (PanelButton("RESET") is { } confirm)
+            {
+                Click(confirm, f);
+                Settle(f);
+                return;
+            }
+        }
         if (resetNext)
         {
             resetNext = false;
@@ -351,6 +362,7 @@ public sealed class Monkey
             {
                 ClickAt(ResetButton, f);
                 Resets++;
+                resetConfirm = true;
                 Settle(f);
                 return;
             }

@@ -42,6 +42,12 @@ public partial class Enemy
         {
             GameObject.Instantiate(BloodParticle, at, angle + 180f);
             var name = o.Name;
+            // The soldier's accuracy counts each of its shots that struck an enemy once (turret shots are not its).
+            if (!name.Contains("Turret", StringComparison.Ordinal) && o.GetComponent<Bullet>() is { struck: false } shot)
+            {
+                shot.struck = true;
+                LevelRecord.hits++;
+            }
             foreach (var row in shotRows)
                 if (name.Contains(row.Name, StringComparison.Ordinal)) Apply(row, o, at, angle);
             if (name.Contains(turret1.Name, StringComparison.Ordinal)) Apply(turret1, o, at, angle);

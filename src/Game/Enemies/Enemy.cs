@@ -66,7 +66,7 @@ public partial class Enemy : Component
 
     protected override void Start()
     {
-        curHP = HP;
+        curHP = HP * Difficulty.Now.EnemyHealth;
         audio = GameObject.GetComponent<AudioSource>()!;
     }
 
@@ -115,7 +115,7 @@ public partial class Enemy : Component
         var p = ShootPoint.Position;
         GameObject.Instantiate(bullet, new Vector3(p.X, p.Y, 0), angle);
         Feel.MuzzleFlash(new Vector2(p.X, p.Y), angle, 0.8f);
-        curCD = cooldown;
+        curCD = cooldown * Difficulty.Now.EnemyCooldown;
         curMagazine -= 1;
         if (curMagazine <= 0) curReload = Reload;
     }

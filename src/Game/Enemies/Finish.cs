@@ -38,12 +38,17 @@ public class Finish : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.GameObject.Tag != "Player" || currentKills < Kills) return;
-        StoredProgress.SaveMoney();
-        int n = SceneManager.CurrentSceneNumber;
-        if (n >= MainMenu.LEVELS)
+        // The money, the levels and the records of the clear reach the settings file in one write.
+        using (Settings.Batch())
         {
-            MainMenu.LEVELS = n + 1;
-            Settings.SetInt(StoredProgress.LevelsKey, MainMenu.LEVELS);
+            StoredProgress.SaveMoney();
+            int n = SceneManager.CurrentSceneNumber;
+            if (n >= MainMenu.LEVELS)
+            {
+                MainMenu.LEVELS = n + 1;
+                Settings.SetInt(StoredProgress.LevelsKey, MainMenu.LEVELS);
+            }
+            LevelRecord.Current?.StoreClear();
         }
         SceneManager.LoadScene(0);
     }

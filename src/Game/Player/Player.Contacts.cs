@@ -39,7 +39,10 @@ public partial class Player
     /// <summary>The soldier loses <paramref name="amount"/> health and dies at 0 or below.</summary>
     internal static void Hurt(float amount)
     {
+        // The difficulty's factor is 1 on SOLDIER, which leaves every blow as the game makes it.
+        amount *= Difficulty.Now.DamageTaken;
         HP -= amount;
+        LevelRecord.damage += amount;
         // The view jolts with the blow: a shot (10) knocks it, an enemy's steady drain (1 a step) only trembles it.
         Feel.Shake(Player_Pos, MathF.Min(0.6f, amount * 0.035f));
         if (HP <= 0f) Die();
@@ -48,7 +51,12 @@ public partial class Player
     /// <summary>The soldier is dead: the money earned so far is kept, and the game returns to the menu.</summary>
     internal static void Die()
     {
-        StoredProgress.SaveMoney();
+        // The money and a survival run's records reach the settings file in one write.
+        using (Settings.Batch())
+        {
+            StoredProgress.SaveMoney();
+            LevelRecord.Current?.StoreEnd();
+        }
         SceneManager.LoadScene(0);
     }
 

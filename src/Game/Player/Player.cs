@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Outpost.Game;
 
 /// <summary>
-/// The soldier: W, A, S, D and the on-screen joystick drive its body, the move arrow shows the heading of the last
+/// The soldier: the move actions (W, A, S, D by default), the on-screen joystick and the pad's left stick drive its body, the move arrow shows the heading of the last
 /// movement input, health regenerates after a pause.
 /// <para>
 /// The joystick is a zone, not an object: a touch counts when it lies in the lower-left rectangle that
 /// <see cref="MainMenu.joystickSize"/> spans (that fraction of the width, 1.5 times it of the height). Positions are
-/// screen fractions from the lower-left corner, so <see cref="direction"/> is in fractions, not pixels.
+/// screen fractions from the lower-left corner, so <see cref="direction"/> is in fractions, not pixels. The pad's
+/// left stick stands for one more finger there (<see cref="Controls.StickFinger"/>), after the fingers down and
+/// before the lifted ones; the frame the stick comes back to rest, that finger lifts at its last point.
 /// </para>
 /// <para>
 /// Headings (<see cref="Move_Angle"/>) are degrees anticlockwise from screen-up: 0 up, 90 left, 180 down; the D key
@@ -101,7 +103,7 @@ public partial class Player : Component
     private void Regenerate()
     {
         // The pause may end slightly below 0; regeneration resumes on the frame after it runs out.
-        if (delayTimer <= 0f && HP < maxHP) HP += regen * Time.DeltaTime;
+        if (delayTimer <= 0f && HP < maxHP) HP += regen * Difficulty.Now.Regeneration * Time.DeltaTime;
         else if (delayTimer > 0f) delayTimer -= Time.DeltaTime;
         if (HP >= maxHP) HP = maxHP;
     }
@@ -109,10 +111,10 @@ public partial class Player : Component
     private void Keyboard()
     {
         float f = 70f * DrivingFactor * Time.DeltaTime;
-        if (Input.GetKey(Key.W)) Drive(new Vector2(0, f), 0f);
-        if (Input.GetKey(Key.S)) Drive(new Vector2(0, -f), 180f);
-        if (Input.GetKey(Key.A)) Drive(new Vector2(-f, 0), 90f);
-        if (Input.GetKey(Key.D)) Drive(new Vector2(f, 0), -90f);
+        if (Input.Held(Controls.MoveUp)) Drive(new Vector2(0, f), 0f);
+        if (Input.Held(Controls.MoveDown)) Drive(new Vector2(0, -f), 180f);
+        if (Input.Held(Controls.MoveLeft)) Drive(new Vector2(-f, 0), 90f);
+        if (Input.Held(Controls.MoveRight)) Drive(new Vector2(f, 0), -90f);
     }
 
     private void Drive(Vector2 force, float heading)
@@ -124,19 +126,23 @@ public partial class Player : Component
 
     private void Joystick()
     {
-        int count = Input.TouchCount;
-        if (count == 0) return;
+        var stick = Controls.StickFinger(Input.Stick);
+        var lifted = stick is null ? Controls.StickFinger(Input.StickBefore) : null;
+        if (TouchCount(stick, lifted) == 0) return;
         float size = MainMenu.joystickSize;
         var centre = new Vector2(0.5f * size, 0.75f * size);
         for (int i = 0; i < Input.TouchCount; i++)
         {
-            var p = ScreenFraction(Input.GetTouch(i).Position);
-            if (p.X < size && p.Y < 1.5f * size)
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Ended && stick is { } s)
             {
-                direction = p - centre;
-                go = true;
+                Steer(s, size, centre);
+                stick = null;
             }
+            Steer(t.Position, size, centre);
         }
+        if (stick is { } last) Steer(last, size, centre);
+        if (lifted is { } l) Steer(l, size, centre);
         // Any touch anywhere recomputes the heading from the last deflection. A deflection of zero length (no
         // joystick touch yet this level, or a touch exactly on the centre) has no heading: the old one stays.
         float length = direction.Length();
@@ -144,6 +150,20 @@ public partial class Player : Component
         {
             float a = MathF.Acos(Math.Clamp(direction.Y / length, -1f, 1f)) * (180f / MathF.PI);
             Move_Angle = direction.X <= 0f ? a : 360f - a;
+        }
+    }
+
+    // The fingers down this frame, the stick's among them (also the frame it lifts).
+    private static int TouchCount(Vector2? stick, Vector2? lifted) =>
+        Input.TouchCount + (stick is not null || lifted is not null ? 1 : 0);
+
+    private void Steer(Vector2 pixels, float size, Vector2 centre)
+    {
+        var p = ScreenFraction(pixels);
+        if (p.X < size && p.Y < 1.5f * size)
+        {
+            direction = p - centre;
+            go = true;
         }
     }
 
@@ -155,7 +175,9 @@ public partial class Player : Component
     {
         // Full force along the deflection whatever its length; independent of the step length. A zero deflection
         // drives nowhere rather than dividing by zero.
-        if (!go || Input.TouchCount < 1) return;
+        if (!go) return;
+        var stick = Controls.StickFinger(Input.Stick);
+        if (TouchCount(stick, stick is null ? Controls.StickFinger(Input.StickBefore) : null) < 1) return;
         float length = direction.Length();
         if (length > 0f) Body.AddForce(direction / length * DrivingFactor);
     }

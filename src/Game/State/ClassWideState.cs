@@ -48,6 +48,11 @@ public static class ClassWideState
         }
         Debrief.Forget();
         MenuKeys.Forget();
+        Difficulty.Current = Difficulty.Soldier;
+        Records.Forget();
+        CampaignComplete.pending = false;
+        LevelRecord.Current = null;
+        SurvivalArena.Forget();
     }
 
     /// <summary>
@@ -70,6 +75,7 @@ public static class ClassWideState
                 foreach (var f in Fields(t)) WriteValue(w, f.Name, f.GetValue(null));
                 w.WriteEndObject();
             }
+            WriteRecords(w);
             more?.Invoke(w);
             w.WriteNumber("scene", scene);
             if (music is not null)
@@ -97,6 +103,31 @@ public static class ClassWideState
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // The game's own additions: the records of the difficulty in force, the difficulty, the survival run under way
+    // and the reset prompt.
+    private static void WriteRecords(Utf8JsonWriter w)
+    {
+        w.WritePropertyName("Records");
+        var records = new System.Text.Json.Nodes.JsonObject();
+        for (int n = 1; n <= 6; n++) records[n.ToString(System.Globalization.CultureInfo.InvariantCulture)] = Records.LevelNode(Records.Level(n));
+        records["survival"] = Records.SurvivalNode(Records.Survival());
+        records["campaignComplete"] = Records.CampaignComplete;
+        records.WriteTo(w);
+        w.WriteString("Difficulty", Difficulty.Name(Difficulty.Current));
+        if (SurvivalArena.Running)
+        {
+            w.WriteStartObject("Survival");
+            w.WriteNumber("wave", SurvivalArena.wave);
+            w.WriteNumber("kills", Finish.currentKills);
+            WriteFloat(w, "time", SurvivalArena.time);
+            w.WriteEndObject();
+        }
+        else w.WriteNull("Survival");
+        w.WriteStartObject("ResetPrompt");
+        w.WriteBoolean("open", ResetPrompt.IsShown);
+        w.WriteEndObject();
     }
 
     private static void WriteValue(Utf8JsonWriter w, string name, object? value)

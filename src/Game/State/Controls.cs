@@ -10,10 +10,11 @@ namespace Outpost.Game;
 /// from the section, or whose list names something that is not a key, keeps its defaults, and one log line names
 /// each such action. Resetting the progress leaves the section alone.
 /// <para>
-/// The soldier, the weapon and the HUD keep reading W, A, S, D, Space, R, E and Q as they always did: the table
-/// holds those keys while their actions are held. The left stick drives through the on-screen joystick's own rule:
-/// its direction becomes a touch point inside the joystick zone, so it drives at full force along the deflection
-/// (dead zone <see cref="ActionMap.StickDeadZone"/>) and turns the heading exactly as a finger there does.
+/// The soldier, the weapon and the HUD read the actions (<c>Input.Held(Controls.Fire)</c>), never keys. The left
+/// stick drives through the on-screen joystick's own rule (<see cref="StickTouch"/>): its direction stands for a
+/// finger inside the joystick zone, so it drives at full force along the deflection (past the dead zone,
+/// <see cref="ActionMap.StickDeadZone"/> unless <see cref="DeadZoneKey"/> says otherwise) and turns the heading
+/// exactly as a finger there does.
 /// </para>
 /// </summary>
 public static class Controls
@@ -53,32 +54,112 @@ public static class Controls
         "MENU UP", "MENU DOWN", "MENU LEFT", "MENU RIGHT", "CHOOSE", "BACK",
     };
 
-    private static readonly (Id id, string group, Key[] reads, Key[] defaults)[] Table =
+    private static readonly (Id id, string group, Key[] defaults)[] Table =
     {
-        (Id.MoveUp, PlayGroup, [Key.W], [Key.W, Key.Up, Key.PadUp]),
-        (Id.MoveDown, PlayGroup, [Key.S], [Key.S, Key.Down, Key.PadDown]),
-        (Id.MoveLeft, PlayGroup, [Key.A], [Key.A, Key.Left, Key.PadLeft]),
-        (Id.MoveRight, PlayGroup, [Key.D], [Key.D, Key.Right, Key.PadRight]),
-        (Id.Fire, PlayGroup, [Key.Space, Key.P, Key.KeypadEnter], [Key.Space, Key.P, Key.KeypadEnter, Key.PadA, Key.PadRightTrigger]),
-        (Id.Reload, PlayGroup, [Key.R], [Key.R, Key.PadX]),
-        (Id.PlaceTurret, PlayGroup, [Key.E], [Key.E, Key.PadLeftShoulder]),
-        (Id.PlaceMine, PlayGroup, [Key.Q], [Key.Q, Key.PadRightShoulder]),
-        (Id.Pause, PlayGroup, [], [Key.Escape, Key.PadStart]),
-        (Id.MenuUp, MenuGroup, [], [Key.Up, Key.W, Key.PadUp, Key.PadLeftStickUp]),
-        (Id.MenuDown, MenuGroup, [], [Key.Down, Key.S, Key.PadDown, Key.PadLeftStickDown]),
-        (Id.MenuLeft, MenuGroup, [], [Key.Left, Key.A, Key.PadLeft, Key.PadLeftStickLeft]),
-        (Id.MenuRight, MenuGroup, [], [Key.Right, Key.D, Key.PadRight, Key.PadLeftStickRight]),
-        (Id.Choose, MenuGroup, [], [Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA]),
-        (Id.Back, MenuGroup, [], [Key.Escape, Key.PadB, Key.PadStart]),
+        (Id.MoveUp, PlayGroup, [Key.W, Key.Up, Key.PadUp]),
+        (Id.MoveDown, PlayGroup, [Key.S, Key.Down, Key.PadDown]),
+        (Id.MoveLeft, PlayGroup, [Key.A, Key.Left, Key.PadLeft]),
+        (Id.MoveRight, PlayGroup, [Key.D, Key.Right, Key.PadRight]),
+        (Id.Fire, PlayGroup, [Key.Space, Key.P, Key.KeypadEnter, Key.PadA, Key.PadRightTrigger]),
+        (Id.Reload, PlayGroup, [Key.R, Key.PadX]),
+        (Id.PlaceTurret, PlayGroup, [Key.E, Key.PadLeftShoulder]),
+        (Id.PlaceMine, PlayGroup, [Key.Q, Key.PadRightShoulder]),
+        (Id.Pause, PlayGroup, [Key.Escape, Key.PadStart]),
+        (Id.MenuUp, MenuGroup, [Key.Up, Key.W, Key.PadUp, Key.PadLeftStickUp]),
+        (Id.MenuDown, MenuGroup, [Key.Down, Key.S, Key.PadDown, Key.PadLeftStickDown]),
+        (Id.MenuLeft, MenuGroup, [Key.Left, Key.A, Key.PadLeft, Key.PadLeftStickLeft]),
+        (Id.MenuRight, MenuGroup, [Key.Right, Key.D, Key.PadRight, Key.PadLeftStickRight]),
+        (Id.Choose, MenuGroup, [Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA]),
+        (Id.Back, MenuGroup, [Key.Escape, Key.PadB, Key.PadStart]),
     };
+
+    /// <summary>The actions of play that the soldier, the weapon and the HUD read.</summary>
+    public static InputAction MoveUp => Get(Id.MoveUp);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction MoveDown => Get(Id.MoveDown);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction MoveLeft => Get(Id.MoveLeft);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction MoveRight => Get(Id.MoveRight);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction Fire => Get(Id.Fire);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction Reload => Get(Id.Reload);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction PlaceTurret => Get(Id.PlaceTurret);
+    /// <inheritdoc cref="MoveUp"/>
+    public static InputAction PlaceMine => Get(Id.PlaceMine);
+
+    /// <summary>Whether any action of play but the pause is held for the game this frame (keyboard or pad play).</summary>
+    public static bool AnyPlayHeld()
+    {
+        for (var id = Id.MoveUp; id <= Id.PlaceMine; id++)
+            if (Input.Held(Get(id))) return true;
+        return false;
+    }
+
+    /// <summary>The settings key of fire as a toggle (int 0 or 1; 0, fire held, when absent).</summary>
+    public const string FireToggleKey = "fireToggle";
+    /// <summary>The settings key of the sticks' dead zone (float, <see cref="MinDeadZone"/> to
+    /// <see cref="MaxDeadZone"/>; <see cref="ActionMap.StickDeadZone"/> when absent).</summary>
+    public const string DeadZoneKey = "deadZone";
+    /// <summary>The smallest and largest stored dead zone.</summary>
+    public const float MinDeadZone = 0.05f, MaxDeadZone = 0.9f;
+
+    /// <summary>Whether fire is a toggle now (each press starts or stops firing).</summary>
+    public static bool FireToggle
+    {
+        get => PanelInput.Actions.IsToggle(Fire);
+        set
+        {
+            Settings.SetInt(FireToggleKey, value ? 1 : 0);
+            PanelInput.Actions.SetToggle(Fire, value);
+        }
+    }
+
+    /// <summary>The sticks' dead zone now; setting it stores it (kept within its range).</summary>
+    public static float DeadZone
+    {
+        get => PanelInput.Actions.DeadZone;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinDeadZone, MaxDeadZone) : ActionMap.StickDeadZone;
+            Settings.SetFloat(DeadZoneKey, v);
+            PanelInput.Actions.DeadZone = v;
+        }
+    }
+
+    /// <summary>Puts the stored fire toggle and dead zone on the running host's table (defaults when absent or out
+    /// of range, with a log line naming the key).</summary>
+    public static void ApplyStored() =>
+        ApplyStored(PanelInput.Actions, Settings.GetInt(FireToggleKey, 0), Settings.HasKey(DeadZoneKey) ? Settings.GetFloat(DeadZoneKey) : null);
+
+    private static void ApplyStored(ActionMap map, int toggle, float? stored)
+    {
+        if (toggle is not (0 or 1))
+        {
+            Log.Warning($"settings: stored \"{FireToggleKey}\" = {toggle} is outside 0 to 1; using the default 0");
+            toggle = 0;
+        }
+        map.SetToggle(map.Actions[(int)Id.Fire], toggle == 1);
+        float dz = stored ?? ActionMap.StickDeadZone;
+        if (!(dz >= MinDeadZone && dz <= MaxDeadZone))
+        {
+            Log.Warning(FormattableString.Invariant($"settings: stored \"{DeadZoneKey}\" = {dz} is outside {MinDeadZone} to {MaxDeadZone}; using the default {ActionMap.StickDeadZone}"));
+            dz = ActionMap.StickDeadZone;
+        }
+        map.DeadZone = dz;
+    }
 
     /// <summary>Defines the actions on <paramref name="host"/>'s table, loads the stored bindings and stores every
     /// later change.</summary>
     public static void Install(GameHost host)
     {
         var map = host.Actions;
-        foreach (var (id, group, reads, defaults) in Table) map.Define(id.ToString(), group, reads, defaults);
+        foreach (var (id, group, defaults) in Table) map.Define(id.ToString(), group, defaults);
         Load(map, host.Settings);
+        var store = host.Settings;
+        ApplyStored(map, store.GetInt(FireToggleKey, 0), store.HasKey(DeadZoneKey) ? store.GetFloat(DeadZoneKey) : null);
         var settings = host.Settings;
         ControlsPage.Bindings = Describe(map);
         map.Changed += () =>
@@ -86,7 +167,6 @@ public static class Controls
             Save(map, settings);
             ControlsPage.Bindings = Describe(map);
         };
-        map.StickTouch = StickTouch;
     }
 
     /// <summary>Action <paramref name="id"/> of the running host.</summary>
@@ -94,6 +174,15 @@ public static class Controls
 
     /// <summary>Whether action <paramref name="id"/> began in this frame (read whether or not the game is held).</summary>
     public static bool Pressed(Id id) => PanelInput.Actions.Pressed(Get(id));
+
+    /// <summary>The left stick's deflection (x right, y down) as the finger it stands for in the joystick zone,
+    /// in pixels from the lower-left corner as touches are, or null at rest.</summary>
+    public static Vector2? StickFinger(Vector2 stick)
+    {
+        if (stick == Vector2.Zero || StickTouch(Vector2.Normalize(stick)) is not { } f) return null;
+        var topLeft = new Vector2(f.X * Screen.Width, f.Y * Screen.Height);
+        return new Vector2(topLeft.X, Screen.Height - topLeft.Y);
+    }
 
     /// <summary>A stick direction (unit, y downwards) as a touch point in the joystick zone, in screen fractions
     /// from the top-left corner: the centre plus 0.4 of the zone's width along the direction, so the point stays

@@ -4,7 +4,7 @@ namespace Outpost.Game;
 
 /// <summary>
 /// The four values kept between runs in the settings store, and their one load. Each value is checked as it
-/// loads: one outside its range (money 0 to <see cref="MaxMoney"/>, levels 1 to 7, the volume 0 to 1, the joystick
+/// loads: one outside its range (money 0 to <see cref="MaxMoney"/>, where a balance above it loads as the maximum; levels 1 to 7, the volume 0 to 1, the joystick
 /// size 0.2 to 0.5, the ranges the menu's own steps go through) is replaced by its default, with a log line naming
 /// the key. The balance saturates at <see cref="MaxMoney"/> instead of wrapping.
 /// </summary>
@@ -33,10 +33,23 @@ public static class StoredProgress
     /// <summary>Loads the four keys into <see cref="MainMenu"/>, each falling back to its default when absent or out of range.</summary>
     public static void Load()
     {
-        MainMenu.MONEY = Settings.HasKey(MoneyKey) ? Checked(MoneyKey, Settings.GetInt(MoneyKey), 0, MaxMoney, 0) : 0;
+        MainMenu.MONEY = Settings.HasKey(MoneyKey) ? Balance(Settings.GetInt(MoneyKey)) : 0;
         MainMenu.LEVELS = Settings.HasKey(LevelsKey) ? Checked(LevelsKey, Settings.GetInt(LevelsKey), 1, MaxLevels, 1) : 1;
         MainMenu.volume = Settings.HasKey(SoundKey) ? Checked(SoundKey, Settings.GetFloat(SoundKey), 0f, 1f, 1.0f) : 1.0f;
         MainMenu.joystickSize = Settings.HasKey(JoystickKey) ? Checked(JoystickKey, Settings.GetFloat(JoystickKey), 0.2f, 0.5f, 0.3f) : 0.3f;
+        Controls.ApplyStored();
+        // The game's own additions: the difficulty and the records.
+        Difficulty.Load();
+        Records.Load();
+    }
+
+    /// <summary>A stored balance above the most the game counts is that most (money earned is not taken away);
+    /// one below 0 is 0.</summary>
+    private static int Balance(int stored)
+    {
+        if (stored <= MaxMoney) return Checked(MoneyKey, stored, 0, MaxMoney, 0);
+        Log.Warning($"settings: stored \"{MoneyKey}\" = {stored.ToString(CultureInfo.InvariantCulture)} is above the most the game counts; using {MaxMoney.ToString(CultureInfo.InvariantCulture)}");
+        return MaxMoney;
     }
 
     private static int Checked(string key, int value, int min, int max, int fallback)

@@ -21,6 +21,10 @@ public class LevelTheme : Component
     public UiText? subtitleText;
     /// <summary>A dark band behind both, so the name reads over any floor or wall; it fades with them.</summary>
     public UiImage? band;
+    /// <summary>The par time in seconds: a clear within it earns silver (0: bronze only).</summary>
+    public float par;
+    /// <summary>The most damage a clear within par may take and still earn gold.</summary>
+    public float goldDamage;
 
     private float bandAlpha = -1f;
 

@@ -82,6 +82,9 @@ public class MainMenu : Component
     private float y;
     private AudioSource audio = null!;
 
+    /// <summary>The confirmation RESET PROGRESS opens (none: the reset happens at once).</summary>
+    public ResetPrompt? resetPrompt;
+
     /// <summary>The style of every menu button.</summary>
     public GuiStyle Lite = new();
 
@@ -145,11 +148,9 @@ public class MainMenu : Component
         {
             if (Gui.Button(Area(MenuLayout.TileButton(2, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 2, Area(MenuLayout.TileButton(2, sw, sh)), Area(MenuLayout.TilePicture(2, sw, sh))))
             {
-                Settings.DeleteAll();
-                // The switch happens after this frame; the rest of the handler still runs.
-                SceneManager.LoadScene(0);
-                Level = 1;
-                PlayerShooting.GUN = 1;
+                // RESET PROGRESS asks first; a menu without the prompt resets at once.
+                if (resetPrompt is not null) resetPrompt.Open();
+                else ResetProgress();
             }
             if (Gui.Button(Area(MenuLayout.TileButton(1, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Content, 1, Area(MenuLayout.TileButton(1, sw, sh)), Area(MenuLayout.TilePicture(1, sw, sh))))
                 Step(ref volume, 0.2f, 1f, 0f, StoredProgress.SoundKey);
@@ -185,6 +186,21 @@ public class MainMenu : Component
             }
         }
         focus.Draw();
+    }
+
+    /// <summary>The reset: every stored key and the records are deleted in one write (the bindings and the window's
+    /// place stay), the menu scene is requested, and weapon 1 and level 1 are chosen.</summary>
+    public void ResetProgress()
+    {
+        using (Settings.Batch())
+        {
+            Settings.DeleteAll();
+            Settings.SetSection(Records.SectionName, null);
+        }
+        // The switch happens after this frame; the rest of the handler still runs.
+        SceneManager.LoadScene(0);
+        Level = 1;
+        PlayerShooting.GUN = 1;
     }
 
     /// <summary>Brings the menu's images into line with the state: panels, tab markers, the selection frame, the

@@ -15,6 +15,9 @@ public class Bullet : Component
     /// <summary>Impact effect left where the shot meets a wall (unrotated, at the shot's own position).</summary>
     public GameObject? DestroyParticle;
 
+    /// <summary>Whether the shot has struck an enemy (the soldier's accuracy counts a shot once).</summary>
+    internal bool struck;
+
     protected override void Start()
     {
         GameObject.Destroy(GameObject, lifetime);

@@ -16,7 +16,8 @@ namespace Outpost.Game;
 /// Touch zones, as screen fractions from the lower-left corner (all bounds strict): fire x &gt; 0.8, y &lt; 0.3
 /// (every frame the touch is down); reload x &gt; 0.8, 0.3 &lt; y &lt; 0.5; turret 0.7 &lt; x &lt; 0.8,
 /// y &lt; 0.15; mine 0.6 &lt; x &lt; 0.7, y &lt; 0.15 (these three only in the frame the touch begins).
-/// Keys: keypad Enter, P or Space fire while held; R reloads, E places the turret, Q a mine.
+/// Actions (<see cref="Controls"/>): fire while held (keypad Enter, P, Space by default); reload (R), place the
+/// turret (E) and a mine (Q) in the frame they are pressed.
 /// </para>
 /// </summary>
 public class PlayerShooting : Component
@@ -153,10 +154,10 @@ public class PlayerShooting : Component
         if (Razbros < accuracy + curStabil) Razbros = accuracy + curStabil;
         else Razbros -= svedenie * dt;
 
-        if (Input.GetKey(Key.KeypadEnter) || Input.GetKey(Key.P) || Input.GetKey(Key.Space)) Shoot();
-        if (Input.GetKeyDown(Key.R)) Rld();
-        if (Input.GetKeyDown(Key.E) && turret) PlaceTurret();
-        if (Input.GetKeyDown(Key.Q) && curmine > 0) PlaceMine();
+        if (Input.Held(Controls.Fire)) Shoot();
+        if (Input.Pressed(Controls.Reload)) Rld();
+        if (Input.Pressed(Controls.PlaceTurret) && turret) PlaceTurret();
+        if (Input.Pressed(Controls.PlaceMine) && curmine > 0) PlaceMine();
 
         for (int i = 0; i < Input.TouchCount; i++)
         {
@@ -244,6 +245,7 @@ public class PlayerShooting : Component
     {
         var p = Transform.Position;
         GameObject.Instantiate(template, new Vector3(p.X, p.Y, 0), rotation);
+        LevelRecord.shots++;
     }
 
     /// <summary>Manual reload: only a part-empty magazine reloads; the shots left in it stay in the stock.</summary>

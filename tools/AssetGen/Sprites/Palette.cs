@@ -20,6 +20,25 @@ internal static class Palette
     public static readonly Rgba EnemyInk = Rgba.Hex("#220806");
     public static readonly Rgba Fist = Rgba.Hex("#b0705a");
 
+    // Live enemies wear violet, a hue nothing else in the world has: blood, red barrels, mines' lights and the
+    // health cross are red, the soldier olive. Violet stays apart from both for red-green colour blindness too.
+    public static readonly Rgba Hostile = Rgba.Hex("#8d4fd6");
+    public static readonly Rgba HostileDark = Rgba.Hex("#4e2a80");
+    public static readonly Rgba HostileTrousers = Rgba.Hex("#3a3046");
+    public static readonly Rgba HostileInk = Rgba.Hex("#140a22");
+    public static readonly Rgba Rifleman = Rgba.Hex("#7b6cf0");
+    public static readonly Rgba RiflemanDark = Rgba.Hex("#463a9a");
+    public static readonly Rgba RiflemanHelmet = Rgba.Hex("#c9c0ec");
+    public static readonly Rgba Skin = Rgba.Hex("#c8987a");
+
+    /// <summary>What a live colour becomes on a corpse: nearly grey and much darker.</summary>
+    public static Rgba Corpse(Rgba live)
+    {
+        float grey = (live.R * 0.3f) + (live.G * 0.59f) + (live.B * 0.11f);
+        var muted = Rgba.Lerp(live, new Rgba(grey, grey, grey, live.A), 0.78f);
+        return muted.Darker(0.55f);
+    }
+
     public static readonly Rgba Blood = Rgba.Hex("#6a0d0d");
     public static readonly Rgba BloodDark = Rgba.Hex("#430707");
 

@@ -39,6 +39,8 @@ internal static partial class SpriteSet
             ("blood3.png", () => BloodSplat(303, 3, 0.85f)),
             ("blood_drop.png", BloodDrop),
             ("dead_body.png", DeadBody),
+            ("dead_rifleman.png", DeadRifleman),
+            ("soldier_legs.png", () => SoldierLegs(-1)),
             ("explosion.png", Explosion),
             ("mine.png", Mine),
             ("pickup_hp.png", PickupHp),

@@ -4,11 +4,14 @@ namespace Outpost.Engine.Hosting.Replay;
 
 using Outpost.Engine.Core;
 using Outpost.Engine.Input;
+using Outpost.Engine.Storage;
 
 /// <summary>
 /// Writes a run to a replay file as it goes: the header first, then one line per frame with what changed (see
 /// <see cref="FrameSample"/>), handed to the system at the end of every frame. A run that is killed leaves a file
-/// that plays up to its last whole line. A write that fails is logged once and ends the recording; the game goes on.
+/// that plays up to its last whole line. Only a regular file of its own is written: a FIFO, a device such as /dev/full,
+/// a directory or a link is refused when it is opened, without waiting on it. A write that fails (a full disk) is
+/// logged once and ends the recording; the game goes on.
 /// </summary>
 public sealed class ReplayRecorder : IFrameFeed, IDisposable
 {
@@ -18,17 +21,26 @@ public sealed class ReplayRecorder : IFrameFeed, IDisposable
     private readonly StringBuilder line = new();
 
     /// <summary>Creates (or replaces) <paramref name="path"/> and writes <paramref name="header"/>.</summary>
-    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="IOException">The file cannot be created, or is no regular file of its own.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
     public ReplayRecorder(string path, ReplayHeader header)
     {
         Path = path;
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-        writer.Write(header.ToLine());
-        writer.Write('\n');
-        writer.Flush();
+        var stream = GuardedFile.OpenForWriting(path, append: false, out var problem) ?? throw new IOException(problem);
+        writer = new StreamWriter(stream, new UTF8Encoding(false));
+        try
+        {
+            writer.Write(header.ToLine());
+            writer.Write('\n');
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            failed = true;
+            Log.Error($"replay: could not write {Path} ({e.Message}); there is no recording");
+        }
     }
 
     /// <summary>The file being written.</summary>
@@ -87,7 +99,8 @@ public sealed class ReplayRecorder : IFrameFeed, IDisposable
         }
         catch (IOException e)
         {
-            Log.Error($"replay: could not close {Path} ({e.Message})");
+            // A write that failed already said so; what the writer still held cannot be written either.
+            if (!failed) Log.Error($"replay: could not close {Path} ({e.Message})");
         }
     }
 }

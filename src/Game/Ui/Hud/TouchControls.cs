@@ -75,17 +75,13 @@ public class TouchControls : Component
     protected override void Update()
     {
         int mode = Mode;
-        bool touch = false, stick = false;
+        bool touch = false;
         for (int i = 0; i < Input.TouchCount; i++)
-        {
-            var t = Input.GetTouch(i);
-            if (t.Phase == TouchPhase.Ended) continue;
-            // The pad's stick drives through a touch point of its own: that is pad play, not a finger.
-            if (t.FingerId == ActionMap.StickFinger) stick = true;
-            else touch = true;
-        }
+            if (Input.GetTouch(i).Phase != TouchPhase.Ended) touch = true;
+        // The pad's stick stands for a finger in the joystick zone, but it is pad play.
+        bool stick = Input.Stick != Vector2.Zero;
         if (touch) keyPlay = 0;
-        else if (stick || AnyPlayKey()) keyPlay += Time.DeltaTime;
+        else if (stick || Controls.AnyPlayHeld()) keyPlay += Time.DeltaTime;
 
         float target = mode switch { Always => 1f, Never => 0f, _ => touch || keyPlay < fadeAfter ? 1f : 0f };
         float step = fadeTime > 0 ? Time.DeltaTime / fadeTime : 1f;
@@ -94,14 +90,6 @@ public class TouchControls : Component
         Apply();
         FollowFinger();
     }
-
-    private static bool AnyPlayKey()
-    {
-        foreach (var k in PlayKeys) if (Input.GetKey(k)) return true;
-        return false;
-    }
-
-    private static readonly Key[] PlayKeys = [Key.W, Key.A, Key.S, Key.D, Key.Space, Key.P, Key.KeypadEnter, Key.R, Key.E, Key.Q, Key.Up, Key.Down, Key.Left, Key.Right];
 
     private void Apply()
     {
@@ -121,17 +109,23 @@ public class TouchControls : Component
         for (int i = 0; i < Input.TouchCount; i++)
         {
             var t = Input.GetTouch(i);
-            if (t.Phase == TouchPhase.Ended) continue;
-            float fx = t.Position.X / Screen.Width, fy = t.Position.Y / Screen.Height;
-            if (!(fx < js && fy < 1.5f * js)) continue;
-            // Pixels from the ring's centre, y up.
-            var centre = new Vector2(r.X + r.Width / 2, Screen.Height - (r.Y + r.Height / 2));
-            var d = t.Position - centre;
-            float reach = MathF.Min(r.Width, r.Height) * 0.34f;
-            if (d.Length() > reach && d.Length() > 0) d = d / d.Length() * reach;
-            offset = d / (Screen.UiUnit);
+            if (t.Phase != TouchPhase.Ended) Follow(t.Position, js, r, ref offset);
         }
+        // The stick's finger comes after the real ones.
+        if (Controls.StickFinger(Input.Stick) is { } stick) Follow(stick, js, r, ref offset);
         knob.OffsetMin = offset;
         knob.OffsetMax = offset;
+    }
+
+    private static void Follow(Vector2 position, float js, Rect r, ref Vector2 offset)
+    {
+        float fx = position.X / Screen.Width, fy = position.Y / Screen.Height;
+        if (!(fx < js && fy < 1.5f * js)) return;
+        // Pixels from the ring's centre, y up.
+        var centre = new Vector2(r.X + r.Width / 2, Screen.Height - (r.Y + r.Height / 2));
+        var d = position - centre;
+        float reach = MathF.Min(r.Width, r.Height) * 0.34f;
+        if (d.Length() > reach && d.Length() > 0) d = d / d.Length() * reach;
+        offset = d / (Screen.UiUnit);
     }
 }

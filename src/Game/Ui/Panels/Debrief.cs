@@ -27,11 +27,26 @@ public class Debrief : Component, IGuiPanel
     public static int needed;
     /// <summary>Money earned in that level.</summary>
     public static int earned;
+    /// <summary>Seconds of game time the level lasted.</summary>
+    public static float time;
+    /// <summary>The soldier's shots that struck an enemy, over its shots fired (0 without a shot).</summary>
+    public static float accuracy;
+    /// <summary>Health the soldier lost in the level.</summary>
+    public static float damage;
+    /// <summary>The medal of a clear ("bronze", "silver", "gold"), "none" otherwise.</summary>
+    public static string medal = "none";
+    /// <summary>Whether the level beat one of its records (a clear's best time, health, accuracy, kills or medal;
+    /// a survival run's best wave, kills or time).</summary>
+    public static bool newBest;
+    /// <summary>The wave a survival run reached (0 in a level).</summary>
+    public static int waves;
 
     static Debrief() => ClassWideState.Capture(typeof(Debrief));
 
     // The rest of the record, which the panel shows but the state leaves out.
     internal static bool pending;
+    internal static Records.Beaten beaten;
+    internal static int difficulty = Difficulty.Soldier;
     internal static int moneyBefore, moneyAfter, levelsBefore, levelsAfter;
 
     /// <summary>The menu, for the weapon prices (the menu's own fields).</summary>
@@ -55,6 +70,13 @@ public class Debrief : Component, IGuiPanel
         (Debrief.level, Debrief.result, Debrief.kills, Debrief.needed, Debrief.earned) = (level, result, kills, needed, moneyAfter - moneyBefore);
         (Debrief.moneyBefore, Debrief.moneyAfter, Debrief.levelsBefore, Debrief.levelsAfter) = (moneyBefore, moneyAfter, levelsBefore, levelsAfter);
         pending = true;
+    }
+
+    internal static void WriteRun(float time, float accuracy, float damage, string medal, Records.Beaten beaten, int waves, bool survivalBeaten)
+    {
+        (Debrief.time, Debrief.accuracy, Debrief.damage, Debrief.medal, Debrief.beaten, Debrief.waves) = (time, accuracy, damage, medal, beaten, waves);
+        newBest = beaten.Any || survivalBeaten;
+        difficulty = Difficulty.Current;
     }
 
     /// <summary>Forgets the record (tests start from a program start).</summary>

@@ -136,8 +136,13 @@ public class Pause : Component, IGuiPanel
         ending = true;
         paused = false;
         Music.Mixer.Ducked = false;
-        GameObject.GetComponent<LevelRecord>()?.Abandon();
-        StoredProgress.SaveMoney();
+        var record = GameObject.GetComponent<LevelRecord>();
+        using (Settings.Batch())
+        {
+            record?.StoreEnd();
+            StoredProgress.SaveMoney();
+        }
+        record?.Abandon();
         SceneManager.LoadScene(scene);
     }
 
