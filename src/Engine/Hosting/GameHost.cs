@@ -4,6 +4,7 @@ using Outpost.Engine.Ads;
 using Outpost.Engine.Audio;
 using Outpost.Engine.Content;
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 using Outpost.Engine.Gui;
 using Outpost.Engine.Hosting.Replay;
 using Outpost.Engine.Input;

@@ -1,5 +1,4 @@
 namespace Outpost.Engine.Input;
-
 /// <summary>Something drawn along the screen's top or bottom edge that panels keep clear of (the banner
 /// advertisements); the host registers it.</summary>
 internal interface IScreenEdges

@@ -1,7 +1,6 @@
 using System.Text.Json;
 
 namespace Outpost.Engine.Rendering;
-
 /// <summary>
 /// A picture cut into frames with named clips: the animation of one character or prop, named in content as
 /// <c>"sheet:soldier.sheet.json"</c> the way a picture is named <c>"sprite:soldier.png"</c>.

@@ -2,8 +2,8 @@ using System.Text;
 
 namespace Outpost.Engine.Hosting.Replay;
 
+using Outpost.Engine.Files;
 using Outpost.Engine.Input;
-using Outpost.Engine.Storage;
 
 /// <summary>
 /// Plays a replay file's frames back: each frame counts for its recorded time, and its recorded input and screen

@@ -1,4 +1,4 @@
-namespace Outpost.Engine.Storage;
+namespace Outpost.Engine.Files;
 /// <summary>Where the game keeps its files on a desktop, following the XDG base directories.</summary>
 public static class EnginePaths
 {
