@@ -40,29 +40,34 @@ public static class Cli
         }
 
         var run = RunChoices.From(cmd);
-        ReplayPlayer? player = null;
-        string? replayConfig = null;
         if (cmd.ReplayFile is string replayFile)
         {
-            player = OpenReplay(replayFile, content, stderr);
+            var player = OpenReplay(replayFile, content, stderr);
             if (player is null) return 6;
-            run = RunChoices.From(player.Header);
+            using var replaying = player;
+            run = RunChoices.From(player.Header, out _)!;
             // A replay starts from the recorded settings, in a directory of its own: the player's stored progress
-            // is neither used nor changed by it.
-            replayConfig = Path.Combine(Path.GetTempPath(), $"outpost-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            Directory.CreateDirectory(replayConfig);
-            File.WriteAllText(Path.Combine(replayConfig, "settings.json"), player.Header.Settings);
+            // is neither used nor changed by it. The directory goes on every way out: the run's end, an exception,
+            // Ctrl+C or a kill signal; one that a killed run left (kill -9) goes at the next replay's start.
+            var replayConfig = ReplayScratch.Create();
+            using var removal = ReplayScratch.RemoveOnSignal(replayConfig);
+            try
+            {
+                File.WriteAllText(Path.Combine(replayConfig, "settings.json"), player.Header.Settings);
+                return Play(args, cmd, run, content, player, replayConfig, stdout, stderr, windowFactory);
+            }
+            catch
+            {
+                // An exception nothing catches ends the process without running the finally below.
+                ReplayScratch.Remove(replayConfig);
+                throw;
+            }
+            finally
+            {
+                ReplayScratch.Remove(replayConfig);
+            }
         }
-        try
-        {
-            return Play(args, cmd, run, content, player, replayConfig ?? cmd.ConfigDir, stdout, stderr, windowFactory);
-        }
-        finally
-        {
-            if (replayConfig is not null)
-                try { Directory.Delete(replayConfig, recursive: true); }
-                catch (IOException) { }
-        }
+        return Play(args, cmd, run, content, null, cmd.ConfigDir, stdout, stderr, windowFactory);
     }
 
     /// <summary>The choices that shape a run besides its input: from the command line, or from a replay's header.</summary>
@@ -70,17 +75,31 @@ public static class Cli
     {
         public static RunChoices From(CommandLine c) => new(c.Scene, c.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720));
 
-        public static RunChoices From(ReplayHeader h)
+        /// <summary>The header's choices, each read as its option reads it (the same ranges: a scene from 0 to 99, a
+        /// weapon from 1 to 6, the advertising modes, a size from 160x120 to 7680x4320); null with the problem when
+        /// one is out of them or is no choice a recording makes.</summary>
+        public static RunChoices? From(ReplayHeader h, out string problem)
         {
-            var r = h.Run;
-            var size = r.GetValueOrDefault("size", "1280x720").Split('x');
-            return new(
-                int.Parse(r.GetValueOrDefault("scene", "0"), CultureInfo.InvariantCulture),
-                h.Seed,
-                r.TryGetValue("gun", out var gun) ? int.Parse(gun, CultureInfo.InvariantCulture) : null,
-                Enum.Parse<AdsMode>(r.GetValueOrDefault("ads", "house"), ignoreCase: true),
-                r.TryGetValue("adsDelay", out var delay) ? float.Parse(delay, CultureInfo.InvariantCulture) : null,
-                (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)));
+            var options = new List<string>();
+            foreach (var (name, value) in h.Run)
+            {
+                string? option = name switch { "scene" => "--scene", "gun" => "--gun", "ads" => "--ads", "adsDelay" => "--ads-delay", "size" => "--size", _ => null };
+                if (option is null)
+                {
+                    problem = $"its header holds a choice \"{name}\" that no recording makes";
+                    return null;
+                }
+                options.Add(option);
+                options.Add(value);
+            }
+            var c = CommandLine.Parse([.. options], out var error);
+            if (c is null)
+            {
+                problem = $"its header holds a choice that cannot be played ({error})";
+                return null;
+            }
+            problem = "";
+            return new(c.Scene, h.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720));
         }
 
         public void WriteTo(Dictionary<string, string> into)
@@ -96,30 +115,28 @@ public static class Cli
     /// <summary>Opens a replay and checks that this program and this content recorded it; null after saying why.</summary>
     private static ReplayPlayer? OpenReplay(string file, string content, TextWriter stderr)
     {
-        ReplayPlayer? player;
-        try
+        var player = ReplayPlayer.Open(file, out var problem);
+        if (player is null)
         {
-            player = ReplayPlayer.Open(file, out var problem);
-            if (player is null)
-            {
-                stderr.WriteLine($"outpost: cannot replay {problem}");
-                return null;
-            }
-            _ = RunChoices.From(player.Header); // every choice of the header reads
+            stderr.WriteLine($"outpost: cannot replay {problem}");
+            return null;
         }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException)
+        if (RunChoices.From(player.Header, out problem) is null)
         {
-            stderr.WriteLine($"outpost: cannot replay {file}: its header holds a choice that cannot be read ({e.Message})");
+            stderr.WriteLine($"outpost: cannot replay {file}: line 1: {problem}");
+            player.Dispose();
             return null;
         }
         if (player.Header.Version != VersionText)
         {
             stderr.WriteLine($"outpost: cannot replay {file}: it was recorded by outpost {player.Header.Version}, and this is outpost {VersionText}; a replay plays only in the version that recorded it");
+            player.Dispose();
             return null;
         }
         if (player.Header.Content != ContentDigest.Of(content))
         {
             stderr.WriteLine($"outpost: cannot replay {file}: it was recorded with other content than {content} holds now (a level, template, sprite or sound differs)");
+            player.Dispose();
             return null;
         }
         return player;

@@ -44,7 +44,7 @@ public class LevelAllocationTests
         Assert.True(shots >= 20, $"{shots} shots");
         Assert.True(healthLowest < 100, "the soldier was never hit");
         Assert.True(texts.Count > 30, $"{texts.Count} HUD texts shown");
-        Assert.True(profile.CopyBytes > 0 && profile.AetherBytes > 0);
+        Assert.True(profile.CopyBytes > 0);
         Assert.True(ours == 0, $"the game allocated {ours} bytes of its own in 1,200 frames ({ours / 1200.0:F2} per frame; " +
             $"Aether {profile.AetherBytes}, copies {profile.CopyBytes}, autopilot {profile.DriverBytes}); by phase, all included: " +
             string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {profile.Bytes(p)}")));
@@ -62,6 +62,25 @@ public class LevelAllocationTests
         Assert.True(Pause.paused);
         Assert.True(paused == 0, $"the paused game allocated {paused} bytes of its own in 300 frames; by phase, all included: " +
             string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {held.Bytes(p)}")));
+    }
+
+    /// <summary>Aether's steps make no garbage in the levels with the most walls, props and pickups beside the
+    /// characters (they made 300 to 700 bytes a frame when Aether measured sensors and times of impact itself): at
+    /// most a new contact now and then, when a pair needs more contacts than the world ever had.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Aether_steps_in_a_level_make_next_to_no_garbage(int level)
+    {
+        using var run = new GameRun(scene: level, seed: 1);
+        run.Platform.RecordSounds = false;
+        Autopilot.Attach(run.Host);
+        run.Frames(300);
+        var profile = new FrameProfile();
+        OwnBytes(run, profile, 1500, _ => { });
+        Assert.Equal(level, run.Host.CurrentScene.Number);
+        Assert.True(profile.AetherBytes <= 1500 * 2, $"Aether allocated {profile.AetherBytes} bytes in 1,500 frames");
     }
 
     /// <summary>Bytes allocated in <paramref name="frames"/> frames beyond Aether's, the copies' and the autopilot's;

@@ -138,8 +138,8 @@ public class MenuFocusTests
         Assert.Equal([Key.J, Key.PadY], Controls.Get(Controls.Id.Reload).Bindings);
         var stored = File.ReadAllText(Path.Combine(run.ConfigDir, "settings.json"));
         Assert.Contains("\"PadY\"", stored, StringComparison.Ordinal);
-        // RESET CONTROLS: ten rows down from RELOAD, past the menu actions.
-        for (int i = 0; i < 10; i++) Press(run, Key.Down);
+        // RESET CONTROLS: eleven rows down from RELOAD, past the menu actions (START the last of them).
+        for (int i = 0; i < 11; i++) Press(run, Key.Down);
         Press(run, Key.Enter);
         Assert.Equal(Controls.Get(Controls.Id.Reload).Defaults, Controls.Get(Controls.Id.Reload).Bindings);
         Press(run, Key.Escape);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Outpost.Engine.Content;
@@ -13,6 +14,9 @@ public sealed class ComponentRegistry
     public ComponentRegistry() => Register(typeof(Component).Assembly);
 
     /// <summary>Adds every public, non-abstract component class of <paramref name="assembly"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.OwnTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = TrimNotes.OwnTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.OwnTypesKept)]
     public ComponentRegistry Register(Assembly assembly)
     {
         foreach (var t in assembly.GetExportedTypes())
@@ -26,7 +30,10 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>The component class content names <paramref name="name"/>, if one is registered by that name.</summary>
-    public bool TryGet(string name, out Type type) => types.TryGetValue(name, out type!);
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.OwnTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = TrimNotes.OwnTypesKept)]
+    public bool TryGet(string name, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] out Type type) =>
+        types.TryGetValue(name, out type!);
 
     /// <summary>Every registered class name, in no particular order.</summary>
     public IEnumerable<string> Names => types.Keys;

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 
 namespace Outpost.Engine.Content;
+
+using Outpost.Engine.Core;
 /// <summary>
 /// Sets the fields that content names on a component (or a settings object). What content may set is the type's
 /// public instance fields that are not read-only, and its public properties marked <see cref="ContentFieldAttribute"/>;
@@ -42,6 +45,7 @@ internal sealed class ContentBinder
         return ok;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     private static Dictionary<string, Member> Members(Type type) => membersOf.GetOrAdd(type, static t =>
     {
         var members = new Dictionary<string, Member>(StringComparer.Ordinal);
@@ -53,6 +57,7 @@ internal sealed class ContentBinder
         return members;
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     private static string WhyNot(Type type, string name)
     {
         if (type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) is not null)

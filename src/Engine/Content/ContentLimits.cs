@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -235,6 +236,7 @@ public sealed class ContentLimits
         _ => null,
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     private FieldInfo[] FieldsOf(Type type)
     {
         if (fields.TryGetValue(type, out var list)) return list;

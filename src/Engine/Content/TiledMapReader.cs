@@ -127,7 +127,7 @@ internal sealed class TiledMapReader
                 else if (route is not null) autopilot = route;
                 continue;
             }
-            if (objectReader.Read(obj, scale) is { } node) list.Add(node);
+            if (objectReader.Read(obj, scale) is { } node) list.Add((JsonNode?)node);
         }
         scene["objects"] = list;
         if (autopilot is not null) scene["autopilot"] = autopilot;

@@ -37,7 +37,7 @@ public static partial class TiledMapWriter
         var walls = Array.Empty<int>();
         var mapProps = new JsonArray();
         if (scene.TryGetProperty("comment", out var comment) && comment.ValueKind == JsonValueKind.String)
-            mapProps.Add(Prop("comment", "string", comment.GetString()));
+            mapProps.Add((JsonNode?)Prop("comment", "string", comment.GetString()));
         if (scene.TryGetProperty("grid", out var grid))
         {
             var rows = grid.GetProperty("rows").EnumerateArray().Select(r => r.GetString()!).ToList();
@@ -49,7 +49,7 @@ public static partial class TiledMapWriter
             foreach (var p in grid.EnumerateObject())
             {
                 if (p.Name is "cell" or "origin" or "rows" or "legend" or "comment") continue;
-                mapProps.Add(p.Value.ValueKind == JsonValueKind.Number ? Prop("grid." + p.Name, "float", p.Value.GetDouble()) : Prop("grid." + p.Name, "string", p.Value.GetString()));
+                mapProps.Add((JsonNode?)(p.Value.ValueKind == JsonValueKind.Number ? Prop("grid." + p.Name, "float", p.Value.GetDouble()) : Prop("grid." + p.Name, "string", p.Value.GetString())));
             }
             floor = new int[width * height];
             walls = new int[width * height];
@@ -72,7 +72,7 @@ public static partial class TiledMapWriter
                     {
                         var t = entry.GetString()!;
                         if (t.StartsWith("template:", StringComparison.Ordinal)) t = t["template:".Length..];
-                        objects.Add((JsonSerializer.SerializeToElement(new { template = t }), $"{t} {count}", at));
+                        objects.Add((JsonElement.Parse(new JsonObject { ["template"] = t }.ToJsonString()), $"{t} {count}", at));
                     }
                     else
                     {
@@ -94,19 +94,19 @@ public static partial class TiledMapWriter
         foreach (var s in shared) ids.Remove(s);
 
         var tiledObjects = new JsonArray();
-        for (int i = 0; i < objects.Count; i++) tiledObjects.Add(TiledObjectWriter.Object(i + 1, objects[i].Node, objects[i].Name, objects[i].At, height, ids, registry));
+        for (int i = 0; i < objects.Count; i++) tiledObjects.Add((JsonNode?)TiledObjectWriter.Object(i + 1, objects[i].Node, objects[i].Name, objects[i].At, height, ids, registry));
         int nextId = objects.Count + 1;
 
         var layers = new JsonArray();
         int layerId = 1;
         if (width > 0)
         {
-            layers.Add(TileLayer(layerId++, "floor", floor, width, height));
-            layers.Add(TileLayer(layerId++, "walls", walls, width, height));
+            layers.Add((JsonNode?)TileLayer(layerId++, "floor", floor, width, height));
+            layers.Add((JsonNode?)TileLayer(layerId++, "walls", walls, width, height));
         }
-        layers.Add(ObjectLayer(layerId++, "objects", tiledObjects));
+        layers.Add((JsonNode?)ObjectLayer(layerId++, "objects", tiledObjects));
         if (scene.TryGetProperty("autopilot", out var pilot) && pilot.TryGetProperty("waypoints", out var wps))
-            layers.Add(ObjectLayer(layerId++, "autopilot", new JsonArray(TiledObjectWriter.Route(nextId++, wps, height))));
+            layers.Add((JsonNode?)ObjectLayer(layerId++, "autopilot", new JsonArray(TiledObjectWriter.Route(nextId++, wps, height))));
 
         return new JsonObject
         {

@@ -23,12 +23,12 @@ internal static class TiledObjectWriter
                 case "name": break;
                 case "template" or "tag" or "comment":
                     var s = p.Value.GetString()!;
-                    props.Add(Prop(p.Name, "string", p.Name == "template" && s.StartsWith("template:", StringComparison.Ordinal) ? s["template:".Length..] : s));
+                    props.Add((JsonNode?)Prop(p.Name, "string", p.Name == "template" && s.StartsWith("template:", StringComparison.Ordinal) ? s["template:".Length..] : s));
                     break;
-                case "layer": props.Add(Prop("layer", "int", p.Value.GetInt32())); break;
-                case "active": props.Add(Prop("active", "bool", p.Value.GetBoolean())); break;
-                case "rotation": props.Add(Prop("rotation", "float", p.Value.GetDouble())); break;
-                case "scale": props.Add(p.Value.ValueKind == JsonValueKind.Number ? Prop("scale", "float", p.Value.GetDouble()) : Vector("scale", p.Value)); break;
+                case "layer": props.Add((JsonNode?)Prop("layer", "int", p.Value.GetInt32())); break;
+                case "active": props.Add((JsonNode?)Prop("active", "bool", p.Value.GetBoolean())); break;
+                case "rotation": props.Add((JsonNode?)Prop("rotation", "float", p.Value.GetDouble())); break;
+                case "scale": props.Add((JsonNode?)(p.Value.ValueKind == JsonValueKind.Number ? Prop("scale", "float", p.Value.GetDouble()) : Vector("scale", p.Value))); break;
                 case "position":
                     var v = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
                     if (p.Value.GetArrayLength() > 2 && p.Value[2].GetSingle() != 0) throw new NotSupportedException($"object \"{name}\": position: a map holds no depth");
@@ -41,13 +41,13 @@ internal static class TiledObjectWriter
                         if (c.Value.ValueKind != JsonValueKind.Object || !c.Value.EnumerateObject().Any())
                             throw new NotSupportedException($"object \"{name}\": {c.Name}: a component without field values has no property to stand for it");
                         foreach (var f in c.Value.EnumerateObject())
-                            props.Add(Field($"{c.Name}.{f.Name}", FieldType(type, f.Name), f.Value, ids, name));
+                            props.Add((JsonNode?)Field($"{c.Name}.{f.Name}", FieldType(type, f.Name), f.Value, ids, name));
                     }
                     break;
                 default: throw new NotSupportedException($"object \"{name}\": {p.Name}: a map object cannot hold it");
             }
         }
-        if (at is null) props.Add(Prop("unplaced", "bool", true));
+        if (at is null) props.Add((JsonNode?)Prop("unplaced", "bool", true));
         var pos = at ?? new Vector2(0, height);
         return new JsonObject
         {
@@ -67,13 +67,13 @@ internal static class TiledObjectWriter
         {
             double x = Px(w.GetProperty("at")[0].GetDouble()), y = Px(height - w.GetProperty("at")[1].GetDouble());
             if (n++ == 0) (ox, oy) = (x, y);
-            points.Add(new JsonObject { ["x"] = Math.Round(x - ox, 3), ["y"] = Math.Round(y - oy, 3) });
+            points.Add((JsonNode?)new JsonObject { ["x"] = Math.Round(x - ox, 3), ["y"] = Math.Round(y - oy, 3) });
             foreach (var p in w.EnumerateObject())
                 switch (p.Name)
                 {
-                    case "kills": props.Add(Prop($"{n}.kills", "int", p.Value.GetInt32())); break;
-                    case "wait": props.Add(Prop($"{n}.wait", "float", p.Value.GetDouble())); break;
-                    case "place" or "comment": props.Add(Prop($"{n}.{p.Name}", "string", p.Value.GetString())); break;
+                    case "kills": props.Add((JsonNode?)Prop($"{n}.kills", "int", p.Value.GetInt32())); break;
+                    case "wait": props.Add((JsonNode?)Prop($"{n}.wait", "float", p.Value.GetDouble())); break;
+                    case "place" or "comment": props.Add((JsonNode?)Prop($"{n}.{p.Name}", "string", p.Value.GetString())); break;
                 }
         }
         return new JsonObject

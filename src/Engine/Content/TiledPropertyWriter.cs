@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -16,6 +17,7 @@ using Outpost.Engine.Rendering;
 internal static class TiledPropertyWriter
 {
     /// <summary>The type of a component's public field or property, to choose its Tiled property type; null when unknown.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     public static Type? FieldType(Type? component, string field)
     {
         if (component is null) return null;

@@ -58,7 +58,7 @@ internal sealed class TiledRouteReader
                 else problems.Object(obj, pname, $"{problem}, found {v.ToJsonString()}");
             }
         var list = new JsonArray();
-        foreach (var p in points) list.Add(p);
+        foreach (var p in points) list.Add((JsonNode?)p);
         return new JsonObject { ["waypoints"] = list };
     }
 }

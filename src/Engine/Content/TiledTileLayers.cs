@@ -128,7 +128,7 @@ internal sealed class TiledTileLayers
                 }
                 row[x] = c;
             }
-            rows.Add(new string(row));
+            rows.Add((JsonNode?)new string(row));
         }
         return rows;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -63,6 +64,7 @@ internal sealed class ValueConverters
 
     private static Converter? For(Type type) => byType.GetOrAdd(type, static t => exact.GetValueOrDefault(t) ?? Family(t));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     private static Converter? Family(Type t)
     {
         if (t.IsEnum) return EnumValue;
@@ -231,6 +233,8 @@ internal sealed class ValueConverters
         return ok;
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.OwnTypesKept)]
     private static bool ListValue(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {
         value = null;
@@ -250,6 +254,7 @@ internal sealed class ValueConverters
     }
 
     /// <summary>A plain settings object (a GUI style, say): its content fields by name, as a component's.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimNotes.OwnTypesKept)]
     private static bool SettingsObject(ValueConverters self, Type type, JsonElement v, string path, string where, out object? value)
     {
         value = null;

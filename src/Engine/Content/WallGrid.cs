@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Outpost.Engine.Content;
 
@@ -80,7 +81,7 @@ internal sealed class WallGrid
                         // A template name stands for the object { "template": name }, made once per character.
                         var tname = p.Value.GetString()!;
                         if (tname.StartsWith("template:", StringComparison.Ordinal)) tname = tname["template:".Length..];
-                        byTemplate[p.Name[0]] = (tname, JsonSerializer.SerializeToElement(new { template = tname }));
+                        byTemplate[p.Name[0]] = (tname, JsonElement.Parse(new JsonObject { ["template"] = tname }.ToJsonString()));
                     }
                 }
         }

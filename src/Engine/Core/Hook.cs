@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Outpost.Engine.Core;
@@ -35,6 +36,7 @@ internal static class HookCache
         (Hook.OnCollisionStay2D, "OnCollisionStay2D", new[] { typeof(Collision2D) }), (Hook.OnGUI, "OnGUI", Type.EmptyTypes),
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     public static Hook For(Type type)
     {
         lock (cache)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Outpost.Engine.Core;
@@ -55,6 +56,8 @@ internal static class ObjectCloner
 
     // MemberwiseClone leaves a copy sharing its arrays and lists with the template, so what one copy collects at run
     // time (targets in range, a scratch buffer, counters) would show up in the template and in every other copy.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNotes.OwnTypesKept)]
     private static void OwnContainers(Component c)
     {
         foreach (var f in ContainerFieldsOf(c.GetType()))
@@ -65,6 +68,8 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.OwnTypesKept)]
     private static FieldInfo[] ContainerFieldsOf(Type type)
     {
         lock (containerFields)
@@ -81,6 +86,8 @@ internal static class ObjectCloner
         }
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNotes.OwnTypesKept)]
     private static void Redirect(Component c, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(c.GetType()))
@@ -123,6 +130,8 @@ internal static class ObjectCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.OwnTypesKept)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (referenceFields)

@@ -134,6 +134,55 @@ public static class GuardedFile
         }
     }
 
+    /// <summary>
+    /// A stream over <paramref name="path"/> when it is a regular file (links followed) of at most
+    /// <paramref name="maxBytes"/>, read as it is needed; otherwise null with <paramref name="problem"/> saying why.
+    /// The open never waits on a FIFO.
+    /// </summary>
+    public static FileStream? OpenForReading(string path, long maxBytes, out string problem)
+    {
+        problem = "";
+        SafeFileHandle? handle;
+        FileKind kind;
+        long size;
+        if (UnixFiles.Available)
+        {
+            handle = UnixFiles.OpenForReading(path, out kind, out size, out var error);
+            if (handle is null)
+            {
+                problem = kind == FileKind.Missing ? "does not exist" : $"could not be read ({error})";
+                return null;
+            }
+        }
+        else
+        {
+            kind = KindOf(path);
+            if (kind != FileKind.Regular)
+            {
+                problem = kind == FileKind.Missing ? "does not exist" : $"is {Describe(kind)}, not a regular file";
+                return null;
+            }
+            try
+            {
+                handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                size = RandomAccess.GetLength(handle);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"could not be read ({e.Message})";
+                return null;
+            }
+        }
+        if (kind != FileKind.Regular || size > maxBytes)
+        {
+            handle.Dispose();
+            if (kind != FileKind.Regular) problem = $"is {Describe(kind)}, not a regular file";
+            else TooLarge(size, maxBytes, out problem);
+            return null;
+        }
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
     private static byte[]? TooLarge(long size, long maxBytes, out string problem)
     {
         problem = string.Create(CultureInfo.InvariantCulture, $"is {size:N0} bytes or more, more than the {maxBytes:N0} allowed");

@@ -211,6 +211,7 @@ public sealed class GameHost : IDisposable
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
+        next.World.Prepare();
     }
 
     internal int? RequestedScene => requestedScene;

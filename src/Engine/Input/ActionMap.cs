@@ -111,8 +111,16 @@ public sealed partial class ActionMap
     /// <summary>Whether <paramref name="action"/> is held in this frame (read whether or not the game is held).</summary>
     public bool Held(InputAction action) => held[action.Index];
 
-    /// <summary>Whether <paramref name="action"/> began in this frame.</summary>
-    public bool Pressed(InputAction action) => held[action.Index] && !heldBefore[action.Index];
+    /// <summary>Whether a key of <paramref name="action"/> went down in this frame (read whether or not the game is
+    /// held): a second key of an action pressed while the first is held is a press too, so a fire key held when a
+    /// panel opens (Space, also choose) does not keep Enter from choosing.</summary>
+    public bool Pressed(InputAction action)
+    {
+        if (!held[action.Index]) return false;
+        foreach (var k in action.bindings)
+            if (down.Contains(k) && !downBefore.Contains(k)) return true;
+        return false;
+    }
 
     /// <summary>Keys and pad buttons down in this frame, the derived stick directions and triggers included.</summary>
     public IReadOnlyCollection<Key> Down => down;

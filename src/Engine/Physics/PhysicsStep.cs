@@ -18,6 +18,7 @@ internal sealed class PhysicsStep
     // Room for the contacts of a busy step from the start, so the buffer does not grow in the middle of play.
     private readonly List<ContactEvent> events = new(1024);
     private readonly Collision2D collision = new();
+    private readonly AetherStepper stepper = new();
 
     public PhysicsStep(PhysicsWorld physics, World world)
     {
@@ -41,7 +42,7 @@ internal sealed class PhysicsStep
         var profile = FrameProfile.Active;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         long ticks = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Step(dt);
+        stepper.Step(world, dt);
         profile?.AddAether(System.Diagnostics.Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
         var moving = physics.Bodies.Moving;
         for (int i = 0; i < moving.Count; i++)

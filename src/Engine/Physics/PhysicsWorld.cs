@@ -79,6 +79,12 @@ internal sealed class PhysicsWorld : IScenePhysics
         foreach (var o in Scene.objects) Fixtures.OnLayerChanged(o);
     }
 
+    /// <summary>Readies the world for play once the scene's objects are in it (see <see cref="AetherStepper.Prepare"/>).</summary>
+    public void Prepare()
+    {
+        if (World is not null) AetherStepper.Prepare(World);
+    }
+
     /// <summary>One fixed step; its contacts wait for <see cref="Deliver"/>.</summary>
     public void Step(float dt)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -29,12 +30,14 @@ public static class ClassWideState
     }
 
     /// <summary>The public static fields of <paramref name="type"/> in declaration order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     public static IEnumerable<FieldInfo> Fields(Type type) =>
         type.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
             .Where(f => !f.IsLiteral && !f.IsInitOnly)
             .OrderBy(f => f.MetadataToken);
 
     /// <summary>Puts every class-wide field back to its start value.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = TrimNotes.OwnTypesKept)]
     public static void RestoreStartValues()
     {
         foreach (var t in Classes)

@@ -40,6 +40,7 @@ public static class Controls
         MenuRight,
         Choose,
         Back,
+        Start,
     }
 
     /// <summary>Group of the actions of play; keys move only within a group.</summary>
@@ -51,7 +52,7 @@ public static class Controls
     public static readonly string[] Labels =
     {
         "MOVE UP", "MOVE DOWN", "MOVE LEFT", "MOVE RIGHT", "FIRE", "RELOAD", "PLACE TURRET", "PLACE MINE", "PAUSE",
-        "MENU UP", "MENU DOWN", "MENU LEFT", "MENU RIGHT", "CHOOSE", "BACK",
+        "MENU UP", "MENU DOWN", "MENU LEFT", "MENU RIGHT", "CHOOSE", "BACK", "START",
     };
 
     private static readonly (Id id, string group, Key[] defaults)[] Table =
@@ -70,7 +71,9 @@ public static class Controls
         (Id.MenuLeft, MenuGroup, [Key.Left, Key.A, Key.PadLeft, Key.PadLeftStickLeft]),
         (Id.MenuRight, MenuGroup, [Key.Right, Key.D, Key.PadRight, Key.PadLeftStickRight]),
         (Id.Choose, MenuGroup, [Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA]),
-        (Id.Back, MenuGroup, [Key.Escape, Key.PadB, Key.PadStart]),
+        (Id.Back, MenuGroup, [Key.Escape, Key.PadB]),
+        // In the main menu start plays the chosen level; on a panel it is a back.
+        (Id.Start, MenuGroup, [Key.PadStart]),
     };
 
     /// <summary>The actions of play that the soldier, the weapon and the HUD read.</summary>
@@ -238,6 +241,10 @@ public static class Controls
             }
             map.SetBindings(action, keys, notify: false);
         }
+        // A file from before START had pad Start among BACK's defaults: it moves to START, as the defaults have it.
+        var back = map.Actions[(int)Id.Back];
+        if (missing.Contains(nameof(Id.Start)) && back.Bindings.Contains(Key.PadStart))
+            map.SetBindings(back, back.Bindings.Where(k => k != Key.PadStart).ToList(), notify: false);
         if (missing.Count > 0) problems.Add($"{string.Join(", ", missing)} (not in the file)");
         foreach (var (k, _) in section)
             if (map.Find(k) is null) problems.Add($"{k} (no such action)");
@@ -256,7 +263,7 @@ public static class Controls
         foreach (var a in map.Actions)
         {
             var list = new JsonArray();
-            foreach (var k in a.Bindings) list.Add(k.ToString());
+            foreach (var k in a.Bindings) list.Add((JsonNode?)k.ToString());
             section[a.Name] = list;
         }
         settings.SetSection(SectionName, section);

@@ -120,6 +120,9 @@ public class MainMenu : Component
         }
         int sw = (int)x, sh = (int)y;
         focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
+        // Players press a pad's Start to start: in the menu itself (no panel over it) it is PLAY.
+        if (Gui.CurrentEvent == GuiEventType.Layout && !Gui.SceneInert && MenuKeys.Take(MenuKeys.Move.Start))
+            SceneManager.LoadScene(Level);
         if (Gui.Button(Area(MenuLayout.Tab(4, sw, sh)), "", Lite) | focus.Chosen(MenuFocus.Bar, 3, Area(MenuLayout.Tab(4, sw, sh))))
         {
             SceneManager.LoadScene(Level);

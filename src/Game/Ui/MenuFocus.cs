@@ -15,15 +15,16 @@ namespace Outpost.Game;
 /// </summary>
 public sealed class MenuFocus
 {
-    /// <summary>Rows of the menu: the open tab's tiles or cards, the wide buttons under them, the bottom bar.</summary>
-    public const int Content = 0, Extra = 1, Bar = 2;
-    private const int Rows = 3;
+    /// <summary>Rows of the menu: the open tab's tiles or cards, the wide buttons under them, the bottom bar, the
+    /// QUIT button in the top-left corner.</summary>
+    public const int Content = 0, Extra = 1, Bar = 2, Top = 3;
+    private const int Rows = 4;
 
-    private readonly List<Rect>[] rects = { new(), new(), new() };
-    private readonly List<Rect>[] building = { new(), new(), new() };
+    private readonly List<Rect>[] rects = { new(), new(), new(), new() };
+    private readonly List<Rect>[] building = { new(), new(), new(), new() };
     // The pictures the ring goes round (a card's button covers only the upper part of its picture).
-    private readonly List<Rect>[] rings = { new(), new(), new() };
-    private readonly List<Rect>[] ringsBuilding = { new(), new(), new() };
+    private readonly List<Rect>[] rings = { new(), new(), new(), new() };
+    private readonly List<Rect>[] ringsBuilding = { new(), new(), new(), new() };
     private (int row, int col) chosen = (-1, -1);
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool pointerMoved;

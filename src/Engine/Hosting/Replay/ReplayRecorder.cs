@@ -51,11 +51,12 @@ public sealed class ReplayRecorder : IFrameFeed, IDisposable
 
     private bool failed;
 
-    /// <summary>Keeps <paramref name="measured"/> for the frame's line and returns it unchanged.</summary>
+    /// <summary>Keeps <paramref name="measured"/> for the frame's line (at most <see cref="FrameSample.MaxFrameTime"/>) and returns it.</summary>
     public float FrameTime(float measured)
     {
-        sample.FrameTime = measured;
-        return measured;
+        // A stall longer than a replay's longest frame counts as that frame (the game's time stops far sooner).
+        sample.FrameTime = MathF.Min(measured, FrameSample.MaxFrameTime);
+        return sample.FrameTime;
     }
 
     /// <summary>Writes the frame's line: the parts of <paramref name="input"/>, the screen size and the time that

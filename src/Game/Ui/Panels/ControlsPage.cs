@@ -68,7 +68,7 @@ public class ControlsPage : Component, IGuiPanel
         var map = PanelInput.Actions;
         var actions = map.Actions;
         if (waiting >= 0 && Gui.CurrentEvent == GuiEventType.Layout) Capture(map);
-        else if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        else if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.TakeBack())
         {
             Close();
             return;

@@ -172,7 +172,7 @@ public class Debrief : Component, IGuiPanel
     public void PanelGUI()
     {
         if (!open) return;
-        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.TakeBack())
         {
             Close();
             return;

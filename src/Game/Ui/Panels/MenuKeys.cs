@@ -3,7 +3,8 @@ namespace Outpost.Game;
 /// <summary>
 /// The moves of a panel, the menu actions of the binding table (<see cref="Controls"/>), read whether or not the
 /// game is held: up and down (by default the arrows, W and S, the d-pad or the stick), left and right, choose
-/// (Enter, Space, keypad Enter, pad A), back (Escape, pad B, pad Start) and pause (Escape, pad Start). Each press is taken once per frame: a panel that
+/// (Enter, Space, keypad Enter, pad A), back (Escape, pad B), start (pad Start: plays in the main menu, a back on
+/// a panel, <see cref="TakeBack"/>) and pause (Escape, pad Start). Each press is taken once per frame: a panel that
 /// answers Escape keeps a second panel from answering the same press.
 /// </summary>
 public static class MenuKeys
@@ -18,7 +19,10 @@ public static class MenuKeys
         Choose,
         Back,
         Pause,
+        Start,
     }
+
+    private const int Exits = (1 << (int)Move.Back) | (1 << (int)Move.Pause) | (1 << (int)Move.Start);
 
     private static long frame = -1;
     private static int taken;
@@ -33,11 +37,14 @@ public static class MenuKeys
         }
         int bit = 1 << (int)move;
         // A press means one thing: Escape taken as back is not also a pause, and the other way round.
-        int group = move is Move.Back or Move.Pause ? (1 << (int)Move.Back) | (1 << (int)Move.Pause) : bit;
+        int group = move is Move.Back or Move.Pause or Move.Start ? Exits : bit;
         if ((taken & group) != 0 || !Pressed(move)) return false;
         taken |= group;
         return true;
     }
+
+    /// <summary>A panel's back: back or start pressed in this frame and not taken yet.</summary>
+    public static bool TakeBack() => Take(Move.Back) || Take(Move.Start);
 
     /// <summary>Forgets the presses taken (a new host starts counting frames afresh).</summary>
     public static void Forget()
@@ -54,6 +61,7 @@ public static class MenuKeys
         Move.Right => Controls.Id.MenuRight,
         Move.Choose => Controls.Id.Choose,
         Move.Back => Controls.Id.Back,
+        Move.Start => Controls.Id.Start,
         _ => Controls.Id.Pause,
     });
 }

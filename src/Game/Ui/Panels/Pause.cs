@@ -69,7 +69,7 @@ public class Pause : Component, IGuiPanel
                 if (lost || MenuKeys.Take(MenuKeys.Move.Pause)) Open();
                 if (!paused) return;
             }
-            else if (MenuKeys.Take(MenuKeys.Move.Back))
+            else if (MenuKeys.TakeBack())
             {
                 Resume();
                 Sound();

@@ -1,15 +1,18 @@
 namespace Outpost.Game;
 
 /// <summary>
-/// Quitting from the main menu: a QUIT button in the top-left corner, or Escape (pad B or Start), opens a small
-/// "Quit Outpost?" confirmation with QUIT and CANCEL (CANCEL focused first). QUIT ends the program after this frame;
-/// nothing is written on the way out, so the settings file stays as its last completed write left it. Escape,
-/// pad B or Start cancel. While the debrief is open the button and Escape belong to the debrief.
+/// Quitting from the main menu: a QUIT button in the top-left corner (the menu's focus reaches it too, as the top
+/// line of buttons), or Escape (pad B), opens a small "Quit Outpost?" confirmation with QUIT and CANCEL (CANCEL
+/// focused first). QUIT ends the program after this frame; nothing is written on the way out, so the settings file
+/// stays as its last completed write left it. Escape, pad B or Start cancel. While the debrief is open the button
+/// and Escape belong to the debrief.
 /// </summary>
 public class QuitPrompt : Component, IGuiPanel
 {
     /// <summary>The debrief of the same menu: while it is open the prompt waits.</summary>
     public Debrief? debrief;
+    /// <summary>The menu whose focus reaches the QUIT button.</summary>
+    public MainMenu? menu;
     /// <summary>Played for every choice.</summary>
     public AudioClip? select;
 
@@ -55,7 +58,8 @@ public class QuitPrompt : Component, IGuiPanel
             // Another open panel (the controls page) owns Escape and the pointer until it closes.
             if (debriefOpen || Gui.ModalPanelOpen(this)) return;
             corner.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
-            bool press = Gui.Button(CornerButton, "QUIT", corner);
+            var at = CornerButton;
+            bool press = Gui.Button(at, "QUIT", corner) | (menu is not null && menu.Focus.Chosen(MenuFocus.Top, 0, at));
             if (press || (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back)))
             {
                 open = true;
@@ -64,7 +68,7 @@ public class QuitPrompt : Component, IGuiPanel
             }
             return;
         }
-        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.TakeBack())
         {
             open = false;
             Sound();

@@ -52,7 +52,7 @@ public class ResetPrompt : Component, IGuiPanel
     public void PanelGUI()
     {
         if (!open) return;
-        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back))
+        if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.TakeBack())
         {
             Cancel();
             return;

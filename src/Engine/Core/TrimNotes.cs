@@ -1,0 +1,14 @@
+namespace Outpost.Engine.Core;
+/// <summary>
+/// Why the trimmed build may leave the engine's and the game's own reflection alone: the justification of each place
+/// that walks a component's fields, hooks or constructor by its runtime type.
+/// </summary>
+public static class TrimNotes
+{
+    /// <summary>The engine and the game are kept whole in a trimmed build; the framework is what gets trimmed.</summary>
+    public const string OwnTypesKept =
+        "Outpost.Engine and Outpost.Game are roots of the trimmed build (TrimmerRootAssembly in src/App/App.csproj): " +
+        "every type, field, property, method and constructor they declare is kept, so the components, settings " +
+        "objects and class-wide fields found here by their runtime type are all there. Of the framework's types only " +
+        "List<T> is made this way, and its constructors are kept by DynamicDependency where it is.";
+}

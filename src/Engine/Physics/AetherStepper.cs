@@ -1,0 +1,546 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Outpost.Engine.Physics;
+/// <summary>
+/// Steps an Aether world exactly as <c>World.Step</c> does, without the garbage its step makes in a level. Aether
+/// builds a fresh pair of vertex arrays (a distance proxy for each side) every time it measures a sensor's overlap
+/// and every time its time-of-impact pass looks at a contact between a moving body and a fixed one, which is every
+/// step for every character standing beside a wall or a pickup. This stepper does those two parts itself, with the
+/// same arithmetic in the same order, copying each shape's vertices into arrays it keeps; everything else (new
+/// contacts, the solver, the islands, clearing the forces) is Aether's own <c>World.Step</c>, run with the contact
+/// list set aside so that it neither updates the contacts a second time nor runs its own time-of-impact pass.
+/// </summary>
+internal sealed class AetherStepper
+{
+    private readonly TOIInput toiInput = new();
+    private readonly AVector2[][] scratchA = NewScratch(), scratchB = NewScratch();
+    private readonly Body[] pair = new Body[2];
+    private readonly SolveToiCall solveToi = made ??= MakeSolveToi(); // made with the scene, not in its first step
+    private bool stepComplete = true;
+
+    private static AVector2[][] NewScratch()
+    {
+        var s = new AVector2[AetherSettings.MaxPolygonVertices + 1][];
+        for (int i = 0; i < s.Length; i++) s[i] = new AVector2[i];
+        return s;
+    }
+
+    /// <summary>Gives the solver's working arrays room for the scene's bodies and then some, at the scene's load, so
+    /// that neither the first step nor the enemies a level brings in later make them grow in play.</summary>
+    public static void Prepare(World world)
+    {
+        int bodies = world.BodyList.Count * 2 + 64;
+        world.Island.Reset(bodies, 256, 0, world.ContactManager);
+        ref var stack = ref A.Stack(world);
+        if (stack.Length < bodies) stack = new Body[bodies];
+        // The contact solver's constraints, which it would make at the first contact solved and again whenever an
+        // island holds more contacts than ever before; each is filled in whole for each contact it serves.
+        var solver = A.ContactSolver(world.Island);
+        int had = solver._velocityConstraints?.Length ?? 0;
+        if (had >= 128) return;
+        Array.Resize(ref solver._velocityConstraints, 128);
+        Array.Resize(ref solver._positionConstraints, 128);
+        for (int i = had; i < 128; i++)
+        {
+            solver._velocityConstraints[i] = new ContactVelocityConstraint();
+            solver._positionConstraints[i] = new ContactPositionConstraint();
+        }
+    }
+
+    /// <summary>One step of <paramref name="world"/>, as <c>world.Step(dt)</c> would make it.</summary>
+    public void Step(World world, float dt)
+    {
+        if (world.IsLocked) throw new InvalidOperationException("The World is locked.");
+        if (!world.Enabled) return;
+        var contacts = world.ContactManager;
+        if (A.NewFixture(world))
+        {
+            A.FindNewContacts(contacts);
+            A.NewFixture(world) = false;
+        }
+        if (world.ControllerList.Count > 0 || !AetherSettings.ContinuousPhysics)
+        {
+            // Not the game's world: Aether's own step, whole.
+            world.Step(dt);
+            return;
+        }
+        A.SetLocked(world, true);
+        try
+        {
+            Collide(contacts);
+        }
+        finally
+        {
+            A.SetLocked(world, false);
+        }
+
+        // Aether's solver clears the island marks of the world's contacts and then finds the islands through each
+        // body's own contact edges; with the world's list set aside it still finds them all, and the contacts that
+        // its search for new pairs makes go to the front of the (empty) list, where they would have gone anyway.
+        var head = contacts.ContactList;
+        var first = head.Next;
+        var last = head.Prev;
+        for (var c = first; c != head; c = c.Next) A.SetIslandFlag(c, false);
+        bool had = first != head;
+        A.SetNext(head, head);
+        A.SetPrev(head, head);
+        AetherSettings.ContinuousPhysics = false;
+        try
+        {
+            world.Step(dt);
+        }
+        finally
+        {
+            AetherSettings.ContinuousPhysics = true;
+            if (had)
+            {
+                var newLast = head.Prev;
+                A.SetNext(newLast, first);
+                A.SetPrev(first, newLast);
+                A.SetNext(last, head);
+                A.SetPrev(head, last);
+            }
+        }
+        if (dt <= 0f) return;
+        A.SetLocked(world, true);
+        try
+        {
+            SolveTimeOfImpact(world, dt);
+        }
+        finally
+        {
+            A.SetLocked(world, false);
+        }
+    }
+
+    // The contact pass at the start of a step: contacts whose bodies no longer may meet or whose boxes parted are
+    // destroyed, the others updated; a sensor's contact is measured here, the others by Aether's own update.
+    private void Collide(ContactManager manager)
+    {
+        var head = manager.ContactList;
+        var c = head.Next;
+        while (c != head)
+        {
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            var ba = fa.Body;
+            var bb = fb.Body;
+            if (!ba.Enabled || !bb.Enabled)
+            {
+                c = c.Next;
+                continue;
+            }
+            if (A.GetFilterFlag(c))
+            {
+                if (!A.ShouldCollide(bb, ba) || !FixturesMeet(fa, fb) ||
+                    (manager.ContactFilter is { } filter && !filter(fa, fb)))
+                {
+                    var gone = c;
+                    c = c.Next;
+                    A.Destroy(manager, gone);
+                    continue;
+                }
+                A.SetFilterFlag(c, false);
+            }
+            bool activeA = ba.Awake && ba.BodyType != BodyType.Static;
+            bool activeB = bb.Awake && bb.BodyType != BodyType.Static;
+            if (!activeA && !activeB)
+            {
+                c = c.Next;
+                continue;
+            }
+            if (!manager.BroadPhase.TestOverlap(fa.Proxies[c.ChildIndexA].ProxyId, fb.Proxies[c.ChildIndexB].ProxyId))
+            {
+                var gone = c;
+                c = c.Next;
+                A.Destroy(manager, gone);
+                continue;
+            }
+            if ((fa.IsSensor || fb.IsSensor) && !HasHandlers(fa, fb)) UpdateSensor(manager, c);
+            else A.Update(c, manager);
+            c = c.Next;
+        }
+    }
+
+    private static bool FixturesMeet(Fixture a, Fixture b)
+    {
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
+        return (a.CollidesWith & b.CollisionCategories) != Category.None &&
+               (b.CollidesWith & a.CollisionCategories) != Category.None;
+    }
+
+    // The engine listens to the world's contact events only; a fixture or body with handlers of its own takes
+    // Aether's update, which calls them.
+    private static bool HasHandlers(Fixture a, Fixture b) =>
+        a.OnCollision is not null || b.OnCollision is not null || a.OnSeparation is not null || b.OnSeparation is not null ||
+        A.BodyCollision(a.Body) is not null || A.BodyCollision(b.Body) is not null ||
+        A.BodySeparation(a.Body) is not null || A.BodySeparation(b.Body) is not null;
+
+    // A sensor's contact touches while the two shapes overlap; it has no manifold, and its beginning and end are
+    // the world's events.
+    private void UpdateSensor(ContactManager manager, Contact c)
+    {
+        c.Enabled = true;
+        bool was = c.IsTouching;
+        c.FixtureA.Body.GetTransform(out var xfA);
+        c.FixtureB.Body.GetTransform(out var xfB);
+        var input = new DistanceInput
+        {
+            ProxyA = Proxy(c.FixtureA.Shape, c.ChildIndexA, scratchA),
+            ProxyB = Proxy(c.FixtureB.Shape, c.ChildIndexB, scratchB),
+            TransformA = xfA,
+            TransformB = xfB,
+            UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        bool now = output.Distance < 1.1920929E-06f;
+        c.Manifold.PointCount = 0;
+        c.IsTouching = now;
+        if (!was && now)
+        {
+            c.Enabled = true;
+            if (manager.BeginContact is { } begin) c.Enabled = begin(c);
+            if (!c.Enabled) c.IsTouching = false;
+        }
+        else if (was && !now)
+        {
+            manager.EndContact?.Invoke(c);
+        }
+    }
+
+    // A shape's distance proxy over one of the kept arrays (the proxy is only read during the one measurement).
+    private static DistanceProxy Proxy(Shape shape, int index, AVector2[][] scratch)
+    {
+        var proxy = default(DistanceProxy);
+        switch (shape)
+        {
+            case CircleShape circle:
+            {
+                var v = scratch[1];
+                v[0] = circle.Position;
+                A.ProxyVertices(ref proxy) = v;
+                A.ProxyRadius(ref proxy) = circle.Radius;
+                return proxy;
+            }
+            case PolygonShape polygon when polygon.Vertices.Count < scratch.Length:
+            {
+                var v = scratch[polygon.Vertices.Count];
+                for (int i = 0; i < v.Length; i++) v[i] = polygon.Vertices[i];
+                A.ProxyVertices(ref proxy) = v;
+                A.ProxyRadius(ref proxy) = polygon.Radius;
+                return proxy;
+            }
+            default:
+                return new DistanceProxy(shape, index);
+        }
+    }
+
+    // The time-of-impact pass: the earliest contact between a moving body and a fixed one (or a bullet) within the
+    // step is found, both bodies are set back to that moment, and the pair with its touching neighbours is solved
+    // for the rest of the step; again, until no contact comes before the step's end.
+    private void SolveTimeOfImpact(World world, float dt)
+    {
+        var manager = world.ContactManager;
+        var island = world.Island;
+        island.Reset(64, 32, 0, manager);
+        var head = manager.ContactList;
+        if (stepComplete)
+        {
+            var bodies = world.BodyList;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                A.SetIsland(b, false);
+                A.Sweep(b).Alpha0 = 0f;
+            }
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                A.SetIslandFlag(c, false);
+                A.SetToiFlag(c, false);
+                A.ToiCount(c) = 0;
+                A.Toi(c) = 1f;
+            }
+        }
+        while (true)
+        {
+            Contact? minContact = null;
+            float minAlpha = 1f;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                if (!c.Enabled || A.ToiCount(c) > 8) continue;
+                float alpha;
+                if (A.GetToiFlag(c))
+                {
+                    alpha = A.Toi(c);
+                }
+                else
+                {
+                    var fa = c.FixtureA;
+                    var fb = c.FixtureB;
+                    if (fa.IsSensor || fb.IsSensor) continue;
+                    var ba = fa.Body;
+                    var bb = fb.Body;
+                    var ta = ba.BodyType;
+                    var tb = bb.BodyType;
+                    bool activeA = ba.Awake && ta != BodyType.Static;
+                    bool activeB = bb.Awake && tb != BodyType.Static;
+                    if (!activeA && !activeB) continue;
+                    bool fastA = (ba.IsBullet || ta != BodyType.Dynamic) && !ba.IgnoreCCD;
+                    bool fastB = (bb.IsBullet || tb != BodyType.Dynamic) && !bb.IgnoreCCD;
+                    if (!fastA && !fastB) continue;
+                    ref var sa = ref A.Sweep(ba);
+                    ref var sb = ref A.Sweep(bb);
+                    float alpha0 = sa.Alpha0;
+                    if (sa.Alpha0 < sb.Alpha0)
+                    {
+                        alpha0 = sb.Alpha0;
+                        sa.Advance(alpha0);
+                    }
+                    else if (sb.Alpha0 < sa.Alpha0)
+                    {
+                        alpha0 = sa.Alpha0;
+                        sb.Advance(alpha0);
+                    }
+                    toiInput.ProxyA = Proxy(fa.Shape, c.ChildIndexA, scratchA);
+                    toiInput.ProxyB = Proxy(fb.Shape, c.ChildIndexB, scratchB);
+                    toiInput.SweepA = sa;
+                    toiInput.SweepB = sb;
+                    toiInput.TMax = 1f;
+                    var input = toiInput;
+                    TimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
+                    float beta = output.T;
+                    alpha = output.State != TOIOutputState.Touching ? 1f : Math.Min(alpha0 + (1f - alpha0) * beta, 1f);
+                    A.Toi(c) = alpha;
+                    A.SetToiFlag(c, true);
+                }
+                if (alpha < minAlpha)
+                {
+                    minContact = c;
+                    minAlpha = alpha;
+                }
+            }
+            if (minContact is null || 0.9999988f < minAlpha) break;
+
+            var b1 = minContact.FixtureA.Body;
+            var b2 = minContact.FixtureB.Body;
+            var backup1 = A.Sweep(b1);
+            var backup2 = A.Sweep(b2);
+            A.Advance(b1, minAlpha);
+            A.Advance(b2, minAlpha);
+            A.Update(minContact, manager);
+            A.SetToiFlag(minContact, false);
+            A.ToiCount(minContact)++;
+            if (!minContact.Enabled || !minContact.IsTouching)
+            {
+                minContact.Enabled = false;
+                A.Sweep(b1) = backup1;
+                A.Sweep(b2) = backup2;
+                A.SynchronizeTransform(b1);
+                A.SynchronizeTransform(b2);
+                continue;
+            }
+            b1.Awake = true;
+            b2.Awake = true;
+            island.Clear();
+            island.Add(b1);
+            island.Add(b2);
+            island.Add(minContact);
+            A.SetIsland(b1, true);
+            A.SetIsland(b2, true);
+            A.SetIslandFlag(minContact, true);
+            pair[0] = b1;
+            pair[1] = b2;
+            for (int j = 0; j < 2; j++)
+            {
+                var body = pair[j];
+                if (body.BodyType != BodyType.Dynamic) continue;
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    var contact = edge.Contact;
+                    if (island.BodyCount == island.BodyCapacity || island.ContactCount == island.ContactCapacity) break;
+                    if (A.GetIslandFlag(contact)) continue;
+                    var other = edge.Other;
+                    if ((other.BodyType == BodyType.Dynamic && !body.IsBullet && !other.IsBullet) ||
+                        contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+                    var backup = A.Sweep(other);
+                    if (!A.GetIsland(other)) A.Advance(other, minAlpha);
+                    A.Update(contact, manager);
+                    if (!contact.Enabled || !contact.IsTouching)
+                    {
+                        A.Sweep(other) = backup;
+                        A.SynchronizeTransform(other);
+                        continue;
+                    }
+                    A.SetIslandFlag(contact, true);
+                    island.Add(contact);
+                    if (A.GetIsland(other)) continue;
+                    A.SetIsland(other, true);
+                    if (other.BodyType != BodyType.Static) other.Awake = true;
+                    island.Add(other);
+                }
+            }
+            float subDt = (1f - minAlpha) * dt;
+#pragma warning disable CS0612 // the island's own index of a body, which the sub-step needs
+            solveToi(island, subDt, 1f / subDt, AetherSettings.TOIPositionIterations, AetherSettings.TOIVelocityIterations,
+                b1.IslandIndex, b2.IslandIndex);
+#pragma warning restore CS0612
+            for (int k = 0; k < island.BodyCount; k++)
+            {
+                var body = island.Bodies[k];
+                A.SetIsland(body, false);
+                if (body.BodyType != BodyType.Dynamic) continue;
+                A.SynchronizeFixtures(body);
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    A.SetToiFlag(edge.Contact, false);
+                    A.SetIslandFlag(edge.Contact, false);
+                }
+            }
+            A.FindNewContacts(manager);
+        }
+        stepComplete = true;
+    }
+
+    // Island.SolveTOI takes Aether's internal time-step structure, which no accessor can name: a small method made
+    // once fills one in and makes the call.
+    private delegate void SolveToiCall(Island island, float dt, float invDt, int positionIterations,
+        int velocityIterations, int indexA, int indexB);
+
+    private static SolveToiCall? made;
+
+    private static SolveToiCall MakeSolveToi()
+    {
+        var asm = typeof(World).Assembly;
+        var stepType = asm.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep", throwOnError: true)!;
+        var solve = typeof(Island).GetMethod("SolveTOI", BindingFlags.Instance | BindingFlags.NonPublic)
+                    ?? throw new MissingMethodException("Island.SolveTOI");
+        var m = new DynamicMethod("SolveToi", null,
+            [typeof(Island), typeof(float), typeof(float), typeof(int), typeof(int), typeof(int), typeof(int)],
+            typeof(AetherStepper).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        var step = il.DeclareLocal(stepType);
+        void Set(string field, OpCode load, int arg)
+        {
+            il.Emit(OpCodes.Ldloca, step);
+            il.Emit(load, arg);
+            il.Emit(OpCodes.Stfld, stepType.GetField(field)!);
+        }
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Initobj, stepType);
+        Set("positionIterations", OpCodes.Ldarg, 3);
+        Set("velocityIterations", OpCodes.Ldarg, 4);
+        Set("dt", OpCodes.Ldarg, 1);
+        Set("inv_dt", OpCodes.Ldarg, 2);
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Ldc_R4, 1f);
+        il.Emit(OpCodes.Stfld, stepType.GetField("dtRatio")!);
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Stfld, stepType.GetField("warmStarting")!);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Ldarg, 5);
+        il.Emit(OpCodes.Ldarg, 6);
+        il.Emit(OpCodes.Callvirt, solve);
+        il.Emit(OpCodes.Ret);
+        return m.CreateDelegate<SolveToiCall>();
+    }
+
+    /// <summary>Aether's internal members that the step needs.</summary>
+    private static class A
+    {
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+        public static extern ref bool NewFixture(World w);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactSolver")]
+        public static extern ref ContactSolver ContactSolver(Island island);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stack")]
+        public static extern ref Body[] Stack(World w);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IsLocked")]
+        public static extern void SetLocked(World w, bool value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+        public static extern void FindNewContacts(ContactManager m);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
+        public static extern void Destroy(ContactManager m, Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
+        public static extern void Update(Contact c, ContactManager m);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+        public static extern void SetNext(Contact c, Contact value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Prev")]
+        public static extern void SetPrev(Contact c, Contact value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_FilterFlag")]
+        public static extern bool GetFilterFlag(Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_FilterFlag")]
+        public static extern void SetFilterFlag(Contact c, bool value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IslandFlag")]
+        public static extern bool GetIslandFlag(Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandFlag")]
+        public static extern void SetIslandFlag(Contact c, bool value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_TOIFlag")]
+        public static extern bool GetToiFlag(Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TOIFlag")]
+        public static extern void SetToiFlag(Contact c, bool value);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toiCount")]
+        public static extern ref int ToiCount(Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toi")]
+        public static extern ref float Toi(Contact c);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ShouldCollide")]
+        public static extern bool ShouldCollide(Body b, Body other);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onCollisionEventHandler")]
+        public static extern ref OnCollisionEventHandler? BodyCollision(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onSeparationEventHandler")]
+        public static extern ref OnSeparationEventHandler? BodySeparation(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+        public static extern ref Sweep Sweep(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_island")]
+        private static extern ref bool Island(Body b);
+
+        public static bool GetIsland(Body b) => Island(b);
+
+        public static void SetIsland(Body b, bool value) => Island(b) = value;
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Advance")]
+        public static extern void Advance(Body b, float alpha);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeTransform")]
+        public static extern void SynchronizeTransform(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeFixtures")]
+        public static extern void SynchronizeFixtures(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+        public static extern ref AVector2[] ProxyVertices(ref DistanceProxy p);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+        public static extern ref float ProxyRadius(ref DistanceProxy p);
+    }
+}

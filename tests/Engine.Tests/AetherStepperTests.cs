@@ -1,0 +1,133 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Outpost.Engine.Physics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Outpost.Engine.Tests;
+/// <summary>
+/// The engine's own step of an Aether world moves every body exactly as Aether's <c>World.Step</c> does, with the
+/// same contact events in the same order, while the time-of-impact pass and the sensors' overlaps do act: fast
+/// bodies hit thin walls and are set back, characters slide along walls, bodies cross sensors and crowd each other.
+/// </summary>
+public class AetherStepperTests
+{
+    private sealed class Fixture2
+    {
+        public readonly World World = new(AVector2.Zero);
+        public readonly List<Body> Bodies = new();
+        public readonly List<string> Events = new();
+
+        public Fixture2()
+        {
+            // A thin wall, a box corner and a sensor strip that the movers cross.
+            Static(new AVector2(6, 0), 0.1f, 12, sensor: false);
+            Static(new AVector2(-4, 3), 2, 2, sensor: false);
+            Static(new AVector2(1, 0), 0.5f, 14, sensor: true);
+            for (int i = 0; i < 24; i++)
+            {
+                var b = World.CreateBody(new AVector2(-3 + i % 6 * 0.9f, -4 + i / 6 * 1.9f), 0, BodyType.Dynamic);
+                var f = b.CreateCircle(i % 3 == 0 ? 0.2f : 0.35f, 1);
+                f.Tag = i;
+                b.FixedRotation = i % 2 == 0;
+                b.LinearDamping = i % 4;
+                // Some fast enough to pass the thin wall within one step without the time-of-impact pass.
+                b.LinearVelocity = new AVector2(i % 5 == 0 ? 90 : 4 + i, (i % 7) - 3);
+                b.SleepingAllowed = i % 3 == 1;
+                Bodies.Add(b);
+            }
+            var kinematic = World.CreateBody(new AVector2(0, 6), 0, BodyType.Kinematic);
+            kinematic.CreateRectangle(1, 1, 1, AVector2.Zero);
+            kinematic.LinearVelocity = new AVector2(0, -3);
+            Bodies.Add(kinematic);
+            World.ContactManager.BeginContact = c =>
+            {
+                Events.Add($"begin {Name(c)}");
+                return true;
+            };
+            World.ContactManager.EndContact = c => Events.Add($"end {Name(c)}");
+        }
+
+        private static string Name(Contact c) => $"{c.FixtureA.Tag ?? "static"}-{c.FixtureB.Tag ?? "static"}";
+
+        private void Static(AVector2 at, float w, float h, bool sensor)
+        {
+            var b = World.CreateBody(at, 0, BodyType.Static);
+            b.CreateRectangle(w, h, 1, AVector2.Zero).IsSensor = sensor;
+        }
+
+        public void Push(int step)
+        {
+            for (int i = 0; i < 24; i++)
+                Bodies[i].ApplyForce(new AVector2(MathF.Sin(step * 0.05f + i) * 20, MathF.Cos(step * 0.07f + i) * 20));
+        }
+
+        public string State() => string.Join(";", Bodies.Select(b =>
+            $"{BitConverter.SingleToUInt32Bits(b.Position.X)},{BitConverter.SingleToUInt32Bits(b.Position.Y)}," +
+            $"{BitConverter.SingleToUInt32Bits(b.LinearVelocity.X)},{BitConverter.SingleToUInt32Bits(b.Rotation)},{b.Awake}"));
+    }
+
+    [Fact]
+    public void The_engine_step_moves_every_body_and_reports_every_contact_as_Aether_step_does()
+    {
+        var theirs = new Fixture2();
+        var ours = new Fixture2();
+        var discrete = new Fixture2();
+        var stepper = new AetherStepper();
+        AetherStepper.Prepare(ours.World);
+        int partedAt = -1;
+        for (int step = 0; step < 400; step++)
+        {
+            theirs.Push(step);
+            ours.Push(step);
+            discrete.Push(step);
+            theirs.World.Step(0.02f);
+            stepper.Step(ours.World, 0.02f);
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+            discrete.World.Step(0.02f);
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+            if (partedAt < 0 && discrete.State() != ours.State()) partedAt = step;
+            Assert.Equal(theirs.State(), ours.State());
+            Assert.Equal(theirs.Events, ours.Events);
+            if (step == 150)
+            {
+                // A new body in the middle of play: its contacts are found before the next step's contact pass.
+                foreach (var f in new[] { theirs, ours, discrete })
+                {
+                    var b = f.World.CreateBody(new AVector2(2, 2), 0, BodyType.Dynamic);
+                    b.CreateCircle(0.3f, 1);
+                    b.LinearVelocity = new AVector2(60, 0);
+                    f.Bodies.Add(b);
+                }
+            }
+        }
+        // The run did what it is there to show: sensors and walls were met, and the time-of-impact pass acted (the
+        // same world without it parts from ours within the first steps, when the fast bodies reach the thin wall).
+        Assert.Contains(ours.Events, e => e.StartsWith("begin static") || e.EndsWith("-static"));
+        Assert.True(ours.Events.Count > 40, $"{ours.Events.Count} contact events");
+        Assert.InRange(partedAt, 0, 20);
+    }
+
+    [Fact]
+    public void The_engine_step_of_a_world_beside_walls_and_sensors_allocates_nothing()
+    {
+        var ours = new Fixture2();
+        var stepper = new AetherStepper();
+        AetherStepper.Prepare(ours.World);
+        for (int step = 0; step < 100; step++)
+        {
+            ours.Push(step);
+            stepper.Step(ours.World, 0.02f);
+        }
+        ours.World.ContactManager.BeginContact = _ => true;
+        ours.World.ContactManager.EndContact = null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 100; step < 400; step++)
+        {
+            ours.Push(step);
+            stepper.Step(ours.World, 0.02f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // New pairs may still take a contact that the world never needed before (Aether keeps a pool of them).
+        Assert.True(bytes < 300 * 8, $"{bytes} bytes in 300 steps");
+    }
+}
