@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Outpost.Engine.Ads;
 
 using Outpost.Engine.Content;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// The catalogue of the local service, read once from content/ads/ads.json:
@@ -41,6 +42,11 @@ internal sealed class HouseAdCatalogue
         if (bytes is null)
         {
             c.Problems.Add(missing ? "there is no such file" : problem);
+            return c;
+        }
+        if (Utf8Text.Problem(bytes) is { } where)
+        {
+            c.Problems.Add(where);
             return c;
         }
         try

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// Scenes from content/scenes/&lt;n&gt;.json (or a Tiled map, &lt;n&gt;.tmj) and templates from content/templates/*.json. Everything is checked before
@@ -85,6 +86,11 @@ internal static class JsonFormat
         if (bytes is null)
         {
             errors.Add(problem);
+            return null;
+        }
+        if (Utf8Text.Problem(bytes) is { } where)
+        {
+            errors.Add($"{assets.Display(file)}: {where}");
             return null;
         }
         try

@@ -1,6 +1,9 @@
 using System.Text.Json;
 
 namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Files;
+
 /// <summary>
 /// A picture cut into frames with named clips: the animation of one character or prop, named in content as
 /// <c>"sheet:soldier.sheet.json"</c> the way a picture is named <c>"sprite:soldier.png"</c>.
@@ -52,6 +55,7 @@ public sealed class SpriteSheet
     /// </summary>
     internal static SpriteSheet Parse(string name, byte[] json, Func<string, Sprite> picture)
     {
+        if (Utf8Text.Problem(json) is { } notText) throw new InvalidDataException(notText);
         JsonDocument doc;
         try
         {
