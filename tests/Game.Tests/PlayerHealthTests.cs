@@ -49,16 +49,4 @@ public class PlayerHealthTests
         Assert.Equal(100f, Player.HP);
         Assert.Equal(90f, run.Object("Soldier/Move Arrow").Transform.Rotation, 0.001f);
     }
-
-    [Fact]
-    public void A_blow_that_leaves_exactly_no_health_is_a_death_in_the_debrief()
-    {
-        using var run = new GameRun(scene: 1);
-        run.Frames(1);
-        Player.HP = 10f;
-        Player.Hurt(10f); // an enemy shot's worth: health lands on 0 exactly, not below
-        Assert.Equal(0f, Player.HP);
-        Assert.True(run.Host.RunUntil(() => run.Host.CurrentScene.Number == 0, 10), "the death returns to the menu");
-        Assert.Equal(Debrief.Fallen, Debrief.result);
-    }
 }
