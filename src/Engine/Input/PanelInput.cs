@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Outpost.Engine.Input;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The frame's keys for panels drawn over the game (a pause panel, a confirmation), read whether or not the game is
