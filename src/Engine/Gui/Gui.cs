@@ -70,14 +70,15 @@ public static class Gui
     /// <summary>A ring between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> pixels round
     /// <paramref name="center"/> (pixels from the top-left corner); drawn in the repaint event only.</summary>
     public static void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
-        Runtime.Host.GuiSystem.Renderer?.DrawRing(center, innerRadius, outerRadius, 0f, 360f, color);
+        Runtime.Get<GuiSystem>().Renderer?.DrawRing(center, innerRadius, outerRadius, 0f, 360f, color);
 
     /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
     /// screen's top-left corner.</summary>
-    public static Vector2 WorldToScreen(Vector2 world) => Runtime.Host.WorldToScreen(world);
+    public static Vector2 WorldToScreen(Vector2 world) =>
+        Runtime.Get<RenderSystem>().WorldToScreen(world - Runtime.Get<FeelEffects>().ShakeOffset);
 
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
-    public static float PixelsPerUnit => Runtime.Host.PixelsPerUnit;
+    public static float PixelsPerUnit => Runtime.Get<RenderSystem>().PixelsPerUnit;
 
     /// <summary>Text <paramref name="size"/> pixels tall, centred in <paramref name="rect"/> horizontally (or from its
     /// left edge) and vertically; drawn in the repaint event only.</summary>

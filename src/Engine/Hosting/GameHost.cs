@@ -73,6 +73,7 @@ public sealed class GameHost : IDisposable
         Context.Add(render);
         Context.Add(platform.Renderer);
         Context.Add(platform.Audio);
+        Context.Add<IWindowControl>(new PlatformWindow(platform));
         Time.Reset();
         Time.FixedDeltaTime = options.FixedStep;
         Rng.Seed(options.Seed);

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Outpost.Engine.Input;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The frame's keys for panels drawn over the game (a pause panel, a confirmation), read whether or not the game is
@@ -41,17 +40,17 @@ public static class Application
     /// <summary>Asks the program to end after this frame; the host runs no further frame.</summary>
     public static void Quit() => Runtime.Host.RequestQuit();
 
-    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (see <see cref="IPlatform.Fullscreen"/>).</summary>
+    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (the platform's).</summary>
     public static bool Fullscreen
     {
-        get => Runtime.Host.Platform.Fullscreen;
-        set => Runtime.Host.Platform.Fullscreen = value;
+        get => Runtime.Get<IWindowControl>().Fullscreen;
+        set => Runtime.Get<IWindowControl>().Fullscreen = value;
     }
 
-    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (see <see cref="IPlatform.FrameCap"/>).</summary>
+    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (the platform's).</summary>
     public static int FrameCap
     {
-        get => Runtime.Host.Platform.FrameCap;
-        set => Runtime.Host.Platform.FrameCap = value;
+        get => Runtime.Get<IWindowControl>().FrameCap;
+        set => Runtime.Get<IWindowControl>().FrameCap = value;
     }
 }
