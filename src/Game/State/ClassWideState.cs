@@ -56,6 +56,7 @@ public static class ClassWideState
         CampaignComplete.pending = false;
         LevelRecord.Current = null;
         SurvivalArena.Forget();
+        Tr.Use(Tr.English);
     }
 
     /// <summary>
@@ -80,6 +81,7 @@ public static class ClassWideState
             }
             WriteRecords(w);
             more?.Invoke(w);
+            w.WriteString("Language", Tr.Language);
             w.WriteNumber("scene", scene);
             if (music is not null)
             {
