@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Outpost.Engine.Gui;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Immediate-mode buttons for <see cref="Component.OnGUI"/>. Every frame the engine raises a layout event, a mouse
