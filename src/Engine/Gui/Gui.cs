@@ -4,6 +4,7 @@ namespace Outpost.Engine.Gui;
 
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Immediate-mode buttons for <see cref="Component.OnGUI"/>. Every frame the engine raises a layout event, a mouse
@@ -67,13 +68,28 @@ public static class Gui
     public static void DrawOutline(Rect rect, float thickness, Color color) =>
         Runtime.Get<GuiSystem>().Renderer?.DrawRectOutline(rect, thickness, color);
 
+    /// <summary>A ring between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> pixels round
+    /// <paramref name="center"/> (pixels from the top-left corner); drawn in the repaint event only.</summary>
+    public static void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
+        Runtime.Get<GuiSystem>().Renderer?.DrawRing(center, innerRadius, outerRadius, 0f, 360f, color);
+
+    /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
+    /// screen's top-left corner.</summary>
+    public static Vector2 WorldToScreen(Vector2 world) =>
+        Runtime.Get<RenderSystem>().WorldToScreen(world - Runtime.Get<FeelEffects>().ShakeOffset);
+
+    /// <summary>Pixels per world unit in the last frame drawn.</summary>
+    public static float PixelsPerUnit => Runtime.Get<RenderSystem>().PixelsPerUnit;
+
     /// <summary>Text <paramref name="size"/> pixels tall, centred in <paramref name="rect"/> horizontally (or from its
-    /// left edge) and vertically; drawn in the repaint event only.</summary>
+    /// left edge) and vertically; drawn in the repaint event only, in the language shown (looked up by the English
+    /// text), and smaller when it is wider than the rectangle (see <see cref="TextFit"/>).</summary>
     public static void Label(Rect rect, string text, float size, Color color, bool centred = true)
     {
         var r = Runtime.Get<GuiSystem>().Renderer;
         if (r is null || string.IsNullOrEmpty(text)) return;
-        var m = r.MeasureText(text, size);
+        text = Tr.T(text);
+        size = TextFit.Size(r, text, size, rect.Width, out var m);
         float x = centred ? rect.X + (rect.Width - m.X) / 2 : rect.X;
         r.DrawText(text, new Vector2(x, rect.Y + (rect.Height - m.Y) / 2), size, color);
     }

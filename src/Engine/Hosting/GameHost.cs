@@ -73,6 +73,7 @@ public sealed class GameHost : IDisposable
         Context.Add(render);
         Context.Add(platform.Renderer);
         Context.Add(platform.Audio);
+        Context.Add<IWindowControl>(new PlatformWindow(platform));
         Time.Reset();
         Time.FixedDeltaTime = options.FixedStep;
         Rng.Seed(options.Seed);
@@ -161,6 +162,11 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
+
+    /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
+    /// screen's top-left corner (the view's shake included).</summary>
+    public System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
+        render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
     /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>

@@ -39,4 +39,18 @@ public static class Application
 
     /// <summary>Asks the program to end after this frame; the host runs no further frame.</summary>
     public static void Quit() => Runtime.Host.RequestQuit();
+
+    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (the platform's).</summary>
+    public static bool Fullscreen
+    {
+        get => Runtime.Get<IWindowControl>().Fullscreen;
+        set => Runtime.Get<IWindowControl>().Fullscreen = value;
+    }
+
+    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (the platform's).</summary>
+    public static int FrameCap
+    {
+        get => Runtime.Get<IWindowControl>().FrameCap;
+        set => Runtime.Get<IWindowControl>().FrameCap = value;
+    }
 }

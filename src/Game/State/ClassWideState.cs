@@ -17,7 +17,7 @@ public static class ClassWideState
 {
     /// <summary>The classes with class-wide fields, in the order <c>--state</c> lists them.</summary>
     public static readonly Type[] Classes =
-        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief), typeof(ControlsPage)];
+        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief), typeof(ControlsPage), typeof(Video), typeof(Accessibility), typeof(TouchControls)];
 
     private static readonly Dictionary<Type, (FieldInfo field, object? start)[]> startValues = new();
 
@@ -56,6 +56,7 @@ public static class ClassWideState
         CampaignComplete.pending = false;
         LevelRecord.Current = null;
         SurvivalArena.Forget();
+        Tr.Use(Tr.English);
     }
 
     /// <summary>
@@ -80,6 +81,7 @@ public static class ClassWideState
             }
             WriteRecords(w);
             more?.Invoke(w);
+            w.WriteString("Language", Tr.Language);
             w.WriteNumber("scene", scene);
             if (music is not null)
             {

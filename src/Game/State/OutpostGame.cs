@@ -10,6 +10,8 @@ public static class OutpostGame
         GameLayers.Configure();
         var host = new GameHost(options, platform);
         Controls.Install(host);
+        PlayerOptions.Load(host);
+        GameLanguage.Install(host, options.ContentRoot, options.Language);
         return host;
     }
 

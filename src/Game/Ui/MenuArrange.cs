@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Outpost.Game;
@@ -24,7 +25,7 @@ public class MenuArrange : Component
     private static readonly string[] Paths =
     {
         "Title", "Balance", "Settings/Heading", "Weapons/Heading", "Levels/Heading", "Settings/Joystick",
-        "Settings/Music", "Settings/Volume", "Settings/Reset", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
+        "Settings/Music", "Settings/Volume", "Settings/Reset", "Settings/UiScale", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
         "Lines/Bottom", "Lines/Selection", "Bottom Bar", "Controls", "Tab 1", "Tab 2", "Tab 3", "Play",
         "Weapons/Weapon 1", "Weapons/Weapon 2", "Weapons/Weapon 3", "Weapons/Weapon 4", "Weapons/Weapon 5",
         "Weapons/Weapon 6", "Levels/Level 1", "Levels/Level 2", "Levels/Level 3", "Levels/Level 4", "Levels/Level 5",
@@ -45,28 +46,32 @@ public class MenuArrange : Component
 
     protected override void LateUpdate()
     {
+        TouchControls.Track();
         Arrange();
         ListKeys();
     }
 
     private string listed = "";
+    private int listedLanguage = -1;
 
     /// <summary>The controls list in the bar's corner names the keys bound now (the first key of each action).</summary>
     private void ListKeys()
     {
         string now = ControlsPage.Bindings;
-        if (now == listed) return;
+        if (now == listed && listedLanguage == Tr.Version) return;
         listed = now;
+        listedLanguage = Tr.Version;
         static string K(Controls.Id id)
         {
             foreach (var k in Controls.Get(id).Bindings)
                 if (!ActionMap.IsPad(k)) return KeyNames.Display(k);
             return "-";
         }
-        SetText("Controls/Move", $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}   move");
-        SetText("Controls/Fire", $"{K(Controls.Id.Fire)}   fire");
-        SetText("Controls/Reload", $"{K(Controls.Id.Reload)}   reload");
-        SetText("Controls/Place", $"{K(Controls.Id.PlaceTurret)}   turret    {K(Controls.Id.PlaceMine)}   mine");
+        var c = CultureInfo.InvariantCulture;
+        SetText("Controls/Move", string.Format(c, Tr.T("{0}   move"), $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}"));
+        SetText("Controls/Fire", string.Format(c, Tr.T("{0}   fire"), K(Controls.Id.Fire)));
+        SetText("Controls/Reload", string.Format(c, Tr.T("{0}   reload"), K(Controls.Id.Reload)));
+        SetText("Controls/Place", string.Format(c, Tr.T("{0}   turret    {1}   mine"), K(Controls.Id.PlaceTurret), K(Controls.Id.PlaceMine)));
     }
 
     private void SetText(string path, string text)
@@ -125,6 +130,7 @@ public class MenuArrange : Component
         Place("Settings/Joystick", MenuLayout.TilePicture(0, w, h));
         Place("Settings/Volume", MenuLayout.TilePicture(1, w, h));
         Place("Settings/Reset", MenuLayout.TilePicture(2, w, h));
+        Place("Settings/UiScale", MenuLayout.TilePicture(3, w, h));
         Place("Settings/Hint", MenuLayout.SettingsHint(w, h));
         for (int t = 1; t <= 3; t++) Place($"Tab {t}", MenuLayout.Tab(t, w, h));
         Place("Play", MenuLayout.Tab(4, w, h));
@@ -132,10 +138,12 @@ public class MenuArrange : Component
         var bar = MenuLayout.Tab(1, w, h);
         Place("Bottom Bar", new Rect(0f, bar.Y, 1f, bar.Height));
         // Headings, the title and the balance keep their distance in UI units from the top edge.
-        float headTop = MenuLayout.FromTop(0.21f, w, h), headBottom = MenuLayout.FromTop(0.255f, w, h);
+        // The title and the headings stay at the top (no empty band above them); the cards and tiles are centred in
+        // the height between the headings and the bar.
+        float headTop = MenuLayout.FromTop(0.21f, w, h, shifted: false), headBottom = MenuLayout.FromTop(0.255f, w, h, shifted: false);
         foreach (var tab in new[] { "Settings", "Weapons", "Levels" })
             PlaceRows($"{tab}/Heading", headTop, headBottom);
-        PlaceY("Title", 1f - MenuLayout.FromTop(0.147f, w, h));
+        PlaceY("Title", 1f - MenuLayout.FromTop(0.147f, w, h, shifted: false));
         PlaceRows("Balance", MenuLayout.FromTop(0.015f, w, h, shifted: false), MenuLayout.FromTop(0.095f, w, h, shifted: false));
     }
 

@@ -18,6 +18,8 @@ public class MenuReadout : Component
         JoystickSize,
         /// <summary><see cref="ThemeMusic.musicVolume"/>.</summary>
         Music,
+        /// <summary><see cref="Video.uiScale"/>.</summary>
+        UiScale,
     }
 
     /// <summary>Which setting this readout shows.</summary>
@@ -25,17 +27,27 @@ public class MenuReadout : Component
 
     private UiText text = null!;
     private float shown = float.NaN;
+    private int shownLanguage = -1;
 
     protected override void Start() => text = GameObject.GetComponent<UiText>()!;
 
     protected override void Update()
     {
-        float v = setting switch { Setting.Volume => MainMenu.volume, Setting.Music => ThemeMusic.musicVolume, _ => MainMenu.joystickSize };
+        float v = setting switch
+        {
+            Setting.Volume => MainMenu.volume,
+            Setting.Music => ThemeMusic.musicVolume,
+            Setting.UiScale => Video.uiScale,
+            _ => MainMenu.joystickSize,
+        };
         // Rewritten only when the value changes, so a steady menu makes no garbage.
-        if (v == shown) return;
+        if (v == shown && shownLanguage == Tr.Version) return;
         shown = v;
-        text.Text = setting != Setting.JoystickSize && v == 0f
-            ? "OFF"
-            : (MathF.Round(v * 100f)).ToString("0", CultureInfo.InvariantCulture) + " %";
+        shownLanguage = Tr.Version;
+        float percent = MathF.Round(v * 100f);
+        text.Text = setting is Setting.Volume or Setting.Music && v == 0f
+            ? Tr.Mark("OFF")
+            : Tr.Language != Tr.English && percent is >= 0f and <= 10_000f ? Tr.F("{0} %", (int)percent)
+            : percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
 }
