@@ -1,5 +1,4 @@
 namespace Outpost.Engine.Tests;
-
 /// <summary>A test of what permission bits refuse; skipped with its reason as root (whom they do not stop, as in
 /// CI) and on Windows (which has no such bits).</summary>
 public sealed class PermissionFactAttribute : FactAttribute

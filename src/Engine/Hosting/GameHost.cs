@@ -11,6 +11,7 @@ using Outpost.Engine.Input;
 using Outpost.Engine.Physics;
 using Outpost.Engine.Rendering;
 using Outpost.Engine.Storage;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
@@ -39,6 +40,7 @@ public sealed class GameHost : IDisposable
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
     private readonly ContentErrorOverlay contentErrors = new();
+    private readonly StorageNotice storageNotice = new();
 
     /// <summary>A host for <paramref name="options"/> on <paramref name="platform"/>, made the running host at once:
     /// the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Settings"/>...) read it until it is
@@ -50,12 +52,28 @@ public sealed class GameHost : IDisposable
         this.options = options;
         Platform = platform;
         scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));
+        var places = EnginePaths.Current;
+        // Files an earlier Windows build kept under the profile move to the platform's own places, once.
+        string? movedSettings = options.ConfigDirectory is null ? EnginePaths.MoveOldPlace(places.OldConfig, places.Config, "settings") : null;
+        string? movedState = options.LogFile is null ? EnginePaths.MoveOldPlace(places.OldState, places.State, "log and replays") : null;
         string? logFile = options.LogFile is null ? EnginePaths.LogFile : options.LogFile.Length == 0 ? null : options.LogFile;
         LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
+        if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
+        if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
         Context = new HostContext(LogWriter, Errors);
-        Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
-        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.Directory, LogWriter);
+        string? configDirectory = options.ConfigDirectory ?? places.Config;
+        string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
+        if (unkept is not null)
+        {
+            // Nowhere to write: the game plays on with its settings in memory, and says so once.
+            LogWriter.Write(LogLevel.Warning, $"storage: {(configDirectory is null ? unkept : $"cannot make {configDirectory} ({unkept})")}; the settings and progress stay in memory and will not be kept after this run");
+            // Translators: a band across the bottom of the window for the first seconds, one line of about 80 characters.
+            storageNotice.Show(Tr.Mark("Progress will not be kept: the game has no folder it can write its settings to."));
+            configDirectory = null;
+        }
+        Settings = new SettingsStore(configDirectory, LogWriter);
+        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.InMemory ? null : Settings.Directory, LogWriter);
         platform.SetGamepadMappings(Gamepads);
         Assets = new AssetStore(options.ContentRoot, platform.LoadSprite);
         Ads = new AdService(options.Ads, Context, Assets);
@@ -136,6 +154,13 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
     public IReadOnlyList<string> ContentErrors => contentErrors.Lines;
+
+    /// <summary>The notice shown in the window's first seconds when the settings cannot be kept; null when they are.</summary>
+    public string? StorageNoticeText => storageNotice.Text;
+
+    private static string NoPlaceForSettings() => OperatingSystem.IsWindows()
+        ? "no folder for the settings: Windows names no application data folder, %APPDATA%"
+        : $"no folder for the settings: HOME is {(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home + ", which is no folder" : "not set")}, and XDG_CONFIG_HOME is not set";
 
     /// <summary>Frames run so far.</summary>
     public long Frame => Time.frameCount;
@@ -293,6 +318,7 @@ public sealed class GameHost : IDisposable
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
         contentErrors.Draw(r, w, h);
+        storageNotice.Draw(r, w, h);
         Platform.EndFrame();
         profile?.Lap(FramePhase.Drawing);
 
