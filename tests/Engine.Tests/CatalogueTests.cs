@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Tests;
 
-using Outpost.Engine.Content;
+using Outpost.Engine.Text;
 
 /// <summary>Gettext catalogues as the game reads them, plural rules, and the lookup by the English text.</summary>
 public class CatalogueTests

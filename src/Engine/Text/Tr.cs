@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Outpost.Engine.Content;
+namespace Outpost.Engine.Text;
 
 using Outpost.Engine.Core;
 
