@@ -154,7 +154,7 @@ public class CatalogueTests
             Assert.Equal("УРОВЕНЬ 3 ПРОЙДЕН", made);
             Assert.Same(made, Tr.F("LEVEL {0} CLEARED", 3));
             Assert.Equal("5 убийств", Tr.FN("{0} kill", "{0} kills", 5));
-            Assert.Equal("12\u00A0500", Tr.Number(12_500));
+            Assert.Equal("12 500", Tr.Number(12_500));
             Assert.True(Tr.Codepoints.Contains('Ё'));
             int version = Tr.Version;
             Assert.True(Tr.Use("de"));

@@ -137,10 +137,10 @@ public static class Tr
     public static string Decimal(double value, string format) =>
         value.ToString(format, Language == English ? CultureInfo.InvariantCulture : DecimalComma);
 
-    private static readonly NumberFormatInfo DecimalComma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00A0" };
+    private static readonly NumberFormatInfo DecimalComma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = " " };
 
     private static readonly NumberFormatInfo DotGroups = new() { NumberGroupSeparator = ".", NumberGroupSizes = [3] };
-    private static readonly NumberFormatInfo SpaceGroups = new() { NumberGroupSeparator = "\u00A0", NumberGroupSizes = [3] };
+    private static readonly NumberFormatInfo SpaceGroups = new() { NumberGroupSeparator = " ", NumberGroupSizes = [3] };
 
     /// <summary>The translation of <paramref name="format"/> with <paramref name="a"/> in its <c>{0}</c>.</summary>
     public static string F(string format, int a) => Made(format, null, a, 0, 1);
