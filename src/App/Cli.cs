@@ -375,8 +375,8 @@ public static class Cli
             // A level's autopilot route belongs to its file too: a broken one fails the level's test.
             foreach (int n in SceneFiles.Numbers(content))
                 if (n > 0) problems.AddRange(Autopilot.Check(content, n));
-            // The translation catalogues against their template.
-            problems.AddRange(CatalogueCheck.Problems(content, complete: false));
+            // The translation catalogues against their template: every text of it translated in every language.
+            problems.AddRange(CatalogueCheck.Problems(content));
         }
         finally
         {

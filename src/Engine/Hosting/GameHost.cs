@@ -289,6 +289,11 @@ public sealed class GameHost : IDisposable
         var r = Platform.Renderer;
         render.DrawWorld(s, r, w, h, dt, Feel);
         render.DrawUi(s, r, w, h);
+        if (GuiSystem.KeepRequested)
+        {
+            GuiSystem.KeepRequested = false;
+            r.KeepFrame();
+        }
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
         contentErrors.Draw(r, w, h);
