@@ -235,7 +235,9 @@ public class Debrief : Component, IGuiPanel
 
         public string Kills()
         {
-            if (killsOf != (kills, needed, Tr.Version)) (killsOf, killsLine) = ((kills, needed, Tr.Version), Tr.F("KILLS  {0} / {1}", kills, needed));
+            // The survival arena has no exit to ask for kills: its line is the kills alone.
+            if (killsOf != (kills, needed, Tr.Version))
+                (killsOf, killsLine) = ((kills, needed, Tr.Version), waves > 0 ? Tr.F("KILLS  {0}", kills) : Tr.F("KILLS  {0} / {1}", kills, needed));
             return killsLine;
         }
 
