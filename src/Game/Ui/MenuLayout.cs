@@ -99,20 +99,27 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS).</summary>
+    /// <summary>How many wide buttons the settings tab has.</summary>
+    public const int WideButtons = 3;
+
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2 AIM).</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        return new Rect(0.3f, (top + 44f * i) / uh, 0.4f, 36f / uh);
+        // Two to a line, each line's buttons centred as a group.
+        int line = i / 2, inLine = Math.Min(2, WideButtons - 2 * line);
+        const float w = 0.23f, gap = 0.02f;
+        float left = 0.5f - (inLine * w + (inLine - 1) * gap) / 2;
+        return new Rect(left + (i % 2) * (w + gap), (top + 44f * line) / uh, w, 36f / uh);
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(1, width, height);
+        var w = WideButton(WideButtons - 1, width, height);
         var (_, uh) = Units(width, height);
         return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
     }
