@@ -165,7 +165,9 @@ public static class Cli
         try
         {
             var (width, height) = run.Size;
-            platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height)))();
+            // The multisampling is asked for as the window is made: the command line's, else the stored setting.
+            int msaa = cmd.Msaa ?? VideoSettings.StoredMsaa(configDir ?? EnginePaths.ConfigDirectory) ?? VideoSettings.DefaultMsaa;
+            platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height, msaa: msaa, measure: cmd.FrameStats)))();
         }
         catch (InvalidOperationException e)
         {
@@ -316,6 +318,8 @@ public static class Cli
                 code = code == 0 ? 4 : code;
             }
             monkey?.Finish();
+            if (cmd.FrameStats)
+                stderr.WriteLine(platform is RaylibPlatform { Stats: { } stats } ? $"frame stats: {stats.ToJson()}" : "outpost: --frame-stats needs a window (drop --headless)");
             if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel, monkey is null ? null : monkey.WriteState));
         }
         finally

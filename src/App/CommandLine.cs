@@ -63,6 +63,10 @@ public sealed partial class CommandLine
     /// <summary>Where the pointer goes: screen fractions from the top-left corner and the frame (from 1) from
     /// which it stays there, no button pressed.</summary>
     public List<(float X, float Y, int Frame)> Pointer { get; } = new();
+    /// <summary>The window's multisampling samples (0, 2, 4); null takes the stored setting or its default.</summary>
+    public int? Msaa { get; private set; }
+    /// <summary>Measure the window's frames and print where they went at exit.</summary>
+    public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -173,6 +177,17 @@ public sealed partial class CommandLine
                 c.Effects = v == "on";
                 return null;
             }),
+        new CliOption("--msaa", "0|2|4",
+            "the window's edge smoothing for this run: 0 off, 2 or 4 samples (default: the stored setting \"msaa\", else off); raylib asks the driver for 4 samples for both 2 and 4",
+            (c, v) =>
+            {
+                if (v is not ("0" or "2" or "4")) return $"--msaa needs 0, 2 or 4 (got \"{v}\")";
+                c.Msaa = v[0] - '0';
+                return null;
+            }),
+        CliOption.Flag("--frame-stats",
+            "window only: run the frames as fast as the driver allows (no vsync, no cap) and print on standard error at exit, as JSON, the frames a second and where a frame went (input, game, draw, present: ms and share) with its draws and texture switches",
+            c => c.FrameStats = true),
         new CliOption("--ads", "MODE", "advertising: house (the game's own ads, default), fail (every load fails), off (none)",
             (c, v) =>
             {

@@ -134,4 +134,33 @@ public class MonkeyTests
         Assert.Equal(2, Outpost.App.Cli.Run(["--headless", .. args], new StringWriter(), e));
         Assert.Contains("--monkey", e.ToString());
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Whatever_the_bindings_choose_with_the_monkey_never_quits(int seed)
+    {
+        // Every key the quit confirmation used to be cancelled with now chooses, and only RIGHT moves the focus: a
+        // press of ESCAPE after RIGHT chose QUIT (these two seeds quit within ten minutes before).
+        var config = ConfigWith("""
+            { "ints": { "money": 1000, "levels": 7 }, "bindings": { "Choose": ["Escape", "PadB", "PadStart", "Up", "Down", "Left", "Enter"],
+              "MenuRight": ["Right"], "MenuLeft": ["A"], "MenuUp": ["W"], "MenuDown": ["S"], "Back": ["F1"], "Pause": ["F2"] } }
+            """);
+        try
+        {
+            ClassWideState.RestoreStartValues();
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            Assert.Equal(0, Outpost.App.Cli.Run(["--headless", "--monkey", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--frames", "36000", "--config-dir", config, "--state"], stdout, stderr));
+            using var state = JsonDocument.Parse(stdout.ToString());
+            var monkey = state.RootElement.GetProperty("Monkey");
+            Assert.False(monkey.GetProperty("quit").GetBoolean(), $"seed {seed}: the monkey quit the program");
+            Assert.Equal(36000, monkey.GetProperty("frames").GetInt32());
+        }
+        finally
+        {
+            TempDir.Delete(config);
+        }
+    }
 }

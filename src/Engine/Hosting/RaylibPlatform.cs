@@ -24,9 +24,16 @@ public sealed class RaylibPlatform : IPlatform
     private bool inFrame;
     private bool disposed;
 
-    /// <summary>Opens the window (and the audio device if there is one).</summary>
+    /// <summary>Opens the window (and the audio device if there is one), with multisampling when
+    /// <paramref name="msaa"/> is 2 or 4 (see <see cref="VideoSettings"/>).</summary>
     /// <exception cref="InvalidOperationException">No window could be opened: no display on Linux or an X server that refuses the connection, or raylib failed.</exception>
-    public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost")
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
+    /// <param name="title">The window's title.</param>
+    /// <param name="msaa">The multisampling samples: 0, 2 or 4.</param>
+    /// <param name="measure">Keep <see cref="Stats"/>; the frames then run as fast as the driver allows (no vsync, no cap).</param>
+    public RaylibPlatform(int width = 1280, int height = 720, string title = "Outpost", int msaa = VideoSettings.DefaultMsaa,
+        bool measure = false)
     {
         // raylib's Linux build talks to X11 only, and InitWindow crashes the process when GLFW cannot connect, so a
         // missing or refusing display has to be caught before it.
@@ -36,14 +43,18 @@ public sealed class RaylibPlatform : IPlatform
         // raylib writes its log to standard output, which --state keeps for its JSON. It stays silent: the engine
         // logs every failure it cares about (a sprite or sound that will not load, no audio device) itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = measure ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Msaa = msaa > 0 ? 4 : 0;
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(480, 270);
         // Escape pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vsync paces the frames; the cap only matters where vsync is unavailable or turned off by the driver.
-        Raylib.SetTargetFPS(240);
+        Raylib.SetTargetFPS(measure ? 0 : 240);
+        if (measure) Stats = new FrameStats { Msaa = Msaa };
 
         Raylib.InitAudioDevice();
         audioOpened = Raylib.IsAudioDeviceReady();
@@ -54,6 +65,13 @@ public sealed class RaylibPlatform : IPlatform
         renderer = new RaylibRenderer();
         audio = new RaylibAudio(audioOpened);
     }
+
+    /// <summary>The samples the window asked the driver for: 0 or 4.</summary>
+    public int Msaa { get; }
+
+    /// <summary>Where the frames went, when the window was opened to measure them; null otherwise.</summary>
+    public FrameStats? Stats { get; }
+    private long inputEnd, frameEnd, lastDraws, lastSwitches, lastBreaks;
 
     /// <summary>True once the window was closed (or the platform disposed).</summary>
     public bool ShouldQuit => disposed || Raylib.WindowShouldClose();
@@ -118,6 +136,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (inFrame) EndFrame();
+        long begin = Stats is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
 
         // F11 or Alt+Enter switches between the window and full screen.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -131,6 +150,17 @@ public sealed class RaylibPlatform : IPlatform
         fullscreen = full;
 
         inputReader.Read(Input, alt);
+        if (Stats is { } stats)
+        {
+            inputEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (stats.Seen > FrameStats.SkippedFrames)
+            {
+                stats.GameTicks += begin - frameEnd; // what the host did after the last frame was shown
+                stats.InputTicks += inputEnd - begin;
+            }
+            renderer.FirstDrawTicks = 0;
+            renderer.Measuring = true;
+        }
 
         float dt = Raylib.GetFrameTime();
         renderer.BeginFrame();
@@ -144,7 +174,30 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (!inFrame || disposed) return;
         inFrame = false;
+        if (Stats is not { } stats)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        long drawsDone = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        long issued = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        long draws = renderer.Draws - lastDraws, switches = renderer.TextureSwitches - lastSwitches, breaks = renderer.StateBreaks - lastBreaks;
+        (lastDraws, lastSwitches, lastBreaks) = (renderer.Draws, renderer.TextureSwitches, renderer.StateBreaks);
+        if (++stats.Seen <= FrameStats.SkippedFrames) return;
+        stats.Draws += draws;
+        stats.TextureSwitches += switches;
+        stats.StateBreaks += breaks;
+        long firstDraw = renderer.FirstDrawTicks == 0 ? drawsDone : renderer.FirstDrawTicks;
+        stats.Frames++;
+        stats.GameTicks += firstDraw - inputEnd;
+        stats.DrawTicks += issued - firstDraw;
+        stats.PresentTicks += frameEnd - issued;
+        stats.Width = Raylib.GetScreenWidth();
+        stats.Height = Raylib.GetScreenHeight();
+
     }
 
     /// <summary>Loads the sprite's texture and learns its size; the window must be open.</summary>

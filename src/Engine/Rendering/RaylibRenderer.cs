@@ -23,6 +23,30 @@ internal sealed class RaylibRenderer : IRenderer
 
     private readonly record struct TextureEntry(Sprite Sprite, Texture2D Texture);
 
+    /// <summary>Draws requested since the window opened: sprites, shapes and texts, each one.</summary>
+    internal long Draws;
+    /// <summary>How often a draw used another texture than the draw before (shapes draw with raylib's white
+    /// texture, text with its font's): each switch ends one of raylib's batches, a draw call of the driver.</summary>
+    internal long TextureSwitches;
+    /// <summary>Blend and clip changes, which end a batch too.</summary>
+    internal long StateBreaks;
+    private uint lastTexture;
+
+    /// <summary>When the frame's first draw was requested (kept while <see cref="Measuring"/>); 0 before it.</summary>
+    internal long FirstDrawTicks;
+    internal bool Measuring;
+
+    private void Count(uint texture)
+    {
+        if (Measuring && FirstDrawTicks == 0) FirstDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        Draws++;
+        if (texture == lastTexture) return;
+        TextureSwitches++;
+        lastTexture = texture;
+    }
+
+    private static uint ShapeTexture => Rlgl.GetTextureIdDefault();
+
     /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
     internal void BeginFrame()
     {
@@ -75,7 +99,11 @@ internal sealed class RaylibRenderer : IRenderer
 
     // ---- drawing ----
 
-    public void Clear(Color color) => Raylib.ClearBackground(ToRl(color));
+    public void Clear(Color color)
+    {
+        if (Measuring && FirstDrawTicks == 0) FirstDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.ClearBackground(ToRl(color));
+    }
 
     public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint)
     {
@@ -85,6 +113,7 @@ internal sealed class RaylibRenderer : IRenderer
             size.Y < 0 ? -source.Height : source.Height);
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
+        Count(tex.Id);
         Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w / 2, h / 2), rotation, ToRl(tint));
     }
 
@@ -93,12 +122,16 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawSprite(sprite, source, center, size, rotation, tint);
         Raylib.EndBlendMode();
+        StateBreaks += 2;
     }
 
     public void DrawGlow(Vector2 center, float radius, Color color)
     {
         if (radius < 0.5f || color.A <= 0f) return;
         Raylib.BeginBlendMode(BlendMode.Additive);
+        StateBreaks += 2;
+        Count(ShapeTexture);
+        Count(ShapeTexture);
         // A bright inner gradient over a wide soft one reads as a light source, not a flat disc.
         var outer = ToRl(color with { A = color.A * 0.55f });
         Raylib.DrawCircleGradient((int)center.X, (int)center.Y, radius, outer, new RlColor(0, 0, 0, 0));
@@ -106,20 +139,30 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.EndBlendMode();
     }
 
-    public void DrawRect(Rect rect, Color color) =>
+    public void DrawRect(Rect rect, Color color)
+    {
+        Count(ShapeTexture);
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRl(color));
+    }
 
     /// <summary>The outline lies inside <paramref name="rect"/>.</summary>
-    public void DrawRectOutline(Rect rect, float thickness, Color color) =>
+    public void DrawRectOutline(Rect rect, float thickness, Color color)
+    {
+        Count(ShapeTexture);
         Raylib.DrawRectangleLinesEx(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), thickness, ToRl(color));
+    }
 
     // Zero segments lets raylib pick enough for a smooth edge at this radius.
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color color)
+    {
+        Count(ShapeTexture);
         Raylib.DrawCircleSector(center, radius, 0, 360, 0, ToRl(color));
+    }
 
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color color)
     {
         if (endAngle == startAngle) return;
+        Count(ShapeTexture);
         // raylib measures from the +x axis (pointing right) and, y growing downwards, turns clockwise on screen:
         // "clockwise from up" is the same turn, started a quarter earlier.
         Raylib.DrawRing(center, innerRadius, outerRadius, startAngle - 90f, endAngle - 90f, 0, ToRl(color));
@@ -131,6 +174,7 @@ internal sealed class RaylibRenderer : IRenderer
         var font = fonts.For(size, out float spacing);
         // Unturned text on whole pixels stays crisp under bilinear filtering.
         if (rotation == 0f) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        Count(font.Texture.Id);
         Raylib.DrawTextPro(font, text, position, Vector2.Zero, rotation, size, spacing, ToRl(color));
     }
 
@@ -146,6 +190,7 @@ internal sealed class RaylibRenderer : IRenderer
     {
         if (clips.Count > 0) rect = Intersect(clips[^1], rect);
         clips.Add(rect);
+        StateBreaks++;
         Scissor(rect);
     }
 
@@ -153,6 +198,7 @@ internal sealed class RaylibRenderer : IRenderer
     {
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
+        StateBreaks++;
         if (clips.Count > 0) Scissor(clips[^1]);
         else Raylib.EndScissorMode();
     }

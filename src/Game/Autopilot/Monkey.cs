@@ -18,8 +18,9 @@ namespace Outpost.Game;
 /// window's backend would report the real ones afresh), so a window plays as a headless run does.
 /// </para>
 /// <para>
-/// It never ends the program: while the menu's quit confirmation is open it only cancels (Escape, pad B or Start,
-/// CANCEL) or moves the focus, never chooses, and in the menu it never begins a press in the frame of a back key,
+/// It never ends the program: while the menu's quit confirmation is open it only cancels (a key bound to BACK or
+/// PAUSE, or CANCEL) or moves the focus (a key bound to a menu move), never with a key that is also bound to CHOOSE
+/// whatever the controls page has rebound, never chooses, and in the menu it never begins a press in the frame of a back key,
 /// so no press can land on the confirmation's QUIT as it opens. Should the program quit all the same, the run ends
 /// there and <see cref="Quit"/> says so. RESET PROGRESS is pressed rarely (it closes every level but the first).
 /// </para>
@@ -264,10 +265,14 @@ public sealed class Monkey
             ReleaseAll();
             plan.Clear();
             if (f < busyUntil) return;
+            // The keys come from the binding table as it stands: whatever the controls page made of it, a key that
+            // also chooses is never pressed here (Escape rebound to CHOOSE would press QUIT once the focus is there).
             int r = Between(0, 10);
-            if (r < 4) TapKey(Pick(Key.Escape, Key.PadB, Key.PadStart), f);
-            else if (r < 8 && PanelButton("CANCEL") is { } cancel) Click(cancel, f);
-            else TapKey(Pick(Key.Left, Key.Right, Key.Up, Key.Down), f);
+            var keys = r < 4 ? KeysOnly(Controls.Id.Back, Controls.Id.Pause)
+                : r < 8 ? []
+                : KeysOnly(Controls.Id.MenuLeft, Controls.Id.MenuRight, Controls.Id.MenuUp, Controls.Id.MenuDown);
+            if (keys.Length > 0) TapKey(Pick(keys), f);
+            else if (PanelButton("CANCEL") is { } cancel) Click(cancel, f);
             busyUntil = f + Between(2, 20);
             return;
         }
@@ -621,4 +626,15 @@ public sealed class Monkey
     private float Range(float min, float max) => min + (max - min) * Unit();
 
     private Key Pick(params Key[] choices) => choices[Between(0, choices.Length)];
+
+    /// <summary>The keys bound now to any of <paramref name="actions"/> and not to CHOOSE, in the table's order.</summary>
+    private static Key[] KeysOnly(params Controls.Id[] actions)
+    {
+        var choose = Controls.Get(Controls.Id.Choose).Bindings;
+        var found = new List<Key>();
+        foreach (var action in actions)
+            foreach (var k in Controls.Get(action).Bindings)
+                if (!choose.Contains(k) && !found.Contains(k)) found.Add(k);
+        return [.. found];
+    }
 }

@@ -137,7 +137,7 @@ internal static partial class SpriteSet
         var d = hand - shoulder;
         float len = MathF.Max(1f, d.Length);
         var normal = new Vec(-d.Y / len, d.X / len);
-        float bend = MathF.Max(0f, 34f - (len * 0.55f));
+        float bend = MathF.Max(0f, 22f - (len * 0.45f));
         return mid + (normal * (bend * -side * MathF.Sign(d.X == 0 ? 1 : d.X)));
     }
 
@@ -258,20 +258,31 @@ internal static partial class SpriteSet
         {
             float grow = (u - 0.45f) / 0.55f;
             var rng = new Xorshift32(rifleman ? 911u : 907u);
-            var pool = new List<Shape> { Shape.Ellipse(44, 64, 14 + (22 * grow), 10 + (14 * grow)) };
-            for (var i = 0; i < 6; i++)
+            var pool = new List<Shape> { Shape.Ellipse(34, 64, 18 + (26 * grow), 14 + (24 * grow)) };
+            for (var i = 0; i < 7; i++)
             {
-                var p = new Vec(44, 64) + Vec.Polar(rng.Range(10, 22) * grow, rng.Range(0, 360));
-                pool.Add(Shape.Circle(p.X, p.Y, rng.Range(5, 10) * grow));
+                var p = new Vec(34, 64) + Vec.Polar(rng.Range(22, 36) * grow, rng.Range(0, 360));
+                pool.Add(Shape.Circle(p.X, p.Y, rng.Range(6, 12) * grow));
             }
 
             var blood = new Canvas(128, 128);
-            blood.Fill(Shape.SmoothUnion(6, [.. pool]), Paint.Radial(44, 64, 40, new Stop(0, Palette.BloodDark), new Stop(1, Palette.Blood)), 2f);
+            blood.Fill(Shape.SmoothUnion(6, [.. pool]), Paint.Radial(34, 64, 50, new Stop(0, Palette.BloodDark), new Stop(1, Palette.Blood)), 2f);
             full.Composite(blood, 0.9f * grow);
         }
 
         var ink = Palette.HostileInk;
         Rgba Dim(Rgba live) => Rgba.Lerp(live, Palette.Corpse(live), u);
+        // The weapon slips from the hands and lands beside the body, on its right.
+        if (rifleman)
+        {
+            var rifle = TopDownWeapon("ak").Select(p => p.Kind == PartKind.Metal ? p with { Kind = PartKind.Light } : p).ToList();
+            DrawWeaponParts(full, rifle, 1.8f, 0.72f, 37 + (u * 4), 58.5f + (u * 34), u * 35f);
+        }
+        else
+        {
+            Cleaver(full, new Vec(88 - (u * 16), 100 + (u * 6)), u * 70f);
+        }
+
         var cloth = Dim(rifleman ? Palette.Rifleman : Palette.Hostile);
         var skin = Dim(Palette.Skin);
         var legsCloth = Dim(Palette.HostileTrousers);
@@ -291,6 +302,19 @@ internal static partial class SpriteSet
 
         var torso = Shape.Ellipse(chest.X, chest.Y, (rifleman ? 18 : 23) + (12 * u), (rifleman ? 31 : 40) - (8 * u));
         full.FillOutlined(torso, Paint.Shaded(cloth, chest.X, chest.Y, 34), ink, CharacterOutline);
+        if (!rifleman)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var at = chest + new Vec(-2, side * 34 * (1f - (0.2f * u)));
+                var pad = Shape.RoundRect(at.X - 11, at.Y - 9, 22, 18, 6);
+                full.FillOutlined(pad, Paint.Shaded(Dim(Palette.HostileDark), at.X, at.Y, 14), ink, 2f);
+            }
+        }
+        else
+        {
+            full.Fill(Shape.Line(chest.X - 10, chest.Y - 24 + (6 * u), chest.X + 10, chest.Y + 24 - (6 * u), 5f), Dim(Palette.RiflemanDark));
+        }
         if (u > 0.6f)
         {
             full.Fill(Shape.Circle(chest.X + 4, chest.Y + 5, 5 * u), Palette.Blood.WithAlpha(0.85f), 2f);
