@@ -184,6 +184,8 @@ public static class Cli
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
         using var host = OutpostGame.CreateHost(options, platform);
         if (platform is RaylibPlatform withIcon) withIcon.SetIcon(Path.Combine(content, "sprites", "app_icon.png"));
+        // --difficulty is a choice stored as SETTINGS stores it, before a recording takes the settings it starts from.
+        if (cmd.Difficulty is int difficulty) host.Settings.SetInt(Difficulty.StoredKey, difficulty);
         ReplayRecorder? recorder = null;
         if (cmd.Record)
         {

@@ -27,6 +27,8 @@ public sealed partial class CommandLine
     public int Seed { get; private set; } = 1;
     /// <summary>Weapon to carry (sets <c>PlayerShooting.GUN</c> before the first scene starts).</summary>
     public int? Gun { get; private set; }
+    /// <summary>Difficulty to choose and store before the first scene starts (0 recruit, 1 soldier, 2 veteran).</summary>
+    public int? Difficulty { get; private set; }
     public bool State { get; private set; }
     /// <summary>Let the autopilot play the levels along their waypoints.</summary>
     public bool Autopilot { get; private set; }
@@ -75,6 +77,12 @@ public sealed partial class CommandLine
     /// the property it stores into, above): the parser, <c>--help</c>, <c>-h</c>, <c>--opt value</c> and
     /// <c>--opt=value</c> follow from the entry.
     /// </summary>
+    private static string? Set(CommandLine c, int difficulty)
+    {
+        c.Difficulty = difficulty;
+        return null;
+    }
+
     public static readonly IReadOnlyList<CliOption> Options =
     [
         CliOption.Int("--scene", "N", 0, 99, "--scene needs a scene number from 0 to 99",
@@ -90,8 +98,12 @@ public sealed partial class CommandLine
             "seed of the random source (default 1)", (c, n) => c.Seed = n) with { TakenByReplay = true },
         CliOption.Int("--gun", "N", 1, 6, "--gun needs a weapon number from 1 to 6",
             "carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)", (c, n) => c.Gun = n) with { TakenByReplay = true },
+        new CliOption("--difficulty", "NAME",
+            "choose and store the difficulty before the run starts, as SETTINGS does: recruit, soldier (the default) or veteran",
+            (c, v) => v is not null && Outpost.Game.Difficulty.Parse(v) is int d ? Set(c, d) : "--difficulty needs recruit, soldier or veteran")
+        { TakenByReplay = true },
         CliOption.Flag("--state",
-            "print the class-wide game state as JSON on standard output at exit, with Pause (paused) and Debrief (the last level's result, kills, needed, earned), \"music\": the music level and the track and ambient loop playing, each's volume, and \"effects\": whether they are on and how many flashes, sparks, casings live",
+            "print the class-wide game state as JSON on standard output at exit, with Pause (paused), Debrief (the last level's result, kills, needed, earned, time, accuracy, damage, medal, newBest, waves), Records (the records of the difficulty in force), Difficulty, Survival (the arena's wave, kills, time), ResetPrompt (open), \"music\": the music level and the track and ambient loop playing, each's volume, and \"effects\": whether they are on and how many flashes, sparks, casings live",
             c => c.State = true),
         CliOption.Flag("--autopilot", "let the autopilot play each level along the waypoints of its file", c => c.Autopilot = true) with { TakenByReplay = true },
         CliOption.Int("--monkey", "SEED", int.MinValue, int.MaxValue, "--monkey needs a whole number, the seed of its input",

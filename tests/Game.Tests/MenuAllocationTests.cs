@@ -27,7 +27,7 @@ public class MenuAllocationTests
         {
             ("the debrief", [], Key.Down, () => debrief.IsOpen),
             ("the settings tab", [Key.Escape, Key.Left, Key.Enter], Key.None, () => menu.slide == 1 && !ControlsPage.IsOpen),
-            ("the controls page", [Key.Up, Key.Enter], Key.Down, () => ControlsPage.IsOpen),
+            ("the controls page", [Key.Up, Key.Up, Key.Enter], Key.Down, () => ControlsPage.IsOpen),
         };
         foreach (var (name, reach, move, shown) in views)
         {
@@ -52,7 +52,7 @@ public class MenuAllocationTests
     {
         using var run = new GameRun(scene: 0);
         run.Frames(2);
-        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Enter }) PauseTests.Press(run, k);
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Enter }) PauseTests.Press(run, k);
         Assert.True(ControlsPage.IsOpen);
         var map = run.Host.Actions;
         var fire = Controls.Get(Controls.Id.Fire);

@@ -34,11 +34,11 @@ public class MenuFocusTests
     private static float? storedSound;
 
     [Theory]
-    // the SETTINGS tab, up past the two wide buttons to the volume tile (the nearest across), one step (from 100 %
+    // the SETTINGS tab, up past the three wide buttons to the volume tile (the nearest across), one step (from 100 %
     // round to off), down past them to the bar (WEAPONS, the nearest across) and along to PLAY
-    [InlineData("Left Enter Up Up Up Enter Down Down Down Right Right Enter")]
-    [InlineData("PadLeft PadA PadUp PadUp PadUp PadA PadDown PadDown PadDown PadRight PadRight PadA")]
-    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
+    [InlineData("Left Enter Up Up Up Up Enter Down Down Down Down Right Right Enter")]
+    [InlineData("PadLeft PadA PadUp PadUp PadUp PadUp PadA PadDown PadDown PadDown PadDown PadRight PadRight PadA")]
+    [InlineData("PadLeftX=-1 PadA PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadLeftY=-1 PadA PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftY=1 PadLeftX=1 PadLeftX=1 PadA")]
     public void Keyboard_alone_or_pad_alone_opens_the_settings_steps_the_volume_and_starts_level_1(string presses)
     {
         var state = Visit(0, presses.Split(' '));
@@ -112,8 +112,8 @@ public class MenuFocusTests
     {
         using var run = new GameRun(scene: 0);
         run.Frames(2);
-        // SETTINGS, and up to CONTROLS, the wide button just above the bar.
-        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Enter }) Press(run, k);
+        // SETTINGS, and up past DIFFICULTY to CONTROLS, the wide button above it.
+        foreach (var k in new[] { Key.Left, Key.Enter, Key.Up, Key.Up, Key.Enter }) Press(run, k);
         Assert.True(ControlsPage.IsOpen);
         foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter }) Press(run, k); // FIRE
         Assert.Equal("Fire", ControlsPage.Waiting);

@@ -123,7 +123,10 @@ public static class Records
     private static float Number(JsonObject o, string key, float max, int d, int level)
     {
         if (o[key] is null) return 0f;
-        if (o[key] is JsonValue v && v.TryGetValue<double>(out var x) && double.IsFinite(x) && x >= 0 && x <= max) return (float)x;
+        // A value read from the file is a JSON number; one this run wrote may still be the int it was made from.
+        double x = double.NaN;
+        if (o[key] is JsonValue v && !v.TryGetValue(out x) && v.TryGetValue<int>(out int i)) x = i;
+        if (double.IsFinite(x) && x >= 0 && x <= max) return (float)x;
         Log.Warning($"settings: \"{SectionName}.{Difficulty.Name(d)}.{level.ToString(CultureInfo.InvariantCulture)}.{key}\" is not a number from 0 to {max.ToString(CultureInfo.InvariantCulture)}; it starts at 0");
         return 0f;
     }

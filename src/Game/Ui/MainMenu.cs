@@ -119,7 +119,7 @@ public class MainMenu : Component
             y = Screen.Height;
         }
         int sw = (int)x, sh = (int)y;
-        focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 ? Level - 1 : -1);
+        focus.Begin(slide == 2 ? PlayerShooting.GUN - 1 : slide == 3 && Level <= 6 ? Level - 1 : -1);
         // Players press a pad's Start to start: in the menu itself (no panel over it) it is PLAY.
         if (Gui.CurrentEvent == GuiEventType.Layout && !Gui.SceneInert && MenuKeys.Take(MenuKeys.Move.Start))
             SceneManager.LoadScene(Level);

@@ -100,9 +100,10 @@ public static class MenuLayout
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
     /// <summary>How many wide buttons the settings tab has.</summary>
-    public const int WideButtons = 3;
+    public const int WideButtons = 4;
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2 AIM).</summary>
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2
+    /// DIFFICULTY, 3 AIM): two to a line, 32 UI units tall, the lines 38 apart.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
@@ -113,7 +114,7 @@ public static class MenuLayout
         int line = i / 2, inLine = Math.Min(2, WideButtons - 2 * line);
         const float w = 0.23f, gap = 0.02f;
         float left = 0.5f - (inLine * w + (inLine - 1) * gap) / 2;
-        return new Rect(left + (i % 2) * (w + gap), (top + 44f * line) / uh, w, 36f / uh);
+        return new Rect(left + (i % 2) * (w + gap), (top + 38f * line) / uh, w, 32f / uh);
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
@@ -121,7 +122,7 @@ public static class MenuLayout
     {
         var w = WideButton(WideButtons - 1, width, height);
         var (_, uh) = Units(width, height);
-        return new Rect(0f, w.Bottom + 8f / uh, 1f, 36f / uh);
+        return new Rect(0f, w.Bottom + 4f / uh, 1f, 28f / uh);
     }
 
     /// <summary>The hint line of the weapons and levels tabs, under the cards.</summary>

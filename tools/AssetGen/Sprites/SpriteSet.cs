@@ -105,6 +105,7 @@ internal static partial class SpriteSet
 
         list.AddRange(MainMenuSprites());
         list.AddRange(ThemeSprites());
+        list.AddRange(ThemePropSprites());
         list.AddRange(PropSprites());
         list.AddRange(ThumbnailSprites());
 

@@ -13,7 +13,7 @@ internal static partial class SpriteSet
 {
     private const int T = 64;
 
-    internal enum FloorKind { Planks, Concrete, Sand, Slabs, Asphalt, Linoleum }
+    internal enum FloorKind { Planks, Concrete, Sand, Slabs, Asphalt, Carpet }
 
     internal enum WallKind { Blocks, Corrugated, Bricks, Bunker, RedBricks, Panels }
 
@@ -27,7 +27,7 @@ internal static partial class SpriteSet
         new("compound", FloorKind.Sand, Rgba.Hex("#9a8358"), Rgba.Hex("#6f5c3a"), WallKind.Bricks, Rgba.Hex("#c9ae7f"), Rgba.Hex("#5e4a2c")),
         new("bunker", FloorKind.Slabs, Rgba.Hex("#363d38"), Rgba.Hex("#232824"), WallKind.Bunker, Rgba.Hex("#7d857c"), Rgba.Hex("#2b302b")),
         new("depot", FloorKind.Asphalt, Rgba.Hex("#2a2a2c"), Rgba.Hex("#e0b22a"), WallKind.RedBricks, Rgba.Hex("#a4533d"), Rgba.Hex("#3f1d14")),
-        new("command", FloorKind.Linoleum, Rgba.Hex("#38506a"), Rgba.Hex("#2b3f55"), WallKind.Panels, Rgba.Hex("#b9c3cf"), Rgba.Hex("#222c3a")),
+        new("command", FloorKind.Carpet, Rgba.Hex("#3a4550"), Rgba.Hex("#262e36"), WallKind.Panels, Rgba.Hex("#b9c3cf"), Rgba.Hex("#222c3a")),
     ];
 
     private static IEnumerable<(string File, Func<Canvas> Draw)> ThemeSprites()
@@ -102,12 +102,16 @@ internal static partial class SpriteSet
             case FloorKind.Asphalt:
                 col = Scale(col, 1f + (grain * 0.18f) + (blotch * 0.1f));
                 break;
-            case FloorKind.Linoleum:
+            case FloorKind.Carpet:
             {
-                var check = ((x / 32) + (y / 32)) % 2 == 0;
-                col = check ? col : th.FloorAccent;
-                col = Scale(col, 1f + (grain * 0.03f) + (blotch * 0.04f));
-                if (x % 32 == 0 || y % 32 == 0) col = col.Darker(0.85f);
+                // Office carpet tiles of 32 px, laid with their pile turned a quarter from tile to tile: a fine
+                // weave of ribs along x in one tile, along y in the next, the seams a shade darker.
+                var quarter = ((x / 32) + (y / 32)) % 2 == 0;
+                var rib = quarter ? x % 4 : y % 4;
+                var weave = rib switch { 0 => -0.05f, 1 => 0.02f, 2 => 0.04f, _ => -0.01f };
+                var tile = 0.96f + (Noise.Hash(x / 32, y / 32, 36) * 0.08f);
+                col = Scale(col, tile + weave + (grain * 0.06f) + (blotch * 0.05f));
+                if (x % 32 == 0 || y % 32 == 0) col = Rgba.Lerp(col, th.FloorAccent, 0.55f);
                 break;
             }
         }
@@ -147,8 +151,21 @@ internal static partial class SpriteSet
                 c.Fill(Shape.Ellipse(ox + 30, 32, 8 + (variant * 4), 6 + (variant * 2)).Rotate(variant * 55, ox + 30, 32), Rgba.Hex("#101012").WithAlpha(0.5f), 10);
 
                 break;
-            case FloorKind.Linoleum:
-                c.Fill(Shape.Ellipse(ox + 32, 32, 22, 16), Rgba.White.WithAlpha(0.04f), 16);
+            case FloorKind.Carpet:
+                if (variant == 1)
+                {
+                    // One carpet tile of another dye lot, a shade darker, as patched offices have.
+                    c.Fill(Shape.Rect(ox + 1, 1, 31, 31), Rgba.Black.WithAlpha(0.12f), 0.5f);
+                }
+                else if (variant == 2)
+                {
+                    c.Fill(Shape.Ring(ox + 38, 24, 6, 1.6f), Rgba.Hex("#2a1e14").WithAlpha(0.35f), 2);
+                }
+                else
+                {
+                    c.Fill(Shape.Ellipse(ox + 32, 32, 24, 12), Rgba.Black.WithAlpha(0.12f), 14);
+                }
+
                 break;
         }
     }

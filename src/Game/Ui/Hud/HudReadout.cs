@@ -12,6 +12,11 @@ public class HudReadout : Component
     public UiText? healthText;
     public UiText? ammoText;
     public UiText? killsText;
+    /// <summary>The difficulty in force, written once.</summary>
+    public UiText? difficultyText;
+    /// <summary>The survival arena's WAVE n and time (hidden elsewhere).</summary>
+    public UiText? waveText;
+    private int shownWave = -1, shownSecond = -1;
     /// <summary>The exit's picture while it is still shut.</summary>
     public Sprite? shut;
     /// <summary>Played once when the exit opens.</summary>
@@ -43,6 +48,8 @@ public class HudReadout : Component
                 if (o.GetComponent<SpriteRenderer>() is { } r) exits.Add((r, r.Sprite));
             }
         if (killsText is not null) killsText.GameObject.SetActive(any);
+        if (difficultyText is not null) difficultyText.Text = Difficulty.Label(Difficulty.Current);
+        if (waveText is not null) waveText.GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -86,5 +93,17 @@ public class HudReadout : Component
             if (audio is not null && exitOpen is not null) audio.PlayOneShot(exitOpen, MainMenu.volume);
         }
         if (killsText is not null) killsText.Color = opened ? Open : Counting;
+        if (waveText is not null && SurvivalArena.Running)
+        {
+            // The arena's line: its wave, its kills and its time by the second, rewritten when one of them changes.
+            int second = (int)SurvivalArena.time;
+            if (SurvivalArena.wave != shownWave || second != shownSecond || Finish.currentKills != shownKills)
+            {
+                (shownWave, shownSecond, shownKills) = (SurvivalArena.wave, second, Finish.currentKills);
+                var c = System.Globalization.CultureInfo.InvariantCulture;
+                waveText.GameObject.SetActive(true);
+                waveText.Text = $"WAVE {shownWave.ToString(c)}  ·  KILLS {shownKills.ToString(c)}  ·  {(second / 60).ToString(c)}:{(second % 60).ToString("00", c)}";
+            }
+        }
     }
 }

@@ -98,6 +98,7 @@ public class Debrief : Component, IGuiPanel
         open = true;
         opened = Opened();
         openedLine = opened.Length > 0 ? string.Join("  ·  ", opened) : "";
+        (runLine, medalLine) = RunLines();
         // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
         // is open from before.
         focus.Index = result == Cleared ? 0 : Array.IndexOf(Buttons(), "RETRY");
@@ -140,6 +141,36 @@ public class Debrief : Component, IGuiPanel
     private static readonly string[] WithoutNext = ["RETRY", "CLOSE"];
     private readonly Lines lines = new();
     private string openedLine = "";
+    private string runLine = "", medalLine = "";
+
+    /// <summary>A time of the game as the player reads it: "1:06.4".</summary>
+    public static string Clock(float seconds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        seconds = MathF.Max(0f, seconds);
+        int minutes = (int)(seconds / 60f);
+        return $"{minutes.ToString(c)}:{(seconds - 60f * minutes).ToString("00.0", c)}";
+    }
+
+    /// <summary>The lines of the run: its time, accuracy and damage (in the arena its waves and kills), and its
+    /// medal, the difficulty and NEW BEST where a record was beaten. Made once, when the panel opens.</summary>
+    private static (string run, string medal) RunLines()
+    {
+        var c = CultureInfo.InvariantCulture;
+        string mark(bool beaten) => beaten ? " (NEW BEST)" : "";
+        string diff = Difficulty.Label(difficulty);
+        if (waves > 0)
+        {
+            var best = Records.Survival(difficulty);
+            return ($"WAVE {waves.ToString(c)}  ·  TIME {Clock(time)}",
+                $"{diff}  ·  BEST WAVE {best.BestWave.ToString(c)}  ·  BEST TIME {Clock(best.BestTime)}{(newBest ? "  ·  NEW BEST" : "")}");
+        }
+        string run = $"TIME {Clock(time)}{(result == Cleared ? mark(beaten.Time) : "")}  ·  ACCURACY {MathF.Round(accuracy * 100f).ToString(c)} %{(result == Cleared ? mark(beaten.Accuracy) : "")}  ·  DAMAGE {MathF.Round(damage).ToString(c)}";
+        string medalText = result == Cleared
+            ? $"{diff}  ·  MEDAL {medal.ToUpperInvariant()}{(newBest ? "  ·  NEW BEST" : "")}"
+            : diff;
+        return (run, medalText);
+    }
 
     /// <summary>The record's lines, each made again only when a value it shows has changed.</summary>
     private sealed class Lines
@@ -178,17 +209,19 @@ public class Debrief : Component, IGuiPanel
             return;
         }
         var buttons = NextOpen ? WithNext : WithoutNext;
-        float height = 262 + buttons.Length * 60;
+        float height = 318 + buttons.Length * 60;
         var card = look.Begin(480, height);
         look.Line(card, 24, lines.Title(), 32, result == Cleared ? PanelLook.Good : result == Fallen ? PanelLook.Bad : PanelLook.Title);
         look.Line(card, 82, lines.Kills(), 20, kills >= needed ? PanelLook.Good : PanelLook.Text);
         look.Line(card, 114, lines.Earned(), 20, PanelLook.Text);
-        look.Line(card, 150, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.FittedLine(card, 172, openedLine, 18, PanelLook.Good);
+        look.FittedLine(card, 146, runLine, 17, PanelLook.Text);
+        look.FittedLine(card, 174, medalLine, 17, newBest ? PanelLook.Good : PanelLook.Text);
+        look.Line(card, 206, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
+        look.FittedLine(card, 228, openedLine, 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var rect = look.Row(card, 222, i);
+            var rect = look.Row(card, 278, i);
             if (look.Button(rect, buttons[i], focus.Index == i) | focus.Chosen(i, rect))
             {
                 Choose(buttons[i]);

@@ -38,6 +38,7 @@ public class LevelRecord : Component
     private string medal = Records.MedalName(Records.None);
     private Records.Beaten beaten;
     private bool survivalBeaten;
+    private bool over;
 
     protected override void Start()
     {
@@ -63,7 +64,8 @@ public class LevelRecord : Component
 
     protected override void Update()
     {
-        time += Time.DeltaTime;
+        // The clock stops where the level ended (in a physics step's contact), so the debrief and the records agree.
+        if (!over) time += Time.DeltaTime;
     }
 
     protected override void LateUpdate()
@@ -83,6 +85,7 @@ public class LevelRecord : Component
     /// writes them with the money and the levels).</summary>
     internal void StoreClear()
     {
+        over = true;
         if (level is < 1 or > 6) return;
         int m = Records.MedalFor(time, damage, theme?.par ?? 0f, theme?.goldDamage ?? 0f);
         medal = Records.MedalName(m);
@@ -98,6 +101,7 @@ public class LevelRecord : Component
     /// <summary>The level ends otherwise (the soldier's death, the pause): a survival run keeps its records.</summary>
     internal void StoreEnd()
     {
+        over = true;
         if (!SurvivalArena.Running) return;
         survivalBeaten = Records.NoteSurvival(SurvivalArena.wave, Finish.currentKills, SurvivalArena.time);
         Records.Save();
