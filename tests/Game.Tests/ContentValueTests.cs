@@ -92,7 +92,9 @@ public class ContentValueTests
         var (run, loaded) = Level("""
             { "name": "Way Out", "template": "Exit", "position": [9999, -9999], "components": { "Finish": { "Kills": 0 } } },
             { "name": "Sparks", "components": { "ParticleSystem": { "Burst": 10000, "PlayOnStart": true } } },
-            { "name": "Plain", "template": "Enemy", "scale": [0.01, 1000] }
+            { "name": "Plain", "template": "Enemy", "scale": [0.01, 1000] },
+            { "name": "No Health", "template": "Enemy", "position": [5, 5], "components": { "Enemy": { "HP": -1000000 } } },
+            { "template": "Soldier", "name": "Soldier", "position": [1, 1] }
             """);
         using (run)
         {

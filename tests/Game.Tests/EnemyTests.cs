@@ -212,6 +212,20 @@ public class EnemyTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    public void An_enemy_given_no_health_or_less_lives_until_its_first_shot_and_dies_at_it(float hp)
+    {
+        using var run = GameRun.Level(Level(Foe("Enemy", "E", 0, 30, $"\"HP\": {hp}"), Foe("Enemy", "Far", 40, 30, $"\"HP\": {hp}"), Shot("Stray Bullet", 0, 30)));
+        var enemy = run.Object("E");
+        var far = run.Object("Far");
+        run.Frames(3);
+        Assert.False(GameObject.Exists(enemy)); // a shot that takes nothing still kills it
+        Assert.True(GameObject.Exists(far)); // untouched, it stands
+        Assert.Equal(1, Finish.currentKills);
+    }
+
+    [Theory]
     [InlineData("Bullet 1", true)]
     [InlineData("Stray Bullet", true)]
     [InlineData("Bullet Turret 1", false)]

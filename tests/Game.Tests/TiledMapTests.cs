@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Outpost.App;
 using Xunit;
 
@@ -342,6 +343,71 @@ public class TiledMapTests
             Assert.Contains("content/scenes/2.json: object \"Door 1\": Door.trigger: no object \"Trigger 9\"", lines);
             Assert.Contains(lines, l => l.StartsWith("content/scenes/4.tmj: object \"", StringComparison.Ordinal) && l.Contains("\" (id ", StringComparison.Ordinal) && l.EndsWith(": SpawnerPoint.limt: no such field", StringComparison.Ordinal));
             Assert.Contains("content/templates/enemies.json: object \"Enemy\": Enemy.HP: expected a number, found \"thirty\"", lines);
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+
+    [Fact]
+    public void A_map_is_held_to_the_json_loaders_checks_rotations_numbers_ids_and_the_route()
+    {
+        var temp = TempDir.Create("outpost-tiled-values");
+        try
+        {
+            var content = Converted(temp, 1);
+            var file = Path.Combine(content, "scenes", "1.tmj");
+            var map = JsonNode.Parse(File.ReadAllText(file))!;
+            var objects = map["layers"]!.AsArray().Select(l => l!["objects"]).OfType<JsonArray>().SelectMany(a => a).Select(o => o!.AsObject()).ToList();
+            var placed = objects.Where(o => (string?)o["name"] != "autopilot").ToList();
+            var route = objects.Single(o => (string?)o["name"] == "autopilot");
+            placed[0]["rotation"] = JsonNode.Parse("1e39");
+            placed[1]["x"] = "left";
+            placed[3]["id"] = placed[2]["id"]!.GetValue<int>();
+            route["polyline"]![1]!["y"] = 1e30;
+            var props = route["properties"] as JsonArray ?? new JsonArray();
+            route["properties"] = props;
+            props.Add(new JsonObject { ["name"] = "1.wait", ["type"] = "float", ["value"] = 1e30 });
+            props.Add(new JsonObject { ["name"] = "2.kills", ["type"] = "int", ["value"] = -5 });
+            File.WriteAllText(file, map.ToJsonString());
+
+            var stdout = new StringWriter();
+            Assert.Equal(1, Cli.Run(["check", content], stdout, new StringWriter()));
+            var text = stdout.ToString();
+            Assert.Contains($"(id {placed[0]["id"]}): rotation: 1e39 is not a finite number", text, StringComparison.Ordinal);
+            Assert.Contains($"(id {placed[1]["id"]}): x: expected a number, found \"left\"", text, StringComparison.Ordinal);
+            Assert.Contains($": id: another object of the map has the id {placed[2]["id"]}", text, StringComparison.Ordinal);
+            Assert.Contains(": polyline: point 2 lies at", text, StringComparison.Ordinal);
+            Assert.Contains(": 1.wait: expected a number of seconds from 0 to 3600, found 1E+30", text, StringComparison.Ordinal);
+            Assert.Contains(": 2.kills: expected an int from 0 to 100000", text, StringComparison.Ordinal);
+            Assert.All(text.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("content/scenes/1.tmj: ", l, StringComparison.Ordinal));
+        }
+        finally
+        {
+            TempDir.Delete(temp);
+        }
+    }
+
+    [Fact]
+    public void Check_names_every_file_it_refuses_and_a_level_without_its_soldier_while_negative_enemy_health_is_allowed()
+    {
+        var temp = TempDir.Create("outpost-check-files");
+        try
+        {
+            var content = Content(temp,
+                ("8.json", "{}"),
+                ("2.json", """{ "objects": [ { "template": "Enemy", "name": "Lone", "position": [3, 3] } ] }"""),
+                ("3.json", """{ "objects": [ { "template": "Soldier", "name": "Soldier", "position": [1, 1] }, { "template": "Enemy", "name": "Ghost", "position": [3, 3], "components": { "Enemy": { "HP": -5 } } } ] }"""));
+            File.WriteAllBytes(Path.Combine(content, "scenes", "8.json"), [.. "{ \"objects\": [ { \"name\": \"a"u8, 0xff, 0xfe, .. "\" } ] }"u8]);
+            Directory.CreateDirectory(Path.Combine(content, "scenes", "10.json"));
+            var stdout = new StringWriter();
+            Assert.Equal(1, Cli.Run(["check", content], stdout, new StringWriter()));
+            var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(3, lines.Length);
+            Assert.Contains("content/scenes/8.json: line 1: not UTF-8 text (byte 0xFF)", lines);
+            Assert.Contains(lines, l => l.StartsWith("content/scenes/10.json", StringComparison.Ordinal) && l.Contains("a directory", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith("content/scenes/2.json: the level has enemies or spawn points but no soldier", StringComparison.Ordinal));
         }
         finally
         {

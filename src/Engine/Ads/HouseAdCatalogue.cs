@@ -44,6 +44,11 @@ internal sealed class HouseAdCatalogue
             c.Problems.Add(missing ? "there is no such file" : problem);
             return c;
         }
+        if (JsonFormat.NotUtf8(bytes) is { } where)
+        {
+            c.Problems.Add(where);
+            return c;
+        }
         try
         {
             using var doc = JsonDocument.Parse(bytes, JsonFormat.Options);

@@ -38,6 +38,8 @@ public sealed class ContentLimits
     private readonly List<(Type type, string where, Func<Component, string?> problem)> rules = new();
     private readonly NullabilityInfoContext nullability = new();
 
+    private readonly List<Func<IReadOnlyCollection<GameObject>, string?>> sceneRules = new();
+
     /// <summary>The engine's components' limits.</summary>
     public ContentLimits()
     {
@@ -109,6 +111,14 @@ public sealed class ContentLimits
         return this;
     }
 
+    /// <summary>A check of a whole scene: <paramref name="problem"/> is given every object of it (children included)
+    /// and says what the scene lacks, or null; the refusal names the file.</summary>
+    public ContentLimits SceneRule(Func<IReadOnlyCollection<GameObject>, string?> problem)
+    {
+        sceneRules.Add(problem);
+        return this;
+    }
+
     /// <summary><paramref name="type"/> works on what another component of its own object shows or holds: it is
     /// refused on an object without a <paramref name="sibling"/>.</summary>
     public ContentLimits Needs(Type type, Type sibling) => Rule(type, "", c =>
@@ -141,6 +151,8 @@ public sealed class ContentLimits
         int fromGrid = gridOk ? 0
             : roots.Count - (root.TryGetProperty("objects", out var objects) && objects.ValueKind == JsonValueKind.Array ? objects.GetArrayLength() : 0);
         for (int i = fromGrid; i < roots.Count; i++) CheckTree(file, roots[i], null, errors, requireReferences: true, inScene, templates);
+        foreach (var rule in sceneRules)
+            if (rule(inScene) is { } problem) errors.List.Add($"{file}: {problem}");
     }
 
     /// <summary>Checks a built template on its own: values only, its references may be left for a scene to fill.</summary>

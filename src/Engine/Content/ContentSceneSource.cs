@@ -88,6 +88,11 @@ internal static class JsonFormat
             errors.Add(problem);
             return null;
         }
+        if (NotUtf8(bytes) is { } where)
+        {
+            errors.Add($"{assets.Display(file)}: {where}");
+            return null;
+        }
         try
         {
             return JsonDocument.Parse(bytes, Options);
@@ -97,6 +102,22 @@ internal static class JsonFormat
             errors.Add($"{assets.Display(file)}: {Describe(e)}");
         }
         return null;
+    }
+
+    /// <summary>Null when <paramref name="bytes"/> are UTF-8 text throughout; else where the first byte that is not
+    /// lies ("line 3: not UTF-8 text (byte 0xFF)"), so a file is refused by name before any of its text is read.</summary>
+    public static string? NotUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        int line = 1, at = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int used) != System.Buffers.OperationStatus.Done)
+                return $"line {line}: not UTF-8 text (byte 0x{bytes[at]:X2})";
+            if (bytes[at] == (byte)'\n') line++;
+            at += used;
+        }
+        return $"line {line}: not UTF-8 text";
     }
 
     public static string Describe(JsonException e) =>

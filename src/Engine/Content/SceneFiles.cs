@@ -58,7 +58,8 @@ public static class SceneFiles
         var dir = Path.Combine(contentRoot, "scenes");
         if (!Directory.Exists(dir)) return [];
         foreach (var ext in Extensions)
-            foreach (var f in Directory.GetFiles(dir, "*" + ext))
+            // Entries of every kind: a directory named 10.json is scene 10's problem to report, not to pass over.
+            foreach (var f in Directory.GetFileSystemEntries(dir, "*" + ext))
                 if (int.TryParse(Path.GetFileNameWithoutExtension(f), System.Globalization.NumberStyles.None, null, out int n)) numbers.Add(n);
         return [.. numbers];
     }

@@ -22,9 +22,12 @@ internal sealed class TiledObjectReader
     public void CollectNames(List<JsonElement> objects, Dictionary<string, string> labels)
     {
         var idsByName = properties.IdsByName;
+        var seen = new HashSet<int>();
         foreach (var o in objects)
         {
             if (Int(o, "id") is not int id) continue;
+            // Tiled gives every object an id of its own; two with one id make references between them ambiguous.
+            if (!seen.Add(id)) problems.Object(o, "id", $"another object of the map has the id {id}; every object needs an id of its own");
             string name = SceneName(o);
             if (!idsByName.TryGetValue(name, out var ids)) idsByName[name] = ids = new();
             ids.Add(id);
@@ -39,6 +42,13 @@ internal sealed class TiledObjectReader
     {
         int before = problems.Count;
         if (Int(obj, "id") is null) { problems.Map("objects: every object needs its Tiled \"id\""); return null; }
+        // Tiled writes numbers here; a hand-edited map may not. A value that is no number, or one that no float
+        // holds (1e39), is refused as the JSON loader refuses it, instead of reading as 0.
+        foreach (var key in NumberKeys)
+            if (obj.TryGetProperty(key, out var v) && !(v.ValueKind == JsonValueKind.Number && float.IsFinite((float)v.GetDouble())))
+                problems.Object(obj, key, v.ValueKind == JsonValueKind.Number
+                    ? $"{v.GetRawText()} is not a finite number (the largest is about 3.4e38)"
+                    : $"expected a number, found {Shorten(v.GetRawText())}");
         if (obj.TryGetProperty("template", out var tx) && tx.ValueKind == JsonValueKind.String)
             problems.Object(obj, "template", $"Tiled object templates (\"{tx.GetString()}\") are not read; name the game's template in a \"template\" property");
         var node = new JsonObject();
@@ -85,6 +95,10 @@ internal sealed class TiledObjectReader
         if (components.Count > 0) node["components"] = components;
         return problems.Count == before ? node : null;
     }
+
+    private static readonly string[] NumberKeys = ["x", "y", "width", "height", "rotation"];
+
+    private static string Shorten(string raw) => raw.Length > 40 ? raw[..37] + "..." : raw;
 
     /// <summary>One of the plain properties (template, tag, comment, layer, active, scale, rotation, unplaced).</summary>
     private void ReadPlain(JsonElement obj, string pname, JsonElement p, JsonObject node, ref bool unplaced, ref JsonNode? rotation)

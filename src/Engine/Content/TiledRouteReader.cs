@@ -19,6 +19,9 @@ internal sealed class TiledRouteReader
         this.properties = properties;
     }
 
+    private static double NumberOf(JsonNode v) =>
+        double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : double.NaN;
+
     /// <summary>The route as the scene's <c>autopilot</c> object, or null when the object is no polyline.</summary>
     public JsonObject? Read(JsonElement obj, TiledMapScale scale)
     {
@@ -29,9 +32,20 @@ internal sealed class TiledRouteReader
         }
         double ox = Num(obj, "x"), oy = Num(obj, "y");
         var points = new List<JsonObject>();
+        int index = 0;
         foreach (var pt in line.EnumerateArray())
         {
+            index++;
+            if (!(pt.ValueKind == JsonValueKind.Object && pt.TryGetProperty("x", out var px) && px.ValueKind == JsonValueKind.Number
+                  && pt.TryGetProperty("y", out var py) && py.ValueKind == JsonValueKind.Number))
+            {
+                problems.Object(obj, "polyline", $"point {index} needs numbers \"x\" and \"y\"");
+                continue;
+            }
             var (x, y) = scale.ToWorld(ox + Num(pt, "x"), oy + Num(pt, "y"));
+            // Within the world as every position is, so the soldier can walk there.
+            if (!(Math.Abs(x) <= ContentLimits.WorldSize && Math.Abs(y) <= ContentLimits.WorldSize))
+                problems.Object(obj, "polyline", string.Create(CultureInfo.InvariantCulture, $"point {index} lies at {x:G6}, {y:G6}, outside the world (at most {ContentLimits.WorldSize:0} units from the origin on each axis)"));
             points.Add(new JsonObject { ["at"] = new JsonArray(x, y) });
         }
         if (obj.TryGetProperty("properties", out var props))
@@ -49,8 +63,10 @@ internal sealed class TiledRouteReader
                 var kind = v.GetValueKind();
                 string? problem = key switch
                 {
-                    "kills" => kind == JsonValueKind.Number && Type(p) == "int" ? null : "expected an int, the enemies down before the soldier goes on",
-                    "wait" => kind == JsonValueKind.Number ? null : "expected a number of seconds",
+                    "kills" => kind == JsonValueKind.Number && Type(p) == "int" && NumberOf(v) is >= 0 and <= RouteLimits.MaxKills ? null
+                        : $"expected an int from 0 to {RouteLimits.MaxKills}, the enemies down before the soldier goes on",
+                    "wait" => kind == JsonValueKind.Number && NumberOf(v) is >= 0 and <= RouteLimits.MaxWait ? null
+                        : $"expected a number of seconds from 0 to {RouteLimits.MaxWait}",
                     "place" => kind == JsonValueKind.String && v.GetValue<string>() is "turret" or "mine" ? null : "expected \"turret\" or \"mine\"",
                     _ => kind == JsonValueKind.String ? null : "expected a string",
                 };
@@ -61,4 +77,14 @@ internal sealed class TiledRouteReader
         foreach (var p in points) list.Add((JsonNode?)p);
         return new JsonObject { ["waypoints"] = list };
     }
+}
+
+/// <summary>The ranges of an autopilot waypoint, in a JSON scene and in a Tiled map alike: a wait of at most an hour,
+/// at most as many kills as an exit may ask for.</summary>
+public static class RouteLimits
+{
+    /// <summary>The longest wait at a waypoint, seconds.</summary>
+    public const float MaxWait = 3600f;
+    /// <summary>The most kills a waypoint may wait for.</summary>
+    public const int MaxKills = 100_000;
 }

@@ -2,6 +2,8 @@ using System.Text.Json;
 
 namespace Outpost.Engine.Rendering;
 
+using Outpost.Engine.Content;
+
 /// <summary>
 /// A picture cut into frames with named clips: the animation of one character or prop, named in content as
 /// <c>"sheet:soldier.sheet.json"</c> the way a picture is named <c>"sprite:soldier.png"</c>.
@@ -53,6 +55,7 @@ public sealed class SpriteSheet
     /// </summary>
     internal static SpriteSheet Parse(string name, byte[] json, Func<string, Sprite> picture)
     {
+        if (JsonFormat.NotUtf8(json) is { } notText) throw new InvalidDataException(notText);
         JsonDocument doc;
         try
         {

@@ -154,7 +154,7 @@ public sealed class Autopilot
         foreach (var w in list.EnumerateArray())
         {
             if (Read(w) is { } wp) route.Add(wp);
-            else problems.Add($"{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }}");
+            else problems.Add($"{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }} with at within 10,000 units of the origin, wait 0 to 3,600 s, kills 0 to 100,000");
             i++;
         }
     }
@@ -162,7 +162,8 @@ public sealed class Autopilot
     private static Waypoint? Read(JsonElement w)
     {
         if (w.ValueKind != JsonValueKind.Object || !w.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Array
-            || at.GetArrayLength() != 2 || at[0].ValueKind != JsonValueKind.Number || at[1].ValueKind != JsonValueKind.Number)
+            || at.GetArrayLength() != 2 || at[0].ValueKind != JsonValueKind.Number || at[1].ValueKind != JsonValueKind.Number
+            || !(Math.Abs(at[0].GetDouble()) <= ContentLimits.WorldSize && Math.Abs(at[1].GetDouble()) <= ContentLimits.WorldSize))
             return null;
         float wait = 0;
         int? kills = null;
@@ -172,8 +173,9 @@ public sealed class Autopilot
             switch (p.Name)
             {
                 case "at": break;
-                case "wait" when p.Value.ValueKind == JsonValueKind.Number: wait = p.Value.GetSingle(); break;
-                case "kills" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int k): kills = k; break;
+                // The ranges a Tiled route is held to as well: a wait of at most an hour, kills an exit could ask for.
+                case "wait" when p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() is >= 0 and <= RouteLimits.MaxWait: wait = p.Value.GetSingle(); break;
+                case "kills" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int k) && k is >= 0 and <= RouteLimits.MaxKills: kills = k; break;
                 case "place" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "turret" or "mine": place = p.Value.GetString(); break;
                 case "comment": break;
                 default: return null;

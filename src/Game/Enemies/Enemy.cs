@@ -85,7 +85,9 @@ public partial class Enemy : Component
         var own = new Vector2(self.X, self.Y);
         if (follow && Vector2.Distance(PlayerLastPos, own) <= 0.1f) follow = false;
 
-        Target = GameObject.FindFirstWithTag("Player")!.Transform;
+        // A scene without a soldier is refused at load; one removed while the level runs leaves nobody to chase.
+        if (GameObject.FindFirstWithTag("Player") is not { } soldier) return;
+        Target = soldier.Transform;
 
         hit = Physics2D.Raycast(own, Player.Player_Pos - own, SightLength, SightMask);
         if (!hit) return;

@@ -21,7 +21,8 @@ public static class GameContentLimits
         l.Range(typeof(SpawnerPoint), nameof(SpawnerPoint.limit), 0, MaxSpawns);
         l.Range(typeof(SpawnerPoint), nameof(SpawnerPoint.emergence), 0, MaxSeconds);
         l.Range(typeof(SpawnerPoint), nameof(SpawnerPoint.spawn_time), 0, MaxSeconds);
-        l.Range(typeof(Enemy), nameof(Enemy.HP), 0, 1e6);
+        // An enemy given no health, or less than none, is allowed: it dies at its first shot or trap contact.
+        l.Range(typeof(Enemy), nameof(Enemy.HP), -1e6, 1e6);
         l.Range(typeof(Enemy), nameof(Enemy.Speed), 0, MaxDistance);
         l.Range(typeof(Enemy), nameof(Enemy.reward), 0, 1_000_000);
         l.Range(typeof(Enemy), nameof(Enemy.cooldown), 0, MaxSeconds);
@@ -46,6 +47,13 @@ public static class GameContentLimits
                      nameof(MainMenu.price4), nameof(MainMenu.price5), nameof(MainMenu.price6) })
             l.Range(typeof(MainMenu), price, 0, StoredProgress.MaxMoney);
 
+        // Enemies chase the soldier and spawn points release enemies: a level with either and no soldier could
+        // only fail once it runs (a soldier template left out of the legend, say).
+        l.SceneRule(objects =>
+            objects.Any(o => o.GetComponent<Enemy>() is not null || o.GetComponent<SpawnerPoint>() is not null)
+            && !objects.Any(o => o.Tag == "Player" && o.GetComponent<Player>() is not null)
+                ? "the level has enemies or spawn points but no soldier (an object tagged \"Player\" with a Player component)"
+                : null);
         // Only a rifleman shoots: the others need no shot, muzzle or sound.
         l.Optional(typeof(Enemy), nameof(Enemy.bullet), c => ((Enemy)c).rifleman);
         l.Optional(typeof(Enemy), nameof(Enemy.ShootPoint), c => ((Enemy)c).rifleman);
