@@ -99,28 +99,30 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>How many wide buttons the settings tab has.</summary>
-    public const int WideButtons = 4;
-
     /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2
-    /// DIFFICULTY, 3 AIM): two to a line, 32 UI units tall, the lines 38 apart.</summary>
+    /// DIFFICULTY, 3 AIM): one to a line, 32 UI units tall, 38 apart, except that AIM shares DIFFICULTY's line (at
+    /// its right, DIFFICULTY keeping the wider part, so a move up or down from the middle of the bar still meets
+    /// DIFFICULTY first).</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        // Two to a line, each line's buttons centred as a group.
-        int line = i / 2, inLine = Math.Min(2, WideButtons - 2 * line);
-        const float w = 0.23f, gap = 0.02f;
-        float left = 0.5f - (inLine * w + (inLine - 1) * gap) / 2;
-        return new Rect(left + (i % 2) * (w + gap), (top + 38f * line) / uh, w, 32f / uh);
+        int line = Math.Min(i, 2);
+        float y = (top + 38f * line) / uh, h = 32f / uh;
+        return i switch
+        {
+            2 => new Rect(0.3f, y, 0.245f, h),
+            3 => new Rect(0.555f, y, 0.145f, h),
+            _ => new Rect(0.3f, y, 0.4f, h),
+        };
     }
 
     /// <summary>The settings tab's hint line, under its wide buttons.</summary>
     public static Rect SettingsHint(int width, int height)
     {
-        var w = WideButton(WideButtons - 1, width, height);
+        var w = WideButton(2, width, height);
         var (_, uh) = Units(width, height);
         return new Rect(0f, w.Bottom + 4f / uh, 1f, 28f / uh);
     }
