@@ -43,7 +43,7 @@ public class FrameBenchmarks
         host.Feel.Enabled = Effects;
         host.LoadSceneNow(1);
         host.RunFrames(120); // past the starts and the first crowding
-        baseline = new AetherBaseline(Scale);
+        baseline = new AetherBaseline(Scale, sensors: false);
         for (int i = 0; i < 120; i++) baseline.Step();
     }
 

@@ -16,6 +16,8 @@ public static class LevelRun
         string content = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found");
         string config = Path.Combine(Path.GetTempPath(), $"outpost-bench-level-{Environment.ProcessId}");
         ClassWideState.RestoreStartValues();
+        // As the program does at its start (the level's first second may overlap it; nothing waits for it).
+        MethodWarmup.Start(typeof(GameHost).Assembly, typeof(OutpostGame).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
         // The headless record of every sound would grow all through the run; the window's sound keeps none.
         var platform = new HeadlessPlatform { RecordSounds = false };
         var host = OutpostGame.CreateHost(new HostOptions
@@ -36,9 +38,19 @@ public static class LevelRun
         long before = GC.GetAllocatedBytesForCurrentThread();
         int run = 0;
         ulong digest = 14695981039346656037UL;
+        // The CPU time of each frame; the worst after the first second (the first 60 frames) is the one to watch.
+        double worst = 0;
+        int worstAt = 0;
+        var slow = new List<(int frame, double us, bool gc)>(64);
         for (; run < frames && host.CurrentScene.Number == level; run++)
         {
+            int gcs = GC.CollectionCount(0);
+            double cpu = ThreadClock.Microseconds();
             host.RunFrame();
+            cpu = ThreadClock.Microseconds() - cpu;
+            bool collected = GC.CollectionCount(0) != gcs;
+            if (run >= 59 && cpu > worst) (worst, worstAt) = (cpu, run + 2);
+            if (cpu > 1000 && slow.Count < slow.Capacity) slow.Add((run + 2, cpu, collected));
             if (trace) digest = Digest(digest, host.CurrentScene);
         }
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -50,14 +62,16 @@ public static class LevelRun
         {
             var c = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(c, "{{\"level\": {0}, \"frames\": {1}, \"all\": {2:F1}, \"aether\": {3:F1}, " +
-                "\"templates\": {4:F1}, \"autopilot\": {5:F1}, \"ours\": {6:F1}}}", level, run, all, aether, copies, pilot,
-                all - aether - copies - pilot));
+                "\"templates\": {4:F1}, \"autopilot\": {5:F1}, \"ours\": {6:F1}, \"worst_cpu_us\": {7:F0}, \"worst_frame\": {8}}}", level, run, all, aether, copies, pilot,
+                all - aether - copies - pilot, worst, worstAt));
             Finish(host, platform, config);
             return;
         }
         Console.WriteLine($"level {level}, {run} frames played by the autopilot (seed {seed})" +
                           (run < frames ? $", the level ended at frame {run}" : ""));
         if (trace) Console.WriteLine($"trace digest {digest:x16} (seed {seed})");
+        Console.WriteLine($"worst frame after the first second: {worst:F0} µs of CPU at frame {worstAt}; frames over 1 ms: " +
+                          string.Join(", ", slow.Select(f => $"{f.frame} ({f.us:F0} µs{(f.gc ? ", a collection" : "")})")));
         Console.WriteLine($"bytes/frame: {all:F1} in all: Aether's steps {aether:F1}, template copies {copies:F1}, " +
                           $"the autopilot {pilot:F1}, the rest {all - aether - copies - pilot:F1}");
         foreach (var p in Enum.GetValues<FramePhase>())

@@ -1,13 +1,21 @@
 using BenchmarkDotNet.Running;
 
-// dotnet run -c Release --project bench -- --scale [--phases]   the game's frame beside raw Aether at 1x and 2x
+// dotnet run -c Release --project bench -- --scale [--json] [--phases]   the game's frame at 1x to 8x beside raw Aether
+//                                 doing the same work, Aether's sensor step and the hand-written floor
 // dotnet run -c Release --project bench -- --level 6 [--frames 3000] [--json] [--seed S --trace]
 //                                 bytes per frame of a level played by its autopilot; --trace adds a digest of every
 //                                 body's motion (two engines with one digest moved every body alike)
 // dotnet run -c Release --project bench -- --filter '*'         the BenchmarkDotNet benchmarks
+// dotnet run -c Release --project bench -- --grid [N...]         load and 10 frames of a grid of N objects (2400 4800)
+int gridAt = Array.IndexOf(args, "--grid");
+if (gridAt >= 0)
+{
+    Outpost.Bench.GridRun.Run(args.Skip(gridAt + 1).TakeWhile(a => !a.StartsWith('-')).Select(int.Parse).ToArray());
+    return;
+}
 if (args.Contains("--scale"))
 {
-    Outpost.Bench.ScaleRun.Run(args.Contains("--phases"));
+    Outpost.Bench.ScaleRun.Run(args.Contains("--phases"), args.Contains("--json"));
     return;
 }
 int levelAt = Array.IndexOf(args, "--level");

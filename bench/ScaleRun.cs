@@ -1,38 +1,49 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Outpost.Game;
 
 namespace Outpost.Bench;
 
 /// <summary>
-/// The bench's own run (<c>--scale</c>): the stress scene at 1× and 2× beside raw Aether stepping the same bodies,
-/// printing per scale the game's frame, the baseline's step, their ratio, the 2× / 1× growth of each and the bytes
-/// allocated per frame (all of it, and Aether's own share inside its steps). One frame is one physics step here
-/// (frame time 0.02 s), so a frame and a baseline step do the same physics. Each figure is the median of
-/// <see cref="Rounds"/> rounds. <c>--phases</c> adds where the game's frame goes.
+/// The bench's own run (<c>--scale [--json] [--phases]</c>): the stress scene at 1×, 2×, 4× and 8× (the arena's area
+/// grows with the counts, so the crowd is as dense at every scale) beside the same work done three other ways: raw
+/// Aether doing the game's whole frame (the fair baseline), raw Aether with the shots as sensor bodies timing only
+/// its step (the sensor baseline), and the hand-written <see cref="Floor"/>. One frame is one physics step (frame
+/// time 0.02 s). Rounds of the four take turns, so a busy machine slows them alike; each figure is the median of the
+/// rounds. The bytes a frame are counted around the game's frames only (and Aether's share inside its steps), so
+/// nothing the baselines allocate can reach the game's figure.
 /// </summary>
 public static class ScaleRun
 {
-    private const int Warmup = 600, Rounds = 11, FramesPerRound = 200;
+    private static readonly int[] Scales = [1, 2, 4, 8];
 
-    private sealed record Figures(double FrameUs, double BaselineUs, double BytesPerFrame, double AetherBytesPerFrame,
-        double BaselineBytesPerStep, FrameProfile Phases, int Frames);
+    private sealed record Figures(int Scale, double GameUs, double FairUs, double SensorUs, double FloorUs, double OursBytes,
+        double AetherBytes, FrameProfile Phases, int Frames);
 
-    public static void Run(bool phases)
+    public static void Run(bool phases, bool json)
     {
+        var all = new List<Figures>();
+        foreach (int scale in Scales) all.Add(Measure(scale));
+        if (json)
+        {
+            Console.WriteLine(Json(all));
+            return;
+        }
         Console.WriteLine($"{Environment.ProcessorCount} logical cores, .NET {Environment.Version}, " +
                           $"dynamic PGO {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "off" : "on")}");
-        var one = Measure(1);
-        var two = Measure(2);
-        Console.WriteLine();
-        Console.WriteLine("scale  game frame   Aether step  ratio   bytes/frame  Aether's  ours   baseline bytes/step");
-        foreach (var (scale, f) in new[] { (1, one), (2, two) })
-            Console.WriteLine($"{scale}x     {f.FrameUs,8:F1} µs  {f.BaselineUs,8:F1} µs  {f.FrameUs / f.BaselineUs,5:F2}   " +
-                              $"{f.BytesPerFrame,9:F1}  {f.AetherBytesPerFrame,8:F1}  {f.BytesPerFrame - f.AetherBytesPerFrame,5:F1}   {f.BaselineBytesPerStep,8:F1}");
-        Console.WriteLine($"growth 2x / 1x: game {two.FrameUs / one.FrameUs:F2}, Aether {two.BaselineUs / one.BaselineUs:F2}");
-        if (!phases) return;
-        foreach (var (scale, f) in new[] { (1, one), (2, two) })
+        Console.WriteLine("scale  game frame   fair Aether  sensor step    floor   /fair  /floor  ours B  Aether B  growth");
+        for (int i = 0; i < all.Count; i++)
         {
-            Console.WriteLine($"{scale}x frame split (µs per frame, share):");
+            var f = all[i];
+            string growth = i == 0 ? "" : $"{f.GameUs / all[i - 1].GameUs:F2}";
+            Console.WriteLine($"{f.Scale}x    {f.GameUs,8:F1} µs  {f.FairUs,8:F1} µs  {f.SensorUs,8:F1} µs  {f.FloorUs,7:F1}  " +
+                              $"{f.GameUs / f.FairUs,5:F2}  {f.GameUs / f.FloorUs,5:F2}  {f.OursBytes,6:F1}  {f.AetherBytes,7:F1}  {growth}");
+        }
+        if (!phases) return;
+        foreach (var f in all)
+        {
+            Console.WriteLine($"{f.Scale}x frame split (µs per frame, share):");
             double total = 0;
             foreach (var p in Enum.GetValues<FramePhase>()) total += f.Phases.Seconds(p);
             foreach (var p in Enum.GetValues<FramePhase>())
@@ -45,8 +56,31 @@ public static class ScaleRun
         }
     }
 
+    private static string Json(List<Figures> all)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder("{\"scales\": [");
+        for (int i = 0; i < all.Count; i++)
+        {
+            var f = all[i];
+            if (i > 0) sb.Append(", ");
+            sb.Append(string.Format(c, "{{\"scale\": {0}, \"game_us\": {1:F1}, \"fair_us\": {2:F1}, \"sensor_us\": {3:F1}, " +
+                "\"floor_us\": {4:F1}, \"ratio_fair\": {5:F3}, \"ratio_floor\": {6:F3}, \"ours_bytes\": {7:F2}, \"aether_bytes\": {8:F2}}}",
+                f.Scale, f.GameUs, f.FairUs, f.SensorUs, f.FloorUs, f.GameUs / f.FairUs, f.GameUs / f.FloorUs, f.OursBytes, f.AetherBytes));
+        }
+        sb.Append("], \"growth\": [");
+        for (int i = 1; i < all.Count; i++)
+        {
+            if (i > 1) sb.Append(", ");
+            sb.Append((all[i].GameUs / all[i - 1].GameUs).ToString("F3", c));
+        }
+        sb.Append(string.Format(c, "], \"machine\": {{\"cores\": {0}, \"dotnet\": \"{1}\"}}}}", Environment.ProcessorCount, Environment.Version));
+        return sb.ToString();
+    }
+
     private static Figures Measure(int scale)
     {
+        int frames = scale <= 2 ? 200 : scale == 4 ? 100 : 50, rounds = scale <= 2 ? 11 : 9, warmup = 600;
         var platform = new HeadlessPlatform(1280, 720, 0.02f);
         GameLayers.Configure();
         var host = new GameHost(new HostOptions
@@ -58,42 +92,52 @@ public static class ScaleRun
             Scenes = new StressScene { Scale = scale },
         }, platform);
         host.LoadSceneNow(1);
-        host.RunFrames(Warmup);
-        var baseline = new AetherBaseline(scale);
-        for (int i = 0; i < Warmup; i++) baseline.Step();
+        host.RunFrames(warmup);
+        var fair = new AetherBaseline(scale, sensors: false);
+        var sensor = new AetherBaseline(scale, sensors: true);
+        var floor = new Floor(scale);
+        for (int i = 0; i < warmup; i++)
+        {
+            fair.Step();
+            sensor.Step();
+            floor.Step();
+        }
 
-        // Rounds of the game and of the baseline take turns, so that a busy machine slows both alike.
         var profile = new FrameProfile();
-        var times = new List<double>();
-        var steps = new List<double>();
-        long bytes = 0, baseBytes = 0;
-        for (int round = 0; round < Rounds; round++)
+        var game = new List<double>();
+        var fairs = new List<double>();
+        var sensors = new List<double>();
+        var floors = new List<double>();
+        long bytes = 0;
+        for (int round = 0; round < rounds; round++)
         {
             GC.Collect();
             FrameProfile.Active = profile;
             long b = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
-            host.RunFrames(FramesPerRound);
+            host.RunFrames(frames);
             var elapsed = Stopwatch.GetElapsedTime(t);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b; // before the bench's own list grows
-            times.Add(elapsed.TotalMicroseconds / FramesPerRound);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b; // before the bench's own lists grow
             FrameProfile.Active = null;
-
-            GC.Collect();
-            long ticks = 0;
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                var (dt, db) = baseline.Step();
-                ticks += dt;
-                baseBytes += db;
-            }
-            steps.Add(ticks * 1e6 / Stopwatch.Frequency / FramesPerRound);
+            game.Add(elapsed.TotalMicroseconds / frames);
+            fairs.Add(Round(fair.Step, frames));
+            sensors.Add(Round(sensor.Step, frames));
+            floors.Add(Round(floor.Step, frames));
         }
         host.Dispose();
         platform.Dispose();
-        int frames = Rounds * FramesPerRound;
-        return new Figures(Median(times), Median(steps), bytes / (double)frames, profile.AetherBytes / (double)frames,
-            baseBytes / (double)frames, profile, frames);
+        int counted = rounds * frames;
+        double aether = profile.AetherBytes / (double)counted;
+        return new Figures(scale, Median(game), Median(fairs), Median(sensors), Median(floors), bytes / (double)counted - aether,
+            aether, profile, counted);
+    }
+
+    private static double Round(Func<(long ticks, long bytes)> step, int frames)
+    {
+        GC.Collect();
+        long ticks = 0;
+        for (int i = 0; i < frames; i++) ticks += step().ticks;
+        return ticks * 1e6 / Stopwatch.Frequency / frames;
     }
 
     private static double Median(List<double> v)

@@ -165,6 +165,9 @@ public static class Cli
         try
         {
             var (width, height) = run.Size;
+            // The game's code is prepared on a thread of its own while the window opens and the menu loads, so that
+            // no frame of a level stops to compile something it uses for the first time.
+            MethodWarmup.Start(typeof(GameHost).Assembly, typeof(OutpostGame).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
             // The multisampling is asked for as the window is made: the command line's, else the stored setting.
             int msaa = cmd.Msaa ?? VideoSettings.StoredMsaa(configDir ?? EnginePaths.ConfigDirectory) ?? VideoSettings.DefaultMsaa;
             platform = cmd.Headless ? new HeadlessPlatform(width, height) : (windowFactory ?? (() => new RaylibPlatform(width, height, msaa: msaa, measure: cmd.FrameStats)))();
@@ -253,6 +256,7 @@ public static class Cli
             };
         }
         host.Feel.Enabled = cmd.Effects;
+        foreach (var (key, value) in cmd.PlayerOptions) PlayerOptions.Override(host, key, value);
         if (cmd.Resizes.Count > 0)
         {
             // The screen takes each size from its frame on: the headless screen at once, the window as the window
@@ -292,6 +296,8 @@ public static class Cli
         // size it was recorded at.
         var window = platform as RaylibPlatform;
         if (window is not null && cmd.Size is null && player is null && ReadPlacement(host.Settings, window.Placement) is { } placement) window.Restore(placement);
+        if (cmd.Fullscreen is bool full) platform.Fullscreen = full;
+        Video.fullscreen = platform.Fullscreen;
         int code = 0;
         try
         {

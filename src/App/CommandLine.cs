@@ -65,12 +65,26 @@ public sealed partial class CommandLine
     /// <summary>Where the pointer goes: screen fractions from the top-left corner and the frame (from 1) from
     /// which it stays there, no button pressed.</summary>
     public List<(float X, float Y, int Frame)> Pointer { get; } = new();
+    /// <summary>Settings of the VIDEO and ACCESSIBILITY pages given for this run (key of the settings store, value),
+    /// over the stored ones and not stored.</summary>
+    public List<(string Key, float Value)> PlayerOptions { get; } = new();
+    /// <summary>Full screen for this run (a window only); null keeps what the window had.</summary>
+    public bool? Fullscreen { get; private set; }
     /// <summary>The window's multisampling samples (0, 2, 4); null takes the stored setting or its default.</summary>
     public int? Msaa { get; private set; }
     /// <summary>Measure the window's frames and print where they went at exit.</summary>
     public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+
+    /// <summary>An on|off option for one setting of the pages, for this run.</summary>
+    private static CliOption OnOff(string name, string help, string key) =>
+        new(name, "on|off", help, (c, v) =>
+        {
+            if (v is not ("on" or "off")) return $"{name} needs on or off (got \"{v}\")";
+            c.PlayerOptions.Add((key, v == "on" ? 1 : 0));
+            return null;
+        });
 
     /// <summary>
     /// Every option of the command line, in the order of the usage. Adding an option is adding its entry here (and
@@ -187,6 +201,31 @@ public sealed partial class CommandLine
             {
                 if (v is not ("on" or "off")) return $"--effects needs on or off (got \"{v}\")";
                 c.Effects = v == "on";
+                return null;
+            }),
+        OnOff("--shake", "the view shaking at blows and blasts (default: the ACCESSIBILITY page's setting, first on)", Outpost.Game.PlayerOptions.ShakeKey),
+        OnOff("--flashes", "the flashes of light at shots, hits, pickups and the exit, and the red edge of a blow (default: the page's setting, first on)", Outpost.Game.PlayerOptions.FlashesKey),
+        OnOff("--high-vis", "an outline round every live enemy (default: the page's setting, first off)", Outpost.Game.PlayerOptions.HighVisibilityKey),
+        new CliOption("--ui-scale", "PERCENT", "the HUD's and the panels' size: 100, 125 or 150 percent (default: the VIDEO page's setting, first 100)",
+            (c, v) =>
+            {
+                if (v is not ("100" or "125" or "150")) return $"--ui-scale needs 100, 125 or 150 (got \"{v}\")";
+                c.PlayerOptions.Add((Outpost.Game.PlayerOptions.UiScaleKey, int.Parse(v, CultureInfo.InvariantCulture) / 100f));
+                return null;
+            }),
+        new CliOption("--frame-cap", "vsync|N", "frame pacing: vsync, or at most N frames a second without it (30, 60, 120, 144, 240; default: the VIDEO page's setting, first vsync)",
+            (c, v) =>
+            {
+                int cap = v == "vsync" ? 0 : v is "30" or "60" or "120" or "144" or "240" ? int.Parse(v, CultureInfo.InvariantCulture) : -1;
+                if (cap < 0) return $"--frame-cap needs vsync, 30, 60, 120, 144 or 240 (got \"{v}\")";
+                c.PlayerOptions.Add((Outpost.Game.PlayerOptions.FrameCapKey, cap));
+                return null;
+            }),
+        new CliOption("--fullscreen", "on|off", "the window full screen or not for this run (default: as the window was left)",
+            (c, v) =>
+            {
+                if (v is not ("on" or "off")) return $"--fullscreen needs on or off (got \"{v}\")";
+                c.Fullscreen = v == "on";
                 return null;
             }),
         new CliOption("--msaa", "0|2|4",

@@ -62,7 +62,7 @@ public class PauseTests
         return run;
     }
 
-    private static readonly string[] PanelLabels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "VOLUME  100 %"];
+    private static readonly string[] PanelLabels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "EFFECTS  100 %", "MUSIC  100 %"];
 
     /// <summary>Frames run while paused: the soldier stays, game time and the physics stand still, the panel shows.</summary>
     private static void AssertPaused(GameRun run, int frames = 60)
@@ -114,9 +114,9 @@ public class PauseTests
 
     [Theory]
     [InlineData("Down,Up", 0)]   // arrows move the focus, wrapping at both ends
-    [InlineData("Up", 3)]
+    [InlineData("Up", 4)]
     [InlineData("S,S", 2)]       // so do W and S
-    [InlineData("PadDown,PadDown,PadDown,PadDown", 0)]
+    [InlineData("PadDown,PadDown,PadDown,PadDown,PadDown", 0)]
     public void Keys_and_the_pad_move_the_panels_focus(string moves, int focused)
     {
         using var run = WalkingRight();
@@ -135,9 +135,9 @@ public class PauseTests
     {
         using var run = WalkingRight();
         Act(run, "Escape");
-        Act(run, "Click:VOLUME");
+        Act(run, "Click:EFFECTS");
         Assert.Equal(0f, MainMenu.volume); // from 100 % one step past the top is off
-        Assert.Equal("VOLUME  OFF", run.Host.DrawnPanelButtons[3].label);
+        Assert.Equal("EFFECTS  OFF", run.Host.DrawnPanelButtons[3].label);
         Act(run, "Enter"); // the focus stays on the button chosen last
         Assert.Equal(0.2f, MainMenu.volume);
         Assert.Equal(0.2f, Settings.GetFloat(StoredProgress.SoundKey));

@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Outpost.Game.Tests;
 
-/// <summary>Quitting from the main menu: the QUIT button or Escape opens "Quit Outpost?", QUIT ends the program.</summary>
+/// <summary>Quitting from the main menu: the QUIT button or Escape opens "QUIT OUTPOST?", QUIT ends the program.</summary>
 public class QuitPromptTests
 {
     [Theory]
@@ -20,7 +20,7 @@ public class QuitPromptTests
         Settings.SetInt(StoredProgress.MoneyKey, 40);
         string before = File.ReadAllText(Path.Combine(run.ConfigDir, "settings.json"));
         PauseTests.Act(run, open);
-        Assert.Contains("Quit Outpost?", run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text).Select(d => d.Label));
+        Assert.Contains("QUIT OUTPOST?", run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text).Select(d => d.Label));
         Assert.Equal(["QUIT", "CANCEL"], run.Host.DrawnPanelButtons.Select(b => b.label));
 
         // The menu's own buttons wait under it: PLAY starts nothing.

@@ -18,7 +18,7 @@ public class ThemeTitleTests
         run.Frames(2);
         var theme = run.Object("Theme").GetComponent<LevelTheme>()!;
         Assert.Equal(name, theme.titleText!.Text);
-        Assert.Equal($"Level {level}", theme.subtitleText!.Text);
+        Assert.Equal($"LEVEL {level}", theme.subtitleText!.Text);
         float band = theme.band!.Color.A;
         Assert.InRange(band, 0.3f, 0.8f);
         Assert.Equal(1f, theme.titleText.Color.A);

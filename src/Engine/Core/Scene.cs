@@ -258,6 +258,9 @@ public sealed class Scene
     /// <summary>Removes everything at a scene switch; hooks are not called.</summary>
     internal void Unload()
     {
+        // The physics world goes whole first: taking its bodies out one by one, as each collider and body detaches,
+        // would search Aether's body list once for each of them.
+        Physics.Dispose();
         foreach (var o in objects)
         {
             if (o.destroyed) continue;

@@ -67,6 +67,18 @@ public static class Gui
     public static void DrawOutline(Rect rect, float thickness, Color color) =>
         Runtime.Host.GuiSystem.Renderer?.DrawRectOutline(rect, thickness, color);
 
+    /// <summary>A ring between <paramref name="innerRadius"/> and <paramref name="outerRadius"/> pixels round
+    /// <paramref name="center"/> (pixels from the top-left corner); drawn in the repaint event only.</summary>
+    public static void DrawRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
+        Runtime.Host.GuiSystem.Renderer?.DrawRing(center, innerRadius, outerRadius, 0f, 360f, color);
+
+    /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
+    /// screen's top-left corner.</summary>
+    public static Vector2 WorldToScreen(Vector2 world) => Runtime.Host.WorldToScreen(world);
+
+    /// <summary>Pixels per world unit in the last frame drawn.</summary>
+    public static float PixelsPerUnit => Runtime.Host.PixelsPerUnit;
+
     /// <summary>Text <paramref name="size"/> pixels tall, centred in <paramref name="rect"/> horizontally (or from its
     /// left edge) and vertically; drawn in the repaint event only.</summary>
     public static void Label(Rect rect, string text, float size, Color color, bool centred = true)

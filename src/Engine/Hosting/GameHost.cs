@@ -140,6 +140,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
     public float PixelsPerUnit => render.PixelsPerUnit;
 
+    /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
+    /// screen's top-left corner (the view's shake included).</summary>
+    public System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
+        render.WorldToScreen(world + -Feel.ShakeOffset);
+
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
     /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
     public bool LoadSceneNow(int number)

@@ -44,6 +44,12 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Height of the pretended screen in pixels; a test may change it between frames.</summary>
     public int ScreenHeight { get; set; }
 
+    /// <summary>Kept as a window's would be; nothing changes on the pretended screen.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Kept as a window's would be; headless frames last <see cref="FrameTime"/> whatever it says.</summary>
+    public int FrameCap { get; set; }
+
     /// <summary>The drawing of the last frame.</summary>
     public HeadlessRenderer Recorder { get; }
     /// <summary><see cref="Recorder"/>, as the host draws on it.</summary>

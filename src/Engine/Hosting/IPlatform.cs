@@ -38,6 +38,14 @@ public interface IPlatform : IDisposable
     /// <summary>Saves the last frame as a PNG file; false when this backend cannot.</summary>
     bool SaveScreenshot(string path);
 
+    /// <summary>Whether the window fills the screen; setting it switches between the window and full screen as F11
+    /// does. A backend without a window only keeps the value.</summary>
+    bool Fullscreen { get => false; set { } }
+
+    /// <summary>How frames are paced: 0 waits for the display's vsync, a number above 0 caps the frame rate at that
+    /// many frames a second without vsync. A backend without a window only keeps the value.</summary>
+    int FrameCap { get => 0; set { } }
+
     /// <summary>Hands the backend the gamepad mappings read at start (a backend without pads keeps them only).</summary>
     void SetGamepadMappings(GamepadMappings mappings) { }
 }

@@ -79,6 +79,39 @@ public sealed class RaylibPlatform : IPlatform
     private WindowPlacement windowed;
     private bool fullscreen;
 
+    private int frameCap;
+
+    /// <summary>Whether the window is in borderless full screen; setting it switches as F11 does.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>0: frames wait for vsync (capped at 240 where the driver gives none); above 0: vsync off and at
+    /// most that many frames a second.</summary>
+    public int FrameCap
+    {
+        get => frameCap;
+        set
+        {
+            frameCap = Math.Max(0, value);
+            if (frameCap == 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(240);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(frameCap);
+            }
+        }
+    }
+
     /// <summary>The window's placement as last seen: full screen or not, and its size and position when windowed.</summary>
     public WindowPlacement Placement => windowed with { Fullscreen = fullscreen };
 

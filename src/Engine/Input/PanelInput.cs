@@ -40,4 +40,18 @@ public static class Application
 
     /// <summary>Asks the program to end after this frame; the host runs no further frame.</summary>
     public static void Quit() => Runtime.Host.RequestQuit();
+
+    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (see <see cref="IPlatform.Fullscreen"/>).</summary>
+    public static bool Fullscreen
+    {
+        get => Runtime.Host.Platform.Fullscreen;
+        set => Runtime.Host.Platform.Fullscreen = value;
+    }
+
+    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (see <see cref="IPlatform.FrameCap"/>).</summary>
+    public static int FrameCap
+    {
+        get => Runtime.Host.Platform.FrameCap;
+        set => Runtime.Host.Platform.FrameCap = value;
+    }
 }

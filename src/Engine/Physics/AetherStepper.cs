@@ -40,7 +40,7 @@ internal sealed class AetherStepper
     public static void Prepare(World world)
     {
         int bodies = world.BodyList.Count * 2 + 64;
-        world.Island.Reset(bodies, 256, 0, world.ContactManager);
+        world.Island.Reset(bodies, bodies * 2, 0, world.ContactManager);
         ref var stack = ref A.Stack(world);
         if (stack.Length < bodies) stack = new Body[bodies];
         // The contact solver's constraints, which it would make at the first contact solved and again whenever an
@@ -435,6 +435,12 @@ internal sealed class AetherStepper
             il.Emit(load, arg);
             il.Emit(OpCodes.Stfld, stepType.GetField(field)!);
         }
+        // A null island returns at once: the call that compiles the method as it is made.
+        var go = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, go);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(go);
         il.Emit(OpCodes.Ldloca, step);
         il.Emit(OpCodes.Initobj, stepType);
         Set("positionIterations", OpCodes.Ldarg, 3);
@@ -453,7 +459,9 @@ internal sealed class AetherStepper
         il.Emit(OpCodes.Ldarg, 6);
         il.Emit(OpCodes.Callvirt, solve);
         il.Emit(OpCodes.Ret);
-        return m.CreateDelegate<SolveToiCall>();
+        var call = m.CreateDelegate<SolveToiCall>();
+        call(null!, 0, 0, 0, 0, 0, 0);
+        return call;
     }
 
     /// <summary>Aether's internal members that the step needs.</summary>

@@ -94,10 +94,16 @@ internal sealed class LayerIndex
     /// </summary>
     public void RebuildFixed()
     {
-        // Aether's rebuild (which keeps every proxy's id) needs at least two leaves; a smaller tree is as good as it gets.
+        // Aether's rebuild (which keeps every proxy's id) needs at least two leaves; a smaller tree is as good as it
+        // gets. It pairs the two closest nodes of all that are left, again and again, which costs the cube of the
+        // leaves: past RebuildLimit leaves (a crowded grid) the tree stays as its insertions built it, which each
+        // insertion keeps balanced, so its depth still grows only with the logarithm of its leaves.
         for (int layer = 0; layer < fixed_.Length; layer++)
-            if (fixed_[layer] is { } tree && fixedCount[layer] >= 2) tree.RebuildBottomUp();
+            if (fixed_[layer] is { } tree && fixedCount[layer] >= 2 && fixedCount[layer] <= RebuildLimit) tree.RebuildBottomUp();
     }
+
+    /// <summary>The most leaves a tree of fixed fixtures is rebuilt with (a few milliseconds' work at most).</summary>
+    public const int RebuildLimit = 256;
 
     public void Clear()
     {

@@ -38,7 +38,7 @@ public static class Feel
     /// of a second.</summary>
     public static void HitFlash(GameObject o)
     {
-        if (!Enabled) return;
+        if (!Enabled || !Effects.FlashesOn) return;
         Effects.Made.HitFlashes++;
         FlashTree(o);
     }

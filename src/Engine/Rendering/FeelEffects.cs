@@ -32,6 +32,14 @@ public sealed class FeelEffects
     /// <summary>Whether effects are made at all (<c>--effects off</c> clears it). Off, every call is a no-op.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Whether the view shakes (a player's setting, on unless turned off; nothing shakes while
+    /// <see cref="Enabled"/> is off either).</summary>
+    public bool ShakeOn { get; set; } = true;
+
+    /// <summary>Whether flashes of light are made: muzzle flashes, the bursts of light of <see cref="Flash"/> and
+    /// the white flash of a hit (a player's setting, on unless turned off). Casings, sparks and dust stay.</summary>
+    public bool FlashesOn { get; set; } = true;
+
     /// <summary>The casing's picture; small brass rectangles without one.</summary>
     public Sprite? CasingSprite { get; set; }
 
@@ -82,7 +90,7 @@ public sealed class FeelEffects
     /// is a rifle; a shotgun is more, a pistol less.</summary>
     public void MuzzleFlash(Vector2 at, float angle, float strength = 1f)
     {
-        if (!Enabled) return;
+        if (!Enabled || !FlashesOn) return;
         Made.MuzzleFlashes++;
         strength = Math.Clamp(strength, 0.2f, 2f);
         var dir = Dir(angle);
@@ -135,7 +143,7 @@ public sealed class FeelEffects
     /// world units fading over <paramref name="seconds"/> (the exit opening, a pickup taken).</summary>
     public void Flash(Vector2 at, Color color, float radius, float seconds)
     {
-        if (!Enabled) return;
+        if (!Enabled || !FlashesOn) return;
         Made.Flashes++;
         pools.AddGlow(at, radius, color, seconds, floor: true);
         pools.AddGlow(at, radius * 0.35f, new Color(1, 1, 1, color.A), seconds * 0.5f, floor: false);
@@ -152,7 +160,7 @@ public sealed class FeelEffects
     /// the farther <paramref name="from"/> lies from the camera: full within 2 units, nothing beyond 14.</summary>
     public void Shake(Vector2 from, Vector2 camera, float strength)
     {
-        if (!Enabled) return;
+        if (!Enabled || !ShakeOn) return;
         Made.Shakes++;
         float d = Vector2.Distance(from, camera);
         float fall = Math.Clamp(1f - ((d - 2f) / 12f), 0f, 1f);
@@ -168,7 +176,7 @@ public sealed class FeelEffects
         // Trauma decays in about half a second; the offset grows faster than it, so small knocks stay small.
         trauma = MathF.Max(0f, trauma - (dt * 1.8f));
         shakeTime += dt;
-        if (trauma <= 0f) { ShakeOffset = Vector2.Zero; return; }
+        if (trauma <= 0f || !ShakeOn) { ShakeOffset = Vector2.Zero; return; }
         float amount = trauma * MathF.Sqrt(trauma) * 0.3f;
         ShakeOffset = new Vector2(
             amount * (MathF.Sin(shakeTime * 53f) + (0.5f * MathF.Sin(shakeTime * 97f + 1.3f))),

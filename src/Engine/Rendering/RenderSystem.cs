@@ -22,6 +22,9 @@ internal sealed class RenderSystem
 
     /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
     internal Vector2 ViewCenter => context.Camera;
+
+    /// <summary>A world point's place on the screen of the last frame drawn (without the view's shake).</summary>
+    internal Vector2 WorldToScreen(Vector2 world) => context.WorldToScreen(world);
     /// <summary>The draw order must be worked out afresh (a new scene, a changed sorting order).</summary>
     private bool drawOrderDirty = true;
     /// <summary>Removed drawables were taken out of <see cref="drawables"/> since the last draw.</summary>
@@ -137,14 +140,7 @@ internal sealed class RenderSystem
             drawablesRemoved = false;
             sorted.Clear();
             sorted.AddRange(drawables);
-            // Insertion sort is stable.
-            for (int i = 1; i < sorted.Count; i++)
-            {
-                var d = sorted[i];
-                int j = i - 1;
-                while (j >= 0 && sorted[j].SortingOrder > d.SortingOrder) { sorted[j + 1] = sorted[j]; j--; }
-                sorted[j + 1] = d;
-            }
+            SortStable();
             return;
         }
         foreach (var d in newDrawables)
@@ -164,6 +160,38 @@ internal sealed class RenderSystem
             sorted.RemoveAll(IsRemoved);
         }
     }
+
+    /// <summary>Sorts <see cref="sorted"/> by sorting order, equal orders kept in the order they stand (a merge sort:
+    /// its time grows with n log n, where an insertion sort's grew with the square of a crowded level's drawables).
+    /// The scratch array it merges through is kept, emptied after each sort so it holds no drawable alive.</summary>
+    private void SortStable()
+    {
+        int n = sorted.Count;
+        if (n < 2) return;
+        if (mergeScratch.Length < n) mergeScratch = new Drawable[Math.Max(n, mergeScratch.Length * 2)];
+        var from = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted);
+        var to = mergeScratch.AsSpan(0, n);
+        bool inScratch = false;
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi) to[k++] = from[j].SortingOrder < from[i].SortingOrder ? from[j++] : from[i++];
+                while (i < mid) to[k++] = from[i++];
+                while (j < hi) to[k++] = from[j++];
+            }
+            var swap = from;
+            from = to;
+            to = swap;
+            inScratch = !inScratch;
+        }
+        if (inScratch) from.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(sorted));
+        Array.Clear(mergeScratch, 0, n);
+    }
+
+    private Drawable[] mergeScratch = [];
 
     public void DrawUi(Scene scene, IRenderer renderer, int width, int height)
     {

@@ -37,10 +37,35 @@ public abstract class UiElement : Component
     /// height over 720, or the width over 960 where that is smaller (windows narrower than 4:3).</summary>
     public static float UnitFor(int width, int height) => MathF.Min(height / ReferenceHeight, width / ReferenceMinWidth);
 
+    /// <summary>The player's UI scale (1 is 100 %): elements marked <see cref="PlayerScaled"/>, and their children,
+    /// measure their offsets and letters in UI units this much larger. Kept between 0.5 and 2.</summary>
+    public static float PlayerScale
+    {
+        get => playerScale;
+        set => playerScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private static float playerScale = 1f;
+
+    /// <summary>This element and everything under it grow with <see cref="PlayerScale"/> (the HUD's canvas).</summary>
+    public bool PlayerScaled;
+
+    /// <summary>Pixels per UI unit for this element: <see cref="UnitFor"/>, times <see cref="PlayerScale"/> when
+    /// it or an ancestor is <see cref="PlayerScaled"/>.</summary>
+    public float UnitOf(int screenWidth, int screenHeight)
+    {
+        float unit = UnitFor(screenWidth, screenHeight);
+        if (playerScale == 1f) return unit;
+        for (var t = Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.components)
+                if (c is UiElement { PlayerScaled: true }) return unit * playerScale;
+        return unit;
+    }
+
     /// <summary>The element's rectangle in pixels from the top-left corner of the screen.</summary>
     public Rect ScreenRect(int screenWidth, int screenHeight)
     {
-        float unit = UnitFor(screenWidth, screenHeight);
+        float unit = UnitOf(screenWidth, screenHeight);
         // Rectangles are worked out with y up (from the lower-left corner), then flipped once at the end.
         float px0 = 0, py0 = 0, px1 = screenWidth, py1 = screenHeight;
         var parent = ParentElement();

@@ -31,7 +31,7 @@ public sealed class UiText : UiElement
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f || FontSize <= 0) return;
         var r = ScreenRect(width, height);
-        float px = PixelSize ? FontSize : FontSize * UnitFor(width, height);
+        float px = PixelSize ? FontSize : FontSize * UnitOf(width, height);
         var size = renderer.MeasureText(Text, px);
         float x = Align switch
         {

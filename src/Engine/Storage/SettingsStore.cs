@@ -141,13 +141,22 @@ public sealed class SettingsStore
         Save();
     }
 
-    /// <summary>Erases every number and writes the file at once; sections stay.</summary>
+    /// <summary>Erases every number but the kept ones (<see cref="KeepOnDeleteAll"/>) and writes the file at once;
+    /// sections stay.</summary>
     public void DeleteAll()
     {
-        ints.Clear();
-        floats.Clear();
+        foreach (var key in ints.Keys.ToList())
+            if (!kept.Contains(key)) ints.Remove(key);
+        foreach (var key in floats.Keys.ToList())
+            if (!kept.Contains(key)) floats.Remove(key);
         Save();
     }
+
+    private readonly HashSet<string> kept = new(StringComparer.Ordinal);
+
+    /// <summary>Keeps <paramref name="key"/> through <see cref="DeleteAll"/> (a player's settings that erasing the
+    /// progress leaves alone).</summary>
+    public void KeepOnDeleteAll(string key) => kept.Add(key);
 
     private void Load()
     {

@@ -17,7 +17,7 @@ public static class ClassWideState
 {
     /// <summary>The classes with class-wide fields, in the order <c>--state</c> lists them.</summary>
     public static readonly Type[] Classes =
-        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief), typeof(ControlsPage)];
+        [typeof(Player), typeof(PlayerShooting), typeof(MainMenu), typeof(Finish), typeof(PlayerAIM), typeof(admob), typeof(Pause), typeof(Debrief), typeof(ControlsPage), typeof(Video), typeof(Accessibility), typeof(TouchControls)];
 
     private static readonly Dictionary<Type, (FieldInfo field, object? start)[]> startValues = new();
 

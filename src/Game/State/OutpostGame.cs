@@ -10,6 +10,7 @@ public static class OutpostGame
         GameLayers.Configure();
         var host = new GameHost(options, platform);
         Controls.Install(host);
+        PlayerOptions.Load(host);
         return host;
     }
 

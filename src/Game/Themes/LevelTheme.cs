@@ -33,7 +33,7 @@ public class LevelTheme : Component
     protected override void Start()
     {
         if (titleText is not null) titleText.Text = title.ToUpperInvariant();
-        if (subtitleText is not null) subtitleText.Text = subtitle;
+        if (subtitleText is not null) subtitleText.Text = subtitle.ToUpperInvariant();
     }
 
     protected override void Update()

@@ -24,7 +24,7 @@ public class MenuArrange : Component
     private static readonly string[] Paths =
     {
         "Title", "Balance", "Settings/Heading", "Weapons/Heading", "Levels/Heading", "Settings/Joystick",
-        "Settings/Music", "Settings/Volume", "Settings/Reset", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
+        "Settings/Music", "Settings/Volume", "Settings/Reset", "Settings/UiScale", "Settings/Hint", "Weapons/Hint", "Levels/Hint", "Lines/Top",
         "Lines/Bottom", "Lines/Selection", "Bottom Bar", "Controls", "Tab 1", "Tab 2", "Tab 3", "Play",
         "Weapons/Weapon 1", "Weapons/Weapon 2", "Weapons/Weapon 3", "Weapons/Weapon 4", "Weapons/Weapon 5",
         "Weapons/Weapon 6", "Levels/Level 1", "Levels/Level 2", "Levels/Level 3", "Levels/Level 4", "Levels/Level 5",
@@ -45,6 +45,7 @@ public class MenuArrange : Component
 
     protected override void LateUpdate()
     {
+        TouchControls.Track();
         Arrange();
         ListKeys();
     }
@@ -125,6 +126,7 @@ public class MenuArrange : Component
         Place("Settings/Joystick", MenuLayout.TilePicture(0, w, h));
         Place("Settings/Volume", MenuLayout.TilePicture(1, w, h));
         Place("Settings/Reset", MenuLayout.TilePicture(2, w, h));
+        Place("Settings/UiScale", MenuLayout.TilePicture(3, w, h));
         Place("Settings/Hint", MenuLayout.SettingsHint(w, h));
         for (int t = 1; t <= 3; t++) Place($"Tab {t}", MenuLayout.Tab(t, w, h));
         Place("Play", MenuLayout.Tab(4, w, h));
@@ -132,10 +134,12 @@ public class MenuArrange : Component
         var bar = MenuLayout.Tab(1, w, h);
         Place("Bottom Bar", new Rect(0f, bar.Y, 1f, bar.Height));
         // Headings, the title and the balance keep their distance in UI units from the top edge.
-        float headTop = MenuLayout.FromTop(0.21f, w, h), headBottom = MenuLayout.FromTop(0.255f, w, h);
+        // The title and the headings stay at the top (no empty band above them); the cards and tiles are centred in
+        // the height between the headings and the bar.
+        float headTop = MenuLayout.FromTop(0.21f, w, h, shifted: false), headBottom = MenuLayout.FromTop(0.255f, w, h, shifted: false);
         foreach (var tab in new[] { "Settings", "Weapons", "Levels" })
             PlaceRows($"{tab}/Heading", headTop, headBottom);
-        PlaceY("Title", 1f - MenuLayout.FromTop(0.147f, w, h));
+        PlaceY("Title", 1f - MenuLayout.FromTop(0.147f, w, h, shifted: false));
         PlaceRows("Balance", MenuLayout.FromTop(0.015f, w, h, shifted: false), MenuLayout.FromTop(0.095f, w, h, shifted: false));
     }
 

@@ -169,5 +169,7 @@ public sealed class MenuFocus
         float t = MathF.Max(2f, 3f * u);
         var ring = new Rect(r.X + t, r.Y + t, r.Width - 2 * t, r.Height - 2 * t);
         Gui.DrawOutline(ring, t, PanelLook.Ring);
+        float s = MathF.Max(1f, u);
+        Gui.DrawOutline(new Rect(ring.X + t, ring.Y + t, ring.Width - 2 * t, ring.Height - 2 * t), s, PanelLook.RingShadow);
     }
 }

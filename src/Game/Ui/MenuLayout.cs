@@ -39,14 +39,19 @@ public static class MenuLayout
         return (width / u, height / u);
     }
 
-    /// <summary>In a tall window the block from the title to the hint (a 720-unit screen's worth less the bar) is
-    /// centred in the height above the bar: this many UI units lower than in a 720-unit screen.</summary>
+    /// <summary>In a tall window the title and the headings keep their places at the top, and the block under them
+    /// (from the cards' top line to the hint, <see cref="BlockUnits"/>) is centred in the height between the
+    /// headings and the bar: this many UI units lower than in a 720-unit screen.</summary>
     private static float Shift(int width, int height)
     {
         if (!IsTall(width, height)) return 0f;
         float uh = Units(width, height).uh;
-        return MathF.Max(0f, (uh - BarUnits - (UiElement.ReferenceHeight - BarUnits)) / 2f);
+        float top = CardsTopUnits - 16f;
+        return MathF.Max(0f, (uh - BarUnits - top - BlockUnits) / 2f);
     }
+
+    /// <summary>The height of the block of cards (two rows, the lines and the hint) in the tall layout.</summary>
+    private const float BlockUnits = 16f + 2 * CardUnits + GapUnits + 30f + 36f + 16f;
 
     /// <summary>Tab <paramref name="t"/> (1 settings, 2 weapons, 3 levels, 4 PLAY) of the bottom bar.</summary>
     public static Rect Tab(int t, int width, int height)
@@ -84,14 +89,18 @@ public static class MenuLayout
     public static Rect CardButton(int n, int width, int height) =>
         IsTall(width, height) || IsGrid(width, height) ? CardPicture(n, width, height) : new Rect(0.05f + 0.15f * (n - 1), 0.3f, 0.15f, 0.2f);
 
+    /// <summary>How many tiles the settings tab has: music, joystick size, effects, reset, UI scale.</summary>
+    public const int Tiles = 5;
+
     /// <summary>The picture of settings tile <paramref name="i"/> (−1 music, 0 joystick size, 1 effects volume, 2
-    /// reset). The wide layouts keep the three menu tiles where a 1280 × 720 window has them, with MUSIC in the fifth
-    /// of the width left of them; a tall window puts the four in one row across.</summary>
+    /// reset, 3 UI scale). The wide layouts keep the three menu tiles where a 1280 × 720 window has them, with MUSIC
+    /// in the fifth of the width left of them and UI SCALE in the fifth right of them, so the row is centred; a
+    /// tall window puts the five in one row across.</summary>
     public static Rect TilePicture(int i, int width, int height)
     {
         if (!IsTall(width, height)) return new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.29f);
         var (uw, uh) = Units(width, height);
-        float cw = (0.9f * uw - 3 * GapUnits) / 4;
+        float cw = (0.9f * uw - (Tiles - 1) * GapUnits) / Tiles;
         return new Rect((0.05f * uw + (i + 1) * (cw + GapUnits)) / uw, (Shift(width, height) + CardsTopUnits) / uh, cw / uw, CardUnits / uh);
     }
 
@@ -99,22 +108,21 @@ public static class MenuLayout
     public static Rect TileButton(int i, int width, int height) =>
         IsTall(width, height) ? TilePicture(i, width, height) : new Rect(0.2f + 0.2f * i, 0.3f, 0.2f, 0.2f);
 
-    /// <summary>Wide button <paramref name="i"/> under the settings tiles (0 TOUCH CONTROLS, 1 CONTROLS, 2
-    /// DIFFICULTY, 3 AIM): one to a line, 32 UI units tall, 38 apart, except that AIM shares DIFFICULTY's line (at
-    /// its right, DIFFICULTY keeping the wider part, so a move up or down from the middle of the bar still meets
-    /// DIFFICULTY first).</summary>
+    /// <summary>Wide button <paramref name="i"/> under the settings tiles: 0 TOUCH CONTROLS, 1 CONTROLS and 2
+    /// DIFFICULTY down the middle, 32 UI units tall and 38 apart, with 3 VIDEO left and 4 ACCESSIBILITY right of
+    /// TOUCH CONTROLS, and 5 AIM right of CONTROLS, so the block is centred across the screen.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        int line = Math.Min(i, 2);
+        int line = i <= 2 ? i : i == 5 ? 1 : 0;
         float y = (top + 38f * line) / uh, h = 32f / uh;
         return i switch
         {
-            2 => new Rect(0.3f, y, 0.245f, h),
-            3 => new Rect(0.555f, y, 0.145f, h),
+            3 => new Rect(0.05f, y, 0.23f, h),
+            4 or 5 => new Rect(0.72f, y, 0.23f, h),
             _ => new Rect(0.3f, y, 0.4f, h),
         };
     }

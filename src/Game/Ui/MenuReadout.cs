@@ -18,6 +18,8 @@ public class MenuReadout : Component
         JoystickSize,
         /// <summary><see cref="ThemeMusic.musicVolume"/>.</summary>
         Music,
+        /// <summary><see cref="Video.uiScale"/>.</summary>
+        UiScale,
     }
 
     /// <summary>Which setting this readout shows.</summary>
@@ -30,11 +32,17 @@ public class MenuReadout : Component
 
     protected override void Update()
     {
-        float v = setting switch { Setting.Volume => MainMenu.volume, Setting.Music => ThemeMusic.musicVolume, _ => MainMenu.joystickSize };
+        float v = setting switch
+        {
+            Setting.Volume => MainMenu.volume,
+            Setting.Music => ThemeMusic.musicVolume,
+            Setting.UiScale => Video.uiScale,
+            _ => MainMenu.joystickSize,
+        };
         // Rewritten only when the value changes, so a steady menu makes no garbage.
         if (v == shown) return;
         shown = v;
-        text.Text = setting != Setting.JoystickSize && v == 0f
+        text.Text = setting is Setting.Volume or Setting.Music && v == 0f
             ? "OFF"
             : (MathF.Round(v * 100f)).ToString("0", CultureInfo.InvariantCulture) + " %";
     }

@@ -17,7 +17,7 @@ internal static partial class SpriteSet
         c.Fill(Poly(110, 0, 118, 0, 88, 100, 80, 100), Palette.Olive);
         c.Fill(Shape.Rect(0, 96, 400, 4), Palette.Olive);
 
-        SoldierHead(c, 58, 52, 1f);
+        Figure(c, Soldier(), 58, 52, 0.8f, -90f);
 
         var title = StrokeFont.Text("OUTPOST", 122, 18, 32, 6.5f);
         c.Fill(title.Move(2, 3), Rgba.Black.WithAlpha(0.5f), 2f);
@@ -68,6 +68,9 @@ internal static partial class SpriteSet
 
         DrawWeaponParts(c, ProfileWeapon("mg"), 5f, 2.55f, 430, 200, 9);
         DrawWeaponParts(c, ProfileWeapon("ak"), 5f, 2.55f, 40, 140, -9);
+        Figure(c, Fallen(false, 1f), 1090, 520, 1.5f, 160f);
+        Figure(c, Brute(BrutePose.Walk, 0.25f), 1120, 392, 1.35f, 170f);
+        Figure(c, Soldier(), 200, 470, 1.45f, -12f);
 
         Headline(c, "UNLOCK WEAPONS", 640, 84, 70, 13, AdText);
 
@@ -134,14 +137,33 @@ internal static partial class SpriteSet
         c.FillOutlined(Shape.Line(f.X, f.Y - 70, f.X, f.Y + 18, 6), Rgba.Hex("#d9d4c6"), Palette.Ink, 3f);
         c.FillOutlined(Poly(f.X + 3, f.Y - 68, f.X + 62, f.Y - 54, f.X + 3, f.Y - 36), Palette.Signal, Palette.Ink, 3f);
 
+        Figure(c, Soldier(), spots[0].X + 10, spots[0].Y + 110, 1.1f, -40f);
+        Figure(c, Rifleman(RiflePose.Walk, 0f), spots[^1].X - 60, spots[^1].Y + 150, 1.1f, 200f);
         Headline(c, "SIX LEVELS", 640, 110, 84, 15, AdText);
         return c;
     }
 
-    private static void AdBackground(Canvas c) =>
-        c.Fill(
-            Shape.Rect(0, 0, c.Width, c.Height),
-            Paint.Radial(c.Width / 2f, c.Height / 2f, c.Width * 0.62f, new Stop(0, Rgba.Hex("#2b3139")), new Stop(1, Rgba.Hex("#121418"))));
+    /// <summary>The ads stand on the world's own ground: the bunker's slabs at twice their size, dimmed towards the
+    /// edges as the levels' light falls off.</summary>
+    private static void AdBackground(Canvas c)
+    {
+        var floor = Themes[3];
+        float cx = c.Width / 2f, cy = c.Height / 2f, reach = c.Width * 0.62f;
+        for (var y = 0; y < c.Height; y++)
+        {
+            for (var x = 0; x < c.Width; x++)
+            {
+                var px = FloorPixel(floor, (x / 2) % T, (y / 2) % T);
+                float d = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy))) / reach;
+                c.Set(x, y, Scale(px, 0.95f - (0.55f * MathF.Min(1f, d))).WithAlpha(1f));
+            }
+        }
+    }
+
+    /// <summary>A character of the world drawn into an ad: <paramref name="picture"/> (a 128-pixel design frame)
+    /// scaled and turned (degrees clockwise) about its centre at (x, y).</summary>
+    private static void Figure(Canvas c, Canvas picture, float x, float y, float scale, float degrees) =>
+        c.DrawTransformed(picture, scale, degrees, x, y);
 
     private static void Headline(Canvas c, string text, float cx, float cy, float height, float stroke, Rgba colour)
     {
@@ -160,22 +182,5 @@ internal static partial class SpriteSet
             var end = MathF.Min(t + dash, len);
             c.Fill(Shape.Line(a + (dir * t), a + (dir * end), thickness), colour);
         }
-    }
-
-    /// <summary>Front view of a helmeted head: the one place the game shows a face.</summary>
-    private static void SoldierHead(Canvas c, float cx, float cy, float s)
-    {
-        var ink = Palette.OliveInk;
-        var face = Shape.RoundRect(cx - (17 * s), cy - (10 * s), 34 * s, 38 * s, 15 * s);
-        c.FillOutlined(face, Paint.Shaded(Rgba.Hex("#c99a6e"), cx, cy + (8 * s), 20 * s), ink, 2.5f * s);
-        var dome = Shape.Circle(cx, cy - (6 * s), 27 * s).Intersect(Shape.Rect(cx - (30 * s), cy - (40 * s), 60 * s, 38 * s));
-        var brim = Shape.RoundRect(cx - (31 * s), cy - (6 * s), 62 * s, 9 * s, 4.5f * s);
-        c.FillOutlined(Shape.Union(dome, brim), Paint.Shaded(Palette.Olive, cx, cy - (14 * s), 28 * s), ink, 2.5f * s);
-        c.Fill(Shape.Line(cx - (22 * s), cy - (12 * s), cx + (22 * s), cy - (12 * s), 2.5f * s), Palette.OliveDark);
-        c.Fill(Shape.RoundRect(cx - (11 * s), cy + (7 * s), 7 * s, 4 * s, 1.5f * s), ink);
-        c.Fill(Shape.RoundRect(cx + (4 * s), cy + (7 * s), 7 * s, 4 * s, 1.5f * s), ink);
-        c.Fill(Shape.Line(cx - (6 * s), cy + (20 * s), cx + (6 * s), cy + (20 * s), 2.5f * s), ink.WithAlpha(0.7f));
-        c.Fill(Shape.Line(cx - (17 * s), cy + (2 * s), cx - (12 * s), cy + (26 * s), 2f * s), Palette.OliveDark);
-        c.Fill(Shape.Line(cx + (17 * s), cy + (2 * s), cx + (12 * s), cy + (26 * s), 2f * s), Palette.OliveDark);
     }
 }

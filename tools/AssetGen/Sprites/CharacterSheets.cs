@@ -160,10 +160,10 @@ internal static partial class SpriteSet
         float recoil = pose == BrutePose.Hit ? t : 0f;
         var shift = new Vec(lunge - (recoil * 7f), recoil * 2f);
         DropShadow(c, Shape.Ellipse(64 + shift.X, 64, 26, 40));
-        Leg(c, new Vec(58, 52) + shift, new Vec(62 + (18 * swing) + shift.X, 48), Palette.HostileTrousers, Boot, Palette.HostileInk);
-        Leg(c, new Vec(58, 76) + shift, new Vec(62 - (18 * swing) + shift.X, 80), Palette.HostileTrousers, Boot, Palette.HostileInk);
+        Leg(c, new Vec(58, 52) + shift, new Vec(62 + (26 * swing) + shift.X, 48), Palette.HostileTrousers, Boot, Palette.HostileInk);
+        Leg(c, new Vec(58, 76) + shift, new Vec(62 - (26 * swing) + shift.X, 80), Palette.HostileTrousers, Boot, Palette.HostileInk);
 
-        float sway = (swing * 4f) - (recoil * 6f);
+        float sway = (swing * 7f) - (recoil * 6f);
         var body = Shape.Ellipse(62 + shift.X, 64 + shift.Y, 23, 41).Rotate(sway, 62 + shift.X, 64);
         c.FillOutlined(body, Paint.Shaded(Palette.Hostile, 62, 64, 40), Palette.HostileInk, CharacterOutline);
         // Shoulder pads: the brute's build reads from the wide, square top.
@@ -221,10 +221,10 @@ internal static partial class SpriteSet
         float recoil = pose == RiflePose.Hit ? t : 0f;
         var shift = new Vec(-kick * 0.5f - (recoil * 7f), recoil * 2f);
         DropShadow(c, Shape.Ellipse(62 + shift.X, 64, 20, 32));
-        Leg(c, new Vec(56, 56) + shift, new Vec(60 + (14 * swing) + shift.X, 54), Palette.HostileTrousers, Boot, Palette.HostileInk);
-        Leg(c, new Vec(56, 72) + shift, new Vec(60 - (14 * swing) + shift.X, 74), Palette.HostileTrousers, Boot, Palette.HostileInk);
+        Leg(c, new Vec(56, 56) + shift, new Vec(60 + (22 * swing) + shift.X, 54), Palette.HostileTrousers, Boot, Palette.HostileInk);
+        Leg(c, new Vec(56, 72) + shift, new Vec(60 - (22 * swing) + shift.X, 74), Palette.HostileTrousers, Boot, Palette.HostileInk);
 
-        var body = Shape.Ellipse(60 + shift.X, 64 + shift.Y, 18, 31).Rotate((swing * 2f) - (recoil * 5f), 60 + shift.X, 64);
+        var body = Shape.Ellipse(60 + shift.X, 64 + shift.Y, 18, 31).Rotate((swing * 6f) - (recoil * 5f), 60 + shift.X, 64);
         c.FillOutlined(body, Paint.Shaded(Palette.Rifleman, 60, 64, 31), Palette.HostileInk, CharacterOutline);
         c.Fill(Shape.Line(50 + shift.X, 40 + shift.Y, 70 + shift.X, 88 + shift.Y, 5f), Palette.RiflemanDark);
 

@@ -44,8 +44,15 @@ internal static partial class SpriteSet
     /// the corners keep their shape.</summary>
     private static Canvas RoundedFill(int w, int h, float radius)
     {
+        // A plate as the world's props are drawn: a dark rim, lit along its top-left edges, shaded towards the
+        // bottom-right. The menu tints it (often faintly), so the plate's body stays light.
         var c = new Canvas(w, h);
-        c.Fill(Shape.RoundRect(1, 1, w - 2, h - 2, radius), Rgba.White);
+        var plate = Shape.RoundRect(1, 1, w - 2, h - 2, radius);
+        c.Fill(plate, Palette.Ink);
+        var face = Shape.RoundRect(4, 4, w - 8, h - 8, radius - 3);
+        c.Fill(face, Paint.Linear(0, 0, w * 0.35f, h, new Stop(0, Rgba.White), new Stop(0.5f, Rgba.Hex("#eceef0")), new Stop(1, Rgba.Hex("#c4c9cf"))));
+        c.Fill(face.Subtract(face.Move(2.5f, 2.5f)), Rgba.White);
+        c.Fill(face.Subtract(face.Move(-2f, -2f)), Rgba.Hex("#9aa1aa"));
         return c;
     }
 

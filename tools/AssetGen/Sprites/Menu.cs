@@ -3,15 +3,31 @@ using AssetGen.Raster;
 namespace AssetGen.Sprites;
 
 /// <summary>
-/// Menu and HUD art is pure white (alpha carries the shape) so the game can tint it to any
-/// colour at run time.
+/// Menu and HUD art is light grey to white so the game can tint it to any colour at run time, drawn the way the
+/// world is: a dark ink outline, light from the top-left (brighter there, shaded towards the bottom-right) and a
+/// soft shadow cast down and to the right. A tint colours the body; the outline and the shadow stay dark.
 /// </summary>
 internal static partial class SpriteSet
 {
+    /// <summary>The house emblem: <paramref name="shape"/> with an ink outline <paramref name="outline"/> wide, a
+    /// shadow to the bottom-right and the top-left light across it.</summary>
+    internal static void Emblem(Canvas c, Shape shape, float outline, float alpha = 1f)
+    {
+        var b = shape.Bounds;
+        var layer = new Canvas(c.Width, c.Height);
+        layer.Fill(shape.Grow(outline).Move(outline * 0.6f, outline * 0.9f), Rgba.Black.WithAlpha(0.45f), outline);
+        layer.Fill(shape.Grow(outline), Palette.Ink);
+        layer.Fill(shape, Paint.Linear(b.MinX, b.MinY, b.MaxX, b.MaxY,
+            new Stop(0f, Rgba.White), new Stop(0.45f, Rgba.Hex("#e4e7ea")), new Stop(1f, Rgba.Hex("#a9afb7"))));
+        // A thin rim of light along the top-left edges.
+        layer.Fill(shape.Subtract(shape.Move(outline * 0.45f, outline * 0.45f)), Rgba.White.WithAlpha(0.9f));
+        c.Composite(layer, alpha);
+    }
+
     private static Canvas LevelIcon(int level)
     {
         var c = new Canvas(128, 128);
-        c.Fill(LevelBadge(64, 64, 1f, level), Rgba.White);
+        Emblem(c, LevelBadge(64, 62, 0.9f, level), 4.5f);
         return c;
     }
 
@@ -28,14 +44,14 @@ internal static partial class SpriteSet
     private static Canvas IconSettings()
     {
         var c = new Canvas(128, 128);
-        c.Fill(Gear(64, 64, 58, 8), Rgba.White);
+        Emblem(c, Gear(62, 62, 52, 8), 4f);
         return c;
     }
 
     private static Canvas IconWeapons()
     {
         var c = new Canvas(128, 128);
-        c.Fill(Crosshair(64, 64, 1f), Rgba.White);
+        Emblem(c, Crosshair(62, 62, 0.9f), 4f);
         return c;
     }
 
@@ -63,7 +79,7 @@ internal static partial class SpriteSet
             new Vec(56, 54),
             new Vec(38, 59)).Grow(2);
         var mound = Shape.Ellipse(42, 112, 30, 7);
-        c.Fill(Shape.Union(pole, cloth, mound), Rgba.White);
+        Emblem(c, Shape.Union(pole, cloth, mound).Transform(0.92f, 2, 2), 4f);
         return c;
     }
 
@@ -72,7 +88,7 @@ internal static partial class SpriteSet
         var c = new Canvas(256, 256);
         var ring = Shape.Ring(128, 128, 112, 14);
         var triangle = Shape.Polygon(new Vec(104, 84), new Vec(178, 128), new Vec(104, 172)).Grow(8);
-        c.Fill(Shape.Union(ring, triangle), Rgba.White);
+        Emblem(c, Shape.Union(ring, triangle).Transform(0.92f, 8, 8), 7f);
         return c;
     }
 
@@ -83,9 +99,8 @@ internal static partial class SpriteSet
         var ring = Shape.Ring(128, 128, 106, 12);
         var arrows = Shape.Union(Enumerable.Range(0, 4).Select(i =>
             Shape.Polygon(new Vec(210, 128), new Vec(192, 114), new Vec(192, 142)).Grow(2).Rotate(i * 90, 128, 128)));
-        c.Fill(Shape.Union(ring, arrows), Rgba.White);
-        c.Fill(Shape.Circle(128, 128, 48).Grow(6), Rgba.White.WithAlpha(0.35f));
-        c.Fill(Shape.Circle(128, 128, 48), Rgba.White);
+        Emblem(c, Shape.Union(ring, arrows).Transform(0.92f, 8, 8), 6f);
+        Emblem(c, Shape.Circle(126, 126, 44), 6f);
         return c;
     }
 
@@ -98,7 +113,7 @@ internal static partial class SpriteSet
         var waves = Shape.Union(
             Shape.Arc(66, 64, 22, 8, -45, 45),
             Shape.Arc(66, 64, 42, 8, -48, 48));
-        c.Fill(Shape.Union(speaker, waves).Move(4, 0), Rgba.White);
+        Emblem(c, Shape.Union(speaker, waves).Transform(0.9f, 8, 5), 4f);
         return c;
     }
 
@@ -115,7 +130,7 @@ internal static partial class SpriteSet
         var tangent = new Vec(MathF.Sin(a), -MathF.Cos(a));
         var at = new Vec(64, 68) + (radial * r);
         var head = Shape.Polygon(at + (tangent * 18), at + (radial * 17) - (tangent * 4), at - (radial * 17) - (tangent * 4)).Grow(1.5f);
-        c.Fill(Shape.Union(arc, head), Rgba.White);
+        Emblem(c, Shape.Union(arc, head).Transform(0.92f, 4, 3), 4f);
         return c;
     }
 

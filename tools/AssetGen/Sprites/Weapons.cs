@@ -32,10 +32,27 @@ internal static partial class SpriteSet
 
     private static Canvas WeaponIcon(string name)
     {
+        // The menu's profile of the weapon in the world's way (ink outline, parts shaded from the top-left), in
+        // light greys so the menu's tint colours it: wood and metal apart by tone only.
         var canvas = new Canvas(256, 128);
-        var shape = Shape.Union(ProfileWeapon(name).Select(p => p.Shape));
-        canvas.Fill(shape.Grow(3.5f), Palette.IconOutline);
-        canvas.Fill(shape, Rgba.White);
+        var parts = ProfileWeapon(name).Select(p => p with { Shape = p.Shape.Transform(0.94f, 6, 2) }).ToList();
+        var all = Shape.Union(parts.Select(p => p.Shape));
+        canvas.Fill(all.Grow(4f).Move(2.5f, 3.5f), Rgba.Black.WithAlpha(0.45f), 4f);
+        canvas.Fill(all.Grow(4f), Palette.Ink);
+        foreach (var part in parts)
+        {
+            var tone = part.Kind switch
+            {
+                PartKind.Wood or PartKind.Shaft => Rgba.Hex("#c8c8c8"),
+                PartKind.Dark => Rgba.Hex("#a0a3a8"),
+                PartKind.Light or PartKind.String => Rgba.White,
+                _ => Rgba.Hex("#e6e8ea"),
+            };
+            var b = part.Shape.Bounds;
+            canvas.Fill(part.Shape, Paint.Linear(b.MinX, b.MinY, b.MinX + ((b.MaxY - b.MinY) * 0.5f), b.MaxY,
+                new Stop(0f, tone.Lighter(0.35f)), new Stop(0.5f, tone), new Stop(1f, tone.Darker(0.72f))));
+        }
+
         return canvas;
     }
 

@@ -2,7 +2,8 @@ namespace Outpost.Game;
 
 /// <summary>
 /// A hit on the soldier flashes the screen's edge red for a moment: whenever <see cref="Player.HP"/> falls from
-/// one frame to the next, a red border glows and fades over <see cref="time"/> seconds. It only reads the health.
+/// one frame to the next, a red border glows and fades over <see cref="time"/> seconds (unless the player turned
+/// flashes off). It only reads the health.
 /// </summary>
 public class HitFlash : Component
 {
@@ -29,7 +30,8 @@ public class HitFlash : Component
     protected override void OnGUI()
     {
         float s = Strength;
-        if (s <= 0 || !Gui.Repainting) return;
+        // With flashes turned off the edge stays dark: the health gauge still tells of the blow.
+        if (s <= 0 || !Gui.Repainting || !Accessibility.flashes) return;
         float u = Screen.UiUnit, w = Screen.Width, h = Screen.Height;
         // Bands that thin out towards the middle of the screen make a soft glow.
         const int Bands = 6;

@@ -7,10 +7,36 @@ namespace Outpost.Game;
 /// in use, and fades them out after <see cref="fadeAfter"/> seconds of keyboard or gamepad play; the next touch or
 /// mouse press brings them back. Hidden zones keep working: only their pictures fade. The joystick's knob follows
 /// the finger within its ring. The stored setting "touch" says when they show: 0 auto (as above), 1 always,
-/// 2 never. It reads the input only; the soldier reads its zones as always.
+/// 2 never. In AUTO a level starts with them hidden when the last input before it (in the menu, or in the level
+/// before) was a key or a pad button (<see cref="touchLast"/>). It reads the input only; the soldier reads its
+/// zones as always.
 /// </summary>
 public class TouchControls : Component
 {
+    /// <summary>Whether the last input was a touch or a mouse press (true, and at the start of the program) rather
+    /// than a key, a pad button or the stick (false).</summary>
+    public static bool touchLast = true;
+
+    static TouchControls() => ClassWideState.Capture(typeof(TouchControls));
+
+    /// <summary>Follows the frame's input into <see cref="touchLast"/>: a finger or the mouse going down makes it
+    /// true, a key or pad button pressed or the stick pushed false. The menu calls it in every frame, as the touch
+    /// controls do in a level.</summary>
+    public static void Track()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began)
+            {
+                touchLast = true;
+                return;
+            }
+        }
+        var map = PanelInput.Actions;
+        if (map.FirstPressed() != Key.None || map.Stick != Vector2.Zero) touchLast = false;
+    }
+
     /// <summary>Auto, always, never: the values stored under <see cref="StoredKey"/>.</summary>
     public const int Auto = 0, Always = 1, Never = 2;
     /// <summary>The settings key of the setting.</summary>
@@ -58,7 +84,9 @@ public class TouchControls : Component
         foreach (var o in new[] { fire, reload, turret, mine, joystickZone, joystick })
             if (o is not null) Collect(o);
         int mode = Mode;
-        shown = mode == Never ? 0f : 1f;
+        bool hidden = mode == Never || (mode == Auto && !touchLast);
+        shown = hidden ? 0f : 1f;
+        if (hidden) keyPlay = fadeAfter;
         Apply();
     }
 
@@ -74,6 +102,7 @@ public class TouchControls : Component
 
     protected override void Update()
     {
+        Track();
         int mode = Mode;
         bool touch = false;
         for (int i = 0; i < Input.TouchCount; i++)

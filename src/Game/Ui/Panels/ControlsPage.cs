@@ -96,8 +96,8 @@ public class ControlsPage : Component, IGuiPanel
             var colour = waiting == i ? PanelLook.Good : PanelLook.Title;
             float size = 15 * u;
             Gui.Label(new Rect(row.X + 14 * u, row.Y, 200 * u, row.Height), Controls.Labels[i], size, colour, centred: false);
-            Gui.Label(new Rect(keysX, row.Y, 260 * u, row.Height), waiting == i ? "press a key..." : List(a, pad: false), size, colour, centred: false);
-            Gui.Label(new Rect(padX, row.Y, 260 * u, row.Height), waiting == i ? "...or a pad button" : List(a, pad: true), size, colour, centred: false);
+            Gui.Label(new Rect(keysX, row.Y, 260 * u, row.Height), waiting == i ? "PRESS A KEY..." : List(a, pad: false), size, colour, centred: false);
+            Gui.Label(new Rect(padX, row.Y, 260 * u, row.Height), waiting == i ? "...OR A PAD BUTTON" : List(a, pad: true), size, colour, centred: false);
         }
         float bottom = rowTop + 16 + actions.Count * rowHeight;
         float w = (card.Width - 100 * u) / 2;

@@ -13,7 +13,11 @@ public sealed class PanelLook
     public static readonly Color Text = new(0.72f, 0.8f, 0.72f, 1f);
     public static readonly Color Good = new(0.45f, 0.95f, 0.55f, 1f);
     public static readonly Color Bad = new(0.95f, 0.42f, 0.38f, 1f);
-    public static readonly Color Ring = new(0.55f, 1f, 0.62f, 1f);
+    /// <summary>The focus ring: white, so it never reads as the green of a chosen card's frame (nor, to a
+    /// colour-blind eye, as its yellow-brown), a full rectangle where the frame has only corners.</summary>
+    public static readonly Color Ring = new(1f, 1f, 1f, 1f);
+    /// <summary>The dark line inside the focus ring that keeps it apart from a light picture under it.</summary>
+    public static readonly Color RingShadow = new(0f, 0f, 0f, 0.8f);
 
     private readonly GuiStyle style = new()
     {
@@ -84,8 +88,9 @@ public sealed class PanelLook
         bool clicked = Gui.Button(rect, label, style);
         if (focused)
         {
-            float g = 3 * Unit;
-            Gui.DrawOutline(new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g), MathF.Max(2, 2.5f * Unit), Ring);
+            float g = 3 * Unit, t = MathF.Max(2, 2.5f * Unit);
+            Gui.DrawOutline(new Rect(rect.X - g, rect.Y - g, rect.Width + 2 * g, rect.Height + 2 * g), t, Ring);
+            Gui.DrawOutline(new Rect(rect.X - g + t, rect.Y - g + t, rect.Width + 2 * (g - t), rect.Height + 2 * (g - t)), MathF.Max(1, Unit), RingShadow);
         }
         return clicked;
     }

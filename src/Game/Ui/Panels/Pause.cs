@@ -5,10 +5,10 @@ namespace Outpost.Game;
 /// <summary>
 /// The pause of a level, on the HUD of every level. Escape, the pad's Start button, or the window losing the focus
 /// (or being minimised) holds the game (<see cref="Time.TakeHold"/>) and opens a panel over the dimmed view:
-/// RESUME, RESTART LEVEL, QUIT TO MENU and the volume. Escape, pad B or Start resume; regaining the focus does not.
+/// RESUME, RESTART LEVEL, QUIT TO MENU, and EFFECTS beside MUSIC (the two volumes). Escape, pad B or Start resume; regaining the focus does not.
 /// RESTART LEVEL and QUIT TO MENU end the level as the soldier's death does: the money balance is stored, then the
-/// same level or the menu is requested, so neither loses nor makes money. The volume steps as the menu's does
-/// (a fifth up, past 100 % to off) and is stored under "sound".
+/// same level or the menu is requested, so neither loses nor makes money. Each volume steps as the menu's tile does
+/// (a fifth up, past 100 % to off), EFFECTS stored under "sound", MUSIC under "music" and heard at once.
 /// </summary>
 public class Pause : Component, IGuiPanel
 {
@@ -80,11 +80,18 @@ public class Pause : Component, IGuiPanel
 
         var card = look.Begin(420, 380);
         look.Line(card, 26, "PAUSED", 34, PanelLook.Title);
-        labels[3] = VolumeLabel(MainMenu.volume);
+        labels[3] = VolumeLabel(EffectsLabels, "EFFECTS  ", MainMenu.volume);
+        labels[4] = VolumeLabel(MusicLabels, "MUSIC  ", ThemeMusic.musicVolume);
         focus.Begin(labels.Length);
         for (int i = 0; i < labels.Length; i++)
         {
-            var rect = look.Row(card, 92, i);
+            var rect = look.Row(card, 92, Math.Min(i, 3));
+            // The two volumes share the last row, EFFECTS on the left.
+            if (i >= 3)
+            {
+                float half = (rect.Width - 12 * look.Unit) / 2;
+                rect = new Rect(i == 3 ? rect.X : rect.Right - half, rect.Y, half, rect.Height);
+            }
             if (look.Button(rect, labels[i], focus.Index == i) | focus.Chosen(i, rect)) Choose(i);
             if (!paused) return;
         }
@@ -92,17 +99,17 @@ public class Pause : Component, IGuiPanel
     }
 
     // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
-    private readonly string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", ""];
-    private static readonly string?[] volumeLabels = new string?[101];
+    private readonly string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "", ""];
+    private static readonly string?[] EffectsLabels = new string?[101];
+    private static readonly string?[] MusicLabels = new string?[101];
 
-    /// <summary>"VOLUME  60 %" (or "VOLUME  OFF"), made once for each whole percent.</summary>
-    private static string VolumeLabel(float volume)
+    /// <summary>"EFFECTS  60 %" (or "EFFECTS  OFF"), made once for each whole percent and kept in <paramref name="kept"/>.</summary>
+    private static string VolumeLabel(string?[] kept, string name, float volume)
     {
-        if (volume == 0f) return "VOLUME  OFF";
         float percent = MathF.Round(volume * 100f);
-        if (!(percent >= 0f && percent <= 100f)) return "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
+        if (!(percent >= 0f && percent <= 100f)) return name + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
         int i = (int)percent;
-        return volumeLabels[i] ??= "VOLUME  " + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
+        return kept[i] ??= i == 0 ? name + "OFF" : name + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
 
     private void Choose(int i)
@@ -119,11 +126,19 @@ public class Pause : Component, IGuiPanel
             case 2:
                 End(0);
                 break;
-            default:
+            case 3:
                 // The menu's volume step: +0.2 in single precision, off once past 1.
                 MainMenu.volume += 0.2f;
                 if (MainMenu.volume > 1f) MainMenu.volume = 0f;
                 Settings.SetFloat(StoredProgress.SoundKey, MainMenu.volume);
+                break;
+            default:
+                // The music tile's step, heard at once under the pause's ducking.
+                float v = ThemeMusic.musicVolume + 0.2f;
+                if (v > 1f) v = 0f;
+                ThemeMusic.musicVolume = v;
+                Music.Mixer.Volume = v;
+                Settings.SetFloat(ThemeMusic.MusicKey, v);
                 break;
         }
         Sound();

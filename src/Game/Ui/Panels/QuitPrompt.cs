@@ -2,7 +2,7 @@ namespace Outpost.Game;
 
 /// <summary>
 /// Quitting from the main menu: a QUIT button in the top-left corner (the menu's focus reaches it too, as the top
-/// line of buttons), or Escape (pad B), opens a small "Quit Outpost?" confirmation with QUIT and CANCEL (CANCEL
+/// line of buttons), or Escape (pad B), opens a small "QUIT OUTPOST?" confirmation with QUIT and CANCEL (CANCEL
 /// focused first). QUIT ends the program after this frame; nothing is written on the way out, so the settings file
 /// stays as its last completed write left it. Escape, pad B or Start cancel. While the debrief is open the button
 /// and Escape belong to the debrief.
@@ -75,7 +75,7 @@ public class QuitPrompt : Component, IGuiPanel
             return;
         }
         var card = look.Begin(400, 190);
-        look.Line(card, 26, "Quit Outpost?", 28, PanelLook.Title);
+        look.Line(card, 26, "QUIT OUTPOST?", 28, PanelLook.Title);
         focus.Begin(2);
         float u = look.Unit, w = (card.Width - 100 * u) / 2;
         var quit = new Rect(card.X + 40 * u, card.Y + 106 * u, w, 48 * u);
