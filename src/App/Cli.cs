@@ -181,7 +181,7 @@ public static class Cli
         var options = new HostOptions
         {
             ContentRoot = content, ConfigDirectory = configDir, Seed = run.Seed, FixedFrameTime = cmd.FrameTime,
-            LogHeader = LogHeader(args),
+            LogHeader = LogHeader(args), Language = cmd.Language,
         };
         options.Ads.Mode = run.Ads;
         if (run.AdsDelay is float adsDelay) options.Ads.LoadDelay = adsDelay;
@@ -382,6 +382,8 @@ public static class Cli
             // A level's autopilot route belongs to its file too: a broken one fails the level's test.
             foreach (int n in SceneFiles.Numbers(content))
                 if (n > 0) problems.AddRange(Autopilot.Check(content, n));
+            // The translation catalogues against their template.
+            problems.AddRange(CatalogueCheck.Problems(content, complete: false));
         }
         finally
         {

@@ -43,6 +43,8 @@ public sealed partial class CommandLine
     public List<(float X, float Y, int Frame)> Taps { get; } = new();
     /// <summary>Window (or headless screen) size in pixels; null keeps 1280 × 720.</summary>
     public (int Width, int Height)? Size { get; private set; }
+    /// <summary>The language to show for this run (<c>--lang de</c>), not stored; null: the stored or the system's.</summary>
+    public string? Language { get; private set; }
     /// <summary>Sizes the window (or headless screen) takes during the run: the size and the frame (from 1) from
     /// which it holds.</summary>
     public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
@@ -137,6 +139,14 @@ public sealed partial class CommandLine
         { TakenByReplay = true },
         CliOption.Text("--config-dir", "DIR", "--config-dir needs a directory",
             "where the settings file lives (default $XDG_CONFIG_HOME/outpost)", (c, v) => c.ConfigDir = v) with { TakenByReplay = true },
+        new CliOption("--lang", "CODE",
+            "show the run in a language: en, ru, de, es, fr (not stored; the menu's LANGUAGE setting stores one); --state reports it as \"Language\"",
+            (c, v) =>
+            {
+                if (!Tr.Known(v)) return $"--lang needs one of {string.Join(", ", Tr.Languages)} (got \"{v}\")";
+                c.Language = v;
+                return null;
+            }),
         new CliOption("--tap", "X,Y@F",
             "tap at screen fractions X, Y from the top-left corner at frame F (press at F, release at F+1); repeatable, e.g. --tap 0.3,0.9@10 opens the settings tab of the main menu",
             (c, v) =>

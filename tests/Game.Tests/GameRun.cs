@@ -8,7 +8,7 @@ namespace Outpost.Game.Tests;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(int? scene = null, string? contentRoot = null, string? configDir = null, int seed = 1)
+    public GameRun(int? scene = null, string? contentRoot = null, string? configDir = null, int seed = 1, string? language = Tr.English)
     {
         ClassWideState.RestoreStartValues();
         ConfigDir = configDir ?? TempDir.Create("outpost-config");
@@ -22,6 +22,8 @@ public sealed class GameRun : IDisposable
             LogToStderr = false,
             RecordLog = true,
             Seed = seed,
+            // English unless a test asks for another (null: the stored or the system's, as a player's start).
+            Language = language,
         }, Platform);
         if (scene is int n) Host.LoadSceneNow(n);
     }

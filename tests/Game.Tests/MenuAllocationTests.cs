@@ -9,10 +9,13 @@ namespace Outpost.Game.Tests;
 /// </summary>
 public class MenuAllocationTests
 {
-    [Fact]
-    public void The_menu_with_the_debrief_the_settings_tab_and_the_controls_page_allocates_nothing_of_its_own()
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("ru")]
+    public void The_menu_with_the_debrief_the_settings_tab_and_the_controls_page_allocates_nothing_of_its_own(string language)
     {
-        using var run = new GameRun(scene: 1, seed: 1);
+        using var run = new GameRun(scene: 1, seed: 1, language: language);
         run.Platform.RecordSounds = false;
         run.Frames(5);
         PauseTests.Act(run, "Escape");

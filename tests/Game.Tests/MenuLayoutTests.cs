@@ -4,10 +4,28 @@ using Xunit;
 namespace Outpost.Game.Tests;
 
 /// <summary>The main menu laid out for the window it is in: buttons on their pictures, nothing overlapping, every
-/// label on screen, at every window shape from portrait 9:16 to 21:9.</summary>
+/// label on screen, at every window shape from portrait 9:16 to 21:9, in every language the game ships.</summary>
 public class MenuLayoutTests
 {
     public static TheoryData<int, int> Sizes => new() { { 720, 1280 }, { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
+
+    /// <summary><see cref="Sizes"/> and <see cref="Between"/>, each in every language.</summary>
+    public static TheoryData<int, int, string> EverySizeInEveryLanguage()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in Tr.Languages)
+            foreach (var row in Sizes.Concat(Between)) data.Add((int)row[0], (int)row[1], language);
+        return data;
+    }
+
+    /// <summary><see cref="Sizes"/> in every language.</summary>
+    public static TheoryData<int, int, string> SizesInEveryLanguage()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in Tr.Languages)
+            foreach (var row in Sizes) data.Add((int)row[0], (int)row[1], language);
+        return data;
+    }
 
     /// <summary>A 1280 × 720 window resized to each of <see cref="Between"/>.</summary>
     public static TheoryData<int, int, int, int> FromWideToBetween()
@@ -43,11 +61,10 @@ public class MenuLayoutTests
         a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    [MemberData(nameof(Between))]
-    public void Every_button_is_on_its_picture_and_no_button_or_label_overlaps_another_or_leaves_the_screen(int width, int height)
+    [MemberData(nameof(EverySizeInEveryLanguage))]
+    public void Every_button_is_on_its_picture_and_no_button_or_label_overlaps_another_or_leaves_the_screen(int width, int height, string language)
     {
-        using var run = new GameRun(scene: 0);
+        using var run = new GameRun(scene: 0, language: language);
         run.Platform.ScreenWidth = width;
         run.Platform.ScreenHeight = height;
         run.Frames(2);
@@ -81,15 +98,24 @@ public class MenuLayoutTests
             for (int i = 0; i < texts.Count; i++)
                 for (int j = i + 1; j < texts.Count; j++)
                     Assert.False(Overlap(texts[i].rect, texts[j].rect), $"{width}x{height} tab {t}: \"{texts[i].Label}\" and \"{texts[j].Label}\" overlap");
+            // A button's label, in the language shown, stays inside its button (shrunk if it must be).
+            foreach (var (rect, label) in run.Host.DrawnButtons.Concat(run.Host.DrawnPanelButtons))
+            {
+                if (label.Length == 0) continue;
+                var shown = Tr.T(label);
+                var drawn = texts.Where(x => x.Label == shown && rect.Contains(new Vector2(x.rect.X + x.rect.Width / 2, x.rect.Y + x.rect.Height / 2))).ToList();
+                Assert.True(drawn.Count > 0, $"{width}x{height} tab {t}: the button \"{label}\" shows no \"{shown}\"");
+                foreach (var d in drawn)
+                    Assert.True(Inside(d.rect, rect), $"{width}x{height} tab {t}: \"{shown}\" {d.rect} runs out of its button {rect}");
+            }
         }
     }
 
     [Theory]
-    [MemberData(nameof(Sizes))]
-    [MemberData(nameof(Between))]
-    public void The_controls_page_keeps_clear_of_the_menus_banner(int width, int height)
+    [MemberData(nameof(EverySizeInEveryLanguage))]
+    public void The_controls_page_keeps_clear_of_the_menus_banner(int width, int height, string language)
     {
-        using var run = new GameRun(scene: 0);
+        using var run = new GameRun(scene: 0, language: language);
         run.Platform.ScreenWidth = width;
         run.Platform.ScreenHeight = height;
         // The banner loads in half a second.
@@ -154,19 +180,18 @@ public class MenuLayoutTests
 public class HudLayoutTests
 {
     [Theory]
-    [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
-    [MemberData(nameof(MenuLayoutTests.Between), MemberType = typeof(MenuLayoutTests))]
-    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height) =>
-        CheckHud(width, height, resizedFrom: null);
+    [MemberData(nameof(MenuLayoutTests.EverySizeInEveryLanguage), MemberType = typeof(MenuLayoutTests))]
+    public void The_HUD_labels_stay_whole_apart_and_on_screen_and_world_hints_readable(int width, int height, string language) =>
+        CheckHud(width, height, language, resizedFrom: null);
 
     [Theory]
-    [MemberData(nameof(MenuLayoutTests.Sizes), MemberType = typeof(MenuLayoutTests))]
-    public void The_HUD_lays_itself_out_again_when_the_window_is_resized_in_a_level(int width, int height) =>
-        CheckHud(width, height, resizedFrom: width == 1280 ? (720, 1280) : (1280, 720));
+    [MemberData(nameof(MenuLayoutTests.SizesInEveryLanguage), MemberType = typeof(MenuLayoutTests))]
+    public void The_HUD_lays_itself_out_again_when_the_window_is_resized_in_a_level(int width, int height, string language) =>
+        CheckHud(width, height, language, resizedFrom: width == 1280 ? (720, 1280) : (1280, 720));
 
-    private static void CheckHud(int width, int height, (int w, int h)? resizedFrom)
+    private static void CheckHud(int width, int height, string language, (int w, int h)? resizedFrom)
     {
-        using var run = new GameRun();
+        using var run = new GameRun(language: language);
         var (startW, startH) = resizedFrom ?? (width, height);
         run.Platform.ScreenWidth = startW;
         run.Platform.ScreenHeight = startH;
@@ -180,7 +205,7 @@ public class HudLayoutTests
         run.Frames(20);
         var texts = run.Platform.Recorder.Draws.Where(d => d.Kind == DrawKind.Text && d.Label.Length > 0 && d.Color.A > 0.05f)
             .Select(d => (d.Label, rect: new Rect(d.Position.X, d.Position.Y, d.Size.X, d.Size.Y))).ToList();
-        Assert.Contains(texts, t => t.Label == "RELOAD");
+        Assert.Contains(texts, t => t.Label == Tr.T("RELOAD"));
         foreach (var (label, r) in texts)
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f, $"{width}x{height}: \"{label}\" {r} leaves the screen");
         for (int i = 0; i < texts.Count; i++)
@@ -191,7 +216,7 @@ public class HudLayoutTests
                 Assert.False(overlap, $"{width}x{height}: \"{texts[i].Label}\" and \"{texts[j].Label}\" overlap");
             }
         // The first hint beside the soldier, at its full size, is at least 14 pixels high per 720 of window height.
-        var hint = Assert.Single(texts, t => t.Label == "W A S D to move");
+        var hint = Assert.Single(texts, t => t.Label == Tr.T("W A S D to move"));
         Assert.True(hint.rect.Height >= 14f * height / 720f, $"{width}x{height}: the hint is {hint.rect.Height} px high");
     }
 }

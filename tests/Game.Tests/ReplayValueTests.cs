@@ -140,6 +140,33 @@ public class ReplayValueTests : IDisposable
         Assert.False(Directory.Exists(left));
         Assert.Equal(before, Scratch());
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_replay_ended_by_a_signal_removes_its_scratch_directory(string signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = Path.Combine(temp, "long.replay");
+        Recording(file, frames: 3);
+        File.AppendAllText(file, string.Concat(Enumerable.Repeat("kD m1,1\nkA m2,2\n", 200_000)));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "outpost.dll"), "--headless", "--replay", file }) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        string pattern = $"outpost-replay-{p.Id}-*";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Directory.GetDirectories(Path.GetTempPath(), pattern).Length == 0 && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        Assert.False(p.HasExited, "the replay ended before it could be stopped");
+        Assert.Single(Directory.GetDirectories(Path.GetTempPath(), pattern));
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) kill.WaitForExit();
+        Assert.True(p.WaitForExit(30_000), "the replay did not end at the signal");
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), pattern));
+    }
 }
 
 [CollectionDefinition(nameof(AloneInTheProcess), DisableParallelization = true)]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Ads;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Rendering;
 
 /// <summary>
@@ -54,9 +55,10 @@ internal sealed class AdOverlay
 
         // Every advertisement says that it is one.
         float badgeText = 18 * u;
-        var badge = new Rect(16 * u, 16 * u, r.MeasureText("Ad", badgeText).X + 16 * u, 28 * u);
+        string ad = Tr.T("Ad");
+        var badge = new Rect(16 * u, 16 * u, r.MeasureText(ad, badgeText).X + 16 * u, 28 * u);
         r.DrawRect(badge, BadgeFill);
-        DrawCentred(r, "Ad", badge, badgeText, BadgeText);
+        DrawCentred(r, ad, badge, badgeText, BadgeText);
 
         float labelSize = 22 * u;
         if (service.CloseButton(width, height) is { } close)
@@ -64,13 +66,13 @@ internal sealed class AdOverlay
             r.DrawRect(close, close.Contains(pointer) ? ButtonHover : ButtonFill);
             r.DrawRectOutline(close, 2 * u, Light);
             DrawCentred(r, "X", close, 30 * u, Light);
-            if (p is RewardedAd) DrawLabel(r, "Thanks for watching", close.X - 12 * u, close.Y, close.Height, labelSize, u);
+            if (p is RewardedAd) DrawLabel(r, Tr.T("Thanks for watching"), close.X - 12 * u, close.Y, close.Height, labelSize, u);
         }
         else if (p is RewardedAd rewarded)
         {
             int seconds = (int)Math.Ceiling(rewarded.CountdownRemaining - 1e-6);
             float right = width - 16 * u;
-            DrawLabel(r, $"Reward in {Math.Max(1, seconds)} s", right, 16 * u, 52 * u, labelSize, u);
+            DrawLabel(r, Tr.F("Reward in {0} s", Math.Max(1, seconds)), right, 16 * u, 52 * u, labelSize, u);
         }
     }
 

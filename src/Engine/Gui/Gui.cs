@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Gui;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
 
@@ -80,12 +81,14 @@ public static class Gui
     public static float PixelsPerUnit => Runtime.Host.PixelsPerUnit;
 
     /// <summary>Text <paramref name="size"/> pixels tall, centred in <paramref name="rect"/> horizontally (or from its
-    /// left edge) and vertically; drawn in the repaint event only.</summary>
+    /// left edge) and vertically; drawn in the repaint event only, in the language shown (looked up by the English
+    /// text), and smaller when it is wider than the rectangle (see <see cref="TextFit"/>).</summary>
     public static void Label(Rect rect, string text, float size, Color color, bool centred = true)
     {
         var r = Runtime.Host.GuiSystem.Renderer;
         if (r is null || string.IsNullOrEmpty(text)) return;
-        var m = r.MeasureText(text, size);
+        text = Tr.T(text);
+        size = TextFit.Size(r, text, size, rect.Width, out var m);
         float x = centred ? rect.X + (rect.Width - m.X) / 2 : rect.X;
         r.DrawText(text, new Vector2(x, rect.Y + (rect.Height - m.Y) / 2), size, color);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Gui;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Input;
 using Outpost.Engine.Rendering;
@@ -232,8 +233,10 @@ internal sealed class GuiSystem
         if (style.OutlineWidth > 0 && style.Outline.A > 0) r.DrawRectOutline(box, style.OutlineWidth, style.Outline);
         if (!string.IsNullOrEmpty(label))
         {
-            var size = r.MeasureText(label, style.FontSize);
-            r.DrawText(label, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), style.FontSize, style.TextColor);
+            // Drawn in the language shown, and smaller when the translation is too long for the button.
+            var text = Tr.T(label);
+            float px = TextFit.Size(r, text, style.FontSize, box.Width, out var size);
+            r.DrawText(text, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), px, style.TextColor);
         }
     }
 

@@ -31,4 +31,6 @@ public sealed class HostOptions
     public AdsOptions Ads { get; set; } = new();
     /// <summary>Builds the scenes.</summary>
     public ISceneSource? Scenes { get; set; }
+    /// <summary>The language to show ("de"), whatever is stored; null: the stored choice, else the system's.</summary>
+    public string? Language { get; set; }
 }

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Outpost.Engine.Rendering;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 
 /// <summary>
@@ -15,8 +16,11 @@ internal sealed class RaylibFonts
     private static readonly int[] FontSizes = { 16, 24, 32, 48, 64, 96, 128 };
 
     // Printable ASCII, Latin-1, and the few typographic signs game text is likely to use (dashes, quotes, the minus
-    // sign, ellipsis, arrows, multiplication sign).
-    private static readonly int[] Codepoints = BuildCodepoints();
+    // sign, ellipsis, arrows, multiplication sign); beside them every character the catalogues' translations use
+    // (Cyrillic, Latin Extended, their quotes and dashes), and no more, so each size's atlas stays small.
+    private static readonly int[] BaseCodepoints = BuildCodepoints();
+    private int[] codepoints = BaseCodepoints;
+    private int codepointsVersion = -1;
 
     private static readonly string[] FontFileNames = { "DejaVuSans.ttf" };
 
@@ -34,6 +38,8 @@ internal sealed class RaylibFonts
     {
         if (fontPath is not null)
         {
+            // The catalogues were read again (another content directory): every size is loaded anew with their letters.
+            if (codepointsVersion != Tr.CodepointsVersion) TakeCodepoints();
             int i = 0;
             while (i < FontSizes.Length - 1 && FontSizes[i] < size) i++;
             if ((fonts[i] ?? LoadFontSize(i)) is { } font)
@@ -47,10 +53,20 @@ internal sealed class RaylibFonts
         return Raylib.GetFontDefault();
     }
 
+    private void TakeCodepoints()
+    {
+        codepointsVersion = Tr.CodepointsVersion;
+        var set = new SortedSet<int>(BaseCodepoints);
+        foreach (int c in Tr.Codepoints)
+            if (c >= 32) set.Add(c);
+        codepoints = [.. set];
+        Unload();
+    }
+
     // Loaded on first use of a size: most screens need two or three of them.
     private Font? LoadFontSize(int index)
     {
-        var font = Raylib.LoadFontEx(fontPath!, FontSizes[index], Codepoints, Codepoints.Length);
+        var font = Raylib.LoadFontEx(fontPath!, FontSizes[index], codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             // A file that fails at one size fails at all of them: stop trying.

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Rendering;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 
 /// <summary>
@@ -20,6 +21,11 @@ public sealed class TextMesh : Drawable
     /// <summary>Colour and opacity of the letters; fully transparent hides them.</summary>
     public Color Color = Color.White;
 
+    // The text in the language shown, looked up again only when the text or the language changes.
+    private string? shownFor;
+    private string shown = "";
+    private int shownVersion = -1;
+
     internal override void Draw(RenderContext ctx)
     {
         if (string.IsNullOrEmpty(Text) || CharacterSize <= 0f || Color.A <= 0f) return;
@@ -28,9 +34,11 @@ public sealed class TextMesh : Drawable
         if (px < 1f) return;
         var p3 = Transform.Position;
         var p = new Vector2(p3.X, p3.Y);
-        if (!ctx.Visible(p, worldHeight * Text.Length)) return;
-        var size = ctx.Renderer.MeasureText(Text, px);
+        if (!ReferenceEquals(shownFor, Text) || shownVersion != Tr.Version)
+            (shownFor, shown, shownVersion) = (Text, Tr.T(Text), Tr.Version);
+        if (!ctx.Visible(p, worldHeight * shown.Length)) return;
+        var size = ctx.Renderer.MeasureText(shown, px);
         var c = ctx.WorldToScreen(p);
-        ctx.Renderer.DrawText(Text, c - size / 2, px, Color);
+        ctx.Renderer.DrawText(shown, c - size / 2, px, Color);
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Rendering;
+
+using Outpost.Engine.Content;
+
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign
 {
@@ -27,18 +30,35 @@ public sealed class UiText : UiElement
     /// <summary>Where the text sits across its rectangle; vertically it is always centred.</summary>
     public TextAlign Align = TextAlign.Center;
 
+    // The text in the language shown, looked up again only when the text or the language changes.
+    private string? shownFor;
+    private string shown = "";
+    private int shownVersion = -1;
+
+    /// <summary>The words as drawn now: <see cref="Text"/> in the language shown.</summary>
+    public string Shown
+    {
+        get
+        {
+            if (!ReferenceEquals(shownFor, Text) || shownVersion != Tr.Version)
+                (shownFor, shown, shownVersion) = (Text, Tr.T(Text), Tr.Version);
+            return shown;
+        }
+    }
+
     internal override void DrawUi(IRenderer renderer, int width, int height)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f || FontSize <= 0) return;
         var r = ScreenRect(width, height);
         float px = PixelSize ? FontSize : FontSize * UnitOf(width, height);
-        var size = renderer.MeasureText(Text, px);
+        var text = Shown;
+        px = TextFit.Size(renderer, text, px, r.Width, out var size);
         float x = Align switch
         {
             TextAlign.Left => r.X,
             TextAlign.Right => r.Right - size.X,
             _ => r.X + (r.Width - size.X) / 2,
         };
-        renderer.DrawText(Text, new Vector2(x, r.Y + (r.Height - size.Y) / 2), px, Color);
+        renderer.DrawText(text, new Vector2(x, r.Y + (r.Height - size.Y) / 2), px, Color);
     }
 }

@@ -57,6 +57,7 @@ public static class ClassWideState
         LevelRecord.Current = null;
         SurvivalArena.Forget();
         AimMode.Forget();
+        Tr.Use(Tr.English);
     }
 
     /// <summary>
@@ -81,6 +82,7 @@ public static class ClassWideState
             }
             WriteRecords(w);
             more?.Invoke(w);
+            w.WriteString("Language", Tr.Language);
             w.WriteNumber("scene", scene);
             if (music is not null)
             {

@@ -51,8 +51,9 @@ public static class Controls
     /// <summary>The labels the controls page shows, by <see cref="Id"/>.</summary>
     public static readonly string[] Labels =
     {
-        "MOVE UP", "MOVE DOWN", "MOVE LEFT", "MOVE RIGHT", "FIRE", "RELOAD", "PLACE TURRET", "PLACE MINE", "PAUSE",
-        "MENU UP", "MENU DOWN", "MENU LEFT", "MENU RIGHT", "CHOOSE", "BACK", "START",
+        Tr.Mark("MOVE UP"), Tr.Mark("MOVE DOWN"), Tr.Mark("MOVE LEFT"), Tr.Mark("MOVE RIGHT"), Tr.Mark("FIRE"),
+        Tr.Mark("RELOAD"), Tr.Mark("PLACE TURRET"), Tr.Mark("PLACE MINE"), Tr.Mark("PAUSE"), Tr.Mark("MENU UP"),
+        Tr.Mark("MENU DOWN"), Tr.Mark("MENU LEFT"), Tr.Mark("MENU RIGHT"), Tr.Mark("CHOOSE"), Tr.Mark("BACK"), Tr.Mark("START"),
     };
 
     private static readonly (Id id, string group, Key[] defaults)[] Table =

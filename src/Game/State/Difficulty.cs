@@ -39,7 +39,7 @@ public static class Difficulty
     public static string Name(int d) => d switch { Recruit => "recruit", Veteran => "veteran", _ => "soldier" };
 
     /// <summary>The name the player reads: "RECRUIT", "SOLDIER", "VETERAN".</summary>
-    public static string Label(int d) => d switch { Recruit => "RECRUIT", Veteran => "VETERAN", _ => "SOLDIER" };
+    public static string Label(int d) => d switch { Recruit => Tr.Mark("RECRUIT"), Veteran => Tr.Mark("VETERAN"), _ => Tr.Mark("SOLDIER") };
 
     /// <summary>The difficulty named <paramref name="name"/> (any case), or null.</summary>
     public static int? Parse(string name) => name.ToLowerInvariant() switch

@@ -11,6 +11,7 @@ public static class OutpostGame
         var host = new GameHost(options, platform);
         Controls.Install(host);
         PlayerOptions.Load(host);
+        GameLanguage.Install(host, options.ContentRoot, options.Language);
         return host;
     }
 

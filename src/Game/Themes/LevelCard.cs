@@ -19,14 +19,18 @@ public class LevelCard : Component
     private static readonly Color Open = Color.White;
     private static readonly Color Locked = new(0.35f, 0.35f, 0.38f, 0.75f);
 
-    protected override void Start()
-    {
-        if (title is not null) title.Text = LevelTitles.Of(ContentFiles.Root, level).ToUpperInvariant();
-        Update();
-    }
+    private int titleLanguage = -1;
+
+    protected override void Start() => Update();
 
     protected override void Update()
     {
+        // The name in the language shown, in capitals; made again only when the language changes.
+        if (title is not null && titleLanguage != Tr.Version)
+        {
+            titleLanguage = Tr.Version;
+            title.Text = LevelTitles.Shown(ContentFiles.Root, level);
+        }
         bool locked = MainMenu.LEVELS < level;
         if (thumb is not null) thumb.Color = locked ? Locked : Open;
         if (lockIcon is not null && lockIcon.ActiveSelf != locked) lockIcon.SetActive(locked);

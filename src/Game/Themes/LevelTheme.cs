@@ -32,8 +32,8 @@ public class LevelTheme : Component
 
     protected override void Start()
     {
-        if (titleText is not null) titleText.Text = title.ToUpperInvariant();
-        if (subtitleText is not null) subtitleText.Text = subtitle.ToUpperInvariant();
+        if (titleText is not null) titleText.Text = LevelTitles.Capitals(Tr.T(title));
+        if (subtitleText is not null) subtitleText.Text = LevelTitles.Capitals(Tr.T(subtitle));
     }
 
     protected override void Update()

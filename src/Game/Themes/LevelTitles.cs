@@ -24,6 +24,12 @@ public static class LevelTitles
         }
     }
 
+    /// <summary>The name of level <paramref name="level"/> as its card shows it: in the language shown, in capitals.</summary>
+    public static string Shown(string contentRoot, int level) => Capitals(Tr.T(Of(contentRoot, level)));
+
+    /// <summary><paramref name="name"/> in capitals ("THE BARRACKS", "КАЗАРМА"); a German ß stays as it is.</summary>
+    public static string Capitals(string name) => name.ToUpperInvariant();
+
     private static string? Read(string contentRoot, int level)
     {
         try

@@ -7,8 +7,8 @@ namespace Outpost.Game;
 /// </summary>
 public class AimSetting : Component, IGuiPanel
 {
-    /// <summary>The wide button's place under the tiles (right of CONTROLS).</summary>
-    public const int Row = 5;
+    /// <summary>The wide button's place under the tiles (left of CONTROLS).</summary>
+    public const int Row = 6;
 
     /// <summary>The menu whose settings tab carries the button.</summary>
     public MainMenu? menu;

@@ -22,6 +22,9 @@ public class DifficultySetting : Component, IGuiPanel
     /// <summary>The button's label now.</summary>
     public static string Label => Labels[Math.Clamp(Difficulty.Current, 0, 2)];
 
+    /// <summary>The label as the player reads it, in the language shown (made once per language by <see cref="Tr"/>).</summary>
+    private static string Shown => Tr.Language == Tr.English ? Label : Tr.F("DIFFICULTY: {0}", Difficulty.Label(Difficulty.Current));
+
     public bool Modal => false;
 
     protected override void Start()
@@ -37,7 +40,7 @@ public class DifficultySetting : Component, IGuiPanel
         style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
         var f = MenuLayout.WideButton(2, Screen.Width, Screen.Height);
         var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-        if (!(Gui.Button(rect, Label, style) | menu.Focus.Chosen(MenuFocus.Extra, 2, rect))) return;
+        if (!(Gui.Button(rect, Shown, style) | menu.Focus.Chosen(MenuFocus.Extra, 2, rect))) return;
         Difficulty.Choose((Difficulty.Current + 1) % 3);
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }

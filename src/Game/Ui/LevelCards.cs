@@ -26,13 +26,22 @@ public class LevelCards : Component, IGuiPanel
         new(1f, 0.8f, 0.2f, 1f),
     ];
     private static readonly string[] MedalLetters = ["", "B", "S", "G"];
+
+    // The medal's letter in the language shown: a letter alone could be a key's name, so it has a context of its own.
+    private static string MedalLetter(int medal) => medal switch
+    {
+        Records.Bronze => Tr.Ctx("medal", "B"),
+        Records.Silver => Tr.Ctx("medal", "S"),
+        Records.Gold => Tr.Ctx("medal", "G"),
+        _ => MedalLetters[0],
+    };
     private static readonly Color Backing = new(0.03f, 0.04f, 0.04f, 0.78f);
     private static readonly Color Chosen = new(0.45f, 1f, 0.55f, 1f);
 
     private readonly GuiStyle style = PanelLook.WideButton();
     private readonly string[] times = new string[7];
     private string arenaLine = "", leftLine = "";
-    private int madeFor = -1;
+    private int madeFor = -1, madeLanguage = -1;
     private AudioSource? audio;
 
     /// <summary>Whether the arena's card is offered (level 1 has been finished).</summary>
@@ -49,22 +58,25 @@ public class LevelCards : Component, IGuiPanel
     /// <summary>The texts of the records of the difficulty in force, made again only when it changes.</summary>
     private void Make()
     {
-        if (madeFor == Difficulty.Current) return;
+        if (madeFor == Difficulty.Current && madeLanguage == Tr.Version) return;
         madeFor = Difficulty.Current;
+        madeLanguage = Tr.Version;
         var c = CultureInfo.InvariantCulture;
         int gold = 0;
         for (int n = 1; n <= 6; n++)
         {
             var r = Records.Level(n);
-            times[n] = r.Cleared ? "BEST " + Debrief.Clock(r.BestTime) : "";
+            times[n] = r.Cleared ? string.Format(c, Tr.T(Tr.Mark("BEST {0}")), Debrief.Clock(r.BestTime)) : "";
             if (r.Medal == Records.Gold) gold++;
         }
         var s = Records.Survival();
         arenaLine = s.BestWave > 0
-            ? $"SURVIVAL ARENA  ·  BEST WAVE {s.BestWave.ToString(c)}  ·  {Debrief.Clock(s.BestTime)}"
-            : "SURVIVAL ARENA  ·  HOLD OUT AGAINST THE WAVES";
+            ? string.Format(c, Tr.T(Tr.Mark("SURVIVAL ARENA  ·  BEST WAVE {0}  ·  {1}")), s.BestWave.ToString(c), Debrief.Clock(s.BestTime))
+            : Tr.Mark("SURVIVAL ARENA  ·  HOLD OUT AGAINST THE WAVES");
         leftLine = Records.CampaignComplete
-            ? (gold < 6 ? $"LEFT TO EARN: {(6 - gold).ToString(c)} GOLD MEDALS  ·  A WAVE PAST {s.BestWave.ToString(c)}" : $"EVERY GOLD MEDAL EARNED  ·  A WAVE PAST {s.BestWave.ToString(c)}")
+            // The medals left are counted: each language says "3 gold medals" in its own form for the number.
+            ? (gold < 6 ? Tr.FN("LEFT TO EARN: {0} GOLD MEDALS", "LEFT TO EARN: {0} GOLD MEDALS", 6 - gold) + string.Format(c, Tr.T(Tr.Mark("  ·  A WAVE PAST {0}")), s.BestWave.ToString(c))
+                : string.Format(c, Tr.T(Tr.Mark("EVERY GOLD MEDAL EARNED  ·  A WAVE PAST {0}")), s.BestWave.ToString(c)))
             : "";
     }
 
@@ -96,7 +108,7 @@ public class LevelCards : Component, IGuiPanel
                 var badge = new Rect(card.Right - b - 12 * u, card.Y + 12 * u, b, b);
                 Gui.DrawRect(badge, MedalColours[r.Medal]);
                 Gui.DrawOutline(badge, MathF.Max(1, 2 * u), Backing);
-                Gui.Label(badge, MedalLetters[r.Medal], 19 * u, Backing);
+                Gui.Label(badge, MedalLetter(r.Medal), 19 * u, Backing);
                 var strip = new Rect(card.X + 16 * u, card.Y + card.Height * 0.52f, card.Width - 32 * u, 24 * u);
                 Gui.DrawRect(strip, Backing);
                 Gui.Label(strip, times[n], 15 * u, PanelLook.Title);

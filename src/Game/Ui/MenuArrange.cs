@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Outpost.Game;
@@ -51,23 +52,26 @@ public class MenuArrange : Component
     }
 
     private string listed = "";
+    private int listedLanguage = -1;
 
     /// <summary>The controls list in the bar's corner names the keys bound now (the first key of each action).</summary>
     private void ListKeys()
     {
         string now = ControlsPage.Bindings;
-        if (now == listed) return;
+        if (now == listed && listedLanguage == Tr.Version) return;
         listed = now;
+        listedLanguage = Tr.Version;
         static string K(Controls.Id id)
         {
             foreach (var k in Controls.Get(id).Bindings)
                 if (!ActionMap.IsPad(k)) return KeyNames.Display(k);
             return "-";
         }
-        SetText("Controls/Move", $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}   move");
-        SetText("Controls/Fire", $"{K(Controls.Id.Fire)}   fire");
-        SetText("Controls/Reload", $"{K(Controls.Id.Reload)}   reload");
-        SetText("Controls/Place", $"{K(Controls.Id.PlaceTurret)}   turret    {K(Controls.Id.PlaceMine)}   mine");
+        var c = CultureInfo.InvariantCulture;
+        SetText("Controls/Move", string.Format(c, Tr.T("{0}   move"), $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}"));
+        SetText("Controls/Fire", string.Format(c, Tr.T("{0}   fire"), K(Controls.Id.Fire)));
+        SetText("Controls/Reload", string.Format(c, Tr.T("{0}   reload"), K(Controls.Id.Reload)));
+        SetText("Controls/Place", string.Format(c, Tr.T("{0}   turret    {1}   mine"), K(Controls.Id.PlaceTurret), K(Controls.Id.PlaceMine)));
     }
 
     private void SetText(string path, string text)

@@ -27,6 +27,7 @@ public class MenuReadout : Component
 
     private UiText text = null!;
     private float shown = float.NaN;
+    private int shownLanguage = -1;
 
     protected override void Start() => text = GameObject.GetComponent<UiText>()!;
 
@@ -40,10 +41,13 @@ public class MenuReadout : Component
             _ => MainMenu.joystickSize,
         };
         // Rewritten only when the value changes, so a steady menu makes no garbage.
-        if (v == shown) return;
+        if (v == shown && shownLanguage == Tr.Version) return;
         shown = v;
+        shownLanguage = Tr.Version;
+        float percent = MathF.Round(v * 100f);
         text.Text = setting is Setting.Volume or Setting.Music && v == 0f
-            ? "OFF"
-            : (MathF.Round(v * 100f)).ToString("0", CultureInfo.InvariantCulture) + " %";
+            ? Tr.Mark("OFF")
+            : Tr.Language != Tr.English && percent is >= 0f and <= 10_000f ? Tr.F("{0} %", (int)percent)
+            : percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
 }

@@ -102,7 +102,8 @@ public class HudReadout : Component
                 (shownWave, shownSecond, shownKills) = (SurvivalArena.wave, second, Finish.currentKills);
                 var c = System.Globalization.CultureInfo.InvariantCulture;
                 waveText.GameObject.SetActive(true);
-                waveText.Text = $"WAVE {shownWave.ToString(c)}  ·  KILLS {shownKills.ToString(c)}  ·  {(second / 60).ToString(c)}:{(second % 60).ToString("00", c)}";
+                waveText.Text = string.Format(c, Tr.T(Tr.Mark("WAVE {0}  ·  KILLS {1}  ·  {2}")), shownWave.ToString(c), shownKills.ToString(c),
+                    $"{(second / 60).ToString(c)}:{(second % 60).ToString("00", c)}");
             }
         }
     }

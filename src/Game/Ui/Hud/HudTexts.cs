@@ -28,8 +28,9 @@ internal static class HudTexts
     /// <summary>"12 / 150" for magazine 12 and stock 150.</summary>
     public static string Ammo(int magazine, int stock) => Pair(ammo, "", magazine, stock);
 
-    /// <summary>"KILLS 3 / 20" for 3 kills of 20.</summary>
-    public static string Kills(int kills, int needed) => Pair(HudTexts.kills, "KILLS ", kills, needed);
+    /// <summary>"KILLS 3 / 20" for 3 kills of 20 (in the language shown, each text kept by <see cref="Tr"/>).</summary>
+    public static string Kills(int kills, int needed) =>
+        Tr.Language == Tr.English ? Pair(HudTexts.kills, "KILLS ", kills, needed) : Tr.F("KILLS {0} / {1}", kills, needed);
 
     private static string Pair(Dictionary<(int, int), string> cache, string prefix, int a, int b)
     {

@@ -74,7 +74,7 @@ public class TouchControls : Component
     }
 
     /// <summary>The setting's name as the menu shows it.</summary>
-    public static string ModeName(int mode) => mode switch { Always => "ALWAYS", Never => "NEVER", _ => "AUTO" };
+    public static string ModeName(int mode) => mode switch { Always => Tr.Mark("ALWAYS"), Never => Tr.Mark("NEVER"), _ => Tr.Mark("AUTO") };
 
     /// <summary>How much of the controls shows now, 0 (hidden) to 1.</summary>
     public float Shown => shown;

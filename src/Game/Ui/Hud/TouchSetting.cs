@@ -24,6 +24,9 @@ public class TouchSetting : Component, IGuiPanel
         _ => LabelAuto,
     };
 
+    /// <summary>The label as the player reads it, in the language shown.</summary>
+    private static string Shown => Tr.Language == Tr.English ? Label : Tr.F("TOUCH CONTROLS: {0}", TouchControls.ModeName(TouchControls.Mode));
+
     // Each label made once: the settings tab asks for it in every GUI event.
     private static readonly string LabelAuto = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Auto);
     private static readonly string LabelAlways = "TOUCH CONTROLS: " + TouchControls.ModeName(TouchControls.Always);
@@ -44,7 +47,7 @@ public class TouchSetting : Component, IGuiPanel
         style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
         var f = MenuLayout.WideButton(0, Screen.Width, Screen.Height);
         var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-        if (!(Gui.Button(rect, Label, style) | menu.Focus.Chosen(MenuFocus.Extra, 0, rect))) return;
+        if (!(Gui.Button(rect, Shown, style) | menu.Focus.Chosen(MenuFocus.Extra, 0, rect))) return;
         Settings.SetInt(TouchControls.StoredKey, (TouchControls.Mode + 1) % 3);
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }

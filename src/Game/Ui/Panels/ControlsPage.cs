@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Outpost.Game;
@@ -55,11 +56,11 @@ public class ControlsPage : Component, IGuiPanel
             style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             var f = MenuLayout.WideButton(1, Screen.Width, Screen.Height);
             var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-            if (Gui.Button(rect, "CONTROLS", style) | menu.Focus.Chosen(MenuFocus.Extra, 1, rect))
+            if (Gui.Button(rect, Tr.Mark("CONTROLS"), style) | menu.Focus.Chosen(MenuFocus.Extra, 1, rect))
             {
                 open = IsOpen = true;
                 focus.Index = 0;
-                Message = "Choose an action, then press its new key or pad button.";
+                Say(Tr.Mark("Choose an action, then press its new key or pad button."));
                 Sound();
             }
             return;
@@ -77,13 +78,13 @@ public class ControlsPage : Component, IGuiPanel
         var card = look.Begin(820, 650);
         float u = look.Unit;
         look.Line(card, 20, "CONTROLS", 28, PanelLook.Title);
-        look.Line(card, 58, Message, 15, waiting >= 0 ? PanelLook.Good : PanelLook.Text);
+        look.Line(card, 58, ShownMessage, 15, waiting >= 0 ? PanelLook.Good : PanelLook.Text);
         int count = actions.Count + 2;
         if (waiting < 0) focus.Begin(count);
         float rowTop = 90, rowHeight = 31;
         float keysX = card.X + 250 * u, padX = card.X + 520 * u;
-        Gui.Label(new Rect(keysX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "KEYS", 12 * u, PanelLook.Text, centred: false);
-        Gui.Label(new Rect(padX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), "PAD", 12 * u, PanelLook.Text, centred: false);
+        Gui.Label(new Rect(keysX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), Tr.Mark("KEYS"), 12 * u, PanelLook.Text, centred: false);
+        Gui.Label(new Rect(padX, card.Y + (rowTop - 9) * u, 260 * u, 12 * u), Tr.Mark("PAD"), 12 * u, PanelLook.Text, centred: false);
         for (int i = 0; i < actions.Count; i++)
         {
             var a = actions[i];
@@ -96,20 +97,20 @@ public class ControlsPage : Component, IGuiPanel
             var colour = waiting == i ? PanelLook.Good : PanelLook.Title;
             float size = 15 * u;
             Gui.Label(new Rect(row.X + 14 * u, row.Y, 200 * u, row.Height), Controls.Labels[i], size, colour, centred: false);
-            Gui.Label(new Rect(keysX, row.Y, 260 * u, row.Height), waiting == i ? "PRESS A KEY..." : List(a, pad: false), size, colour, centred: false);
-            Gui.Label(new Rect(padX, row.Y, 260 * u, row.Height), waiting == i ? "...OR A PAD BUTTON" : List(a, pad: true), size, colour, centred: false);
+            Gui.Label(new Rect(keysX, row.Y, 260 * u, row.Height), waiting == i ? Tr.Mark("PRESS A KEY...") : List(a, pad: false), size, colour, centred: false);
+            Gui.Label(new Rect(padX, row.Y, 260 * u, row.Height), waiting == i ? Tr.Mark("...OR A PAD BUTTON") : List(a, pad: true), size, colour, centred: false);
         }
         float bottom = rowTop + 16 + actions.Count * rowHeight;
         float w = (card.Width - 100 * u) / 2;
         var reset = new Rect(card.X + 40 * u, card.Y + bottom * u, w, 44 * u);
         var back = new Rect(reset.Right + 20 * u, reset.Y, w, 44 * u);
-        if ((look.Button(reset, "RESET CONTROLS", waiting < 0 && focus.Index == actions.Count) | (waiting < 0 && focus.Chosen(actions.Count, reset))) && waiting < 0)
+        if ((look.Button(reset, Tr.Mark("RESET CONTROLS"), waiting < 0 && focus.Index == actions.Count) | (waiting < 0 && focus.Chosen(actions.Count, reset))) && waiting < 0)
         {
             map.ResetAll();
-            Message = "Every action has its default keys again.";
+            Say(Tr.Mark("Every action has its default keys again."));
             Sound();
         }
-        if ((look.Button(back, "BACK", waiting < 0 && focus.Index == actions.Count + 1) | (waiting < 0 && focus.Chosen(actions.Count + 1, back))) && waiting < 0)
+        if ((look.Button(back, Tr.Mark("BACK"), waiting < 0 && focus.Index == actions.Count + 1) | (waiting < 0 && focus.Chosen(actions.Count + 1, back))) && waiting < 0)
             Close();
     }
 
@@ -119,7 +120,7 @@ public class ControlsPage : Component, IGuiPanel
         Waiting = PanelInput.Actions.Actions[index].Name;
         // The press that chose the row must not bind itself: only presses from the next frame on count.
         waitFrom = Time.FrameCount + 1;
-        Message = $"Press a key or pad button for {Controls.Labels[index]} (Escape cancels).";
+        SayF(Tr.Mark("Press a key or pad button for {0} (Escape cancels)."), Controls.Labels[index]);
         Sound();
     }
 
@@ -135,16 +136,16 @@ public class ControlsPage : Component, IGuiPanel
         foreach (var m in Enum.GetValues<MenuKeys.Move>()) MenuKeys.Take(m);
         if (key == Key.Escape)
         {
-            Message = "Cancelled: nothing changed.";
+            Say(Tr.Mark("Cancelled: nothing changed."));
             Sound();
             return;
         }
         var action = map.Actions[index];
         var from = map.Bind(action, key);
         string label = Controls.Labels[index];
-        Message = from is null
-            ? $"{label}: {KeyNames.Display(key)}."
-            : $"{KeyNames.Display(key)} moved from {Controls.Labels[from.Index]} to {label}.";
+        string name = KeyNames.Display(key);
+        if (from is null) SayF(Tr.Mark("{0}: {1}."), label, name);
+        else SayF(Tr.Mark("{0} moved from {1} to {2}."), name, Controls.Labels[from.Index], label);
         Log.Info($"controls: {action.Name} bound to {key}" + (from is null ? "" : $" (moved from {from.Name})"));
         Sound();
     }
@@ -158,18 +159,18 @@ public class ControlsPage : Component, IGuiPanel
     }
 
     // The rows' texts, kept while the bindings they list stay the same: an open page shows them in every GUI event.
-    private readonly Dictionary<(int action, bool pad), (Key[] keys, string text)> lists = new();
+    private readonly Dictionary<(int action, bool pad), (Key[] keys, string text, int language)> lists = new();
 
     /// <summary>The keys (or the pad buttons) of <paramref name="a"/> in one line, "W, UP" or "-", made again only
     /// when its bindings changed since the last time it was asked for.</summary>
     private string List(InputAction a, bool pad)
     {
         var bindings = a.Bindings;
-        if (lists.TryGetValue((a.Index, pad), out var kept) && Same(kept.keys, bindings)) return kept.text;
+        if (lists.TryGetValue((a.Index, pad), out var kept) && kept.language == Tr.Version && Same(kept.keys, bindings)) return kept.text;
         var keys = new Key[bindings.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = bindings[i];
         string text = Describe(a, pad);
-        lists[(a.Index, pad)] = (keys, text);
+        lists[(a.Index, pad)] = (keys, text, Tr.Version);
         return text;
     }
 
@@ -191,8 +192,31 @@ public class ControlsPage : Component, IGuiPanel
             sb.Append(KeyNames.Display(k));
         }
         if (!pad && a.Index <= (int)Controls.Id.MoveRight && sb.Length == 0) return "-";
-        if (pad && a.Index <= (int)Controls.Id.MoveRight) sb.Append(sb.Length > 0 ? ", STICK" : "STICK");
+        if (pad && a.Index <= (int)Controls.Id.MoveRight) sb.Append(sb.Length > 0 ? ", " + Tr.T("STICK") : Tr.T("STICK"));
         return sb.Length == 0 ? "-" : sb.ToString();
+    }
+
+    // The message as the player reads it: the English one stays in Message (and --state), this one is drawn.
+    private static string shownMessage = "";
+    private static string ShownMessage => ReferenceEquals(shownFor, Message) ? shownMessage : Message;
+    private static string? shownFor;
+
+    /// <summary>Sets <see cref="Message"/> to <paramref name="format"/> filled with <paramref name="args"/>, and the page's
+    /// text to its translation filled with the arguments' translations (an action's label is translated, a key's
+    /// name stays as it is).</summary>
+    private static void SayF(string format, params string[] args)
+    {
+        var shown = new string[args.Length];
+        for (int i = 0; i < args.Length; i++) shown[i] = Tr.T(args[i]);
+        Say(string.Format(CultureInfo.InvariantCulture, format, args), string.Format(CultureInfo.InvariantCulture, Tr.T(format), shown));
+    }
+
+    /// <summary>Sets <see cref="Message"/> (English) and the text the page shows for it.</summary>
+    private static void Say(string english, string? shown = null)
+    {
+        Message = english;
+        shownFor = english;
+        shownMessage = shown ?? english;
     }
 
     private void Sound()

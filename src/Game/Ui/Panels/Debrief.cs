@@ -97,7 +97,7 @@ public class Debrief : Component, IGuiPanel
         pending = false;
         open = true;
         opened = Opened();
-        openedLine = opened.Length > 0 ? string.Join("  ·  ", opened) : "";
+        openedLanguage = -1;
         (runLine, medalLine) = RunLines();
         // After a win the way on has the focus; after a loss or a quit, trying again does, even when the next level
         // is open from before.
@@ -112,11 +112,12 @@ public class Debrief : Component, IGuiPanel
             int price = Price(n);
             if (moneyBefore < price && moneyAfter >= price) list.Add(WeaponNames[n - 1]);
         }
-        if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add($"LEVEL {level + 1}");
+        if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add(Tr.F("LEVEL {0}", level + 1));
         return list.ToArray();
     }
 
-    private static readonly string[] WeaponNames = ["PISTOL", "AK", "MACHINE GUN", "SNIPER RIFLE", "SHOTGUN", "CROSSBOW"];
+    private static readonly string[] WeaponNames =
+        [Tr.Mark("PISTOL"), Tr.Mark("AK"), Tr.Mark("MACHINE GUN"), Tr.Mark("SNIPER RIFLE"), Tr.Mark("SHOTGUN"), Tr.Mark("CROSSBOW")];
 
     private int Price(int n)
     {
@@ -128,19 +129,31 @@ public class Debrief : Component, IGuiPanel
     /// <summary>The title the panel shows for the record.</summary>
     public static string Title => result switch
     {
-        Cleared => $"LEVEL {level} CLEARED",
-        Fallen => "SOLDIER DOWN",
-        _ => $"LEVEL {level} ABANDONED",
+        Cleared => Tr.F("LEVEL {0} CLEARED", level),
+        Fallen => Tr.Mark("SOLDIER DOWN"),
+        _ => Tr.F("LEVEL {0} ABANDONED", level),
     };
 
     /// <summary>The buttons the panel shows now, in order.</summary>
     public string[] Buttons() => (string[])(NextOpen ? WithNext : WithoutNext).Clone();
 
     // The panel's own rows and lines, kept between GUI events: an open debrief draws them several times a frame.
-    private static readonly string[] WithNext = ["NEXT LEVEL", "RETRY", "CLOSE"];
+    private static readonly string[] WithNext = [Tr.Mark("NEXT LEVEL"), Tr.Mark("RETRY"), Tr.Mark("CLOSE")];
     private static readonly string[] WithoutNext = ["RETRY", "CLOSE"];
     private readonly Lines lines = new();
     private string openedLine = "";
+    private int openedLanguage = -1;
+
+    // What the level opened, in one line in the language shown ("SHOTGUN  ·  LEVEL 3").
+    private string OpenedLine()
+    {
+        if (openedLanguage == Tr.Version) return openedLine;
+        openedLanguage = Tr.Version;
+        var names = new string[opened.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Tr.T(opened[i]);
+        return openedLine = names.Length > 0 ? string.Join("  ·  ", names) : "";
+    }
+
     private string runLine = "", medalLine = "";
 
     /// <summary>A time of the game as the player reads it: "1:06.4".</summary>
@@ -154,20 +167,34 @@ public class Debrief : Component, IGuiPanel
 
     /// <summary>The lines of the run: its time, accuracy and damage (in the arena its waves and kills), and its
     /// medal, the difficulty and NEW BEST where a record was beaten. Made once, when the panel opens.</summary>
+    // The medal's name in the language shown ("GOLD").
+    private static string MedalName() => medal switch
+    {
+        "gold" => Tr.T(Tr.Mark("GOLD")),
+        "silver" => Tr.T(Tr.Mark("SILVER")),
+        "bronze" => Tr.T(Tr.Mark("BRONZE")),
+        _ => medal.ToUpperInvariant(),
+    };
+
     private static (string run, string medal) RunLines()
     {
         var c = CultureInfo.InvariantCulture;
-        string mark(bool beaten) => beaten ? " (NEW BEST)" : "";
-        string diff = Difficulty.Label(difficulty);
+        // Each piece in the language shown (the panel cannot change language while it is open); English reads as before.
+        string F(string format, string value) => string.Format(c, Tr.T(format), value);
+        string mark(bool beaten) => beaten ? Tr.T(Tr.Mark(" (NEW BEST)")) : "";
+        string diff = Tr.T(Difficulty.Label(difficulty));
+        string newBestTail = newBest ? "  ·  " + Tr.T(Tr.Mark("NEW BEST")) : "";
         if (waves > 0)
         {
             var best = Records.Survival(difficulty);
-            return ($"WAVE {waves.ToString(c)}  ·  TIME {Clock(time)}",
-                $"{diff}  ·  BEST WAVE {best.BestWave.ToString(c)}  ·  BEST TIME {Clock(best.BestTime)}{(newBest ? "  ·  NEW BEST" : "")}");
+            return (F(Tr.Mark("WAVE {0}"), waves.ToString(c)) + "  ·  " + F(Tr.Mark("TIME {0}"), Clock(time)),
+                diff + "  ·  " + F(Tr.Mark("BEST WAVE {0}"), best.BestWave.ToString(c)) + "  ·  " + F(Tr.Mark("BEST TIME {0}"), Clock(best.BestTime)) + newBestTail);
         }
-        string run = $"TIME {Clock(time)}{(result == Cleared ? mark(beaten.Time) : "")}  ·  ACCURACY {MathF.Round(accuracy * 100f).ToString(c)} %{(result == Cleared ? mark(beaten.Accuracy) : "")}  ·  DAMAGE {MathF.Round(damage).ToString(c)}";
+        string run = F(Tr.Mark("TIME {0}"), Clock(time)) + (result == Cleared ? mark(beaten.Time) : "")
+            + "  ·  " + F(Tr.Mark("ACCURACY {0} %"), MathF.Round(accuracy * 100f).ToString(c)) + (result == Cleared ? mark(beaten.Accuracy) : "")
+            + "  ·  " + F(Tr.Mark("DAMAGE {0}"), MathF.Round(damage).ToString(c));
         string medalText = result == Cleared
-            ? $"{diff}  ·  MEDAL {medal.ToUpperInvariant()}{(newBest ? "  ·  NEW BEST" : "")}"
+            ? diff + "  ·  " + F(Tr.Mark("MEDAL {0}"), MedalName()) + newBestTail
             : diff;
         return (run, medalText);
     }
@@ -175,27 +202,26 @@ public class Debrief : Component, IGuiPanel
     /// <summary>The record's lines, each made again only when a value it shows has changed.</summary>
     private sealed class Lines
     {
-        private (string result, int level)? titleOf;
-        private (int kills, int needed)? killsOf;
-        private int? earnedOf;
+        private (string result, int level, int language)? titleOf;
+        private (int kills, int needed, int language)? killsOf;
+        private (int earned, int language)? earnedOf;
         private string title = "", killsLine = "", earnedLine = "";
 
         public string Title()
         {
-            if (titleOf != (result, level)) (titleOf, title) = ((result, level), Debrief.Title);
+            if (titleOf != (result, level, Tr.Version)) (titleOf, title) = ((result, level, Tr.Version), Debrief.Title);
             return title;
         }
 
         public string Kills()
         {
-            var c = CultureInfo.InvariantCulture;
-            if (killsOf != (kills, needed)) (killsOf, killsLine) = ((kills, needed), $"KILLS  {kills.ToString(c)} / {needed.ToString(c)}");
+            if (killsOf != (kills, needed, Tr.Version)) (killsOf, killsLine) = ((kills, needed, Tr.Version), Tr.F("KILLS  {0} / {1}", kills, needed));
             return killsLine;
         }
 
         public string Earned()
         {
-            if (earnedOf != earned) (earnedOf, earnedLine) = (earned, $"EARNED  {earned.ToString(CultureInfo.InvariantCulture)}");
+            if (earnedOf != (earned, Tr.Version)) (earnedOf, earnedLine) = ((earned, Tr.Version), Tr.F("EARNED  {0}", earned));
             return earnedLine;
         }
     }
@@ -216,8 +242,8 @@ public class Debrief : Component, IGuiPanel
         look.Line(card, 114, lines.Earned(), 20, PanelLook.Text);
         look.FittedLine(card, 146, runLine, 17, PanelLook.Text);
         look.FittedLine(card, 174, medalLine, 17, newBest ? PanelLook.Good : PanelLook.Text);
-        look.Line(card, 206, opened.Length > 0 ? "NOW OPEN" : "NOTHING NEW OPENED", 15, PanelLook.Text);
-        look.FittedLine(card, 228, openedLine, 18, PanelLook.Good);
+        look.Line(card, 206, opened.Length > 0 ? Tr.Mark("NOW OPEN") : Tr.Mark("NOTHING NEW OPENED"), 15, PanelLook.Text);
+        look.FittedLine(card, 228, OpenedLine(), 18, PanelLook.Good);
         focus.Begin(buttons.Length);
         for (int i = 0; i < buttons.Length; i++)
         {

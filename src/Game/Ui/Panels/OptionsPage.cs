@@ -112,7 +112,7 @@ public abstract class OptionsPage : Component, IGuiPanel
         }
         float bottom = Top + rows.Count * Pitch + 10;
         var back = new Rect(card.X + card.Width / 2 - 120 * u, card.Y + bottom * u, 240 * u, RowHeight * u);
-        if (look.Button(back, "BACK", focus.Index == rows.Count) | focus.Chosen(rows.Count, back))
+        if (look.Button(back, Tr.Mark("BACK"), focus.Index == rows.Count) | focus.Chosen(rows.Count, back))
         {
             Close();
             return;
@@ -138,14 +138,14 @@ public abstract class OptionsPage : Component, IGuiPanel
     }
 
     /// <summary>"ON" or "OFF".</summary>
-    protected static string OnOff(bool on) => on ? "ON" : "OFF";
+    protected static string OnOff(bool on) => on ? Tr.Mark("ON") : Tr.Mark("OFF");
 }
 
 /// <summary>The VIDEO page: full screen, multisampling (from the next start), vsync or a frame cap, UI scale.</summary>
 public class VideoPage : OptionsPage
 {
-    private static readonly string[] MsaaNames = ["OFF", "2x", "4x"];
-    private static readonly string[] CapNames = ["VSYNC", "30 FPS", "60 FPS", "120 FPS", "144 FPS", "240 FPS"];
+    private static readonly string[] MsaaNames = [Tr.Mark("OFF"), Tr.Mark("2x"), Tr.Mark("4x")];
+    private static readonly string[] CapNames = [Tr.Mark("VSYNC"), Tr.Mark("30 FPS"), Tr.Mark("60 FPS"), Tr.Mark("120 FPS"), Tr.Mark("144 FPS"), Tr.Mark("240 FPS")];
     private static readonly string[] ScaleNames = ["100 %", "125 %", "150 %"];
     private readonly OptionRow[] rows;
 
@@ -153,26 +153,26 @@ public class VideoPage : OptionsPage
     {
         rows =
         [
-            new("FULLSCREEN", () => OnOff(Video.fullscreen = Application.Fullscreen), _ =>
+            new(Tr.Mark("FULLSCREEN"), () => OnOff(Video.fullscreen = Application.Fullscreen), _ =>
             {
                 Application.Fullscreen = !Application.Fullscreen;
                 Video.fullscreen = Application.Fullscreen;
             }),
-            new("MULTISAMPLING", () => MsaaNames[Math.Max(0, Array.IndexOf(PlayerOptions.MsaaSteps, Video.msaa))],
+            new(Tr.Mark("MULTISAMPLING"), () => MsaaNames[Math.Max(0, Array.IndexOf(PlayerOptions.MsaaSteps, Video.msaa))],
                 by => PlayerOptions.Store(PlayerOptions.MsaaKey, PlayerOptions.Next(PlayerOptions.MsaaSteps, Video.msaa, by))),
-            new("FRAME RATE", () => CapNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameCapSteps, Video.frameCap))],
+            new(Tr.Mark("FRAME RATE"), () => CapNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameCapSteps, Video.frameCap))],
                 by => PlayerOptions.Store(PlayerOptions.FrameCapKey, PlayerOptions.Next(PlayerOptions.FrameCapSteps, Video.frameCap, by))),
-            new("UI SCALE", () => ScaleNames[Math.Max(0, Array.IndexOf(PlayerOptions.UiScaleSteps, Video.uiScale))],
+            new(Tr.Mark("UI SCALE"), () => ScaleNames[Math.Max(0, Array.IndexOf(PlayerOptions.UiScaleSteps, Video.uiScale))],
                 by => PlayerOptions.Store(PlayerOptions.UiScaleKey, PlayerOptions.Next(PlayerOptions.UiScaleSteps, Video.uiScale, by))),
         ];
     }
 
-    public override string Title => "VIDEO";
+    public override string Title => Tr.Mark("VIDEO");
     public override int ButtonIndex => 3;
     public override IReadOnlyList<OptionRow> Rows => rows;
 
     // The window takes its multisampling as it opens.
-    public override string Note => "Multisampling applies at the next start; the rest at once.";
+    public override string Note => Tr.Mark("Multisampling applies at the next start; the rest at once.");
 }
 
 /// <summary>The ACCESSIBILITY page: screen shake, flashes, fire held or toggled, outlined enemies, the stick's
@@ -185,15 +185,15 @@ public class AccessibilityPage : OptionsPage
     {
         rows =
         [
-            new("SCREEN SHAKE", () => OnOff(Accessibility.shake), _ => Flip(PlayerOptions.ShakeKey, Accessibility.shake)),
-            new("FLASHES", () => OnOff(Accessibility.flashes), _ => Flip(PlayerOptions.FlashesKey, Accessibility.flashes)),
-            new("FIRE", () => Controls.FireToggle ? "TOGGLE" : "HOLD", _ =>
+            new(Tr.Mark("SCREEN SHAKE"), () => OnOff(Accessibility.shake), _ => Flip(PlayerOptions.ShakeKey, Accessibility.shake)),
+            new(Tr.Mark("FLASHES"), () => OnOff(Accessibility.flashes), _ => Flip(PlayerOptions.FlashesKey, Accessibility.flashes)),
+            new(Tr.Mark("FIRE"), () => Controls.FireToggle ? Tr.Mark("TOGGLE") : Tr.Mark("HOLD"), _ =>
             {
                 Controls.FireToggle = !Controls.FireToggle;
                 PlayerOptions.Apply();
             }),
-            new("HIGH-VISIBILITY ENEMIES", () => OnOff(Accessibility.highVisibility), _ => Flip(PlayerOptions.HighVisibilityKey, Accessibility.highVisibility)),
-            new("STICK DEAD ZONE", DeadZoneName, by =>
+            new(Tr.Mark("HIGH-VISIBILITY ENEMIES"), () => OnOff(Accessibility.highVisibility), _ => Flip(PlayerOptions.HighVisibilityKey, Accessibility.highVisibility)),
+            new(Tr.Mark("STICK DEAD ZONE"), DeadZoneName, by =>
             {
                 Controls.DeadZone = PlayerOptions.DeadZoneSteps[Nearest(Controls.DeadZone, by)];
                 PlayerOptions.Apply();
@@ -235,8 +235,8 @@ public class AccessibilityPage : OptionsPage
         return n - 1;
     }
 
-    public override string Title => "ACCESSIBILITY";
+    public override string Title => Tr.Mark("ACCESSIBILITY");
     public override int ButtonIndex => 4;
     public override IReadOnlyList<OptionRow> Rows => rows;
-    public override string Note => "Each change is stored and takes effect at once.";
+    public override string Note => Tr.Mark("Each change is stored and takes effect at once.");
 }

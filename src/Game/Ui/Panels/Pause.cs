@@ -79,9 +79,9 @@ public class Pause : Component, IGuiPanel
         if (!paused) return;
 
         var card = look.Begin(420, 380);
-        look.Line(card, 26, "PAUSED", 34, PanelLook.Title);
-        labels[3] = VolumeLabel(EffectsLabels, "EFFECTS  ", MainMenu.volume);
-        labels[4] = VolumeLabel(MusicLabels, "MUSIC  ", ThemeMusic.musicVolume);
+        look.Line(card, 26, Tr.Mark("PAUSED"), 34, PanelLook.Title);
+        labels[3] = VolumeLabel(EffectsLabels, "EFFECTS  ", Tr.Mark("EFFECTS  OFF"), Tr.Mark("EFFECTS  {0} %"), MainMenu.volume);
+        labels[4] = VolumeLabel(MusicLabels, "MUSIC  ", Tr.Mark("MUSIC  OFF"), Tr.Mark("MUSIC  {0} %"), ThemeMusic.musicVolume);
         focus.Begin(labels.Length);
         for (int i = 0; i < labels.Length; i++)
         {
@@ -95,20 +95,23 @@ public class Pause : Component, IGuiPanel
             if (look.Button(rect, labels[i], focus.Index == i) | focus.Chosen(i, rect)) Choose(i);
             if (!paused) return;
         }
-        look.Line(card, 346, "Esc / B  resume", 15, PanelLook.Text);
+        look.Line(card, 346, Tr.Mark("Esc / B  resume"), 15, PanelLook.Text);
     }
 
     // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
-    private readonly string[] labels = ["RESUME", "RESTART LEVEL", "QUIT TO MENU", "", ""];
+    private readonly string[] labels = [Tr.Mark("RESUME"), Tr.Mark("RESTART LEVEL"), Tr.Mark("QUIT TO MENU"), "", ""];
     private static readonly string?[] EffectsLabels = new string?[101];
     private static readonly string?[] MusicLabels = new string?[101];
 
-    /// <summary>"EFFECTS  60 %" (or "EFFECTS  OFF"), made once for each whole percent and kept in <paramref name="kept"/>.</summary>
-    private static string VolumeLabel(string?[] kept, string name, float volume)
+    /// <summary>"EFFECTS  60 %" (or "EFFECTS  OFF"), made once for each whole percent and kept in <paramref name="kept"/>;
+    /// in another language the translation of <paramref name="off"/> or <paramref name="format"/> (each kept by
+    /// <see cref="Tr"/>).</summary>
+    private static string VolumeLabel(string?[] kept, string name, string off, string format, float volume)
     {
         float percent = MathF.Round(volume * 100f);
         if (!(percent >= 0f && percent <= 100f)) return name + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
         int i = (int)percent;
+        if (Tr.Language != Tr.English) return i == 0 ? Tr.T(off) : Tr.F(format, i);
         return kept[i] ??= i == 0 ? name + "OFF" : name + percent.ToString("0", CultureInfo.InvariantCulture) + " %";
     }
 

@@ -59,7 +59,7 @@ public class QuitPrompt : Component, IGuiPanel
             if (debriefOpen || Gui.ModalPanelOpen(this)) return;
             corner.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
             var at = CornerButton;
-            bool press = Gui.Button(at, "QUIT", corner) | (menu is not null && menu.Focus.Chosen(MenuFocus.Top, 0, at));
+            bool press = Gui.Button(at, Tr.Mark("QUIT"), corner) | (menu is not null && menu.Focus.Chosen(MenuFocus.Top, 0, at));
             if (press || (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.Take(MenuKeys.Move.Back)))
             {
                 open = true;
@@ -75,17 +75,17 @@ public class QuitPrompt : Component, IGuiPanel
             return;
         }
         var card = look.Begin(400, 190);
-        look.Line(card, 26, "QUIT OUTPOST?", 28, PanelLook.Title);
+        look.Line(card, 26, Tr.Mark("QUIT OUTPOST?"), 28, PanelLook.Title);
         focus.Begin(2);
         float u = look.Unit, w = (card.Width - 100 * u) / 2;
         var quit = new Rect(card.X + 40 * u, card.Y + 106 * u, w, 48 * u);
         var cancel = new Rect(quit.Right + 20 * u, quit.Y, w, 48 * u);
-        if (look.Button(quit, "QUIT", focus.Index == 0) | focus.Chosen(0, quit))
+        if (look.Button(quit, Tr.Mark("QUIT"), focus.Index == 0) | focus.Chosen(0, quit))
         {
             Application.Quit();
             return;
         }
-        if (look.Button(cancel, "CANCEL", focus.Index == 1) | focus.Chosen(1, cancel))
+        if (look.Button(cancel, Tr.Mark("CANCEL"), focus.Index == 1) | focus.Chosen(1, cancel))
         {
             open = false;
             Sound();

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Outpost.Game;
 
 /// <summary>
@@ -44,8 +42,7 @@ public class ResetPrompt : Component, IGuiPanel
         if (open) return;
         open = true;
         focus.Index = 1;
-        var c = CultureInfo.InvariantCulture;
-        detail = $"BALANCE {MainMenu.MONEY.ToString(c)}  ·  LEVELS OPEN {MainMenu.LEVELS.ToString(c)}";
+        detail = Tr.F("BALANCE {0}  ·  LEVELS OPEN {1}", MainMenu.MONEY, MainMenu.LEVELS);
         Sound();
     }
 
@@ -58,14 +55,14 @@ public class ResetPrompt : Component, IGuiPanel
             return;
         }
         var card = look.Begin(480, 250);
-        look.Line(card, 24, "RESET ALL PROGRESS?", 28, PanelLook.Bad);
+        look.Line(card, 24, Tr.Mark("RESET ALL PROGRESS?"), 28, PanelLook.Bad);
         look.FittedLine(card, 76, detail, 19, PanelLook.Title);
-        look.Line(card, 106, "RECORDS AND MEDALS GO TOO. KEYS AND WINDOW STAY.", 14, PanelLook.Text);
+        look.Line(card, 106, Tr.Mark("RECORDS AND MEDALS GO TOO. KEYS AND WINDOW STAY."), 14, PanelLook.Text);
         focus.Begin(2);
         float u = look.Unit, w = (card.Width - 100 * u) / 2;
         var reset = new Rect(card.X + 40 * u, card.Y + 160 * u, w, 48 * u);
         var cancel = new Rect(reset.Right + 20 * u, reset.Y, w, 48 * u);
-        if (look.Button(reset, "RESET", focus.Index == 0) | focus.Chosen(0, reset))
+        if (look.Button(reset, Tr.Mark("RESET"), focus.Index == 0) | focus.Chosen(0, reset))
         {
             open = false;
             menu?.ResetProgress();
