@@ -271,6 +271,7 @@ public static class Cli
                 }
             };
         }
+        if (cmd.PadName is { } padName) host.InputHook += raw => raw.PadName = padName;
         if (cmd.Pointer.Count > 0)
         {
             // The pointer stays where the latest move due put it; in a window it stands in for the real mouse.

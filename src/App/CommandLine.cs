@@ -67,6 +67,8 @@ public sealed partial class CommandLine
     /// <summary>Where the pointer goes: screen fractions from the top-left corner and the frame (from 1) from
     /// which it stays there, no button pressed.</summary>
     public List<(float X, float Y, int Frame)> Pointer { get; } = new();
+    /// <summary>The name a scripted pad reports for the run (prompts draw its buttons after it); null for none.</summary>
+    public string? PadName { get; private set; }
     /// <summary>Settings of the VIDEO and ACCESSIBILITY pages given for this run (key of the settings store, value),
     /// over the stored ones and not stored.</summary>
     public List<(string Key, float Value)> PlayerOptions { get; } = new();
@@ -165,6 +167,9 @@ public sealed partial class CommandLine
                 return null;
             })
         { TakenByReplay = true },
+        CliOption.Text("--pad-name", "NAME", "--pad-name needs the name a pad reports",
+            "the connected pad reports NAME for this run (\"Xbox 360 Controller\", \"Sony DualSense\"): prompts that name pad buttons draw them as that pad prints them",
+            (c, v) => c.PadName = v) with { TakenByReplay = true },
         new CliOption("--aim", "auto|manual",
             "the AIM setting for this run, not stored: auto (the soldier turns to the nearest enemy in view and fires only at one) or manual (he faces the mouse pointer or the right stick and fires where he faces); default the stored setting, auto (--state: \"Aim\")",
             (c, v) =>

@@ -18,7 +18,8 @@ public class AimSetting : Component, IGuiPanel
     private AudioSource? audio;
 
     // Each label made once: the settings tab asks for it in every GUI event.
-    private static readonly string LabelAuto = "AIM: AUTO", LabelManual = "AIM: MANUAL";
+    // Translators: the AIM setting's button on the settings tab (about 290 units wide).
+    private static readonly string LabelAuto = Tr.Mark("AIM: AUTO"), LabelManual = Tr.Mark("AIM: MANUAL");
 
     /// <summary>The button's label now.</summary>
     public static string Label => AimMode.IsManual ? LabelManual : LabelAuto;

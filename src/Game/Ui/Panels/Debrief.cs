@@ -254,7 +254,13 @@ public class Debrief : Component, IGuiPanel
                 return;
             }
         }
+        look.Line(card, 274 + buttons.Length * 60, keysHint.Get(KeysHint), 14, PanelLook.Text);
     }
+
+    // Translators: under the debrief's buttons; {Choose} and {Back} become the keys or pad buttons bound to them
+    // ("ENTER", "A"): keep them as they are.
+    private static readonly string KeysHint = Tr.Mark("{Choose}  choose     {Back}  close");
+    private readonly PromptText keysHint = new();
 
     private void Choose(string button)
     {
