@@ -148,8 +148,8 @@ public static class Cli
 
     private static string DefaultRecording()
     {
-        var dir = EnginePaths.ReplayDirectory;
-        Directory.CreateDirectory(dir);
+        var dir = EnginePaths.ReplayDirectory ?? throw new IOException("this user has no folder for the game's state (no home folder, XDG_STATE_HOME not set): name the file");
+        if (EnginePaths.MakeDirectory(dir) is { } problem) throw new IOException(problem);
         // The oldest go first, so that with the new one the last few are kept.
         var old = Directory.GetFiles(dir, "outpost-*.replay").Order(StringComparer.Ordinal).ToList();
         for (int i = 0; i <= old.Count - KeptRecordings; i++)
@@ -195,7 +195,7 @@ public static class Cli
             var header = new ReplayHeader { Version = VersionText, Content = ContentDigest.Of(content), Seed = run.Seed, Settings = host.Settings.ToJson() };
             run.WriteTo(header.Run);
             // A place that cannot take the recording is said once; the run goes on without it.
-            string file = cmd.RecordFile ?? EnginePaths.ReplayDirectory;
+            string file = cmd.RecordFile ?? EnginePaths.ReplayDirectory ?? "the replay folder";
             try
             {
                 file = cmd.RecordFile ?? DefaultRecording();
@@ -329,7 +329,16 @@ public static class Cli
             monkey?.Finish();
             if (cmd.FrameStats)
                 stderr.WriteLine(platform is RaylibPlatform { Stats: { } stats } ? $"frame stats: {stats.ToJson()}" : "outpost: --frame-stats needs a window (drop --headless)");
-            if (cmd.State) stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel, monkey is null ? null : monkey.WriteState));
+            if (cmd.State)
+                stdout.WriteLine(ClassWideState.ToJson(host.CurrentScene.Number, host.Music, host.Feel, w =>
+                {
+                    monkey?.WriteState(w);
+                    // Whether this run keeps its settings and progress; the notice the window showed when not.
+                    w.WriteStartObject("storage");
+                    w.WriteBoolean("kept", !host.Settings.InMemory);
+                    if (host.StorageNoticeText is { } notice) w.WriteString("notice", notice);
+                    w.WriteEndObject();
+                }));
         }
         finally
         {
@@ -383,8 +392,8 @@ public static class Cli
             // A level's autopilot route belongs to its file too: a broken one fails the level's test.
             foreach (int n in SceneFiles.Numbers(content))
                 if (n > 0) problems.AddRange(Autopilot.Check(content, n));
-            // The translation catalogues against their template.
-            problems.AddRange(CatalogueCheck.Problems(content, complete: false));
+            // The translation catalogues against their template: every text of it translated in every language.
+            problems.AddRange(CatalogueCheck.Problems(content));
         }
         finally
         {

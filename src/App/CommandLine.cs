@@ -140,7 +140,7 @@ public sealed partial class CommandLine
             })
         { TakenByReplay = true },
         CliOption.Text("--config-dir", "DIR", "--config-dir needs a directory",
-            "where the settings file lives (default $XDG_CONFIG_HOME/outpost)", (c, v) => c.ConfigDir = v) with { TakenByReplay = true },
+            "where the settings file lives (default $XDG_CONFIG_HOME/outpost, on Windows %APPDATA%\\Outpost)", (c, v) => c.ConfigDir = v) with { TakenByReplay = true },
         new CliOption("--lang", "CODE",
             "show the run in a language: en, ru, de, es, fr (not stored; the menu's LANGUAGE setting stores one); --state reports it as \"Language\"",
             (c, v) =>
@@ -272,7 +272,7 @@ public sealed partial class CommandLine
             })
         { TakenByReplay = true },
         new CliOption("--record", "FILE",
-            "write the run (version, seed, content digest, settings, every frame's input) to FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory ($XDG_STATE_HOME/outpost/replays), which keeps the last 10",
+            "write the run (version, seed, content digest, settings, every frame's input) to FILE as it plays; without FILE, to outpost-DATE.replay in the replay directory ($XDG_STATE_HOME/outpost/replays, on Windows %LOCALAPPDATA%\\Outpost\\replays), which keeps the last 10",
             (c, v) =>
             {
                 if (v == "") return "--record needs a file name, or nothing to name it by the date";

@@ -208,15 +208,33 @@ public class SettingsSpecialFileTests
     public void A_write_that_fails_is_logged_and_never_thrown()
     {
         using var dir = new TempDir();
-        // A file where the settings directory should be: the write cannot happen, whoever runs the test.
         var notADirectory = Path.Combine(dir.Path, "config");
-        File.WriteAllText(notADirectory, "x");
         using var t = new TestHost(configDirectory: notADirectory);
+        // A file where the settings directory was when the game started: the write cannot happen, whoever runs
+        // the test.
+        Directory.Delete(notADirectory);
+        File.WriteAllText(notADirectory, "x");
         Settings.SetInt("best", 1);
         Settings.SetFloat("volume", float.PositiveInfinity);
         Settings.DeleteAll();
         Assert.Equal(2, t.Log.Count(l => l.StartsWith("settings: could not write", StringComparison.Ordinal)));
         Assert.Single(t.Log, l => l.Contains("\"volume\" = ", StringComparison.Ordinal) && l.Contains("not stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_settings_folder_that_cannot_be_made_keeps_the_settings_in_memory_and_says_so_once()
+    {
+        using var dir = new TempDir();
+        var notADirectory = Path.Combine(dir.Path, "config");
+        File.WriteAllText(notADirectory, "x");
+        using var t = new TestHost(configDirectory: notADirectory);
+        Settings.SetInt("best", 1);
+        Settings.SetInt("best", 2);
+        Assert.Equal(2, Settings.GetInt("best"));
+        Assert.True(t.Host.Settings.InMemory);
+        Assert.Single(t.Log, l => l.StartsWith($"storage: cannot make {notADirectory} (", StringComparison.Ordinal) && l.EndsWith("will not be kept after this run", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.Log, l => l.StartsWith("settings: could not write", StringComparison.Ordinal));
+        Assert.Equal("x", File.ReadAllText(notADirectory));
     }
 
     [Fact]

@@ -163,11 +163,78 @@ public class LanguageTests
             Assert.Contains($"content/lang/de.po:{cleared + 1}: \"LEVEL {{0}} CLEARED\": the translation has {{1}}, which the English text lacks", said);
             Assert.Contains(said, l => l.StartsWith($"content/lang/de.po:{lines.Count}: \"GONE\" is not in the template", StringComparison.Ordinal));
             Assert.Contains(said, l => l.StartsWith($"content/lang/fr.po:{retry}: \"msgstr RÉESSAYER\" is not a PO line", StringComparison.Ordinal));
-            Assert.Equal(5, said.Length);
+            // The entry without its msgstr is unreadable, so the template's "PAUSED" counts as missing too, in German (and
+            // "RETRY" in French).
+            Assert.Contains(said, l => l.StartsWith("content/lang/de.po: \"PAUSED\" of the template (content/lang/outpost.pot:", StringComparison.Ordinal) && l.EndsWith("is missing (run tools/LangTemplate, then translate it)", StringComparison.Ordinal));
+            Assert.Contains(said, l => l.StartsWith("content/lang/fr.po: \"RETRY\" of the template", StringComparison.Ordinal));
+            Assert.True(said.Length == 7, string.Join("\n", said));
         }
         finally
         {
             TempDir.Delete(temp);
         }
+    }
+
+    [Fact]
+    public void The_template_and_the_catalogues_are_what_the_tool_makes_of_the_code_and_the_content_now()
+    {
+        var root = LangTemplate.Template.FindRoot(GameRun.ContentRoot);
+        Assert.NotNull(root);
+        var entries = LangTemplate.Template.Extract(root, out var problems);
+        Assert.Empty(problems);
+        string lang = Path.Combine(GameRun.ContentRoot, "lang");
+        const string Run = "run dotnet run --project tools/LangTemplate, then translate what it adds";
+        Assert.True(File.ReadAllText(Path.Combine(lang, "outpost.pot")) == LangTemplate.Template.Write(entries), $"outpost.pot is out of date: {Run}");
+        foreach (var code in Tr.Languages.Where(c => c != Tr.English))
+        {
+            string path = Path.Combine(lang, code + ".po");
+            Assert.True(File.ReadAllText(path) == LangTemplate.Template.Merge(entries, PoFile.Read(path), code, out int untranslated), $"{code}.po does not follow the template: {Run}");
+            Assert.Equal(0, untranslated);
+        }
+    }
+
+    [Fact]
+    public void The_games_font_has_a_glyph_for_every_character_of_every_catalogue()
+    {
+        string[] places = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf"];
+        var font = places.FirstOrDefault(File.Exists);
+        if (font is null) return; // no DejaVu Sans here: the game falls back to raylib's own font, which the README says
+        var mapped = FontCodepoints(File.ReadAllBytes(font));
+        foreach (var code in Tr.Languages.Where(c => c != Tr.English))
+        {
+            var catalogue = new Catalogue(code, PoFile.Read(Path.Combine(GameRun.ContentRoot, "lang", code + ".po")));
+            var lacking = catalogue.Codepoints.Where(c => c >= 32 && !mapped.Contains(c)).Select(c => $"U+{c:X4}").ToList();
+            Assert.True(lacking.Count == 0, $"{code}.po uses characters DejaVu Sans has no glyph for: {string.Join(", ", lacking)}");
+        }
+    }
+
+    // The characters of a TrueType font's Unicode map (its format 4 subtable: the Basic Multilingual Plane).
+    private static HashSet<int> FontCodepoints(byte[] ttf)
+    {
+        int U16(int at) => (ttf[at] << 8) | ttf[at + 1];
+        long U32(int at) => ((long)U16(at) << 16) | (uint)U16(at + 2);
+        int tables = U16(4), cmap = -1;
+        for (int i = 0; i < tables; i++)
+            if (System.Text.Encoding.ASCII.GetString(ttf, 12 + 16 * i, 4) == "cmap") cmap = (int)U32(12 + 16 * i + 8);
+        Assert.True(cmap >= 0, "the font has no cmap table");
+        var set = new HashSet<int>();
+        for (int i = 0, n = U16(cmap + 2); i < n; i++)
+        {
+            int sub = cmap + (int)U32(cmap + 4 + 8 * i + 4);
+            if (U16(sub) != 4) continue;
+            int segments = U16(sub + 6) / 2;
+            int ends = sub + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, offsets = deltas + 2 * segments;
+            for (int s = 0; s < segments; s++)
+            {
+                int end = U16(ends + 2 * s), start = U16(starts + 2 * s), delta = U16(deltas + 2 * s), offset = U16(offsets + 2 * s);
+                for (int c = start; c <= end && c != 0xFFFF; c++)
+                {
+                    int glyph = offset == 0 ? (c + delta) & 0xFFFF : U16(offsets + 2 * s + offset + 2 * (c - start));
+                    if (glyph != 0 && offset != 0) glyph = (glyph + delta) & 0xFFFF;
+                    if (glyph != 0) set.Add(c);
+                }
+            }
+        }
+        return set;
     }
 }

@@ -54,7 +54,9 @@ public class MonkeyTests
             }
         }
         Assert.Empty(errors);
-        Assert.Equal([1, 2, 3, 4, 5, 6], entered);
+        // Every level, and perhaps the survival arena (its card is one of the menu's buttons once level 1 is done).
+        Assert.Equal([1, 2, 3, 4, 5, 6], entered.Where(n => n <= 6));
+        Assert.All(entered, n => Assert.True(n <= 6 || n == LevelCards.ArenaScene, $"the monkey entered scene {n}"));
         // It met the hazards it is meant to survive: pauses, lost focus, the quit confirmation, coming back.
         Assert.True(pauses > 0 && focusLosses > 0 && quitPrompts > 0 && menuVisits > 6,
             $"pauses {pauses}, focus losses {focusLosses}, quit prompts {quitPrompts}, menu visits {menuVisits}");

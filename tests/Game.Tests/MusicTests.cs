@@ -60,7 +60,7 @@ public class MusicTests
     {
         var sounds = Path.Combine(GameRun.ContentRoot, "sounds");
         var files = Directory.GetFiles(sounds, "*.qoa");
-        Assert.Equal(10, files.Length); // the menu, six levels, three ambient beds
+        Assert.Equal(11, files.Length); // the menu, six levels, the survival arena, three ambient beds
         foreach (var file in files)
         {
             var bytes = File.ReadAllBytes(file);

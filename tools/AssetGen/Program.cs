@@ -26,6 +26,31 @@ foreach (var (file, draw) in SpriteSet.All())
     written++;
 }
 
+// The icon at the desktops' sizes goes to packaging/ beside the content (the archives' icons), when it is there.
+var packaging = Path.Combine(Path.GetDirectoryName(contentDir)!, "packaging");
+if (Directory.Exists(packaging))
+{
+    var icon = SpriteSet.All().First(s => s.File == "app_icon.png").Draw();
+    var pngs = AppIconSizes.Theme.Union(AppIconSizes.Windows).ToDictionary(n => n, n =>
+    {
+        var c = AppIconSizes.At(icon, n);
+        return Png.Encode(c.Width, c.Height, c.ToRgba8());
+    });
+    var iconDir = Path.Combine(packaging, "linux", "icons");
+    Directory.CreateDirectory(iconDir);
+    foreach (var n in AppIconSizes.Theme)
+    {
+        File.WriteAllBytes(Path.Combine(iconDir, $"{n}.png"), pngs[n]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"packaging/linux/icons/{n}.png {pngs[n].Length,8} bytes"));
+        written++;
+    }
+
+    var ico = AppIconSizes.Ico([.. AppIconSizes.Windows.Select(n => (n, pngs[n]))]);
+    File.WriteAllBytes(Path.Combine(packaging, "windows", "outpost.ico"), ico);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"packaging/windows/outpost.ico {ico.Length,8} bytes"));
+    written++;
+}
+
 foreach (var atlas in SpriteSet.Atlases())
 {
     var canvas = atlas.Draw();

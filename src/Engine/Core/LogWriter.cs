@@ -38,7 +38,7 @@ public sealed class LogWriter : IDisposable
             string? problem;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+                if (EnginePaths.MakeDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!) is { } made) throw new IOException(made);
                 Rotate(filePath);
                 var stream = GuardedFile.OpenForWriting(filePath, append: true, out problem);
                 if (stream is not null) file = new StreamWriter(stream) { AutoFlush = true };

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -27,6 +28,9 @@ public static class MethodWarmup
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
                                      BindingFlags.Static | BindingFlags.DeclaredOnly;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.WarmupOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.WarmupOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = TrimNotes.WarmupOnly)]
     private static void PrepareAll(Assembly[] assemblies)
     {
         var done = new HashSet<Type>();
@@ -51,6 +55,8 @@ public static class MethodWarmup
     }
 
     // A framework generic closed over one of our structures (or any value type) has code of its own.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.WarmupOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = TrimNotes.WarmupOnly)]
     private static void PrepareInstance(Type type, HashSet<Type> done)
     {
         if (type.IsArray) type = type.GetElementType()!;
@@ -74,6 +80,7 @@ public static class MethodWarmup
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.WarmupOnly)]
     private static void Prepare(Type type, HashSet<Type> done)
     {
         if (!done.Add(type)) return;

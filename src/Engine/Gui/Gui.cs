@@ -61,6 +61,17 @@ public static class Gui
     /// <summary>Whether the event being handled is the repaint, in which the drawing helpers draw.</summary>
     public static bool Repainting => Runtime.Host.GuiSystem.Current == GuiEventType.Repaint;
 
+    /// <summary>Keeps this frame's picture of the world and the UI (what is drawn before the GUI) once it is drawn, for
+    /// <see cref="DrawKeptFrame"/> to show later, in another scene too.</summary>
+    public static void KeepFrame() => Runtime.Host.GuiSystem.KeepRequested = true;
+
+    /// <summary>Whether a kept picture can be drawn (a headless backend keeps none).</summary>
+    public static bool HasKeptFrame => Runtime.Host.Platform.Renderer.HasKeptFrame;
+
+    /// <summary>The kept picture over <paramref name="rect"/>, tinted; drawn in the repaint event only. False when
+    /// nothing is drawn.</summary>
+    public static bool DrawKeptFrame(Rect rect, Color tint) => Runtime.Host.GuiSystem.Renderer?.DrawKeptFrame(rect, tint) ?? false;
+
     /// <summary>A filled rectangle (pixels from the top-left corner); drawn in the repaint event only.</summary>
     public static void DrawRect(Rect rect, Color color) => Runtime.Host.GuiSystem.Renderer?.DrawRect(rect, color);
 

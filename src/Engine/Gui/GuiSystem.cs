@@ -23,6 +23,9 @@ internal sealed class GuiSystem
     // Set once a button has taken the mouse event being raised: the buttons called after it leave it alone.
     private bool used;
     private IRenderer? renderer;
+
+    /// <summary>A component asked to keep this frame's picture (<see cref="Gui.KeepFrame"/>).</summary>
+    public bool KeepRequested { get; set; }
     private Scene? lastScene;
     // Set while the buttons being called are the scene's and a panel is open or the game is held: they draw but
     // take no press.

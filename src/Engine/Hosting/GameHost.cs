@@ -2,6 +2,7 @@ namespace Outpost.Engine.Hosting;
 
 using Outpost.Engine.Ads;
 using Outpost.Engine.Audio;
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Gui;
 using Outpost.Engine.Hosting.Replay;
@@ -36,6 +37,7 @@ public sealed class GameHost : IDisposable
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
     private readonly ContentErrorOverlay contentErrors = new();
+    private readonly StorageNotice storageNotice = new();
 
     /// <summary>A host for <paramref name="options"/> on <paramref name="platform"/>, made the running host at once:
     /// the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Settings"/>...) read it until it is
@@ -47,11 +49,27 @@ public sealed class GameHost : IDisposable
         this.options = options;
         Platform = platform;
         scenes = options.Scenes ?? throw new ArgumentException("HostOptions.Scenes is required", nameof(options));
+        var places = EnginePaths.Current;
+        // Files an earlier Windows build kept under the profile move to the platform's own places, once.
+        string? movedSettings = options.ConfigDirectory is null ? EnginePaths.MoveOldPlace(places.OldConfig, places.Config, "settings") : null;
+        string? movedState = options.LogFile is null ? EnginePaths.MoveOldPlace(places.OldState, places.State, "log and replays") : null;
         string? logFile = options.LogFile is null ? EnginePaths.LogFile : options.LogFile.Length == 0 ? null : options.LogFile;
         LogWriter = new LogWriter(logFile, options.LogToStderr, options.RecordLog, options.LogHeader);
+        if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
+        if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
-        Settings = new SettingsStore(options.ConfigDirectory ?? EnginePaths.ConfigDirectory, LogWriter);
-        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.Directory, LogWriter);
+        string? configDirectory = options.ConfigDirectory ?? places.Config;
+        string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
+        if (unkept is not null)
+        {
+            // Nowhere to write: the game plays on with its settings in memory, and says so once.
+            LogWriter.Write(LogLevel.Warning, $"storage: {(configDirectory is null ? unkept : $"cannot make {configDirectory} ({unkept})")}; the settings and progress stay in memory and will not be kept after this run");
+            // Translators: a band across the bottom of the window for the first seconds, one line of about 80 characters.
+            storageNotice.Show(Tr.Mark("Progress will not be kept: the game has no folder it can write its settings to."));
+            configDirectory = null;
+        }
+        Settings = new SettingsStore(configDirectory, LogWriter);
+        Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.InMemory ? null : Settings.Directory, LogWriter);
         platform.SetGamepadMappings(Gamepads);
         Assets = new AssetStore(options.ContentRoot, platform);
         Ads = new AdService(options.Ads, this);
@@ -113,6 +131,13 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
     public IReadOnlyList<string> ContentErrors => contentErrors.Lines;
+
+    /// <summary>The notice shown in the window's first seconds when the settings cannot be kept; null when they are.</summary>
+    public string? StorageNoticeText => storageNotice.Text;
+
+    private static string NoPlaceForSettings() => OperatingSystem.IsWindows()
+        ? "no folder for the settings: Windows names no application data folder, %APPDATA%"
+        : $"no folder for the settings: HOME is {(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home + ", which is no folder" : "not set")}, and XDG_CONFIG_HOME is not set";
 
     /// <summary>Frames run so far.</summary>
     public long Frame => Time.frameCount;
@@ -264,9 +289,15 @@ public sealed class GameHost : IDisposable
         var r = Platform.Renderer;
         render.DrawWorld(s, r, w, h, dt, Feel);
         render.DrawUi(s, r, w, h);
+        if (GuiSystem.KeepRequested)
+        {
+            GuiSystem.KeepRequested = false;
+            r.KeepFrame();
+        }
         GuiSystem.RunEvents(s, PanelInputState, r, Hold.IsHeld);
         Ads.Draw(r, w, h);
         contentErrors.Draw(r, w, h);
+        storageNotice.Draw(r, w, h);
         Platform.EndFrame();
         profile?.Lap(FramePhase.Drawing);
 

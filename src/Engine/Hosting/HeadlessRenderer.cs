@@ -25,6 +25,8 @@ public enum DrawKind
     /// <summary><see cref="IRenderer.DrawText"/>: the text as the label, the top-left corner, the measured width and
     /// the height.</summary>
     Text,
+    /// <summary><see cref="IRenderer.DrawKeptFrame"/>: the rectangle and the tint.</summary>
+    KeptFrame,
 }
 
 /// <summary>One draw call of a headless frame.</summary>
@@ -53,6 +55,25 @@ public sealed class HeadlessRenderer : IRenderer
     /// <summary>Records a <see cref="DrawKind.Sprite"/>.</summary>
     public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint) =>
         draws.Add(new DrawRecord(DrawKind.Sprite, sprite.Name, center, size, rotation, tint) { Source = source });
+
+    /// <summary>Whether <see cref="KeepFrame"/> keeps a (pretend) picture; off by default, as a headless run has no
+    /// picture to hold.</summary>
+    public bool KeepsFrames { get; set; }
+    private bool kept;
+
+    /// <summary>Keeps a pretend picture when <see cref="KeepsFrames"/> is on.</summary>
+    public void KeepFrame() => kept |= KeepsFrames;
+
+    /// <summary>Whether a pretend picture is kept.</summary>
+    public bool HasKeptFrame => kept;
+
+    /// <summary>Records a <see cref="DrawKind.KeptFrame"/> when a picture is kept.</summary>
+    public bool DrawKeptFrame(Rect rect, Color tint)
+    {
+        if (!kept) return false;
+        draws.Add(new DrawRecord(DrawKind.KeptFrame, "", new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), 0, tint));
+        return true;
+    }
 
     /// <summary>Records a <see cref="DrawKind.Rect"/>.</summary>
     public void DrawRect(Rect rect, Color color) =>

@@ -25,8 +25,9 @@ public static class VideoSettings
     /// <summary>The stored <c>"msaa"</c> of the settings file in <paramref name="directory"/>, read without changing
     /// the file (the game's own settings store reads and, where needed, mends it after the window is open); null
     /// when the file or the key is missing, unreadable or not 0, 2 or 4.</summary>
-    public static int? StoredMsaa(string directory)
+    public static int? StoredMsaa(string? directory)
     {
+        if (directory is null) return null; // no settings folder: the settings live in memory
         var bytes = GuardedFile.Read(Path.Combine(directory, "settings.json"), SettingsStore.MaxFileBytes, out _, out _);
         if (bytes is null) return null;
         var text = bytes.AsMemory();

@@ -38,14 +38,18 @@ public sealed class GamepadMappings
     public string? FileFor(string guid) => files.TryGetValue(guid, out var f) ? f : null;
 
     /// <summary>Reads the game's file under <paramref name="contentRoot"/> and the player's in
-    /// <paramref name="configDirectory"/>; a missing file is no problem, an unreadable one a log line.</summary>
-    public static GamepadMappings Load(string contentRoot, string configDirectory, LogWriter log)
+    /// <paramref name="configDirectory"/> (none when it is null: the settings live in memory); a missing file is no
+    /// problem, an unreadable one a log line.</summary>
+    public static GamepadMappings Load(string contentRoot, string? configDirectory, LogWriter log)
     {
         var m = new GamepadMappings();
         var lines = new List<string>();
         m.Read(Path.Combine(contentRoot, ContentFile), lines, log);
-        m.PlayerPath = Path.Combine(configDirectory, PlayerFile);
-        m.Read(m.PlayerPath, lines, log);
+        if (configDirectory is not null)
+        {
+            m.PlayerPath = Path.Combine(configDirectory, PlayerFile);
+            m.Read(m.PlayerPath, lines, log);
+        }
         m.Text = lines.Count == 0 ? "" : string.Join('\n', lines) + "\n";
         m.Count = lines.Count;
         return m;

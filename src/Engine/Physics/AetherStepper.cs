@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -10,6 +11,8 @@ using AetherSettings = nkast.Aether.Physics2D.Settings;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 
 /// <summary>
 /// Steps an Aether world exactly as <c>World.Step</c> does, without the garbage its step makes in a level. Aether
@@ -418,6 +421,8 @@ internal sealed class AetherStepper
 
     private static SolveToiCall? made;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.AetherKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.AetherKept)]
     private static SolveToiCall MakeSolveToi()
     {
         var asm = typeof(World).Assembly;

@@ -36,4 +36,11 @@ public interface IRenderer
     void BeginClip(Rect rect);
     /// <summary>Ends the clipping of <see cref="BeginClip"/>: drawing reaches the whole screen again.</summary>
     void EndClip();
+    /// <summary>Keeps the picture drawn so far in this frame, to be drawn again later by <see cref="DrawKeptFrame"/>
+    /// (a scene's last frame held under the next scene's first). A backend without a picture keeps nothing.</summary>
+    void KeepFrame() { }
+    /// <summary>Whether a picture is kept.</summary>
+    bool HasKeptFrame => false;
+    /// <summary>Draws the kept picture stretched over <paramref name="rect"/>, tinted; false when none is kept.</summary>
+    bool DrawKeptFrame(Rect rect, Color tint) => false;
 }

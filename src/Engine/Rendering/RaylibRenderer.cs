@@ -16,6 +16,8 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly List<TextureEntry> textures = new();
     private readonly RaylibFonts fonts = new();
     private Texture2D placeholder;
+    private Texture2D kept;
+    private bool hasKept;
     private bool hasPlaceholder;
 
     // Clip rectangles in effect, innermost last; raylib's scissor does not nest, so nesting is done here.
@@ -227,9 +229,33 @@ internal sealed class RaylibRenderer : IRenderer
         return x >= 255f ? (byte)255 : x > 0f ? (byte)x : (byte)0;
     }
 
+    public void KeepFrame()
+    {
+        // What is batched reaches the back buffer first; raylib reads it back the right way up.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        if (hasKept) Raylib.UnloadTexture(kept);
+        kept = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        hasKept = true;
+    }
+
+    public bool HasKeptFrame => hasKept;
+
+    public bool DrawKeptFrame(Rect rect, Color tint)
+    {
+        if (!hasKept) return false;
+        Count(kept.Id);
+        Raylib.DrawTexturePro(kept, new Rectangle(0, 0, kept.Width, kept.Height), new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            System.Numerics.Vector2.Zero, 0f, ToRl(tint));
+        return true;
+    }
+
     /// <summary>Frees every texture and font; the window must still be open.</summary>
     internal void Unload()
     {
+        if (hasKept) Raylib.UnloadTexture(kept);
+        hasKept = false;
         foreach (var e in textures)
         {
             if (!hasPlaceholder || e.Texture.Id != placeholder.Id) Raylib.UnloadTexture(e.Texture);

@@ -55,19 +55,23 @@ public sealed class SettingsStore
     }
 
     /// <summary>The store of <c>settings.json</c> in <paramref name="directory"/>, read now; a file that cannot be read
-    /// is moved aside and reported to <paramref name="log"/>. The directory is made at the first write.</summary>
-    public SettingsStore(string directory, LogWriter log)
+    /// is moved aside and reported to <paramref name="log"/>. The directory is made at the first write (readable by
+    /// this user alone). With <paramref name="directory"/> null the store lives in memory only: nothing is read or
+    /// written, and the values last as long as the run.</summary>
+    public SettingsStore(string? directory, LogWriter log)
     {
-        Directory = directory;
+        Directory = directory ?? "";
         this.log = log;
-        FilePath = Path.Combine(directory, "settings.json");
-        Load();
+        FilePath = directory is null ? "" : Path.Combine(directory, "settings.json");
+        if (!InMemory) Load();
     }
 
-    /// <summary>The directory that holds the file.</summary>
+    /// <summary>The directory that holds the file; empty for a store in memory.</summary>
     public string Directory { get; }
-    /// <summary>The settings file.</summary>
+    /// <summary>The settings file; empty for a store in memory.</summary>
     public string FilePath { get; }
+    /// <summary>Whether the store has no file: its values are not kept after the run.</summary>
+    public bool InMemory => FilePath.Length == 0;
 
     /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
@@ -373,10 +377,11 @@ public sealed class SettingsStore
             batchDirty = true;
             return;
         }
+        if (InMemory) return;
         try
         {
             if (Contents() is not { } bytes) return;
-            System.IO.Directory.CreateDirectory(Directory);
+            if (EnginePaths.MakeDirectory(Directory) is { } problem) throw new IOException(problem);
             using var turn = SettingsLock.Take(FilePath + ".lock", LockWait, out var lockProblem);
             if (turn is null) log.Write(LogLevel.Warning, $"settings: {lockProblem}; writing {FilePath} without waiting for another copy of the game");
             SettingsLock.RemoveLeftovers(Directory, Path.GetFileName(FilePath));

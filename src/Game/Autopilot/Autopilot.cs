@@ -64,9 +64,14 @@ public sealed class Autopilot
             scene = current;
             Load(current);
         }
-        if (current == 0 || route.Count == 0) return;
+        if (current == 0 || (route.Count == 0 && !SurvivalArena.Running)) return;
         var soldier = host.CurrentScene.FindByName("Soldier") ?? GameObject.FindFirstWithTag("Player");
         if (soldier is null || !GameObject.Exists(soldier)) return;
+        if (route.Count == 0)
+        {
+            Arena(soldier);
+            return;
+        }
 
         Press(Key.Space);
         if (pressFrames > 0)
@@ -109,6 +114,33 @@ public sealed class Autopilot
             next++;
             arrived = false;
         }
+    }
+
+    /// <summary>The survival arena has no route: the soldier holds fire where it stands and walks to the nearest
+    /// pickup whenever one lies in the arena, then stands again where the pickup was.</summary>
+    private readonly List<GameObject> bonuses = new();
+
+    private void Arena(GameObject soldier)
+    {
+        Press(Key.Space);
+        var p = soldier.Transform.Position;
+        var here = new Vector2(p.X, p.Y);
+        Vector2? goal = null;
+        float best = float.MaxValue;
+        bonuses.Clear();
+        GameObject.FindWithTag("Bonus", bonuses);
+        foreach (var o in bonuses)
+        {
+            var q = o.Transform.Position;
+            float d = Vector2.DistanceSquared(here, new Vector2(q.X, q.Y));
+            if (d < best) (best, goal) = (d, new Vector2(q.X, q.Y));
+        }
+        if (goal is not { } g) return;
+        var to = g - here;
+        if (to.X > AxisDeadZone) Press(Key.D);
+        else if (to.X < -AxisDeadZone) Press(Key.A);
+        if (to.Y > AxisDeadZone) Press(Key.W);
+        else if (to.Y < -AxisDeadZone) Press(Key.S);
     }
 
     private void Press(Key key)

@@ -64,6 +64,14 @@ public partial class Enemy : Component
     /// <summary>Shots left in the magazine (tests read it).</summary>
     public int MagazineLeft => curMagazine;
 
+    /// <summary>The enemy heard the soldier at <paramref name="at"/>: it searches there as if it had last seen it
+    /// there (the survival arena's waves come in this way; levels never call it).</summary>
+    internal void Hunt(Vector2 at)
+    {
+        PlayerLastPos = at;
+        follow = true;
+    }
+
     protected override void Start()
     {
         curHP = HP * Difficulty.Now.EnemyHealth;

@@ -77,8 +77,10 @@ public class SoldierLook : Component
             Torso.Speed = 1f;
             Torso.Restart(Fire[w]);
         }
-        else if (hurt)
+        else if (hurt && (clip?.Name != Flinch[w] || Torso.Finished))
         {
+            // Health drained on every frame of a melee enemy's touch shakes him flinch after flinch rather than
+            // holding the first frame.
             Torso.Speed = 1f;
             Torso.Restart(Flinch[w]);
         }

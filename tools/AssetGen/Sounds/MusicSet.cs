@@ -21,6 +21,8 @@ internal static class MusicSet
         ("music_bunker.qoa", new Song(84, 36, [0, 1, 0, 5], 0.3f, 0.45f, 0.35f, 0.8f, 51)),
         ("music_depot.qoa", new Song(126, 41, [0, 5, 3, 4], 0.8f, 1f, 0.6f, 0.5f, 61)),
         ("music_command.qoa", new Song(134, 47, [0, 5, 6, 4], 0.9f, 1f, 0.9f, 0.55f, 71)),
+        // The survival arena: the fastest and hardest of them, round a minor chord that never resolves.
+        ("music_arena.qoa", new Song(142, 40, [0, 6, 0, 5], 1f, 1f, 1f, 0.65f, 81)),
     ];
 
     public static IReadOnlyList<(string File, Func<float[]> Make)> All()

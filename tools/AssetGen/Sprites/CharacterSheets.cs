@@ -62,8 +62,9 @@ internal static partial class SpriteSet
 
     // ---- the soldier ----
 
-    private static readonly Rgba Boot = Rgba.Hex("#2f2920");
-    private static readonly Rgba Trousers = Rgba.Hex("#4a5627");
+    // Boots a shade of worn leather rather than black, so the stride shows on the darkest floors.
+    private static readonly Rgba Boot = Rgba.Hex("#6a5134");
+    private static readonly Rgba Trousers = Rgba.Hex("#56632e");
 
     /// <summary>The legs under the soldier's body: frame <paramref name="i"/> of eight strides, or standing (−1).</summary>
     private static Canvas SoldierLegs(int i)
@@ -71,15 +72,15 @@ internal static partial class SpriteSet
         var c = new Canvas(128, 128);
         DropShadow(c, Shape.Ellipse(64, 64, 22, 34));
         float swing = i < 0 ? 0f : MathF.Sin(2f * MathF.PI * i / 8f);
-        Leg(c, new Vec(60, 54), new Vec(i < 0 ? 68 : 62 + (28 * swing), 50), Trousers, Boot, Palette.OliveInk);
-        Leg(c, new Vec(60, 74), new Vec(i < 0 ? 62 : 62 - (28 * swing), 78), Trousers, Boot, Palette.OliveInk);
+        Leg(c, new Vec(60, 54), new Vec(i < 0 ? 68 : 62 + (32 * swing), 49), Trousers, Boot, Palette.OliveInk);
+        Leg(c, new Vec(60, 74), new Vec(i < 0 ? 62 : 62 - (32 * swing), 79), Trousers, Boot, Palette.OliveInk);
         return c;
     }
 
     private static void Leg(Canvas c, Vec hip, Vec foot, Rgba cloth, Rgba boot, Rgba ink)
     {
         c.FillOutlined(Shape.Line(hip, foot, 12), Paint.Shaded(cloth, foot.X, foot.Y, 12), ink, CharacterOutline);
-        var shoe = Shape.RoundRect(foot.X - 4, foot.Y - 6, 17, 12, 5);
+        var shoe = Shape.RoundRect(foot.X - 5, foot.Y - 6.5f, 20, 13, 5.5f);
         c.FillOutlined(shoe, Paint.Shaded(boot, foot.X + 4, foot.Y, 9), ink, 2f);
     }
 

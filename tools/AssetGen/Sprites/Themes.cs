@@ -28,6 +28,8 @@ internal static partial class SpriteSet
         new("bunker", FloorKind.Slabs, Rgba.Hex("#363d38"), Rgba.Hex("#232824"), WallKind.Bunker, Rgba.Hex("#7d857c"), Rgba.Hex("#2b302b")),
         new("depot", FloorKind.Asphalt, Rgba.Hex("#2a2a2c"), Rgba.Hex("#e0b22a"), WallKind.RedBricks, Rgba.Hex("#a4533d"), Rgba.Hex("#3f1d14")),
         new("command", FloorKind.Carpet, Rgba.Hex("#3a4550"), Rgba.Hex("#262e36"), WallKind.Panels, Rgba.Hex("#b9c3cf"), Rgba.Hex("#222c3a")),
+        // Not a level: the survival arena (scene 10), a scorched yard of slabs behind rust-red panels.
+        new("arena", FloorKind.Slabs, Rgba.Hex("#4a3a34"), Rgba.Hex("#2c2220"), WallKind.Panels, Rgba.Hex("#9a5a44"), Rgba.Hex("#3a1a12")),
     ];
 
     private static IEnumerable<(string File, Func<Canvas> Draw)> ThemeSprites()

@@ -45,6 +45,20 @@ public class Debrief : Component, IGuiPanel
 
     // The rest of the record, which the panel shows but the state leaves out.
     internal static bool pending;
+    /// <summary>The level's last frame was kept for the held moment before the debrief.</summary>
+    internal static bool held;
+
+    /// <summary>Seconds the last frame of a death or a clear is held, darkened under the title, before the card.</summary>
+    public const float HoldSeconds = 1.5f;
+    private float holdLeft;
+    private static readonly Color HeldTint = new(0.42f, 0.42f, 0.42f, 1f);
+    private static readonly GuiStyle Invisible = new()
+    {
+        Normal = new Color(0, 0, 0, 0),
+        Hover = new Color(0, 0, 0, 0),
+        Active = new Color(0, 0, 0, 0),
+        Outline = new Color(0, 0, 0, 0),
+    };
     internal static Records.Beaten beaten;
     internal static int difficulty = Difficulty.Soldier;
     internal static int moneyBefore, moneyAfter, levelsBefore, levelsAfter;
@@ -83,6 +97,7 @@ public class Debrief : Component, IGuiPanel
     internal static void Forget()
     {
         pending = false;
+        held = false;
         moneyBefore = moneyAfter = levelsBefore = levelsAfter = 0;
     }
 
@@ -95,6 +110,11 @@ public class Debrief : Component, IGuiPanel
         Gui.AddPanel(this);
         if (!pending) return;
         pending = false;
+        // A death or a clear holds the level's last frame first, where the backend kept one.
+        holdLeft = held && Gui.HasKeptFrame ? HoldSeconds : 0f;
+        held = false;
+        // The campaign's end shows in place of level 6's debrief.
+        if (CampaignComplete.Showing) return;
         open = true;
         opened = Opened();
         openedLanguage = -1;
@@ -226,9 +246,17 @@ public class Debrief : Component, IGuiPanel
         }
     }
 
+    /// <summary>Whether the level's last frame is held now, before the card.</summary>
+    public bool Holding => open && holdLeft > 0f;
+
     public void PanelGUI()
     {
         if (!open) return;
+        if (holdLeft > 0f)
+        {
+            Hold();
+            if (holdLeft > 0f) return;
+        }
         if (Gui.CurrentEvent == GuiEventType.Layout && MenuKeys.TakeBack())
         {
             Close();
@@ -261,6 +289,28 @@ public class Debrief : Component, IGuiPanel
     // ("ENTER", "A"): keep them as they are.
     private static readonly string KeysHint = Tr.Mark("{Choose}  choose     {Back}  close");
     private readonly PromptText keysHint = new();
+
+    /// <summary>The held moment: the level's last frame, darkened, under SOLDIER DOWN or LEVEL n CLEARED, for
+    /// <see cref="HoldSeconds"/> of real time; any key, button or tap ends it early.</summary>
+    private void Hold()
+    {
+        var screen = new Rect(0, 0, Screen.Width, Screen.Height);
+        if (Gui.CurrentEvent == GuiEventType.Layout)
+        {
+            holdLeft -= Time.UnscaledDeltaTime;
+            if (MenuKeys.Take(MenuKeys.Move.Choose) | MenuKeys.Take(MenuKeys.Move.Back) | MenuKeys.Take(MenuKeys.Move.Up)
+                | MenuKeys.Take(MenuKeys.Move.Down) | MenuKeys.Take(MenuKeys.Move.Left) | MenuKeys.Take(MenuKeys.Move.Right)
+                | MenuKeys.Take(MenuKeys.Move.Start))
+                holdLeft = 0f;
+        }
+        if (Gui.Button(screen, "", Invisible)) holdLeft = 0f;
+        if (holdLeft <= 0f || !Gui.Repainting) return;
+        Gui.DrawKeptFrame(screen, HeldTint);
+        float u = Screen.UiUnit;
+        Gui.DrawRect(new Rect(0, Screen.Height * 0.5f - 48 * u, Screen.Width, 96 * u), new Color(0, 0, 0, 0.55f));
+        Gui.Label(new Rect(0, Screen.Height * 0.5f - 40 * u, Screen.Width, 80 * u), lines.Title(), 54 * u,
+            result == Cleared ? PanelLook.Good : PanelLook.Bad);
+    }
 
     private void Choose(string button)
     {

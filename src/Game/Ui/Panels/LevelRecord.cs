@@ -73,6 +73,9 @@ public class LevelRecord : Component
         // Every request in a level ends it: the exit's, or the soldier's death (health at 0 or below).
         if (written || SceneManager.RequestedScene is null) return;
         Write(Player.HP <= 0f ? Debrief.Fallen : Debrief.Cleared);
+        // The menu opens on this frame's picture, held under the title (the switch itself happens as always).
+        Gui.KeepFrame();
+        Debrief.held = true;
     }
 
     /// <summary>The level is left from the pause (restarted or quit to the menu).</summary>
@@ -85,6 +88,7 @@ public class LevelRecord : Component
     /// writes them with the money and the levels).</summary>
     internal void StoreClear()
     {
+        if (over) return;
         over = true;
         if (level is < 1 or > 6) return;
         int m = Records.MedalFor(time, damage, theme?.par ?? 0f, theme?.goldDamage ?? 0f);
@@ -101,6 +105,8 @@ public class LevelRecord : Component
     /// <summary>The level ends otherwise (the soldier's death, the pause): a survival run keeps its records.</summary>
     internal void StoreEnd()
     {
+        // Two blows in one step can each find the soldier dead: the run ends once.
+        if (over) return;
         over = true;
         if (!SurvivalArena.Running) return;
         survivalBeaten = Records.NoteSurvival(SurvivalArena.wave, Finish.currentKills, SurvivalArena.time);
