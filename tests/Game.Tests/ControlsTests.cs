@@ -228,11 +228,11 @@ public class ControlsTests
             using var run = new GameRun(scene: 0, configDir: dir);
             run.Frames(2);
             string Text(string path) => run.Object("Canvas/Controls/" + path).GetComponent<UiText>()!.Text;
-            Assert.Equal("J   fire", Text("Fire"));
-            Assert.Equal("UP A S D   move", Text("Move"));
+            Assert.Equal("J   FIRE", Text("Fire"));
+            Assert.Equal("UP A S D   MOVE", Text("Move"));
             run.Host.Actions.Bind(Controls.Get(Controls.Id.Reload), Key.T);
             run.Frames(1);
-            Assert.Equal("T   reload", Text("Reload"));
+            Assert.Equal("T   RELOAD", Text("Reload"));
         }
         finally
         {

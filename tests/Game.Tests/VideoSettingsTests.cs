@@ -59,6 +59,11 @@ public class VideoSettingsTests
             Assert.Matches("\"frames\": 60, .*\"fps\": [1-9]", stats);
             foreach (var phase in new[] { "input", "game", "draw", "present" }) Assert.Contains($"\"{phase}\": {{\"ms\": ", stats);
             Assert.Matches("\"draws\": [1-9][0-9]+\\.", stats);
+            // The world's sprites and the shapes come from the atlas: level 1's first frames draw 189 things with 26
+            // texture switches (the HUD's texts, in fonts of their own, make most of them); each sprite from a
+            // texture of its own made 45.
+            var switches = System.Text.RegularExpressions.Regex.Match(stats, "\"texture_switches\": ([0-9.]+)");
+            Assert.True(switches.Success && double.Parse(switches.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 35, stats);
         }
         finally
         {

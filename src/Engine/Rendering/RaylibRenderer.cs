@@ -23,7 +23,12 @@ internal sealed class RaylibRenderer : IRenderer
     // Clip rectangles in effect, innermost last; raylib's scissor does not nest, so nesting is done here.
     private readonly List<Rect> clips = new();
 
-    private readonly record struct TextureEntry(Sprite Sprite, Texture2D Texture);
+    // A sprite's texture: its own, or the atlas page it was copied into and its place there.
+    private readonly record struct TextureEntry(Sprite Sprite, Texture2D Texture, bool InAtlas = false, int X = 0, int Y = 0);
+
+    private readonly SpriteAtlas atlas = new();
+    // Sprites loaded since the last frame began, to be copied into the atlas before the next one draws.
+    private readonly List<int> toAtlas = new();
 
     /// <summary>Draws requested since the window opened: sprites, shapes and texts, each one.</summary>
     internal long Draws;
@@ -47,11 +52,13 @@ internal sealed class RaylibRenderer : IRenderer
         lastTexture = texture;
     }
 
-    private static uint ShapeTexture => Rlgl.GetTextureIdDefault();
+    private static uint ShapeTexture => Raylib.GetShapesTexture().Id;
 
     /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
     internal void BeginFrame()
     {
+        // Outside any drawing, so no clip, blend or batch of the frame is disturbed by the copies.
+        if (toAtlas.Count > 0) MoveIntoAtlas();
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -78,7 +85,21 @@ internal sealed class RaylibRenderer : IRenderer
         sprite.Width = tex.Width;
         sprite.Height = tex.Height;
         sprite.Handle = textures.Count;
+        if (!hasPlaceholder || tex.Id != placeholder.Id) toAtlas.Add(textures.Count);
         textures.Add(new TextureEntry(sprite, tex));
+    }
+
+    private void MoveIntoAtlas()
+    {
+        foreach (int i in toAtlas)
+        {
+            var e = textures[i];
+            if (!atlas.Add(e.Texture, e.Texture.Width, e.Texture.Height, out var page, out int x, out int y)) continue;
+            Raylib.UnloadTexture(e.Texture);
+            textures[i] = e with { Texture = page, InAtlas = true, X = x, Y = y };
+        }
+        toAtlas.Clear();
+        if (atlas.ShapesSource(out var shapes, out var rect)) Raylib.SetShapesTexture(shapes, rect);
     }
 
     private Texture2D Placeholder()
@@ -91,12 +112,12 @@ internal sealed class RaylibRenderer : IRenderer
         return placeholder;
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    private TextureEntry EntryOf(Sprite sprite)
     {
         int h = sprite.Handle;
         // A sprite this renderer has not loaded (or one left over from an earlier window) is loaded now.
         if ((uint)h >= (uint)textures.Count || !ReferenceEquals(textures[h].Sprite, sprite)) Load(sprite);
-        return textures[sprite.Handle].Texture;
+        return textures[sprite.Handle];
     }
 
     // ---- drawing ----
@@ -109,10 +130,13 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void DrawSprite(Sprite sprite, Rect source, Vector2 center, Vector2 size, float rotation, Color tint)
     {
-        var tex = TextureOf(sprite);
+        var entry = EntryOf(sprite);
+        var tex = entry.Texture;
         // A negative size mirrors the picture: raylib mirrors by a negative source size instead.
-        var src = new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width,
-            size.Y < 0 ? -source.Height : source.Height);
+        var src = entry.InAtlas
+            ? SpriteAtlas.Source(entry.X, entry.Y, source.X, source.Y, source.Width, source.Height, size.X < 0, size.Y < 0)
+            : new Rectangle(source.X, source.Y, size.X < 0 ? -source.Width : source.Width,
+                size.Y < 0 ? -source.Height : source.Height);
         var w = MathF.Abs(size.X);
         var h = MathF.Abs(size.Y);
         Count(tex.Id);
@@ -258,10 +282,18 @@ internal sealed class RaylibRenderer : IRenderer
         hasKept = false;
         foreach (var e in textures)
         {
-            if (!hasPlaceholder || e.Texture.Id != placeholder.Id) Raylib.UnloadTexture(e.Texture);
+            if (!e.InAtlas && (!hasPlaceholder || e.Texture.Id != placeholder.Id)) Raylib.UnloadTexture(e.Texture);
             e.Sprite.Handle = -1;
         }
         textures.Clear();
+        toAtlas.Clear();
+        // raylib's own white texture for shapes again, before the page that held theirs goes.
+        Raylib.SetShapesTexture(new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8
+        }, new Rectangle(0, 0, 1, 1));
+        atlas.Unload();
         if (hasPlaceholder) Raylib.UnloadTexture(placeholder);
         hasPlaceholder = false;
         fonts.Unload();

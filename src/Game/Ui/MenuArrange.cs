@@ -68,10 +68,10 @@ public class MenuArrange : Component
             return "-";
         }
         var c = CultureInfo.InvariantCulture;
-        SetText("Controls/Move", string.Format(c, Tr.T("{0}   move"), $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}"));
-        SetText("Controls/Fire", string.Format(c, Tr.T("{0}   fire"), K(Controls.Id.Fire)));
-        SetText("Controls/Reload", string.Format(c, Tr.T("{0}   reload"), K(Controls.Id.Reload)));
-        SetText("Controls/Place", string.Format(c, Tr.T("{0}   turret    {1}   mine"), K(Controls.Id.PlaceTurret), K(Controls.Id.PlaceMine)));
+        SetText("Controls/Move", string.Format(c, Tr.T("{0}   MOVE"), $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}"));
+        SetText("Controls/Fire", string.Format(c, Tr.T("{0}   FIRE"), K(Controls.Id.Fire)));
+        SetText("Controls/Reload", string.Format(c, Tr.T("{0}   RELOAD"), K(Controls.Id.Reload)));
+        SetText("Controls/Place", string.Format(c, Tr.T("{0}   TURRET    {1}   MINE"), K(Controls.Id.PlaceTurret), K(Controls.Id.PlaceMine)));
     }
 
     private void SetText(string path, string text)

@@ -154,10 +154,14 @@ internal static partial class SpriteSet
             for (var x = 0; x < c.Width; x++)
             {
                 var px = FloorPixel(floor, (x / 2) % T, (y / 2) % T);
-                float d = MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy))) / reach;
-                c.Set(x, y, Scale(px, 0.95f - (0.55f * MathF.Min(1f, d))).WithAlpha(1f));
+                float d = MathF.Sqrt(((x / 2 * 2) - cx) * ((x / 2 * 2) - cx) + (((y / 2 * 2) - cy) * ((y / 2 * 2) - cy))) / reach;
+                var lit = Scale(px, 0.95f - (0.55f * MathF.Min(1f, d)));
+                // Coarse steps of colour keep the picture small; the grain still shows.
+                c.Set(x, y, new Rgba(Step(lit.R), Step(lit.G), Step(lit.B)));
             }
         }
+
+        static float Step(float v) => MathF.Round(v * 48f) / 48f;
     }
 
     /// <summary>A character of the world drawn into an ad: <paramref name="picture"/> (a 128-pixel design frame)
