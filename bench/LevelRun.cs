@@ -90,7 +90,7 @@ public static class LevelRun
     /// give one digest moved every body the same way in every frame.</summary>
     private static ulong Digest(ulong h, Scene scene)
     {
-        var world = scene.Physics.World;
+        var world = scene.World.World;
         if (world is null) return h;
         foreach (var b in world.BodyList)
         {

@@ -22,7 +22,7 @@ public sealed class StressScene : ISceneSource
     /// <summary>Whether an <see cref="EffectsLoad"/> keeps the drawn effects busy.</summary>
     public bool Effects { get; init; }
 
-    public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
+    public void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors)
     {
         var layout = Layout;
         var camera = new GameObject("Camera");

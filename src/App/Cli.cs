@@ -388,7 +388,7 @@ public static class Cli
         try
         {
             using var host = OutpostGame.CreateHost(options, platform);
-            problems = scenes.Validate(host);
+            problems = scenes.Validate(host.Assets);
             // A level's autopilot route belongs to its file too: a broken one fails the level's test.
             foreach (int n in SceneFiles.Numbers(content))
                 if (n > 0) problems.AddRange(Autopilot.Check(content, n));

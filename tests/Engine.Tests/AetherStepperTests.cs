@@ -4,7 +4,6 @@ using Outpost.Engine.Physics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Tests;
-
 /// <summary>
 /// The engine's own step of an Aether world moves every body exactly as Aether's <c>World.Step</c> does, with the
 /// same contact events in the same order, while the time-of-impact pass and the sensors' overlaps do act: fast

@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Tests;
 
-using Outpost.Engine.Content;
+using Outpost.Engine.Text;
 
 /// <summary>Gettext catalogues as the game reads them, plural rules, and the lookup by the English text.</summary>
 public class CatalogueTests
@@ -162,11 +162,13 @@ public class CatalogueTests
             Assert.Equal("NOCHMAL", Tr.T("RETRY"));
             Assert.Equal("LEVEL 3 CLEARED", Tr.F("LEVEL {0} CLEARED", 3));
             Assert.Equal("12.500", Tr.Number(12_500));
+            Assert.Equal("0,25", Tr.Decimal(0.25, "0.00"));
             Assert.False(Tr.Use("xx"));
             Assert.Equal("de", Tr.Language);
             Tr.Use(Tr.English);
             Assert.Equal("1 kill", Tr.FN("{0} kill", "{0} kills", 1));
             Assert.Equal("12500", Tr.Number(12_500));
+            Assert.Equal("0.25", Tr.Decimal(0.25, "0.00"));
         }
         finally
         {

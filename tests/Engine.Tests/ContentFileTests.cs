@@ -2,7 +2,6 @@ namespace Outpost.Engine.Tests;
 
 using Outpost.Engine.Ads;
 using Outpost.Engine.Content;
-using Outpost.Engine.Hosting;
 
 /// <summary>Files in content/ that are not small regular files inside it: each is refused by name before anything
 /// opens it, so nothing hangs on a FIFO, reads a device without end or reads outside content/.</summary>

@@ -228,7 +228,7 @@ public class ContentTests
         Assert.True(t.Host.LoadSceneNow(0));
         var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(ContentProbe).Assembly));
 
-        var problems = source.Validate(t.Host);
+        var problems = source.Validate(t.Host.Assets);
 
         Assert.Equal(3, problems.Count);
         Assert.Contains("content/scenes/2.json: object \"B\": Rigidbody2D.Velocity: not a content field (a property the game sets while it runs)", problems);

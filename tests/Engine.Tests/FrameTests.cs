@@ -298,6 +298,6 @@ public class FrameTests
         var e = Assert.Throws<InvalidOperationException>(() => new TestHost());
         Assert.Contains("already running", e.Message);
         first.Frames(2);
-        Assert.Same(first.Host, Runtime.Host);
+        Assert.Same(first.Host.Context, Runtime.Host);
     }
 }

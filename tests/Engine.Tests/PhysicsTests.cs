@@ -378,7 +378,7 @@ public class CompoundBodyTests
         plate.Transform.SetParent(a.Transform);
         using var t = TestHost.With(a, b);
         t.Frame();
-        Assert.Same(a.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Same(a.GetComponent<Rigidbody2D>(), plate.GetComponent<ShapeCollider2D>()!.AttachedRigidbody);
 
         // The body takes its child's collider along (2 units right of the body, half its 0.5 width short of that).
         a.Transform.Position = new Vector3(3, 0, 0);
@@ -386,7 +386,7 @@ public class CompoundBodyTests
 
         // Moved to another body: it follows that body now, not the old one.
         plate.Transform.SetParent(b.Transform);
-        Assert.Same(b.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Same(b.GetComponent<Rigidbody2D>(), plate.GetComponent<ShapeCollider2D>()!.AttachedRigidbody);
         a.Transform.Position = new Vector3(-3, 0, 0);
         b.Transform.Position = new Vector3(0, 5, 0); // the plate sits 5 right of and 5 above B now
         Assert.True(float.IsNaN(RayX(plate)), "the plate stayed with the old body");
@@ -395,7 +395,7 @@ public class CompoundBodyTests
 
         // Made a root: a static collider of its own, which no body moves any more.
         plate.Transform.SetParent(null);
-        Assert.Null(plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Null(plate.GetComponent<ShapeCollider2D>()!.AttachedRigidbody);
         b.Transform.Position = new Vector3(-8, 0, 0);
         t.Frame();
         Assert.Equal(3.75f, RayX(plate), 3);
@@ -412,7 +412,7 @@ public class CompoundBodyTests
         using var t = TestHost.With(ball, plate, wall);
         t.Frame();
         plate.Transform.SetParent(ball.Transform);
-        Assert.Same(ball.GetComponent<Rigidbody2D>(), plate.GetComponent<Collider2D>()!.AttachedRigidbody);
+        Assert.Same(ball.GetComponent<Rigidbody2D>(), plate.GetComponent<ShapeCollider2D>()!.AttachedRigidbody);
         ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(4, 0);
         t.Frames(60);
         Assert.Equal(new[] { "Wall" }, seen);

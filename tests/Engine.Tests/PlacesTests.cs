@@ -3,6 +3,8 @@ using Outpost.Engine.Storage;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Files;
+
 /// <summary>Where the game keeps its files on each platform, and the move from an earlier Windows build's places.</summary>
 public class PlacesTests
 {

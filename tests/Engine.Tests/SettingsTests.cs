@@ -31,6 +31,13 @@ public class SettingsTests
             Settings.SetInt("gone", 1);
             Settings.DeleteKey("gone");
             AssertOnlyACompleteFile(dir.Path);
+            // A key set again in the other kind keeps only the newer value, whichever kind is read.
+            Settings.SetInt("retyped", 4);
+            Settings.SetFloat("retyped", 2.5f);
+            Settings.SetFloat("recounted", 1.5f);
+            Settings.SetInt("recounted", 9);
+            Assert.Equal((2, 2.5f, 9, 9f), (Settings.GetInt("retyped"), Settings.GetFloat("retyped"),
+                Settings.GetInt("recounted"), Settings.GetFloat("recounted")));
             Assert.True(Settings.HasKey("volume"));
             Assert.False(Settings.HasKey("gone"));
         }
@@ -40,6 +47,8 @@ public class SettingsTests
             Assert.Equal(0.3f, Settings.GetFloat("volume"));
             Assert.Equal(3, Settings.GetInt("level"));
             Assert.False(Settings.HasKey("gone"));
+            Assert.Equal((2, 2.5f, 9, 9f), (Settings.GetInt("retyped"), Settings.GetFloat("retyped"),
+                Settings.GetInt("recounted"), Settings.GetFloat("recounted")));
             Settings.DeleteAll();
             AssertOnlyACompleteFile(dir.Path);
         }
@@ -261,10 +270,10 @@ public class SettingsSpecialFileTests
             Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    [Fact]
+    [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_unreadable_file_and_a_directory_that_refuses_the_move_end_with_the_defaults()
     {
-        if (SpecialFiles.IsRoot || OperatingSystem.IsWindows()) return; // permission bits do not stop root
         using var dir = new TempDir();
         File.WriteAllText(SettingsFile(dir), "{\"ints\":{\"best\":1}}");
         File.SetUnixFileMode(SettingsFile(dir), UnixFileMode.None);

@@ -6,7 +6,7 @@ namespace Outpost.Engine.Tests;
 internal static class SpecialFiles
 {
     /// <summary>Whether the test runs as root, for whom no permission bit keeps a file unreadable.</summary>
-    public static bool IsRoot => Environment.UserName == "root";
+    public static bool IsRoot => !OperatingSystem.IsWindows() && Environment.UserName == "root";
 
     public static void Fifo(string path)
     {

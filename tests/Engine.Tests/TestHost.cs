@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Tests;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Hosting;
 using Outpost.Engine.Physics;
@@ -118,7 +119,7 @@ internal sealed class TestHost : IDisposable
 
         public CodeScenes(Action<int, List<GameObject>> build) => this.build = build;
 
-        public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors) => build(number, roots);
+        public void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors) => build(number, roots);
     }
 }
 

@@ -29,7 +29,7 @@ public class ContentTests
     {
         using var run = new GameRun();
         var source = OutpostGame.CreateSceneSource();
-        Assert.Empty(source.Validate(run.Host));
+        Assert.Empty(source.Validate(run.Host.Assets));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public class ContentValueTests
         { """{ "name": "Soldier", "template": "Soldier", "components": { "Player": { "Move_Arrow": null } } }""", "object \"Soldier\": Player.Move_Arrow: must be set" },
         { """{ "name": "Shape", "components": { "PolygonCollider2D": { "Points": [[0, 0], [1, 0]] } } }""", "object \"Shape\": PolygonCollider2D.Points: 2 points: a polygon has 3 to 8" },
         { """{ "name": "Shape", "components": { "PolygonCollider2D": { "Points": [[0, 0], [1, 0], [2, 0]] } } }""", "object \"Shape\": PolygonCollider2D.Points: the points enclose no area" },
+        // A list's elements are held to their field's range, not only to being finite.
+        { """{ "name": "Shape", "components": { "PolygonCollider2D": { "Points": [[0, 0], [20000, 0], [0, 1]] } } }""", "object \"Shape\": PolygonCollider2D.Points: [1]: 20000 must be from -10000 to 10000" },
         { """{ "name": "Readout", "components": { "FPSUpdater": {} } }""", "object \"Readout\": FPSUpdater: needs a UiText on the same object" },
         { """{ "name": "Shooter", "template": "Rifleman", "components": { "Enemy": { "bullet": "" } } }""", "object \"Shooter\": Enemy.bullet: must be set" },
         { """{ "name": "Gate", "template": "Spawn Point", "components": { "SpawnerPoint": { "Enemy": "template:Broken Enemy" } } }""",

@@ -92,4 +92,44 @@ public class LookTests
         Assert.Single(((HeadlessRenderer)run.Platform.Renderer).Draws, d => d.Label == "enemy_frames.png" && d.Source == fall.Sheet!.Frame(fall.Current.Frames[^1]));
         Assert.Empty(run.Named("Dead Body"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_seeded_level_plays_the_same_with_the_looks_switched_off(int level)
+    {
+        Assert.Equal(Played(level, looks: true), Played(level, looks: false));
+    }
+
+    /// <summary>Where everything that moves is and the soldier's account, after 900 frames of the autopilot.</summary>
+    private static string Played(int level, bool looks)
+    {
+        using var run = new GameRun(scene: level, seed: 3);
+        Autopilot.Attach(run.Host);
+        for (int i = 0; i < 900; i++)
+        {
+            if (!looks)
+            {
+                // Objects made in a frame start in the next, so switching them off here keeps every look from ever
+                // running.
+                foreach (var o in run.Host.CurrentScene.Objects)
+                {
+                    if (!GameObject.Exists(o)) continue;
+                    if (o.GetComponent<SoldierLook>() is { } s) s.Enabled = false;
+                    if (o.GetComponent<EnemyLook>() is { } e) e.Enabled = false;
+                }
+            }
+            run.Frames(1);
+        }
+
+        var b = new System.Text.StringBuilder();
+        foreach (var o in run.Host.CurrentScene.Objects)
+        {
+            if (!GameObject.Exists(o) || (o.GetComponent<Rigidbody2D>() is null && o.GetComponent<Bullet>() is null)) continue;
+            var p = o.Transform.Position;
+            b.Append($"{o.Name}:{p.X:R},{p.Y:R},{o.Transform.Rotation:R};");
+        }
+        b.Append($"hp={Player.HP:R};kills={Finish.currentKills};money={MainMenu.MONEY};ammo={PlayerShooting.curAmmo}");
+        return b.ToString();
+    }
 }

@@ -11,11 +11,13 @@ public class PlayerContactTests
         $$"""{ "template": "{{template}}", "name": "{{name}}", "position": [{{x}}, {{y}}] }""";
 
     [Fact]
-    public void Ten_damaging_enemy_shots_kill_the_soldier_who_stores_the_money_and_returns_to_the_menu()
+    public void Ten_damaging_enemy_shots_kill_the_soldier_who_stores_the_money_and_falls_in_the_debrief()
     {
         var shots = Enumerable.Range(0, 10).Select(i => Shot($"EnBul 1 #{i}", -1.5f - 0.6f * i, 0, speed: 6, tag: "EnBul", layer: 11));
         // No regeneration between the hits, so that ten hits make exactly 100.
+        // The level's record (as the HUD carries it) tells the debrief how the level ended.
         using var run = GameRun.Level("""{ "objects": [ { "template": "Soldier", "name": "Soldier", "components": { "Player": { "regen": 0 } } }, """
+            + """{ "name": "Record", "components": { "LevelRecord": {} } }, """
             + string.Join(", ", [.. shots, Shot("EnBul harmless", 0, -1.5f, speed: 6, rotation: 90, tag: "EnBul", layer: 11)]) + " ] }");
         MainMenu.MONEY = 33;
         var hp = new List<float>();
@@ -28,6 +30,7 @@ public class PlayerContactTests
         Assert.Equal(0f, Player.HP);
         Assert.Equal(0, run.Host.CurrentScene.Number);
         Assert.Equal(33, Settings.GetInt("money"));
+        Assert.Equal(Debrief.Fallen, Debrief.result); // health at exactly 0 is a death, not a clear
     }
 
     [Fact]

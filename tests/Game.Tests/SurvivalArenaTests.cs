@@ -26,6 +26,9 @@ public class SurvivalArenaTests
         Assert.Equal(Enumerable.Range(1, waves.Count), waves);
         Assert.Equal((Debrief.Fallen, 10, waves[^1]), (Debrief.result, Debrief.level, Debrief.waves));
         Assert.True(Debrief.newBest);
+        // The debrief counts the kills alone: the arena has no exit to ask for any.
+        run.Frames(1);
+        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == $"KILLS  {Debrief.kills}");
         // Each wave is bigger than the one before, with more riflemen and shorter gaps.
         for (int n = 2; n <= 8; n++)
         {

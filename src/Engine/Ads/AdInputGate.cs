@@ -76,7 +76,9 @@ internal sealed class AdInputGate
 
         // Keys held while an advertisement covered the screen stay the advertisement's until they are released:
         // the Escape that closed it, or a fire key, must not reach the game as a fresh press.
-        if (blockAll) heldThroughAd.UnionWith(raw.KeysDown);
+        // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
+        if (blockAll)
+            foreach (var k in raw.KeysDown) heldThroughAd.Add(k);
         else if (heldThroughAd.Count > 0) heldThroughAd.IntersectWith(raw.KeysDown);
 
         if (!blockPointer && heldThroughAd.Count == 0) return raw;

@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Ads;
 
-using Outpost.Engine.Hosting;
+using Outpost.Engine.Content;
 
 /// <summary>
 /// The loads of the advertising service: a load waits <see cref="AdsOptions.LoadDelay"/> seconds of real time and
@@ -9,13 +9,13 @@ using Outpost.Engine.Hosting;
 internal sealed class AdLoader
 {
     private readonly AdService service;
-    private readonly GameHost host;
+    private readonly AssetStore assets;
     private HouseAdCatalogue? catalogue;
 
-    public AdLoader(AdService service, GameHost host)
+    public AdLoader(AdService service, AssetStore assets)
     {
         this.service = service;
-        this.host = host;
+        this.assets = assets;
     }
 
     private AdsOptions Options => service.Options;
@@ -59,7 +59,7 @@ internal sealed class AdLoader
             unit.Next++;
             try
             {
-                p.Picture = host.Assets.Sprite(p.Format == AdFormat.Banner ? ad.Banner! : ad.Picture!);
+                p.Picture = assets.Sprite(p.Format == AdFormat.Banner ? ad.Banner! : ad.Picture!);
                 p.Ad = ad;
                 p.UnitReward = unit.Reward;
             }
@@ -86,7 +86,7 @@ internal sealed class AdLoader
         if (!service.Initialized) return "the advertising service is not initialised: initialise it with the application id before loading";
         if (string.IsNullOrWhiteSpace(service.AppId)) return "the advertising service was initialised with an empty application id";
         if (string.IsNullOrWhiteSpace(p.AdUnitId)) return "ad unit id is empty";
-        catalogue ??= HouseAdCatalogue.Read(host.Assets, Options.Catalogue);
+        catalogue ??= HouseAdCatalogue.Read(assets, Options.Catalogue);
         if (catalogue.Problems.Count > 0) return $"{catalogue.File}: {string.Join("; ", catalogue.Problems)}";
         unit = catalogue.Unit(p.AdUnitId);
         if (unit is null) return $"no ad unit \"{p.AdUnitId}\" in {catalogue.File}";

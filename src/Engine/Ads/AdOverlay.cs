@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Outpost.Engine.Ads;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Rendering;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Draws the advertisements over everything else: the banners on screen, and a full-screen advertisement with its

@@ -16,8 +16,8 @@ public abstract class AdPlacement
     {
         AdUnitId = adUnitId ?? "";
         Format = format;
-        Service = Runtime.Host.Ads;
-        Scene = Runtime.Host.CurrentSceneOrNull;
+        Service = Runtime.Get<AdService>();
+        Scene = Runtime.Host.Scene;
         Service.Register(this);
     }
 

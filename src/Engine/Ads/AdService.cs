@@ -1,5 +1,6 @@
 namespace Outpost.Engine.Ads;
 
+using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Hosting;
 using Outpost.Engine.Input;
@@ -15,7 +16,7 @@ using Outpost.Engine.Rendering;
 /// This class keeps the placements and what is on screen; its parts do the rest: <see cref="AdLoader"/> the loads,
 /// <see cref="AdEventQueue"/> the events, <see cref="AdInputGate"/> the input and <see cref="AdOverlay"/> the drawing.
 /// </summary>
-public sealed class AdService
+public sealed class AdService : IScreenEdges
 {
     /// <summary>The message of every load while advertising is off.</summary>
     public const string TurnedOffMessage = "advertising is turned off";
@@ -35,16 +36,16 @@ public sealed class AdService
     private AdPlacement? fullScreen;
     private Scene? sceneOfCreated;
 
-    internal AdService(AdsOptions options, GameHost host)
+    internal AdService(AdsOptions options, HostContext host, AssetStore assets)
     {
         Options = options;
         Host = host;
-        loader = new AdLoader(this, host);
+        loader = new AdLoader(this, assets);
         gate = new AdInputGate(this);
         overlay = new AdOverlay(this);
     }
 
-    internal GameHost Host { get; }
+    internal HostContext Host { get; }
 
     /// <summary>The placements not destroyed yet, in order of creation.</summary>
     internal List<AdPlacement> Live => live;
@@ -87,6 +88,22 @@ public sealed class AdService
             foreach (var p in live)
                 if (p is BannerView b && IsVisible(b)) yield return b;
         }
+    }
+
+    /// <summary>The band of the screen, in pixels from its top edge, that no banner shown at the top or bottom edge
+    /// covers now (the whole height when none is shown, or when the banners would leave less than half of it).</summary>
+    (float Top, float Bottom) IScreenEdges.ClearBand(int width, int height)
+    {
+        float top = 0, bottom = height;
+        // Over the list itself (not VisibleBanners, an iterator): panels ask in every GUI event.
+        foreach (var p in Live)
+        {
+            if (p is not BannerView b || !IsVisible(b)) continue;
+            var r = b.ScreenRect(width, height);
+            if (b.Position == AdPosition.Top) top = MathF.Max(top, r.Bottom);
+            else bottom = MathF.Min(bottom, r.Y);
+        }
+        return bottom - top >= height / 2f ? (top, bottom) : (0, height);
     }
 
     internal bool IsVisible(BannerView b) => b.State == AdState.Loaded && b.Picture is not null && OfCurrentScene(b);
@@ -179,7 +196,7 @@ public sealed class AdService
         created.RemoveRange(kept, created.Count - kept);
     }
 
-    private bool OfCurrentScene(AdPlacement p) => p.Scene is null || p.Scene == Host.CurrentSceneOrNull;
+    private bool OfCurrentScene(AdPlacement p) => p.Scene is null || p.Scene == Host.Scene;
 
     /// <summary>
     /// Between frames: loads and the reward countdown advance by <paramref name="realSeconds"/>, placements of a
@@ -201,10 +218,10 @@ public sealed class AdService
             if (p != fullScreen && !OfCurrentScene(p)) Destroy(p);
         }
         // The placements of a scene that has ended are forgotten, with the handlers that reach into its objects.
-        if (Host.CurrentSceneOrNull != sceneOfCreated)
+        if (Host.Scene != sceneOfCreated)
         {
             ForgetEnded();
-            sceneOfCreated = Host.CurrentSceneOrNull;
+            sceneOfCreated = Host.Scene;
         }
 
         events.Deliver();

@@ -13,8 +13,8 @@ public static class Advertising
     /// Sets whether an iOS application pauses while an advertisement has sent the player out of it. It is recorded
     /// (<see cref="AdService.PauseOnBackground"/>) and has no effect on a desktop.
     /// </summary>
-    public static void SetIosAppPauseOnBackground(bool pause) => Runtime.Host.Ads.PauseOnBackground = pause;
+    public static void SetIosAppPauseOnBackground(bool pause) => Runtime.Get<AdService>().PauseOnBackground = pause;
 
     /// <summary>Starts the service for the application <paramref name="appId"/>; loads before this fail with a message.</summary>
-    public static void Initialize(string appId) => Runtime.Host.Ads.Initialize(appId);
+    public static void Initialize(string appId) => Runtime.Get<AdService>().Initialize(appId);
 }

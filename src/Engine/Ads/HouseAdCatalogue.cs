@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Outpost.Engine.Ads;
 
 using Outpost.Engine.Content;
-using Outpost.Engine.Hosting;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// The catalogue of the local service, read once from content/ads/ads.json:
@@ -44,7 +44,7 @@ internal sealed class HouseAdCatalogue
             c.Problems.Add(missing ? "there is no such file" : problem);
             return c;
         }
-        if (JsonFormat.NotUtf8(bytes) is { } where)
+        if (Utf8Text.Problem(bytes) is { } where)
         {
             c.Problems.Add(where);
             return c;

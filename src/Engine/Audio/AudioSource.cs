@@ -10,8 +10,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         if (clip is null) return;
-        var host = Runtime.Host;
         float v = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
-        host.Audio.Play(clip, v, gameObject?.RawName ?? "");
+        Runtime.Get<IAudioBackend>().Play(clip, v, gameObject?.RawName ?? "");
     }
 }

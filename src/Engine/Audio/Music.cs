@@ -6,5 +6,5 @@ using Outpost.Engine.Core;
 public static class Music
 {
     /// <summary>The mixer of the running host.</summary>
-    public static MusicMixer Mixer => Runtime.Host.Music;
+    public static MusicMixer Mixer => Runtime.Get<MusicMixer>();
 }

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Outpost.Engine.Content;
 
+using Outpost.Engine.Text;
 /// <summary>
 /// The check of the catalogues under <c>content/lang/</c> against their template (<c>outpost.pot</c>), for
 /// <c>outpost check</c>: every line that is no PO, a text that the template no longer has, a translation whose

@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Content;
 
-using Outpost.Engine.Storage;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// The check every content file passes before anything opens it: a regular file whose real path (every link

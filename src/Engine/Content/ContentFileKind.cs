@@ -1,7 +1,4 @@
 namespace Outpost.Engine.Content;
-
-using Outpost.Engine.Hosting;
-
 /// <summary>The kinds of file under content/, each read within its own size limit (<see cref="AssetStore.LimitOf"/>).</summary>
 public enum ContentFileKind
 {

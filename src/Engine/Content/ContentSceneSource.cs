@@ -3,32 +3,32 @@ using System.Text.Json;
 namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// Scenes from content/scenes/&lt;n&gt;.json (or a Tiled map, &lt;n&gt;.tmj) and templates from content/templates/*.json. Everything is checked before
 /// a scene starts: unknown components and fields, values of the wrong type, references that resolve to nothing,
 /// paths that leave the content directory. Every problem is reported at once and the scene is refused.
-/// Templates are built once per host and shared by every scene that copies them.
+/// Templates are built once per asset store (one a host) and shared by every scene that copies them.
 /// </summary>
 public sealed class ContentSceneSource : ISceneSource
 {
     private readonly ComponentRegistry registry;
     private TemplateLibrary? library;
-    private GameHost? libraryHost;
+    private AssetStore? libraryAssets;
 
     /// <summary>Scenes whose components are looked up in <paramref name="registry"/>.</summary>
     public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
 
     /// <inheritdoc/>
-    public void Build(int number, GameHost host, List<GameObject> roots, List<string> errors)
+    public void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors)
     {
-        var library = Library(host);
-        if (SceneFiles.Read(host.Assets.Files, number, errors) is not { } scene) return;
+        var library = Library(assets);
+        if (SceneFiles.Read(assets.Files, number, errors) is not { } scene) return;
         using (scene)
         {
             var ce = new ContentErrors { ObjectLabels = scene.Labels };
-            var builder = new ObjectBuilder(registry, host.Assets, library, scene.Display, ce);
+            var builder = new ObjectBuilder(registry, assets, library, scene.Display, ce);
             builder.BuildScene(scene.Document.RootElement, roots);
             if (ce.List.Count == 0) registry.Limits.CheckScene(scene.Display, scene.Document.RootElement, roots, ce);
             errors.AddRange(ce.List);
@@ -37,25 +37,25 @@ public sealed class ContentSceneSource : ISceneSource
 
     /// <summary>Checks every scene and template file under the content directory without starting any (templates that
     /// no scene copies included); returns the problems, each once. The content tests run it over the game's files.</summary>
-    public List<string> Validate(GameHost host)
+    public List<string> Validate(AssetStore assets)
     {
         var errors = new List<string>();
-        foreach (int n in SceneFiles.Numbers(host.Assets.ContentRoot))
+        foreach (int n in SceneFiles.Numbers(assets.ContentRoot))
         {
             var roots = new List<GameObject>();
-            Build(n, host, roots, errors);
+            Build(n, assets, roots, errors);
         }
-        Library(host).ValidateAll(errors);
+        Library(assets).ValidateAll(errors);
         // A broken template shows in every scene that copies it: name it once.
         return errors.Distinct(StringComparer.Ordinal).ToList();
     }
 
-    private TemplateLibrary Library(GameHost host)
+    private TemplateLibrary Library(AssetStore assets)
     {
-        if (library is null || libraryHost != host)
+        if (library is null || libraryAssets != assets)
         {
-            library = new TemplateLibrary(registry, host.Assets);
-            libraryHost = host;
+            library = new TemplateLibrary(registry, assets);
+            libraryAssets = assets;
         }
         return library;
     }
@@ -88,7 +88,7 @@ internal static class JsonFormat
             errors.Add(problem);
             return null;
         }
-        if (NotUtf8(bytes) is { } where)
+        if (Utf8Text.Problem(bytes) is { } where)
         {
             errors.Add($"{assets.Display(file)}: {where}");
             return null;
@@ -102,22 +102,6 @@ internal static class JsonFormat
             errors.Add($"{assets.Display(file)}: {Describe(e)}");
         }
         return null;
-    }
-
-    /// <summary>Null when <paramref name="bytes"/> are UTF-8 text throughout; else where the first byte that is not
-    /// lies ("line 3: not UTF-8 text (byte 0xFF)"), so a file is refused by name before any of its text is read.</summary>
-    public static string? NotUtf8(ReadOnlySpan<byte> bytes)
-    {
-        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
-        int line = 1, at = 0;
-        while (at < bytes.Length)
-        {
-            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int used) != System.Buffers.OperationStatus.Done)
-                return $"line {line}: not UTF-8 text (byte 0x{bytes[at]:X2})";
-            if (bytes[at] == (byte)'\n') line++;
-            at += used;
-        }
-        return $"line {line}: not UTF-8 text";
     }
 
     public static string Describe(JsonException e) =>

@@ -4,7 +4,6 @@ using System.Text.Json;
 namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 using Outpost.Engine.Rendering;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Outpost.Engine.Content;
 
-using Outpost.Engine.Storage;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// Finds and reads the file of scene n: <c>content/scenes/n.json</c>, or a map saved by the Tiled editor,

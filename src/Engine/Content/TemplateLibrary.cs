@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The object templates of content/templates/*.json (each file: <c>{ "templates": [ object, ... ] }</c>), found by

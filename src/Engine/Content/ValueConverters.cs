@@ -8,7 +8,6 @@ namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Audio;
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 using Outpost.Engine.Rendering;
 
 /// <summary>

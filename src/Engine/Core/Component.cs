@@ -4,7 +4,6 @@ using System.Numerics;
 namespace Outpost.Engine.Core;
 
 using Outpost.Engine.Content;
-using Outpost.Engine.Physics;
 
 /// <summary>
 /// Base of every behaviour. The engine calls only the hooks a type overrides, on one thread, in this order

@@ -1,10 +1,6 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Hosting;
-using Outpost.Engine.Physics;
-
 /// <summary>
 /// A thing in a scene: a name, a tag, a physics layer (0 to 30), an active flag, a <see cref="Transform"/>
 /// with parent and children, and components found by type.
@@ -29,7 +25,7 @@ public sealed class GameObject
     /// <summary>Physics step count when the removal was queued; contacts found in later steps skip the object.</summary>
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
-    internal PhysicsBody? physics;
+    internal object? physicsLink;
     /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
     /// contact that no hook of the object would hear is not even buffered.</summary>
     internal Hook contactHooks;

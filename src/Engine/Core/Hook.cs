@@ -2,9 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Physics;
-
 /// <summary>The hooks of <see cref="Component"/> that the engine dispatches.</summary>
 [Flags]
 internal enum Hook

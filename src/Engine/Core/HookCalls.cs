@@ -1,7 +1,4 @@
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Physics;
-
 /// <summary>
 /// Calls a component's hooks for its scene: the frame's hooks one at a time and a buffered contact to every
 /// component of an object that wants it. An exception in a hook ends that call only; it goes to the host's error log.

@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Core;
 
-using Outpost.Engine.Storage;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// Writes log lines to standard error, an optional file, and (for tests) a list in memory. The log never stops the

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Outpost.Engine.Core;
-
 /// <summary>
 /// Prepares the code of the given assemblies on a thread of its own as the program starts, so that a level's frames
 /// do not stop to compile what they use for the first time: every method and constructor of their types, and the

@@ -1,26 +1,25 @@
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Hosting;
-using Outpost.Engine.Input;
-using Outpost.Engine.Storage;
-
 /// <summary>
-/// The running host behind the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>,
-/// <see cref="Settings"/>, <see cref="SceneManager"/>...). One host runs at a time in a process.
+/// The running host behind the static facades (<see cref="Time"/>, <see cref="Log"/>, <see cref="Rng"/> here, and
+/// Input, Settings, Gui, Physics2D... in their own folders). One host runs at a time in a process.
 /// </summary>
 internal static class Runtime
 {
-    private static GameHost? host;
+    private static HostContext? host;
 
-    public static GameHost Host => host ?? throw new InvalidOperationException("no game host is running");
+    public static HostContext Host => host ?? throw new InvalidOperationException("no game host is running");
 
-    public static GameHost? HostOrNull => host;
+    public static HostContext? HostOrNull => host;
 
-    public static Scene Scene => Host.CurrentScene;
+    /// <summary>The scene running now.</summary>
+    public static Scene Scene => Host.Scene ?? throw new InvalidOperationException("no scene has been loaded");
+
+    /// <summary>The running host's <typeparamref name="T"/> (its input, GUI, settings...).</summary>
+    public static T Get<T>() where T : class => Host.Get<T>();
 
     /// <summary>Makes <paramref name="h"/> the running host. A second host while one runs is an error: the facades
     /// would silently read the newer one's clock, input and scene.</summary>
-    public static void Attach(GameHost h)
+    public static void Attach(HostContext h)
     {
         ThrowIfRunning();
         host = h;
@@ -33,7 +32,7 @@ internal static class Runtime
             throw new InvalidOperationException("a game host is already running in this process: dispose it before creating another");
     }
 
-    public static void Detach(GameHost h)
+    public static void Detach(HostContext h)
     {
         if (host == h) host = null;
     }

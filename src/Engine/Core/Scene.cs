@@ -1,9 +1,4 @@
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Hosting;
-using Outpost.Engine.Physics;
-using Outpost.Engine.Rendering;
-
 /// <summary>
 /// One running scene (0 = main menu, n = level n): its objects in creation order and the life of their components,
 /// from joining through enable, start and the frame's hooks to removal at the end of the frame. Its parts keep the
@@ -27,19 +22,20 @@ public sealed class Scene
     private readonly RemovalSchedule removals = new();
     private bool anyRemoved;
 
-    internal Scene(GameHost host, int number)
+    internal Scene(HostContext host, int number, Func<Scene, IScenePhysics> physics)
     {
         Host = host;
         Number = number;
-        Physics = new PhysicsWorld(this);
+        Physics = physics(this);
         Coroutines = new CoroutineRunner(this);
     }
 
     /// <summary>The scene's number: 0 for the main menu, n for level n.</summary>
     public int Number { get; }
 
-    internal GameHost Host { get; }
-    internal PhysicsWorld Physics { get; }
+    internal HostContext Host { get; }
+    /// <summary>The physics of this scene's objects, which the scene tells of moves, activity and removals.</summary>
+    internal IScenePhysics Physics { get; }
     internal CoroutineRunner Coroutines { get; }
 
     /// <summary>Every object of the scene, children included, in creation order.</summary>
@@ -94,8 +90,6 @@ public sealed class Scene
         if ((hooks & Hook.LateUpdate) != 0) lateUpdates.Add(c);
         if ((hooks & Hook.OnGUI) != 0) guis.Add(c);
         starts.Add(c);
-        if (c is Drawable d) Host.Render.Add(d);
-        if (c is UiElement u) Host.Render.Add(u);
         c.OnAttach(this);
         if (callEnable && c.GameObject.ActiveInHierarchyRaw) CallEnable(c);
     }
@@ -209,18 +203,19 @@ public sealed class Scene
     internal void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision) =>
         HookCalls.DeliverContact(target, e, other, collision, Host.Errors);
 
-    /// <summary>End of frame: due delayed removals join the queue, then every queued object goes, children first.</summary>
-    internal void ProcessRemovals()
+    /// <summary>End of frame: due delayed removals join the queue, then every queued object goes, children first;
+    /// true when any went (the drawing then drops them from its lists).</summary>
+    internal bool ProcessRemovals()
     {
         var batch = removals.TakeDue(Time.time);
-        if (batch.Count == 0) return;
+        if (batch.Count == 0) return false;
         foreach (var o in batch)
         {
             if (o.destroyed) continue;
             o.Transform.DetachRaw(null);
             DestroyTree(o, callHooks: true);
         }
-        Compact();
+        return Compact();
     }
 
     private void DestroyTree(GameObject o, bool callHooks)
@@ -240,9 +235,9 @@ public sealed class Scene
         anyRemoved = true;
     }
 
-    private void Compact()
+    private bool Compact()
     {
-        if (!anyRemoved) return;
+        if (!anyRemoved) return false;
         anyRemoved = false;
         objects.RemoveAll(static o => o.destroyed);
         updates.RemoveAll(IsRemoved);
@@ -250,7 +245,7 @@ public sealed class Scene
         lateUpdates.RemoveAll(IsRemoved);
         guis.RemoveAll(IsRemoved);
         starts.RemoveAll(IsRemoved);
-        Host.Render.PruneRemoved();
+        return true;
     }
 
     private static readonly Predicate<Component> IsRemoved = static c => c.state == ComponentState.Removed;
@@ -275,7 +270,6 @@ public sealed class Scene
         tags.Clear();
         updates.Clear(); fixedUpdates.Clear(); lateUpdates.Clear(); guis.Clear();
         starts.Clear();
-        Host.Render.Reset();
         removals.Clear();
         Coroutines.Clear();
         Physics.Dispose();

@@ -1,7 +1,4 @@
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Hosting;
-
 /// <summary>Game time. Inside <see cref="Component.FixedUpdate"/> and contact hooks <see cref="DeltaTime"/> is the fixed step.</summary>
 public static class Time
 {

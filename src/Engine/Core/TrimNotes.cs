@@ -1,5 +1,4 @@
 namespace Outpost.Engine.Core;
-
 /// <summary>
 /// Why the trimmed build may leave the engine's and the game's own reflection alone: the justification of each place
 /// that walks a component's fields, hooks or constructor by its runtime type.

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Outpost.Engine.Gui;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Input;
 using Outpost.Engine.Rendering;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Runs the GUI events of a frame, follows the pointer and remembers which button holds the press. A button is

@@ -1,7 +1,6 @@
 using System.Globalization;
 
 namespace Outpost.Engine.Hosting;
-
 /// <summary>
 /// Where a window's frames go (<c>--frame-stats</c>), summed over every frame after the first
 /// <see cref="SkippedFrames"/> (loading and the first uses): reading the input, the game's own work, issuing the draws

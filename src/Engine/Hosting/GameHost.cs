@@ -4,11 +4,14 @@ using Outpost.Engine.Ads;
 using Outpost.Engine.Audio;
 using Outpost.Engine.Content;
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 using Outpost.Engine.Gui;
 using Outpost.Engine.Hosting.Replay;
 using Outpost.Engine.Input;
+using Outpost.Engine.Physics;
 using Outpost.Engine.Rendering;
 using Outpost.Engine.Storage;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
@@ -58,6 +61,7 @@ public sealed class GameHost : IDisposable
         if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
         if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
+        Context = new HostContext(LogWriter, Errors);
         string? configDirectory = options.ConfigDirectory ?? places.Config;
         string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
         if (unkept is not null)
@@ -71,12 +75,27 @@ public sealed class GameHost : IDisposable
         Settings = new SettingsStore(configDirectory, LogWriter);
         Gamepads = GamepadMappings.Load(options.ContentRoot, Settings.InMemory ? null : Settings.Directory, LogWriter);
         platform.SetGamepadMappings(Gamepads);
-        Assets = new AssetStore(options.ContentRoot, platform);
-        Ads = new AdService(options.Ads, this);
+        Assets = new AssetStore(options.ContentRoot, platform.LoadSprite);
+        Ads = new AdService(options.Ads, Context, Assets);
+        // What each folder's static facade finds: Input its states, Gui its system, Settings its store...
+        Context.Add(this);
+        Context.Add(Settings);
+        Context.Add(Assets);
+        Context.Add(Ads);
+        Context.Add<IScreenEdges>(Ads);
+        Context.Add(Music);
+        Context.Add(Feel);
+        Context.Add(frameInput);
+        Context.Add(Actions);
+        Context.Add(GuiSystem);
+        Context.Add(render);
+        Context.Add(platform.Renderer);
+        Context.Add(platform.Audio);
+        Context.Add<IWindowControl>(new PlatformWindow(platform));
         Time.Reset();
         Time.FixedDeltaTime = options.FixedStep;
         Rng.Seed(options.Seed);
-        Runtime.Attach(this);
+        Runtime.Attach(Context);
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
         PanelInputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
     }
@@ -104,20 +123,24 @@ public sealed class GameHost : IDisposable
     public System.Numerics.Vector2 ViewCenter => render.ViewCenter;
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
-    internal InputState InputState { get; } = new();
+    private readonly FrameInput frameInput = new();
+    private readonly HoldInputFilter holdFilter = new();
+    /// <summary>What the components read this frame.</summary>
+    internal InputState InputState => frameInput.GameState;
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
-    internal InputState PanelInputState { get; } = new();
+    internal InputState PanelInputState => frameInput.PanelState;
+
+    /// <summary>The running host as the engine's folders see it (the facades read it).</summary>
+    internal HostContext Context { get; }
 
     /// <summary>The binding table: named actions and their keys and pad buttons (the game defines them).</summary>
     public ActionMap Actions { get; } = new();
 
     /// <summary>The hold of game time: a full-screen advertisement and the pause take it.</summary>
-    public TimeHold Hold { get; } = new();
+    public TimeHold Hold => Context.Hold;
 
     /// <summary>Whether <see cref="Application.Quit"/> was called: the program runs no further frame.</summary>
-    public bool QuitRequested { get; private set; }
-
-    internal void RequestQuit() => QuitRequested = true;
+    public bool QuitRequested => Context.QuitRequested;
     internal GuiSystem GuiSystem { get; } = new();
     internal IAudioBackend Audio => Platform.Audio;
 
@@ -179,7 +202,7 @@ public sealed class GameHost : IDisposable
         var errors = new List<string>();
         try
         {
-            scenes.Build(number, this, roots, errors);
+            scenes.Build(number, Assets, roots, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -195,12 +218,14 @@ public sealed class GameHost : IDisposable
                 LoadSceneNow(0);
                 return false;
             }
-            Replace(new Scene(this, 0), Array.Empty<GameObject>());
+            Replace(NewScene(0), Array.Empty<GameObject>());
             return false;
         }
-        Replace(new Scene(this, number), roots);
+        Replace(NewScene(number), roots);
         return true;
     }
+
+    private Scene NewScene(int number) => new(Context, number, static s => new PhysicsWorld(s));
 
     private void Replace(Scene next, IReadOnlyList<GameObject> roots)
     {
@@ -213,10 +238,11 @@ public sealed class GameHost : IDisposable
         render.Reset();
         Actions.ReleaseToggles();
         scene = next;
+        Context.Scene = next;
         accumulator = 0;
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
-        next.Physics.Prepare();
+        next.World.Prepare();
     }
 
     internal int? RequestedScene => requestedScene;
@@ -259,7 +285,7 @@ public sealed class GameHost : IDisposable
         // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
         Actions.UpdateGame(Hold.IsHeld);
-        InputState.Update(Hold.Filter(input), w, h);
+        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
@@ -274,8 +300,8 @@ public sealed class GameHost : IDisposable
             Time.deltaTime = step;
             s.RunFixedUpdates();
             profile?.Lap(FramePhase.FixedUpdates);
-            s.Physics.Step(step);
-            s.Physics.Deliver();
+            s.World.Step(step);
+            s.World.Deliver();
             profile?.Lap(FramePhase.ContactDelivery);
             Time.deltaTime = dt;
         }
@@ -301,7 +327,7 @@ public sealed class GameHost : IDisposable
         Platform.EndFrame();
         profile?.Lap(FramePhase.Drawing);
 
-        s.ProcessRemovals();
+        if (s.ProcessRemovals()) render.PruneRemoved();
         if (requestedScene is int next)
         {
             requestedScene = null;
@@ -337,7 +363,8 @@ public sealed class GameHost : IDisposable
         Music.Stop(Platform.Audio);
         scene?.Unload();
         scene = null;
-        Runtime.Detach(this);
+        Context.Scene = null;
+        Runtime.Detach(Context);
         LogWriter.Dispose();
     }
 }

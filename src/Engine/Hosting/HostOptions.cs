@@ -1,7 +1,8 @@
 namespace Outpost.Engine.Hosting;
 
 using Outpost.Engine.Ads;
-using Outpost.Engine.Storage;
+using Outpost.Engine.Content;
+using Outpost.Engine.Files;
 
 /// <summary>How a <see cref="GameHost"/> runs.</summary>
 public sealed class HostOptions

@@ -1,8 +1,8 @@
 namespace Outpost.Engine.Hosting;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Tells the player, in a band across the bottom of the window for the first ten seconds of game time, that this run

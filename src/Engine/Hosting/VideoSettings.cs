@@ -4,6 +4,8 @@ using Outpost.Engine.Storage;
 
 namespace Outpost.Engine.Hosting;
 
+using Outpost.Engine.Files;
+
 /// <summary>
 /// The window's multisampling (edge smoothing), kept in the settings file as the int <c>"msaa"</c>: 0 off, 2 or 4
 /// samples. It is read once, before the window opens (the driver is asked for its samples when the window is

@@ -1,7 +1,6 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Input;
-
 /// <summary>The devices a player can be using, as <see cref="ActionMap.LastDevice"/> tells them apart.</summary>
 public enum InputDevice
 {

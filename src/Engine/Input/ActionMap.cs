@@ -1,7 +1,6 @@
 using System.Numerics;
 
 namespace Outpost.Engine.Input;
-
 /// <summary>
 /// The one binding table: named actions, each bound to keys and pad buttons (<see cref="Key"/>). Every frame it
 /// works out which actions are held from what the devices report. Panels read that directly (<see cref="Held"/>,

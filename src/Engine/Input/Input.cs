@@ -8,8 +8,8 @@ using Outpost.Engine.Core;
 /// pointer. While the game is held it sees no action, no stick and no touch.</summary>
 public static class Input
 {
-    private static InputState State => Runtime.Host.InputState;
-    private static ActionMap Actions => Runtime.Host.Actions;
+    private static InputState State => FrameInput.Game;
+    private static ActionMap Actions => Runtime.Get<ActionMap>();
 
     /// <summary>Whether <paramref name="action"/> is held in this frame (or toggled on, for a toggle).</summary>
     public static bool Held(InputAction action) => Actions.GameHeld(action);

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Outpost.Engine.Input;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 
 /// <summary>
 /// The frame's keys for panels drawn over the game (a pause panel, a confirmation), read whether or not the game is
@@ -12,7 +11,7 @@ using Outpost.Engine.Hosting;
 /// </summary>
 public static class PanelInput
 {
-    private static InputState State => Runtime.Host.PanelInputState;
+    private static InputState State => FrameInput.Panel;
 
     /// <summary>The key is down in this frame.</summary>
     public static bool GetKey(Key key) => State.Held(key);
@@ -22,7 +21,7 @@ public static class PanelInput
 
     /// <summary>The binding table: whether an action is held or pressed in this frame, read whether or not the
     /// game is held; its bindings.</summary>
-    public static ActionMap Actions => Runtime.Host.Actions;
+    public static ActionMap Actions => Runtime.Get<ActionMap>();
 
     /// <summary>The pointer (mouse or first finger) in pixels from the top-left corner.</summary>
     public static Vector2 Pointer => State.MouseTopLeft;
@@ -36,22 +35,22 @@ public static class Application
 {
     /// <summary>Whether the window has the input focus and is not minimised (headless runs are focused unless a
     /// script takes the focus away).</summary>
-    public static bool IsFocused => Runtime.Host.PanelInputState.Focused;
+    public static bool IsFocused => FrameInput.Panel.Focused;
 
     /// <summary>Asks the program to end after this frame; the host runs no further frame.</summary>
     public static void Quit() => Runtime.Host.RequestQuit();
 
-    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (see <see cref="IPlatform.Fullscreen"/>).</summary>
+    /// <summary>Whether the window fills the screen; set it to switch, as F11 does (the platform's).</summary>
     public static bool Fullscreen
     {
-        get => Runtime.Host.Platform.Fullscreen;
-        set => Runtime.Host.Platform.Fullscreen = value;
+        get => Runtime.Get<IWindowControl>().Fullscreen;
+        set => Runtime.Get<IWindowControl>().Fullscreen = value;
     }
 
-    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (see <see cref="IPlatform.FrameCap"/>).</summary>
+    /// <summary>The frame pacing: 0 vsync, else a cap in frames a second (the platform's).</summary>
     public static int FrameCap
     {
-        get => Runtime.Host.Platform.FrameCap;
-        set => Runtime.Host.Platform.FrameCap = value;
+        get => Runtime.Get<IWindowControl>().FrameCap;
+        set => Runtime.Get<IWindowControl>().FrameCap = value;
     }
 }

@@ -1,6 +1,5 @@
 namespace Outpost.Engine.Input;
 
-using Outpost.Engine.Ads;
 using Outpost.Engine.Core;
 using Outpost.Engine.Rendering;
 
@@ -9,9 +8,9 @@ public static class Screen
 {
     /// <summary>Width of the window's drawing area in pixels, as it is this frame (the window may be
     /// resized).</summary>
-    public static int Width => Runtime.Host.InputState.Width;
+    public static int Width => FrameInput.Game.Width;
     /// <summary>Height of the window's drawing area in pixels, as it is this frame.</summary>
-    public static int Height => Runtime.Host.InputState.Height;
+    public static int Height => FrameInput.Game.Height;
     /// <summary>Pixels per UI unit now (<see cref="UiElement.UnitFor"/>).</summary>
     public static float UiUnit => UiElement.UnitFor(Width, Height);
 
@@ -22,17 +21,7 @@ public static class Screen
         get
         {
             int w = Width, h = Height;
-            float top = 0, bottom = h;
-            var ads = Runtime.Host.Ads;
-            // Over the list itself (not VisibleBanners, an iterator): panels ask in every GUI event.
-            foreach (var p in ads.Live)
-            {
-                if (p is not BannerView b || !ads.IsVisible(b)) continue;
-                var r = b.ScreenRect(w, h);
-                if (b.Position == AdPosition.Top) top = MathF.Max(top, r.Bottom);
-                else bottom = MathF.Min(bottom, r.Y);
-            }
-            return bottom - top >= h / 2f ? (top, bottom) : (0, h);
+            return Runtime.Host.Find<IScreenEdges>()?.ClearBand(w, h) ?? (0, h);
         }
     }
 }

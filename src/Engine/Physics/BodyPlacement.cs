@@ -22,13 +22,13 @@ internal sealed class BodyPlacement
     public void OnTransformMoved(GameObject o)
     {
         if (physics.World is null) return;
-        if (o.physics is null && o.Transform.children.Count == 0) return;
+        if (o.Physics is null && o.Transform.children.Count == 0) return;
         MoveTree(o);
     }
 
     private void MoveTree(GameObject o)
     {
-        if (o.physics is { Body: not null } r)
+        if (o.Physics is { Body: not null } r)
         {
             if (r.Kind == PhysicsKind.Static)
             {

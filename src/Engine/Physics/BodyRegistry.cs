@@ -39,8 +39,8 @@ internal sealed class BodyRegistry
         var record = new PhysicsBody(kind, obj, rb);
         rb.record = record;
         // A static record of this object's own colliders gives way to the body.
-        if (obj.physics is { Kind: PhysicsKind.Static } old) RemoveRecord(old);
-        obj.physics = record;
+        if (obj.Physics is { Kind: PhysicsKind.Static } old) RemoveRecord(old);
+        obj.Physics = record;
         if (kind == PhysicsKind.Sweep)
         {
             var pos = obj.Transform.Position;
@@ -65,7 +65,7 @@ internal sealed class BodyRegistry
     {
         foreach (var c in obj.components)
         {
-            if (c is not Collider2D col || col.gameObject?.scene != physics.Scene) continue;
+            if (c is not ShapeCollider2D col || col.gameObject?.scene != physics.Scene) continue;
             if (col.owner is not null && col.owner != record) DetachCollider(col);
             if (col.owner is null) AddCollider(col, record);
         }
@@ -73,7 +73,7 @@ internal sealed class BodyRegistry
         {
             var co = child.GameObject;
             if (co.GetComponent<Rigidbody2D>() is not null) continue;
-            if (co.physics is { Kind: PhysicsKind.Static } r) RemoveRecord(r);
+            if (co.Physics is { Kind: PhysicsKind.Static } r) RemoveRecord(r);
             ReattachColliders(co, record);
         }
     }
@@ -82,10 +82,10 @@ internal sealed class BodyRegistry
     {
         bool any = false;
         foreach (var c in obj.components)
-            if (c is Collider2D col) { any = true; if (!col.IsTrigger) return false; }
+            if (c is ShapeCollider2D col) { any = true; if (!col.IsTrigger) return false; }
         foreach (var child in obj.Transform.children)
             foreach (var c in child.GameObject.components)
-                if (c is Collider2D col) { any = true; if (!col.IsTrigger) return false; }
+                if (c is ShapeCollider2D col) { any = true; if (!col.IsTrigger) return false; }
         return any;
     }
 
@@ -96,7 +96,7 @@ internal sealed class BodyRegistry
         rb.record = null;
     }
 
-    public void AttachCollider(Collider2D c)
+    public void AttachCollider(ShapeCollider2D c)
     {
         if (World is null || c.owner is not null) return;
         var obj = c.GameObject;
@@ -114,16 +114,16 @@ internal sealed class BodyRegistry
             rb.record.ApplyMass();
             return;
         }
-        if (obj.physics is not PhysicsBody record)
+        if (obj.Physics is not PhysicsBody record)
         {
             record = new PhysicsBody(PhysicsKind.Static, obj, null);
             CreateBody(record, BodyType.Static);
-            obj.physics = record;
+            obj.Physics = record;
         }
         AddCollider(c, record);
     }
 
-    private void AddCollider(Collider2D c, PhysicsBody record)
+    private void AddCollider(ShapeCollider2D c, PhysicsBody record)
     {
         c.owner = record;
         record.Colliders.Add(c);
@@ -131,7 +131,7 @@ internal sealed class BodyRegistry
         if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) physics.Fixtures.Create(c, record);
     }
 
-    public void DetachCollider(Collider2D c)
+    public void DetachCollider(ShapeCollider2D c)
     {
         var record = c.owner;
         if (record is null) return;
@@ -153,7 +153,7 @@ internal sealed class BodyRegistry
         record.Colliders.Clear();
         if (record.Body is not null && World is not null) World.Remove(record.Body);
         record.Body = null;
-        if (record.Object.physics == record) record.Object.physics = null;
+        if (record.Object.Physics == record) record.Object.Physics = null;
         ListRemoval.ByReference(Moving, record);
         ListRemoval.ByReference(Sweeps, record);
         physics.Placement.Forget(record);
@@ -161,13 +161,13 @@ internal sealed class BodyRegistry
 
     public void OnObjectRemoved(GameObject o)
     {
-        if (o.physics is PhysicsBody r) RemoveRecord(r);
+        if (o.Physics is PhysicsBody r) RemoveRecord(r);
     }
 
     public void OnActiveChanged(GameObject o, bool active)
     {
         if (World is null) return;
-        if (o.physics is PhysicsBody r)
+        if (o.Physics is PhysicsBody r)
         {
             r.Active = active;
             if (r.Body is not null) r.Body.Enabled = active;
@@ -181,7 +181,7 @@ internal sealed class BodyRegistry
         // Colliders of a child object that belong to a parent's body come and go with the child.
         foreach (var c in o.components)
         {
-            if (c is not Collider2D col || col.owner is null || col.owner.Object == o) continue;
+            if (c is not ShapeCollider2D col || col.owner is null || col.owner.Object == o) continue;
             if (active) physics.Fixtures.Create(col, col.owner);
             else physics.Fixtures.Destroy(col);
         }
@@ -196,7 +196,7 @@ internal sealed class BodyRegistry
         if (World is null || o.scene != physics.Scene || o.GetComponent<Rigidbody2D>() is not null) return;
         foreach (var c in o.components)
         {
-            if (c is not Collider2D col || col.owner is null) continue;
+            if (c is not ShapeCollider2D col || col.owner is null) continue;
             DetachCollider(col);
             AttachCollider(col);
         }

@@ -3,8 +3,10 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 
 namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 /// <summary>A rectangle of <see cref="Size"/> world units, centred on <see cref="Collider2D.Offset"/>, turned with its object.</summary>
-public sealed class BoxCollider2D : Collider2D
+public sealed class BoxCollider2D : ShapeCollider2D
 {
     /// <summary>Width and height in world units (before the object's scale).</summary>
     public System.Numerics.Vector2 Size = System.Numerics.Vector2.One;

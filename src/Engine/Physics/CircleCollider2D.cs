@@ -2,8 +2,10 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Outpost.Engine.Physics;
+
+using Outpost.Engine.Core;
 /// <summary>A circle of <see cref="Radius"/> world units around <see cref="Collider2D.Offset"/>.</summary>
-public sealed class CircleCollider2D : Collider2D
+public sealed class CircleCollider2D : ShapeCollider2D
 {
     /// <summary>Radius in world units (before the object's scale; the larger scale axis applies).</summary>
     public float Radius = 0.5f;

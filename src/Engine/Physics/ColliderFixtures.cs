@@ -16,7 +16,7 @@ internal sealed class ColliderFixtures
     public ColliderFixtures(PhysicsWorld physics) => this.physics = physics;
 
     /// <summary>Gives <paramref name="c"/> its fixture on <paramref name="record"/>'s body (when it has a body and none yet).</summary>
-    public void Create(Collider2D c, PhysicsBody record)
+    public void Create(ShapeCollider2D c, PhysicsBody record)
     {
         if (record.Body is null || c.fixture is not null) return;
         var obj = c.gameObject!;
@@ -40,7 +40,7 @@ internal sealed class ColliderFixtures
     }
 
     /// <summary>Takes <paramref name="c"/>'s fixture off its body and out of the layer index.</summary>
-    public void Destroy(Collider2D c)
+    public void Destroy(ShapeCollider2D c)
     {
         if (c.fixture is null) return;
         var f = c.fixture;
@@ -56,7 +56,7 @@ internal sealed class ColliderFixtures
     {
         foreach (var c in o.components)
         {
-            if (c is not Collider2D col || col.fixture is null) continue;
+            if (c is not ShapeCollider2D col || col.fixture is null) continue;
             SetFilter(col.fixture, o.RawLayer);
             if (col.indexLayer == o.RawLayer) continue;
             physics.Layers.Remove(col);

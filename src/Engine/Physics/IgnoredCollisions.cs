@@ -7,17 +7,17 @@ internal sealed class IgnoredCollisions
 {
     private readonly PhysicsWorld physics;
     // Held in both orders, so the filter looks up a pair as Aether hands it over.
-    private readonly HashSet<(Collider2D, Collider2D)> pairs = new();
+    private readonly HashSet<(ShapeCollider2D, ShapeCollider2D)> pairs = new();
 
     public IgnoredCollisions(PhysicsWorld physics) => this.physics = physics;
 
     public void Clear() => pairs.Clear();
 
     /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> are kept from meeting.</summary>
-    public bool IsIgnored(Collider2D a, Collider2D b) => pairs.Contains((a, b));
+    public bool IsIgnored(ShapeCollider2D a, ShapeCollider2D b) => pairs.Contains((a, b));
 
     /// <summary>Keeps two colliders from meeting (or lets them meet again); contacts they have are looked at afresh.</summary>
-    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore)
+    public void IgnoreCollision(ShapeCollider2D a, ShapeCollider2D b, bool ignore)
     {
         var world = physics.World;
         if (world is null || a == b) return;
@@ -26,7 +26,7 @@ internal sealed class IgnoredCollisions
         if (ignore) pairs.Add((b, a));
         else pairs.Remove((b, a));
         world.ContactManager.ContactFilter ??= (fa, fb) =>
-            pairs.Count == 0 || fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || !pairs.Contains((ca, cb));
+            pairs.Count == 0 || fa.Tag is not ShapeCollider2D ca || fb.Tag is not ShapeCollider2D cb || !pairs.Contains((ca, cb));
         // A fresh fixture drops the contacts the old one had and is paired again by the broad phase, so the filter
         // decides afresh for both sides.
         if (a.owner is PhysicsBody record && a.fixture is not null)

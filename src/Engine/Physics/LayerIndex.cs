@@ -31,7 +31,7 @@ internal sealed class LayerIndex
     public DynamicTree<Fixture> Movers(int layer) => movers[layer]!;
 
     /// <summary>Puts the collider's fixture into the tree of its object's layer.</summary>
-    public void Add(Collider2D c)
+    public void Add(ShapeCollider2D c)
     {
         var f = c.fixture!;
         int layer = c.gameObject!.RawLayer;
@@ -55,7 +55,7 @@ internal sealed class LayerIndex
         tree.SetUserData(c.indexProxy, f);
     }
 
-    public void Remove(Collider2D c)
+    public void Remove(ShapeCollider2D c)
     {
         if (c.indexProxy < 0) return;
         TreeOf(c).RemoveProxy(c.indexProxy);
@@ -76,7 +76,7 @@ internal sealed class LayerIndex
         }
     }
 
-    private DynamicTree<Fixture> TreeOf(Collider2D c) => (c.indexMover ? movers : fixed_)[c.indexLayer]!;
+    private DynamicTree<Fixture> TreeOf(ShapeCollider2D c) => (c.indexMover ? movers : fixed_)[c.indexLayer]!;
 
     /// <summary>The fixture's box where its body is now.</summary>
     internal static AABB BoxOf(Fixture f)

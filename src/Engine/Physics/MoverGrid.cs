@@ -21,7 +21,7 @@ internal sealed class MoverGrid
     private struct Entry
     {
         public Fixture Fixture;
-        public Collider2D Collider;
+        public ShapeCollider2D Collider;
         public AABB Box;
         public int LayerBit;
         /// <summary>For a circle: its centre in the world and its radius (else a radius below 0).</summary>

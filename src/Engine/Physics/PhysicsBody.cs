@@ -24,21 +24,21 @@ internal sealed class PhysicsBody
         Object = obj;
         Rigidbody = rigidbody;
         // A shot's room for what it is inside of is made with it, not on its first overlap in the middle of play.
-        Inside = kind == PhysicsKind.Sweep ? new List<Collider2D>(4) : new List<Collider2D>();
+        Inside = kind == PhysicsKind.Sweep ? new List<ShapeCollider2D>(4) : new List<ShapeCollider2D>();
     }
 
     public PhysicsKind Kind { get; }
     public GameObject Object { get; }
     public Rigidbody2D? Rigidbody { get; }
     public Body? Body;
-    public readonly List<Collider2D> Colliders = new();
+    public readonly List<ShapeCollider2D> Colliders = new();
     public bool Dirty;
     public bool Active = true;
 
     // Sweep state.
     public NVector2 LastPosition;
     /// <summary>The colliders a swept shot overlapped where it ended its last step.</summary>
-    public readonly List<Collider2D> Inside;
+    public readonly List<ShapeCollider2D> Inside;
 
     /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
     public void ApplyMass()

@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 namespace Outpost.Engine.Physics;
 
 using Outpost.Engine.Core;
-using Outpost.Engine.Hosting;
 
 /// <summary>
 /// One fixed step and its contact buffer: the Aether world steps, moved bodies write their places back to their
@@ -62,7 +61,7 @@ internal sealed class PhysicsStep
             var fa = contact.FixtureA;
             var fb = contact.FixtureB;
             if (fa.IsSensor || fb.IsSensor) continue;
-            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) continue;
+            if (fa.Tag is not ShapeCollider2D a || fb.Tag is not ShapeCollider2D b) continue;
             Buffer(ContactKind.CollisionStay, a, b, Hook.OnCollisionStay2D);
         }
         profile?.Lap(FramePhase.PhysicsStep);
@@ -76,7 +75,7 @@ internal sealed class PhysicsStep
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider2D a && fb.Tag is Collider2D b)
+        if (fa.Tag is ShapeCollider2D a && fb.Tag is ShapeCollider2D b)
         {
             bool trigger = fa.IsSensor || fb.IsSensor;
             Buffer(trigger ? ContactKind.TriggerEnter : ContactKind.CollisionEnter, a, b,
@@ -87,13 +86,13 @@ internal sealed class PhysicsStep
 
     /// <summary>Buffers one contact for both sides, <paramref name="a"/>'s first, each only if a hook of its object
     /// would hear it: walls and most props have no contact hooks, and neither side of many pairs has.</summary>
-    internal void Buffer(ContactKind kind, Collider2D a, Collider2D b, Hook hook)
+    internal void Buffer(ContactKind kind, ShapeCollider2D a, ShapeCollider2D b, Hook hook)
     {
         if (Hears(a, hook)) events.Add(new ContactEvent(kind, a, b));
         if (Hears(b, hook)) events.Add(new ContactEvent(kind, b, a));
     }
 
-    private static bool Hears(Collider2D c, Hook hook) => c.gameObject is { } o && (o.contactHooks & hook) != 0;
+    private static bool Hears(ShapeCollider2D c, Hook hook) => c.gameObject is { } o && (o.contactHooks & hook) != 0;
 
     /// <summary>Hands the contacts of the last step to the objects' hooks.</summary>
     public void Deliver(Scene scene)

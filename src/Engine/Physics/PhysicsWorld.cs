@@ -16,7 +16,7 @@ using Outpost.Engine.Core;
 /// <see cref="PhysicsStep"/> (the step and its contact buffer), the <see cref="ShotSweeper"/> and the
 /// <see cref="RayCaster"/>. This class only routes the scene's calls to them.
 /// </summary>
-internal sealed class PhysicsWorld
+internal sealed class PhysicsWorld : IScenePhysics
 {
     public PhysicsWorld(Scene scene)
     {
@@ -63,15 +63,15 @@ internal sealed class PhysicsWorld
 
     public void AttachRigidbody(Rigidbody2D rb) => Bodies.AttachRigidbody(rb);
     public void DetachRigidbody(Rigidbody2D rb) => Bodies.DetachRigidbody(rb);
-    public void AttachCollider(Collider2D c) => Bodies.AttachCollider(c);
-    public void DetachCollider(Collider2D c) => Bodies.DetachCollider(c);
+    public void AttachCollider(ShapeCollider2D c) => Bodies.AttachCollider(c);
+    public void DetachCollider(ShapeCollider2D c) => Bodies.DetachCollider(c);
     public void OnObjectRemoved(GameObject o) => Bodies.OnObjectRemoved(o);
     public void OnActiveChanged(GameObject o, bool active) => Bodies.OnActiveChanged(o, active);
     public void OnParentChanged(GameObject o) => Bodies.OnParentChanged(o);
     public void OnLayerChanged(GameObject o) => Fixtures.OnLayerChanged(o);
     public void OnTransformMoved(GameObject o) => Placement.OnTransformMoved(o);
-    public bool IsIgnored(Collider2D a, Collider2D b) => Ignored.IsIgnored(a, b);
-    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore) => Ignored.IgnoreCollision(a, b, ignore);
+    public bool IsIgnored(ShapeCollider2D a, ShapeCollider2D b) => Ignored.IsIgnored(a, b);
+    public void IgnoreCollision(ShapeCollider2D a, ShapeCollider2D b, bool ignore) => Ignored.IgnoreCollision(a, b, ignore);
 
     /// <summary>Applies a changed layer table to every collider of the scene.</summary>
     public void RefreshFilters()

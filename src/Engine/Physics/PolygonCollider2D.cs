@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Common;
 
 namespace Outpost.Engine.Physics;
 /// <summary>A convex polygon (3 to 8 points, anticlockwise, world units in the object's own axes).</summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonCollider2D : ShapeCollider2D
 {
     /// <summary>Corner points in the object's own axes.</summary>
     public System.Numerics.Vector2[] Points = Array.Empty<System.Numerics.Vector2>();

@@ -28,7 +28,7 @@ internal sealed class RayCaster
     /// (its layer is in the mask, its object is live and its body enabled), never one of <paramref name="skip"/>'s.</summary>
     internal static bool Meets(Fixture f, int mask, PhysicsBody? skip)
     {
-        if (f.Tag is not Collider2D c) return false;
+        if (f.Tag is not ShapeCollider2D c) return false;
         if (((int)f.CollisionCategories & mask) == 0) return false;
         var o = c.gameObject;
         if (o is null || o.destroyed) return false;
@@ -58,7 +58,7 @@ internal sealed class RayCaster
             if ((layers.MoversHeld & bit) != 0) Cast(layers.Movers(layer), ref input);
         }
         if (best is null) return default;
-        var hit = (Collider2D)best.Tag!;
+        var hit = (ShapeCollider2D)best.Tag!;
         best = null;
         return new RaycastHit2D(hit, origin + dir * (distance * bestFraction), distance * bestFraction, bestFraction);
     }

@@ -48,7 +48,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void OnCloned() => record = null;
 
-    internal override void OnAttach(Scene scene) => scene.Physics.AttachRigidbody(this);
+    internal override void OnAttach(Scene scene) => scene.World.AttachRigidbody(this);
 
-    internal override void OnDetach(Scene scene) => scene.Physics.DetachRigidbody(this);
+    internal override void OnDetach(Scene scene) => scene.World.DetachRigidbody(this);
 }

@@ -21,8 +21,8 @@ internal sealed class ShotSweeper
     private readonly PhysicsWorld physics;
     private readonly BroadPhaseQueryCallback query;
     private readonly Func<Fixture, bool> test;
-    private readonly List<(Collider2D collider, float at)> entered = new();
-    private readonly List<Collider2D> overlaps = new();
+    private readonly List<(ShapeCollider2D collider, float at)> entered = new();
+    private readonly List<ShapeCollider2D> overlaps = new();
 
     // The sweep under way, kept in fields so the callback allocates nothing.
     private DynamicTree<Fixture> tree = null!;
@@ -122,14 +122,14 @@ internal sealed class ShotSweeper
         }
         if (at < 0 && !atEnd) return true;
         if (!RayCaster.Meets(f, mask, sweeping)) return true;
-        var c = (Collider2D)f.Tag!;
+        var c = (ShapeCollider2D)f.Tag!;
         if (atEnd) overlaps.Add(c);
         if (!WasInside(c)) entered.Add((c, at >= 0 ? at : 1f));
         return true;
     }
 
     // Whether the shot ended its last step inside c (a short list, compared by reference).
-    private bool WasInside(Collider2D c)
+    private bool WasInside(ShapeCollider2D c)
     {
         var inside = sweeping.Inside;
         for (int i = 0; i < inside.Count; i++)

@@ -13,10 +13,10 @@ using Outpost.Engine.Core;
 public static class Feel
 {
     /// <summary>The effects of the running host.</summary>
-    public static FeelEffects Effects => Runtime.Host.Feel;
+    public static FeelEffects Effects => Runtime.Get<FeelEffects>();
 
     /// <summary>Whether effects are on.</summary>
-    public static bool Enabled => Runtime.Host.Feel.Enabled;
+    public static bool Enabled => Runtime.Get<FeelEffects>().Enabled;
 
     /// <inheritdoc cref="FeelEffects.MuzzleFlash"/>
     public static void MuzzleFlash(Vector2 at, float angle, float strength = 1f) => Effects.MuzzleFlash(at, angle, strength);
@@ -32,7 +32,7 @@ public static class Feel
 
     /// <summary>Shakes the drawn view by <paramref name="strength"/>, scaled by how far <paramref name="from"/> is
     /// from the view's centre (see <see cref="FeelEffects.Shake"/>).</summary>
-    public static void Shake(Vector2 from, float strength) => Effects.Shake(from, Runtime.Host.ViewCenter, strength);
+    public static void Shake(Vector2 from, float strength) => Effects.Shake(from, Runtime.Get<RenderSystem>().ViewCenter, strength);
 
     /// <summary>Every sprite of <paramref name="o"/> and its children flashes white and fades back in about a tenth
     /// of a second.</summary>
@@ -56,6 +56,6 @@ public static class Feel
     public static void PlaySound(AudioClip? clip, float volume, string source)
     {
         if (clip is null || !Enabled) return;
-        Runtime.Host.Audio.Play(clip, float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f), source);
+        Runtime.Get<IAudioBackend>().Play(clip, float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f), source);
     }
 }

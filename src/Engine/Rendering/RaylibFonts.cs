@@ -2,8 +2,8 @@ using Raylib_cs;
 
 namespace Outpost.Engine.Rendering;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Core;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Finds DejaVu Sans on the system (or beside the program) and keeps it rasterised at a few glyph sizes, each loaded

@@ -3,7 +3,6 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Outpost.Engine.Rendering;
-
 /// <summary>
 /// The window's texture atlas: the sprites loaded for a scene, copied into a few large textures (pages) so that a
 /// frame draws the world with a handful of texture switches instead of one per sprite. Each sprite keeps a one-pixel

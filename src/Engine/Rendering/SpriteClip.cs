@@ -1,5 +1,4 @@
 namespace Outpost.Engine.Rendering;
-
 /// <summary>A named run of a sheet's frames, shown at a rate, round and round or once.</summary>
 public sealed class SpriteClip
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Outpost.Engine.Rendering;
 
-using Outpost.Engine.Content;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// A picture cut into frames with named clips: the animation of one character or prop, named in content as
@@ -55,7 +55,7 @@ public sealed class SpriteSheet
     /// </summary>
     internal static SpriteSheet Parse(string name, byte[] json, Func<string, Sprite> picture)
     {
-        if (JsonFormat.NotUtf8(json) is { } notText) throw new InvalidDataException(notText);
+        if (Utf8Text.Problem(json) is { } notText) throw new InvalidDataException(notText);
         JsonDocument doc;
         try
         {

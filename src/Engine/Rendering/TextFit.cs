@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Rendering;
 
-using Outpost.Engine.Content;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Shrinks a text that is too long for its place: a label, a button's text or a UI text wider than its rectangle is

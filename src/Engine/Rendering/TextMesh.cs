@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Outpost.Engine.Rendering;
 
-using Outpost.Engine.Content;
 using Outpost.Engine.Core;
+using Outpost.Engine.Text;
 
 /// <summary>
 /// Text in the world, centred on its object. Its height in world units is <see cref="CharacterSize"/> ×

@@ -13,6 +13,9 @@ using Outpost.Engine.Core;
 /// </summary>
 public abstract class UiElement : Component
 {
+    /// <summary>Joins the host's drawing as it joins a scene (the drawing drops it once it is removed).</summary>
+    internal override void OnAttach(Scene scene) => scene.Host.Get<RenderSystem>().Add(this);
+
     /// <summary>Lower-left corner as a fraction of the parent (0, 0 = its lower-left).</summary>
     public Vector2 AnchorMin = Vector2.Zero;
     /// <summary>Upper-right corner as a fraction of the parent (1, 1 = its upper-right).</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Outpost.Engine.Rendering;
 
-using Outpost.Engine.Content;
+using Outpost.Engine.Text;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign

@@ -5,7 +5,7 @@ using Outpost.Engine.Core;
 /// <summary>The running game's settings store (see <see cref="SettingsStore"/>).</summary>
 public static class Settings
 {
-    private static SettingsStore Store => Runtime.Host.Settings;
+    private static SettingsStore Store => Runtime.Get<SettingsStore>();
 
     /// <inheritdoc cref="SettingsStore.HasKey(string)"/>
     public static bool HasKey(string key) => Store.HasKey(key);

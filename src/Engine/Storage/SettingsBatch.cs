@@ -1,5 +1,4 @@
 namespace Outpost.Engine.Storage;
-
 /// <summary>A run of settings changes written as one file (see <see cref="SettingsStore.Batch"/>); disposing it
 /// ends the run. Disposing it twice ends it once.</summary>
 public struct SettingsBatch : IDisposable

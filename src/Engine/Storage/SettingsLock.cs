@@ -3,6 +3,8 @@ using System.Globalization;
 
 namespace Outpost.Engine.Storage;
 
+using Outpost.Engine.Files;
+
 /// <summary>
 /// How copies of the game that share a settings directory keep out of each other's way: each write holds an
 /// advisory lock on a file beside the settings (an exclusive open: <c>flock</c> on Linux, a sharing mode on

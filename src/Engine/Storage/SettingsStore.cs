@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 namespace Outpost.Engine.Storage;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// Integers and floats by key in one JSON file (<c>settings.json</c>), beside sections of their own (the key

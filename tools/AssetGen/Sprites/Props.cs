@@ -248,7 +248,7 @@ internal static partial class SpriteSet
         return c;
     }
 
-    /// <summary>Two beamed quavers, white like the other menu icons so the menu tints it.</summary>
+    /// <summary>Two beamed quavers, a light emblem like the other menu icons so the menu tints it.</summary>
     private static Canvas IconMusic()
     {
         var c = new Canvas(128, 128);
@@ -258,7 +258,7 @@ internal static partial class SpriteSet
             Shape.Rect(48, 28, 8, 66),
             Shape.Rect(100, 16, 8, 66),
             Shape.Polygon(new Vec(48, 28), new Vec(108, 16), new Vec(108, 32), new Vec(48, 44)));
-        c.Fill(notes, Rgba.White);
+        Emblem(c, notes.Transform(0.9f, 4, 6), 4f);
         return c;
     }
 }

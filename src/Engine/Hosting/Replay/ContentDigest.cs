@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Outpost.Engine.Hosting.Replay;
 
-using Outpost.Engine.Hosting;
-using Outpost.Engine.Storage;
+using Outpost.Engine.Content;
+using Outpost.Engine.Files;
 
 /// <summary>
 /// A SHA-256 over every file under content/: each one's path relative to it, then its bytes (or why it cannot be

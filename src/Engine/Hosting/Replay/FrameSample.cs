@@ -120,7 +120,7 @@ public sealed class FrameSample
     public static void CopyInput(RawInput from, RawInput to)
     {
         to.KeysDown.Clear();
-        to.KeysDown.UnionWith(from.KeysDown);
+        foreach (var k in from.KeysDown) to.KeysDown.Add(k); // not UnionWith, which boxes the enumerator
         to.Mouse = from.Mouse;
         to.MouseLeft = from.MouseLeft;
         to.Focused = from.Focused;

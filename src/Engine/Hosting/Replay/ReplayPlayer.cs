@@ -3,8 +3,8 @@ using System.Text;
 namespace Outpost.Engine.Hosting.Replay;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 using Outpost.Engine.Input;
-using Outpost.Engine.Storage;
 
 /// <summary>
 /// Plays a replay file's frames back: each frame counts for its recorded time, and its recorded input and screen

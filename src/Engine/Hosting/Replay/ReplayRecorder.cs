@@ -3,8 +3,8 @@ using System.Text;
 namespace Outpost.Engine.Hosting.Replay;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Files;
 using Outpost.Engine.Input;
-using Outpost.Engine.Storage;
 
 /// <summary>
 /// Writes a run to a replay file as it goes: the header first, then one line per frame with what changed (see

@@ -176,17 +176,16 @@ public class Debrief : Component, IGuiPanel
 
     private string runLine = "", medalLine = "";
 
-    /// <summary>A time of the game as the player reads it: "1:06.4".</summary>
+    /// <summary>A time of the game as the player reads it: "1:06.4" (in the languages that write a decimal comma,
+    /// "1:06,4").</summary>
     public static string Clock(float seconds)
     {
         var c = CultureInfo.InvariantCulture;
         seconds = MathF.Max(0f, seconds);
         int minutes = (int)(seconds / 60f);
-        return $"{minutes.ToString(c)}:{(seconds - 60f * minutes).ToString("00.0", c)}";
+        return $"{minutes.ToString(c)}:{Tr.Decimal(seconds - 60f * minutes, "00.0")}";
     }
 
-    /// <summary>The lines of the run: its time, accuracy and damage (in the arena its waves and kills), and its
-    /// medal, the difficulty and NEW BEST where a record was beaten. Made once, when the panel opens.</summary>
     // The medal's name in the language shown ("GOLD").
     private static string MedalName() => medal switch
     {
@@ -196,6 +195,8 @@ public class Debrief : Component, IGuiPanel
         _ => medal.ToUpperInvariant(),
     };
 
+    /// <summary>The lines of the run: its time, accuracy and damage (in the arena its waves and kills), and its
+    /// medal, the difficulty and NEW BEST where a record was beaten. Made once, when the panel opens.</summary>
     private static (string run, string medal) RunLines()
     {
         var c = CultureInfo.InvariantCulture;
@@ -235,7 +236,9 @@ public class Debrief : Component, IGuiPanel
 
         public string Kills()
         {
-            if (killsOf != (kills, needed, Tr.Version)) (killsOf, killsLine) = ((kills, needed, Tr.Version), Tr.F("KILLS  {0} / {1}", kills, needed));
+            // The survival arena has no exit to ask for kills: its line is the kills alone.
+            if (killsOf != (kills, needed, Tr.Version))
+                (killsOf, killsLine) = ((kills, needed, Tr.Version), waves > 0 ? Tr.F("KILLS  {0}", kills) : Tr.F("KILLS  {0} / {1}", kills, needed));
             return killsLine;
         }
 

@@ -204,16 +204,18 @@ public class AccessibilityPage : OptionsPage
     private static void Flip(string key, bool now) => PlayerOptions.Store(key, now ? 0 : 1);
 
     private float shownZone = float.NaN;
+    private int shownZoneLanguage = -1;
     private string shownZoneName = "";
 
     // A dead zone from the settings file may lie between the steps: its text is made once when it changes.
     private string DeadZoneName()
     {
         float dz = Controls.DeadZone;
-        if (dz != shownZone)
+        if (dz != shownZone || shownZoneLanguage != Tr.Version)
         {
             shownZone = dz;
-            shownZoneName = dz.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            shownZoneLanguage = Tr.Version;
+            shownZoneName = Tr.Decimal(dz, "0.00");
         }
         return shownZoneName;
     }

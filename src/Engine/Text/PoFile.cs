@@ -1,7 +1,6 @@
 using System.Text;
 
-namespace Outpost.Engine.Content;
-
+namespace Outpost.Engine.Text;
 /// <summary>One entry of a gettext catalogue: the English text (with its context and plural, when it has them), the
 /// translations, where it starts in the file and the comments above it.</summary>
 public sealed record PoEntry(string? Context, string Id, string? IdPlural, string[] Strings, int Line)

@@ -1,4 +1,4 @@
-namespace Outpost.Engine.Physics;
+namespace Outpost.Engine.Core;
 /// <summary>The kinds of contact a physics step buffers for delivery after it.</summary>
 internal enum ContactKind : byte
 {

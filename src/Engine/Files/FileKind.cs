@@ -1,4 +1,4 @@
-namespace Outpost.Engine.Storage;
+namespace Outpost.Engine.Files;
 /// <summary>What a path names, as the file system tells it (see <see cref="GuardedFile.KindOf"/>).</summary>
 public enum FileKind
 {

@@ -1,4 +1,4 @@
-namespace Outpost.Engine.Hosting;
+namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Core;
 
@@ -9,5 +9,5 @@ public interface ISceneSource
     /// Builds scene <paramref name="number"/>: fills <paramref name="roots"/> with its root objects (not yet in the
     /// scene) or <paramref name="errors"/> with every problem found. Objects are only used when there is no error.
     /// </summary>
-    void Build(int number, GameHost host, List<GameObject> roots, List<string> errors);
+    void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors);
 }

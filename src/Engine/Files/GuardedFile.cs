@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
-namespace Outpost.Engine.Storage;
+namespace Outpost.Engine.Files;
 /// <summary>
 /// Reads of files the game did not write itself (its settings, its content): only a regular file is read, links
 /// followed, and at most a given number of bytes. A FIFO, a device, a directory or a link to one is refused

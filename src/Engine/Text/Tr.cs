@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Outpost.Engine.Content;
+namespace Outpost.Engine.Text;
 
 using Outpost.Engine.Core;
 
@@ -131,6 +131,13 @@ public static class Tr
         if (Language == English || number is > -10_000 and < 10_000) return number.ToString(CultureInfo.InvariantCulture);
         return number.ToString("#,0", Language is "de" or "es" ? DotGroups : SpaceGroups);
     }
+
+    /// <summary><paramref name="value"/> in <paramref name="format"/> ("0.00") with the language's decimal sign: a point
+    /// in English, a comma in the others ("0,25").</summary>
+    public static string Decimal(double value, string format) =>
+        value.ToString(format, Language == English ? CultureInfo.InvariantCulture : DecimalComma);
+
+    private static readonly NumberFormatInfo DecimalComma = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00A0" };
 
     private static readonly NumberFormatInfo DotGroups = new() { NumberGroupSeparator = ".", NumberGroupSizes = [3] };
     private static readonly NumberFormatInfo SpaceGroups = new() { NumberGroupSeparator = "\u00A0", NumberGroupSizes = [3] };

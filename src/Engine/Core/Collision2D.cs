@@ -1,7 +1,4 @@
-namespace Outpost.Engine.Physics;
-
-using Outpost.Engine.Core;
-
+namespace Outpost.Engine.Core;
 /// <summary>
 /// A solid contact as a contact hook sees it. The engine reuses one instance for all deliveries:
 /// read it inside the hook, do not keep it.
@@ -14,8 +11,6 @@ public sealed class Collision2D
     public Collider2D Collider { get; internal set; } = null!;
     /// <summary>This object's collider in the contact.</summary>
     public Collider2D OtherCollider { get; internal set; } = null!;
-    /// <summary>The other object's body, if it has one.</summary>
-    public Rigidbody2D? Rigidbody => Collider.AttachedRigidbody;
     /// <summary>The other object's transform.</summary>
     public Transform Transform => GameObject.Transform;
 }

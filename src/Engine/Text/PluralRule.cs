@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Outpost.Engine.Content;
-
+namespace Outpost.Engine.Text;
 /// <summary>
 /// The plural rule of a catalogue's <c>Plural-Forms</c> header (<c>nplurals=3; plural=(n%10==1 &amp;&amp; n%100!=11 ? 0 :
 /// ...);</c>): how many forms a counted text has in the language and which one a number takes. The expression is

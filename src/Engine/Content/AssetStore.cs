@@ -1,7 +1,6 @@
-namespace Outpost.Engine.Hosting;
+namespace Outpost.Engine.Content;
 
 using Outpost.Engine.Audio;
-using Outpost.Engine.Content;
 using Outpost.Engine.Rendering;
 
 /// <summary>
@@ -22,14 +21,14 @@ public sealed class AssetStore
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Action<Sprite> loadSprite;
     private readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
-    private readonly IPlatform platform;
 
-    internal AssetStore(string contentRoot, IPlatform platform)
+    internal AssetStore(string contentRoot, Action<Sprite> loadSprite)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         Files = new ContentFileGuard(ContentRoot);
-        this.platform = platform;
+        this.loadSprite = loadSprite;
     }
 
     /// <summary>The content directory, as a full path.</summary>
@@ -72,7 +71,7 @@ public sealed class AssetStore
         var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
         var real = Check(path, ContentFileKind.Picture, out var problem, out _) ?? throw new FileNotFoundException(problem);
         s = new Sprite(name, real);
-        platform.LoadSprite(s);
+        loadSprite(s);
         sprites[name] = s;
         return s;
     }

@@ -1,5 +1,4 @@
-namespace Outpost.Engine.Storage;
-
+namespace Outpost.Engine.Files;
 /// <summary>
 /// Where the game keeps its files, by each platform's own rules. On Linux (and other Unix systems) the XDG base
 /// directories: the settings in <c>$XDG_CONFIG_HOME/outpost</c>, else <c>~/.config/outpost</c>; the log and the

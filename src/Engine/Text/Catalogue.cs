@@ -1,5 +1,4 @@
-namespace Outpost.Engine.Content;
-
+namespace Outpost.Engine.Text;
 /// <summary>
 /// The translations of one language, read from its catalogue (<c>content/lang/LANG.po</c>): each English text, with
 /// its context when it has one, to the text shown, and for a counted text each plural form. An entry that is not

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace Outpost.Engine.Hosting;
+namespace Outpost.Engine.Core;
+
+using Outpost.Engine.Hosting;
 /// <summary>The parts of a frame that <see cref="FrameProfile"/> times.</summary>
 public enum FramePhase
 {

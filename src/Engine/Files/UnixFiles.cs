@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Outpost.Engine.Storage;
+namespace Outpost.Engine.Files;
 /// <summary>
 /// The few Linux calls that .NET does not offer: the type of a file (a FIFO and a device look like empty regular
 /// files to <see cref="FileInfo"/>), opening without blocking on a FIFO, the real path with every link resolved, and

@@ -5,16 +5,12 @@ namespace Outpost.Engine.Physics;
 using Outpost.Engine.Core;
 
 /// <summary>
-/// A collision shape on the object's layer. It belongs to the <see cref="Rigidbody2D"/> on its object or nearest
-/// parent; without one it is static and follows its transform. A trigger reports overlaps
-/// (<see cref="Component.OnTriggerEnter2D"/>) and blocks nothing.
+/// A collider with a shape in the physics world: a box, a circle or a polygon. It belongs to the
+/// <see cref="Rigidbody2D"/> on its object or nearest parent; without one it is static and follows its transform.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class ShapeCollider2D : Collider2D
 {
-    /// <summary>Report overlaps instead of colliding.</summary>
-    public bool IsTrigger;
-    /// <summary>Centre of the shape in the object's own axes (world units).</summary>
-    public Vector2 Offset;
+    private protected ShapeCollider2D() { }
 
     internal nkast.Aether.Physics2D.Dynamics.Fixture? fixture;
     internal PhysicsBody? owner;
@@ -25,7 +21,7 @@ public abstract class Collider2D : Component
     internal bool indexMover;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
+    internal Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
 
     internal abstract nkast.Aether.Physics2D.Collision.Shapes.Shape CreateShape(Matrix3x2 toBody, Vector2 scale);
 
@@ -39,7 +35,7 @@ public abstract class Collider2D : Component
         indexProxy = -1;
     }
 
-    internal override void OnAttach(Scene scene) => scene.Physics.AttachCollider(this);
+    internal override void OnAttach(Scene scene) => scene.World.AttachCollider(this);
 
-    internal override void OnDetach(Scene scene) => scene.Physics.DetachCollider(this);
+    internal override void OnDetach(Scene scene) => scene.World.DetachCollider(this);
 }
