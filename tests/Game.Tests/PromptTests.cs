@@ -50,7 +50,7 @@ public class PromptTests
             using (var menu = new GameRun(scene: 0, configDir: dir))
             {
                 menu.Frames(2);
-                Assert.Equal("J   fire", menu.Object("Canvas/Controls/Fire").GetComponent<UiText>()!.Text);
+                Assert.Equal("J   FIRE", menu.Object("Canvas/Controls/Fire").GetComponent<UiText>()!.Text);
             }
         }
         finally
@@ -68,10 +68,10 @@ public class PromptTests
         run.Frames(1);
         run.Platform.ReleaseAll();
         run.Frames(2);
-        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == "ESC  resume");
+        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == "ESC  RESUME");
         run.Platform.Hold(Key.PadDown);
         run.Frames(2);
-        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == "B  resume");
+        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label == "B  RESUME");
     }
 
     [Fact]

@@ -290,7 +290,7 @@ public class Debrief : Component, IGuiPanel
 
     // Translators: under the debrief's buttons; {Choose} and {Back} become the keys or pad buttons bound to them
     // ("ENTER", "A"): keep them as they are.
-    private static readonly string KeysHint = Tr.Mark("{Choose}  choose     {Back}  close");
+    private static readonly string KeysHint = Tr.Mark("{Choose}  CHOOSE     {Back}  CLOSE");
     private readonly PromptText keysHint = new();
 
     /// <summary>The held moment: the level's last frame, darkened, under SOLDIER DOWN or LEVEL n CLEARED, for

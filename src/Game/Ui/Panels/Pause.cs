@@ -99,7 +99,7 @@ public class Pause : Component, IGuiPanel
     }
 
     // Translators: under the pause's buttons; {Back} becomes the key or pad button bound to back ("ESC", "B"): keep it as it is.
-    private static readonly string ResumeHint = Tr.Mark("{Back}  resume");
+    private static readonly string ResumeHint = Tr.Mark("{Back}  RESUME");
     private readonly PromptText resumeHint = new();
 
     // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
