@@ -10,6 +10,38 @@ namespace Outpost.Engine.Files;
 /// </summary>
 public static class GuardedFile
 {
+    /// <summary>A handle for reading <paramref name="path"/> with the <paramref name="kind"/> of file it is and its
+    /// <paramref name="size"/>, or null with <paramref name="problem"/> saying why. The open never waits on a FIFO;
+    /// the caller refuses what is not a regular file.</summary>
+    private static SafeFileHandle? OpenRegular(string path, out FileKind kind, out long size, out string problem)
+    {
+        problem = "";
+        size = 0;
+        if (UnixFiles.Available)
+        {
+            var handle = UnixFiles.OpenForReading(path, out kind, out size, out var error);
+            if (handle is null) problem = kind == FileKind.Missing ? "does not exist" : $"could not be read ({error})";
+            return handle;
+        }
+        kind = KindOf(path);
+        if (kind != FileKind.Regular)
+        {
+            problem = kind == FileKind.Missing ? "does not exist" : $"is {Describe(kind)}, not a regular file";
+            return null;
+        }
+        try
+        {
+            var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            size = RandomAccess.GetLength(handle);
+            return handle;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"could not be read ({e.Message})";
+            return null;
+        }
+    }
+
     /// <summary>What <paramref name="path"/> names; with <paramref name="followLinks"/> false a link is itself.</summary>
     public static FileKind KindOf(string path, bool followLinks = true)
     {
@@ -72,37 +104,8 @@ public static class GuardedFile
     /// </summary>
     public static byte[]? Read(string path, long maxBytes, out string problem, out FileKind kind)
     {
-        problem = "";
-        SafeFileHandle? handle;
-        long size;
-        if (UnixFiles.Available)
-        {
-            handle = UnixFiles.OpenForReading(path, out kind, out size, out var error);
-            if (handle is null)
-            {
-                problem = kind == FileKind.Missing ? "does not exist" : $"could not be read ({error})";
-                return null;
-            }
-        }
-        else
-        {
-            kind = KindOf(path);
-            if (kind != FileKind.Regular)
-            {
-                problem = kind == FileKind.Missing ? "does not exist" : $"is {Describe(kind)}, not a regular file";
-                return null;
-            }
-            try
-            {
-                handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                size = RandomAccess.GetLength(handle);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"could not be read ({e.Message})";
-                return null;
-            }
-        }
+        var handle = OpenRegular(path, out kind, out long size, out problem);
+        if (handle is null) return null;
         using (handle)
         {
             if (kind != FileKind.Regular)
@@ -141,38 +144,8 @@ public static class GuardedFile
     /// </summary>
     public static FileStream? OpenForReading(string path, long maxBytes, out string problem)
     {
-        problem = "";
-        SafeFileHandle? handle;
-        FileKind kind;
-        long size;
-        if (UnixFiles.Available)
-        {
-            handle = UnixFiles.OpenForReading(path, out kind, out size, out var error);
-            if (handle is null)
-            {
-                problem = kind == FileKind.Missing ? "does not exist" : $"could not be read ({error})";
-                return null;
-            }
-        }
-        else
-        {
-            kind = KindOf(path);
-            if (kind != FileKind.Regular)
-            {
-                problem = kind == FileKind.Missing ? "does not exist" : $"is {Describe(kind)}, not a regular file";
-                return null;
-            }
-            try
-            {
-                handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                size = RandomAccess.GetLength(handle);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"could not be read ({e.Message})";
-                return null;
-            }
-        }
+        var handle = OpenRegular(path, out FileKind kind, out long size, out problem);
+        if (handle is null) return null;
         if (kind != FileKind.Regular || size > maxBytes)
         {
             handle.Dispose();
