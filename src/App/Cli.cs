@@ -71,9 +71,9 @@ public static class Cli
     }
 
     /// <summary>The choices that shape a run besides its input: from the command line, or from a replay's header.</summary>
-    private sealed record RunChoices(int Scene, int Seed, int? Gun, AdsMode Ads, float? AdsDelay, (int Width, int Height) Size)
+    private sealed record RunChoices(int Scene, int Seed, int? Gun, AdsMode Ads, float? AdsDelay, (int Width, int Height) Size, string? Aim)
     {
-        public static RunChoices From(CommandLine c) => new(c.Scene, c.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720));
+        public static RunChoices From(CommandLine c) => new(c.Scene, c.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720), c.Aim);
 
         /// <summary>The header's choices, each read as its option reads it (the same ranges: a scene from 0 to 99, a
         /// weapon from 1 to 6, the advertising modes, a size from 160x120 to 7680x4320); null with the problem when
@@ -83,7 +83,7 @@ public static class Cli
             var options = new List<string>();
             foreach (var (name, value) in h.Run)
             {
-                string? option = name switch { "scene" => "--scene", "gun" => "--gun", "ads" => "--ads", "adsDelay" => "--ads-delay", "size" => "--size", _ => null };
+                string? option = name switch { "scene" => "--scene", "gun" => "--gun", "ads" => "--ads", "adsDelay" => "--ads-delay", "size" => "--size", "aim" => "--aim", _ => null };
                 if (option is null)
                 {
                     problem = $"its header holds a choice \"{name}\" that no recording makes";
@@ -99,7 +99,7 @@ public static class Cli
                 return null;
             }
             problem = "";
-            return new(c.Scene, h.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720));
+            return new(c.Scene, h.Seed, c.Gun, c.Ads, c.AdsDelay, c.Size ?? (1280, 720), c.Aim);
         }
 
         public void WriteTo(Dictionary<string, string> into)
@@ -109,6 +109,7 @@ public static class Cli
             into["ads"] = Ads.ToString().ToLowerInvariant();
             if (AdsDelay is float d) into["adsDelay"] = d.ToString("R", CultureInfo.InvariantCulture);
             into["size"] = $"{Size.Width}x{Size.Height}";
+            if (Aim is not null) into["aim"] = Aim;
         }
     }
 
@@ -270,6 +271,21 @@ public static class Cli
                 }
             };
         }
+        if (cmd.PadName is { } padName) host.InputHook += raw => raw.PadName = padName;
+        if (cmd.Pointer.Count > 0)
+        {
+            // The pointer stays where the latest move due put it; in a window it stands in for the real mouse.
+            var moves = cmd.Pointer.OrderBy(p => p.Frame).ToArray();
+            host.InputHook += raw =>
+            {
+                for (int i = moves.Length - 1; i >= 0; i--)
+                {
+                    if (moves[i].Frame > host.Frame) continue;
+                    raw.Mouse = new System.Numerics.Vector2(moves[i].X * platform.ScreenWidth, moves[i].Y * platform.ScreenHeight);
+                    break;
+                }
+            };
+        }
         if (cmd.Taps.Count > 0)
         {
             // Taps go in as touches on either backend, after the held keys and the autopilot.
@@ -289,6 +305,7 @@ public static class Cli
             // The main menu loads the stored progress when it starts; a run that starts in a level loads it here.
             StoredProgress.Load();
             if (run.Gun is int gun) PlayerShooting.GUN = gun;
+            if (run.Aim is not null) AimMode.Override = run.Aim == "manual" ? AimMode.Manual : AimMode.Auto;
             if (!host.LoadSceneNow(run.Scene))
             {
                 stderr.WriteLine($"outpost: scene {run.Scene} could not be started (the log names each problem); running scene {host.CurrentScene.Number}");

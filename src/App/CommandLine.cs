@@ -62,6 +62,13 @@ public sealed partial class CommandLine
     public List<string> Given { get; } = new();
     /// <summary>Whether the drawn-only effects (flashes, casings, sparks, shake, their sounds) are on; default on.</summary>
     public bool Effects { get; private set; } = true;
+    /// <summary>The AIM setting for this run ("auto" or "manual"); null keeps the stored one.</summary>
+    public string? Aim { get; private set; }
+    /// <summary>Where the pointer goes: screen fractions from the top-left corner and the frame (from 1) from
+    /// which it stays there, no button pressed.</summary>
+    public List<(float X, float Y, int Frame)> Pointer { get; } = new();
+    /// <summary>The name a scripted pad reports for the run (prompts draw its buttons after it); null for none.</summary>
+    public string? PadName { get; private set; }
     /// <summary>Settings of the VIDEO and ACCESSIBILITY pages given for this run (key of the settings store, value),
     /// over the stored ones and not stored.</summary>
     public List<(string Key, float Value)> PlayerOptions { get; } = new();
@@ -148,6 +155,27 @@ public sealed partial class CommandLine
             {
                 if (ParseTap(v) is not { } t) return $"--tap needs X,Y@F: screen fractions from 0 to 1 and a frame from 1 (got \"{v}\")";
                 c.Taps.Add(t);
+                return null;
+            })
+        { TakenByReplay = true },
+        new CliOption("--pointer", "X,Y@F",
+            "move the mouse pointer to screen fractions X, Y from the top-left corner at frame F, no button pressed (it stays there); repeatable. With --aim manual the soldier faces it",
+            (c, v) =>
+            {
+                if (ParseTap(v) is not { } t) return $"--pointer needs X,Y@F: screen fractions from 0 to 1 and a frame from 1 (got \"{v}\")";
+                c.Pointer.Add(t);
+                return null;
+            })
+        { TakenByReplay = true },
+        CliOption.Text("--pad-name", "NAME", "--pad-name needs the name a pad reports",
+            "the connected pad reports NAME for this run (\"Xbox 360 Controller\", \"Sony DualSense\"): prompts that name pad buttons draw them as that pad prints them",
+            (c, v) => c.PadName = v) with { TakenByReplay = true },
+        new CliOption("--aim", "auto|manual",
+            "the AIM setting for this run, not stored: auto (the soldier turns to the nearest enemy in view and fires only at one) or manual (he faces the mouse pointer or the right stick and fires where he faces); default the stored setting, auto (--state: \"Aim\")",
+            (c, v) =>
+            {
+                if (v is not ("auto" or "manual")) return $"--aim needs auto or manual (got \"{v}\")";
+                c.Aim = v;
                 return null;
             })
         { TakenByReplay = true },
@@ -284,7 +312,8 @@ public sealed partial class CommandLine
           Reload               R, PadX        PlaceTurret  E, PadLeftShoulder      PlaceMine  Q, PadRightShoulder
           Pause                Escape, PadStart
           MenuUp/Down/Left/Right  the arrows, W S A D, the d-pad, the left stick
-          Choose               Enter, Space, KeypadEnter, PadA       Back  Escape, PadB, PadStart
+          Choose               Enter, Space, KeypadEnter, PadA       Back  Escape, PadB
+          Start                PadStart (PLAY in the main menu, back on a panel)
         The content (levels, sprites, sounds) is the folder named by OUTPOST_CONTENT, else content/ beside the
         program, else the nearest content/ above the working directory or the program.
         """;

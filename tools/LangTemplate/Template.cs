@@ -139,6 +139,7 @@ public static partial class Template
     [
         ("UiText", "Text", "a UI text"),
         ("TextMesh", "Text", "a hint in the level's world, beside the soldier (letters about 0.4 units of the world: keep it short)"),
+        ("ControlPrompt", "Template", "a prompt that names controls: each {Fire}, {Move}... becomes the key or pad button bound to that action (\"SPACE\", \"A\"); keep them as they are, and short"),
         ("LevelTheme", "title", "the level's name: large over the view as the level starts, and in capitals on its card in the menu's LEVELS tab (a card about 190 units wide)"),
         ("LevelTheme", "subtitle", "the line under the level's name as the level starts"),
     ];

@@ -26,11 +26,14 @@ public sealed partial class ActionMap
     private bool padAxesBefore;
     private Vector2 mouseBefore;
     private bool mouseLeftBefore;
-    private bool mouseKnown;
+    private int mouseFrames;
 
     /// <summary>The device that made the latest input: a key, a pad button or stick, or the pointer moved or
     /// pressed. The keyboard until anything happens.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>The name the connected pad reports, or null with none (prompts draw its buttons after it).</summary>
+    public string? PadName { get; private set; }
 
     /// <summary>The left stick as the game sees it this frame: <see cref="Stick"/>, or (0, 0) while the game is held.</summary>
     public Vector2 GameStick { get; private set; }
@@ -102,6 +105,7 @@ public sealed partial class ActionMap
 
     private void NoteDevice(RawInput input)
     {
+        PadName = input.PadName;
         bool key = false, pad = false;
         foreach (var k in down)
         {
@@ -115,10 +119,12 @@ public sealed partial class ActionMap
             || input.Axes[(int)PadAxis.LeftTrigger] > TriggerPress || input.Axes[(int)PadAxis.RightTrigger] > TriggerPress;
         if (axes && !padAxesBefore) LastDevice = InputDevice.Pad;
         padAxesBefore = axes;
-        bool moved = mouseKnown && Vector2.DistanceSquared(input.Mouse, mouseBefore) > 4f;
+        // A window reports the pointer at (0, 0) until its first event, so the jump to where it really is in the
+        // first frames is no use of the mouse.
+        bool moved = mouseFrames >= 3 && Vector2.DistanceSquared(input.Mouse, mouseBefore) > 4f;
         if (moved || (input.MouseLeft && !mouseLeftBefore) || input.Touches.Count > 0) LastDevice = InputDevice.Pointer;
         mouseBefore = input.Mouse;
         mouseLeftBefore = input.MouseLeft;
-        mouseKnown = true;
+        if (mouseFrames < 3) mouseFrames++;
     }
 }

@@ -133,6 +133,8 @@ internal sealed class RaylibFonts
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212 });
+        // A PlayStation pad's buttons, for prompts: cross, circle, square, triangle.
+        list.AddRange(new[] { 0x2715, 0x25CB, 0x25A1, 0x25B3 });
         return list.ToArray();
     }
 

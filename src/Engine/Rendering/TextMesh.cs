@@ -20,6 +20,8 @@ public sealed class TextMesh : Drawable
     public int FontSize = 40;
     /// <summary>Colour and opacity of the letters; fully transparent hides them.</summary>
     public Color Color = Color.White;
+    /// <summary>A box drawn behind the letters (a little wider and taller than they are); transparent draws none.</summary>
+    public Color Backing = new(0f, 0f, 0f, 0f);
 
     // The text in the language shown, looked up again only when the text or the language changes.
     private string? shownFor;
@@ -39,6 +41,11 @@ public sealed class TextMesh : Drawable
         if (!ctx.Visible(p, worldHeight * shown.Length)) return;
         var size = ctx.Renderer.MeasureText(shown, px);
         var c = ctx.WorldToScreen(p);
+        if (Backing.A > 0f)
+        {
+            var pad = new Vector2(0.45f * px, 0.2f * px);
+            ctx.Renderer.DrawRect(new Rect(c.X - size.X / 2 - pad.X, c.Y - size.Y / 2 - pad.Y, size.X + 2 * pad.X, size.Y + 2 * pad.Y), Backing);
+        }
         ctx.Renderer.DrawText(shown, c - size / 2, px, Color);
     }
 }

@@ -56,6 +56,7 @@ public static class ClassWideState
         CampaignComplete.pending = false;
         LevelRecord.Current = null;
         SurvivalArena.Forget();
+        AimMode.Forget();
         Tr.Use(Tr.English);
     }
 
@@ -130,6 +131,10 @@ public static class ClassWideState
             w.WriteEndObject();
         }
         else w.WriteNull("Survival");
+        w.WriteStartObject("Aim");
+        w.WriteString("mode", AimMode.Name(AimMode.Mode));
+        WriteFloat(w, "angle", AimMode.Angle);
+        w.WriteEndObject();
         w.WriteStartObject("ResetPrompt");
         w.WriteBoolean("open", ResetPrompt.IsShown);
         w.WriteEndObject();

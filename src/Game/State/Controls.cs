@@ -77,6 +77,9 @@ public static class Controls
         (Id.Start, MenuGroup, [Key.PadStart]),
     };
 
+    /// <summary>Counts the changes of any binding (prompts that name keys make their texts again).</summary>
+    public static int BindingsVersion;
+
     /// <summary>The actions of play that the soldier, the weapon and the HUD read.</summary>
     public static InputAction MoveUp => Get(Id.MoveUp);
     /// <inheritdoc cref="MoveUp"/>
@@ -168,6 +171,7 @@ public static class Controls
         ControlsPage.Bindings = Describe(map);
         map.Changed += () =>
         {
+            BindingsVersion++;
             Save(map, settings);
             ControlsPage.Bindings = Describe(map);
         };

@@ -110,18 +110,18 @@ public static class MenuLayout
 
     /// <summary>Wide button <paramref name="i"/> under the settings tiles: 0 TOUCH CONTROLS, 1 CONTROLS and 2
     /// DIFFICULTY down the middle, 32 UI units tall and 38 apart, with 3 VIDEO left and 4 ACCESSIBILITY right of
-    /// TOUCH CONTROLS, so the block is centred across the screen, and 5 LANGUAGE right of CONTROLS.</summary>
+    /// TOUCH CONTROLS, so the block is centred across the screen, and 5 LANGUAGE right and 6 AIM left of CONTROLS.</summary>
     public static Rect WideButton(int i, int width, int height)
     {
         var (_, uh) = Units(width, height);
         // Under the tiles: in the tall layout by units, in the others at 0.6 of the height like the tiles' own places
         // (a window taller than 720 UI units, a square one say, has its tiles lower than 0.6 of 720 units).
         float top = IsTall(width, height) ? Shift(width, height) + CardsTopUnits + CardUnits + GapUnits : 0.6f * uh;
-        int line = i <= 2 ? i : i == 5 ? 1 : 0;
+        int line = i <= 2 ? i : i >= 5 ? 1 : 0;
         float y = (top + 38f * line) / uh, h = 32f / uh;
         return i switch
         {
-            3 => new Rect(0.05f, y, 0.23f, h),
+            3 or 6 => new Rect(0.05f, y, 0.23f, h),
             4 or 5 => new Rect(0.72f, y, 0.23f, h),
             _ => new Rect(0.3f, y, 0.4f, h),
         };

@@ -175,13 +175,14 @@ public class PlayerShooting : Component
         RazbrosLineRight.Transform.LocalRotation = -Razbros;
     }
 
-    /// <summary>One trigger pull: fires only with a target held, ammunition in magazine and stock, and the
-    /// cool-down over. The spread lines show on every pull, also one that fires nothing.</summary>
+    /// <summary>One trigger pull: fires only with a target held (or anywhere with the aim manual), ammunition in
+    /// magazine and stock, and the cool-down over. The spread lines show on every pull, also one that fires
+    /// nothing.</summary>
     public void Shoot()
     {
         RazbrosLineLeft.SetActive(true);
         RazbrosLineRight.SetActive(true);
-        if (!PlayerAIM.HasTarget) return;
+        if (!PlayerAIM.MayFire) return;
         if (curAmmo < 1 || curMagazine < 1) return;
         if (curKD > 0) return;
 

@@ -160,12 +160,20 @@ public class ControlsPage : Component, IGuiPanel
 
     // The rows' texts, kept while the bindings they list stay the same: an open page shows them in every GUI event.
     private readonly Dictionary<(int action, bool pad), (Key[] keys, string text, int language)> lists = new();
+    private Prompts.PadStyle listedStyle;
 
     /// <summary>The keys (or the pad buttons) of <paramref name="a"/> in one line, "W, UP" or "-", made again only
     /// when its bindings changed since the last time it was asked for.</summary>
     private string List(InputAction a, bool pad)
     {
         var bindings = a.Bindings;
+        // A pad of another kind prints its buttons otherwise: the pad lists are made again.
+        var style = Prompts.Style;
+        if (style != listedStyle)
+        {
+            lists.Clear();
+            listedStyle = style;
+        }
         if (lists.TryGetValue((a.Index, pad), out var kept) && kept.language == Tr.Version && Same(kept.keys, bindings)) return kept.text;
         var keys = new Key[bindings.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = bindings[i];
@@ -189,7 +197,8 @@ public class ControlsPage : Component, IGuiPanel
         {
             if (ActionMap.IsPad(k) != pad) continue;
             if (sb.Length > 0) sb.Append(", ");
-            sb.Append(KeyNames.Display(k));
+            // An Xbox-style pad's buttons keep their names ("PAD A"); other pads' as they are printed on them.
+            sb.Append(pad && Prompts.Style != Prompts.PadStyle.Xbox ? Prompts.PadGlyph(k, Prompts.Style) : KeyNames.Display(k));
         }
         if (!pad && a.Index <= (int)Controls.Id.MoveRight && sb.Length == 0) return "-";
         if (pad && a.Index <= (int)Controls.Id.MoveRight) sb.Append(sb.Length > 0 ? ", " + Tr.T("STICK") : Tr.T("STICK"));

@@ -285,7 +285,13 @@ public class Debrief : Component, IGuiPanel
                 return;
             }
         }
+        look.Line(card, 274 + buttons.Length * 60, keysHint.Get(KeysHint), 14, PanelLook.Text);
     }
+
+    // Translators: under the debrief's buttons; {Choose} and {Back} become the keys or pad buttons bound to them
+    // ("ENTER", "A"): keep them as they are.
+    private static readonly string KeysHint = Tr.Mark("{Choose}  CHOOSE     {Back}  CLOSE");
+    private readonly PromptText keysHint = new();
 
     /// <summary>The held moment: the level's last frame, darkened, under SOLDIER DOWN or LEVEL n CLEARED, for
     /// <see cref="HoldSeconds"/> of real time; any key, button or tap ends it early.</summary>

@@ -95,8 +95,12 @@ public class Pause : Component, IGuiPanel
             if (look.Button(rect, labels[i], focus.Index == i) | focus.Chosen(i, rect)) Choose(i);
             if (!paused) return;
         }
-        look.Line(card, 346, Tr.Mark("Esc / B  resume"), 15, PanelLook.Text);
+        look.Line(card, 346, resumeHint.Get(ResumeHint), 15, PanelLook.Text);
     }
+
+    // Translators: under the pause's buttons; {Back} becomes the key or pad button bound to back ("ESC", "B"): keep it as it is.
+    private static readonly string ResumeHint = Tr.Mark("{Back}  RESUME");
+    private readonly PromptText resumeHint = new();
 
     // The rows' texts, kept from one GUI event to the next: a paused game draws them several times a frame.
     private readonly string[] labels = [Tr.Mark("RESUME"), Tr.Mark("RESTART LEVEL"), Tr.Mark("QUIT TO MENU"), "", ""];
