@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Outpost.Game;
@@ -8,7 +7,7 @@ namespace Outpost.Game;
 /// (before drawing), so they follow a resize at once and sit under the buttons that <see cref="MainMenu"/> lays out
 /// from the same answers. In the wide layout the pictures keep the places the scene file gives them (the settings
 /// hint moves under the settings' wide buttons); the grid layout moves the cards, their hints and lines; in the
-/// tall one every picture is placed here. The controls list in the bar's corner follows the bindings.
+/// tall one every picture is placed here. (The controls list in the bar's corner is its texts' ControlPrompts'.)
 /// </summary>
 public class MenuArrange : Component
 {
@@ -48,35 +47,6 @@ public class MenuArrange : Component
     {
         TouchControls.Track();
         Arrange();
-        ListKeys();
-    }
-
-    private string listed = "";
-    private int listedLanguage = -1;
-
-    /// <summary>The controls list in the bar's corner names the keys bound now (the first key of each action).</summary>
-    private void ListKeys()
-    {
-        string now = ControlsPage.Bindings;
-        if (now == listed && listedLanguage == Tr.Version) return;
-        listed = now;
-        listedLanguage = Tr.Version;
-        static string K(Controls.Id id)
-        {
-            foreach (var k in Controls.Get(id).Bindings)
-                if (!ActionMap.IsPad(k)) return KeyNames.Display(k);
-            return "-";
-        }
-        var c = CultureInfo.InvariantCulture;
-        SetText("Controls/Move", string.Format(c, Tr.T("{0}   MOVE"), $"{K(Controls.Id.MoveUp)} {K(Controls.Id.MoveLeft)} {K(Controls.Id.MoveDown)} {K(Controls.Id.MoveRight)}"));
-        SetText("Controls/Fire", string.Format(c, Tr.T("{0}   FIRE"), K(Controls.Id.Fire)));
-        SetText("Controls/Reload", string.Format(c, Tr.T("{0}   RELOAD"), K(Controls.Id.Reload)));
-        SetText("Controls/Place", string.Format(c, Tr.T("{0}   TURRET    {1}   MINE"), K(Controls.Id.PlaceTurret), K(Controls.Id.PlaceMine)));
-    }
-
-    private void SetText(string path, string text)
-    {
-        if (canvas.Find(path)?.GetComponent<UiText>() is { } t) t.Text = text;
     }
 
     private void Arrange()
