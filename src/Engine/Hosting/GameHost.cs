@@ -16,7 +16,7 @@ using Outpost.Engine.Text;
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>;
+/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>;
 /// 0 while the game is held, see <see cref="TimeHold"/>);</item>
 /// <item>pending <c>Start</c>s;</item>
 /// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
@@ -174,9 +174,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
 
-    /// <summary>Every button call of the panels in the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> PanelGuiCalls => GuiSystem.PanelCalls;
-
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
@@ -265,7 +262,7 @@ public sealed class GameHost : IDisposable
         if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
-        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
+        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
         Time.frameCount++;
         Time.time += dt;
         Time.deltaTime = dt;
