@@ -124,7 +124,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
-    private readonly HoldInputFilter holdFilter = new();
+    // While the game is held the components see no input, and afterwards none of the keys that went down during
+    // the hold until each is released; a key held from before (a movement key) works again at once.
+    private readonly InputBlock holdBlock = new(hidesKeysFromBefore: false);
     /// <summary>What the components read this frame.</summary>
     internal InputState InputState => frameInput.GameState;
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
@@ -282,7 +284,7 @@ public sealed class GameHost : IDisposable
         // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
         Actions.UpdateGame(Hold.IsHeld);
-        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
+        InputState.Update(holdBlock.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
