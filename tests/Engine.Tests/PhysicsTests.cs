@@ -305,6 +305,55 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("moved into the path", true)]
+    [InlineData("moved out of the path", false)]
+    [InlineData("moved along its own cells", true)]
+    [InlineData("switched off", false)]
+    [InlineData("switched back on", true)]
+    [InlineData("added in play", true)]
+    [InlineData("removed", false)]
+    [InlineData("a kinematic body moved into the path", true)]
+    public void Rays_and_shots_meet_a_fixed_collider_where_it_is_now(string change, bool meets)
+    {
+        // A wall across x = 5 or one 40 m off, and something fixed farther still, so that the fixed fixtures are
+        // in use everywhere but only this one can be in the way.
+        var farOff = Box("Far off", new Vector2(-60, 60), Vector2.One);
+        bool startsInPath = change is "moved out of the path" or "moved along its own cells" or "switched off" or "removed";
+        var wall = Box("Wall", startsInPath || change is "switched back on" or "added in play" ? new Vector2(5, 0) : new Vector2(5, 40), new Vector2(0.5f, 3));
+        if (change == "a kinematic body moved into the path") wall.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
+        var roots = new List<GameObject> { farOff };
+        if (change != "added in play") roots.Add(wall);
+        using var t = Run(roots.ToArray());
+        t.Frames(2);
+        // The ray and a shot first look along the path while the wall is where it starts.
+        Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+        switch (change)
+        {
+            case "moved into the path" or "a kinematic body moved into the path": wall.Transform.Position = new Vector3(5, 0, 0); break;
+            case "moved out of the path": wall.Transform.Position = new Vector3(5, 40, 0); break;
+            case "moved along its own cells": wall.Transform.Position = new Vector3(5.1f, 0.1f, 0); break;
+            case "switched off": wall.SetActive(false); break;
+            case "switched back on":
+                wall.SetActive(false);
+                t.Frame();
+                wall.SetActive(true);
+                break;
+            case "added in play": t.Add(wall); break;
+            case "removed": GameObject.Destroy(wall); break;
+        }
+        t.Frame();
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+        Assert.Equal(meets ? "Wall" : null, hit.GameObject?.Name);
+        var shot = TestHost.Make("Shot", new Vector2(0, 0.5f), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(4, 0) }, new Contacts());
+        shot.Layer = 8;
+        t.Add(shot);
+        t.Frames(4);
+        Assert.Equal(meets ? new[] { "Wall" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Contacts_of_an_object_removed_before_the_step_are_skipped(bool removeFirst)

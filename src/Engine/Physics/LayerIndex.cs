@@ -19,6 +19,10 @@ internal sealed class LayerIndex
     private readonly DynamicTree<Fixture>?[] movers = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly int[] fixedCount = new int[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
+    private readonly FixedCover cover = new();
+
+    /// <summary>Where the fixed fixtures of every layer are, for sweeps and rays to skip their trees where none is.</summary>
+    public FixedCover Cover => cover;
 
     /// <summary>Layers with a tree of fixtures that are not movers (bit n for layer n).</summary>
     public int FixedHeld => fixedHeld;
@@ -50,6 +54,7 @@ internal sealed class LayerIndex
         }
         var box = BoxOf(f);
         c.indexProxy = tree.AddProxy(ref box);
+        if (!mover) cover.Add(c, ref box);
         c.indexLayer = layer;
         c.indexMover = mover;
         tree.SetUserData(c.indexProxy, f);
@@ -59,7 +64,11 @@ internal sealed class LayerIndex
     {
         if (c.indexProxy < 0) return;
         TreeOf(c).RemoveProxy(c.indexProxy);
-        if (!c.indexMover) fixedCount[c.indexLayer]--;
+        if (!c.indexMover)
+        {
+            fixedCount[c.indexLayer]--;
+            cover.Remove(c);
+        }
         c.indexProxy = -1;
     }
 
@@ -85,6 +94,7 @@ internal sealed class LayerIndex
         if (!c.indexMover)
         {
             tree.MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+            cover.Move(c, ref box);
             return;
         }
         tree.GetFatAABB(c.indexProxy, out var held);
@@ -131,6 +141,7 @@ internal sealed class LayerIndex
         Array.Clear(fixed_);
         Array.Clear(movers);
         Array.Clear(fixedCount);
+        cover.Clear();
         fixedHeld = moversHeld = 0;
     }
 }
