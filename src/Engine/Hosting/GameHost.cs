@@ -16,7 +16,7 @@ using Outpost.Engine.Text;
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>;
+/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>;
 /// 0 while the game is held, see <see cref="TimeHold"/>);</item>
 /// <item>pending <c>Start</c>s;</item>
 /// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
@@ -124,7 +124,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
-    private readonly HoldInputFilter holdFilter = new();
+    // While the game is held the components see no input, and afterwards none of the keys that went down during
+    // the hold until each is released; a key held from before (a movement key) works again at once.
+    private readonly InputBlock holdBlock = new(hidesKeysFromBefore: false);
     /// <summary>What the components read this frame.</summary>
     internal InputState InputState => frameInput.GameState;
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
@@ -174,9 +176,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
 
-    /// <summary>Every button call of the panels in the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> PanelGuiCalls => GuiSystem.PanelCalls;
-
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
@@ -194,7 +193,8 @@ public sealed class GameHost : IDisposable
         render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
-    /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
+    /// built, in which case the errors are logged and shown and <see cref="HostOptions.HomeScene"/> is loaded instead
+    /// (an empty scene when there is none, or when it fails too).</summary>
     public bool LoadSceneNow(int number)
     {
         Feel.Clear();
@@ -213,12 +213,12 @@ public sealed class GameHost : IDisposable
             Log.Error($"scene {number} was not started: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in its content");
             foreach (var e in errors) Log.Error(e);
             contentErrors.Show(number, errors);
-            if (number != 0)
+            if (options.HomeScene is int home && number != home)
             {
-                LoadSceneNow(0);
+                LoadSceneNow(home);
                 return false;
             }
-            Replace(NewScene(0), Array.Empty<GameObject>());
+            Replace(NewScene(number), Array.Empty<GameObject>());
             return false;
         }
         Replace(NewScene(number), roots);
@@ -265,7 +265,7 @@ public sealed class GameHost : IDisposable
         if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
-        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
+        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
         Time.frameCount++;
         Time.time += dt;
         Time.deltaTime = dt;
@@ -285,7 +285,7 @@ public sealed class GameHost : IDisposable
         // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
         Actions.UpdateGame(Hold.IsHeld);
-        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
+        InputState.Update(holdBlock.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
