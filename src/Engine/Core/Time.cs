@@ -1,28 +1,22 @@
 namespace Outpost.Engine.Core;
-/// <summary>Game time. Inside <see cref="Component.FixedUpdate"/> and contact hooks <see cref="DeltaTime"/> is the fixed step.</summary>
+/// <summary>Game time of the running host (all 0 where none runs). Inside <see cref="Component.FixedUpdate"/> and
+/// contact hooks <see cref="DeltaTime"/> is the fixed step.</summary>
 public static class Time
 {
-    internal static float deltaTime;
-    internal static float frameDeltaTime;
-    internal static double time;
-    internal static long frameCount;
-    internal static float timeScale = 1f;
-    internal static float unscaledDeltaTime;
-
     /// <summary>Seconds covered by the current frame (or the fixed step inside physics hooks).</summary>
-    public static float DeltaTime => deltaTime;
+    public static float DeltaTime => Runtime.Clock.DeltaTime;
 
-    /// <summary>Length of one physics step in seconds (0.02).</summary>
-    public static float FixedDeltaTime { get; internal set; } = 0.02f;
+    /// <summary>Length of one physics step in seconds (the host's <c>FixedStep</c> option, 0.02 unless told).</summary>
+    public static float FixedDeltaTime => Runtime.Clock.FixedStep;
 
     /// <summary>Seconds of game time since the host started.</summary>
-    public static float TimeSinceStart => (float)time;
+    public static float TimeSinceStart => (float)Runtime.Clock.Now;
 
     /// <summary>Frames run since the host started (the first frame is 1).</summary>
-    public static long FrameCount => frameCount;
+    public static long FrameCount => Runtime.Clock.FrameCount;
 
     /// <summary>Real seconds of the last frame, unaffected by <see cref="TimeScale"/>.</summary>
-    public static float UnscaledDeltaTime => unscaledDeltaTime;
+    public static float UnscaledDeltaTime => Runtime.Clock.UnscaledDeltaTime;
 
     /// <summary>Whether the game is held still (<see cref="TimeHold"/>): by a full-screen advertisement, the pause...</summary>
     public static bool IsHeld => Runtime.HostOrNull?.Hold.IsHeld ?? false;
@@ -37,15 +31,10 @@ public static class Time
     /// <summary>Multiplier of game time (1). Holding the game still is <see cref="TakeHold"/>'s, not this.</summary>
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value < 0 ? 0 : value;
+        get => Runtime.Clock.TimeScale;
+        set => Runtime.Host.Clock.TimeScale = value < 0 ? 0 : value;
     }
 
-    internal static void Reset()
-    {
-        deltaTime = frameDeltaTime = unscaledDeltaTime = 0;
-        time = 0;
-        frameCount = 0;
-        timeScale = 1f;
-    }
+    /// <summary>Seconds of game time since the host started, unrounded (the engine's own timers).</summary>
+    internal static double Now => Runtime.Clock.Now;
 }

@@ -7,8 +7,8 @@ public static class OutpostGame
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
         options.Scenes ??= CreateSceneSource();
-        GameLayers.Configure();
         var host = new GameHost(options, platform);
+        GameLayers.Configure();
         Controls.Install(host);
         PlayerOptions.Load(host);
         GameLanguage.Install(host, options.ContentRoot, options.Language);
