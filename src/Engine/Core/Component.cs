@@ -95,9 +95,6 @@ public abstract class Component
         return scene.Coroutines.Start(this, routine);
     }
 
-    /// <summary>Stops a routine started by this component.</summary>
-    public void StopCoroutine(Coroutine routine) => routine.Stop();
-
     /// <summary>Shorthand for <see cref="GameObject.Instantiate(GameObject, Vector3, float)"/>.</summary>
     protected static GameObject Instantiate(GameObject template, Vector3 position, float rotation) =>
         GameObject.Instantiate(template, position, rotation);

@@ -20,9 +20,6 @@ internal sealed class GameClock
     /// <summary>Real seconds of the last frame.</summary>
     public float UnscaledDeltaTime;
 
-    /// <summary>The multiplier of game time (1), never below 0.</summary>
-    public float TimeScale = 1f;
-
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedStep { get; }
 }

@@ -15,7 +15,7 @@ public static class Time
     /// <summary>Frames run since the host started (the first frame is 1).</summary>
     public static long FrameCount => Runtime.Clock.FrameCount;
 
-    /// <summary>Real seconds of the last frame, unaffected by <see cref="TimeScale"/>.</summary>
+    /// <summary>Real seconds of the last frame: neither cut to the longest frame nor 0 while the game is held.</summary>
     public static float UnscaledDeltaTime => Runtime.Clock.UnscaledDeltaTime;
 
     /// <summary>Whether the game is held still (<see cref="TimeHold"/>): by a full-screen advertisement, the pause...</summary>
@@ -27,13 +27,6 @@ public static class Time
 
     /// <summary><paramref name="owner"/> lets go of its hold; the game runs again once nobody holds it.</summary>
     public static void ReleaseHold(object owner) => Runtime.Host.Hold.Release(owner);
-
-    /// <summary>Multiplier of game time (1). Holding the game still is <see cref="TakeHold"/>'s, not this.</summary>
-    public static float TimeScale
-    {
-        get => Runtime.Clock.TimeScale;
-        set => Runtime.Host.Clock.TimeScale = value < 0 ? 0 : value;
-    }
 
     /// <summary>Seconds of game time since the host started, unrounded (the engine's own timers).</summary>
     internal static double Now => Runtime.Clock.Now;

@@ -16,7 +16,7 @@ using Outpost.Engine.Text;
 /// <summary>
 /// Runs the game on a backend, one frame at a time. A frame, in order:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>;
+/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>;
 /// 0 while the game is held, see <see cref="TimeHold"/>);</item>
 /// <item>pending <c>Start</c>s;</item>
 /// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
@@ -123,7 +123,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
-    private readonly HoldInputFilter holdFilter = new();
+    // While the game is held the components see no input, and afterwards none of the keys that went down during
+    // the hold until each is released; a key held from before (a movement key) works again at once.
+    private readonly InputBlock holdBlock = new(hidesKeysFromBefore: false);
     /// <summary>What the components read this frame.</summary>
     internal InputState InputState => frameInput.GameState;
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
@@ -172,9 +174,6 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
-
-    /// <summary>Every button call of the panels in the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> PanelGuiCalls => GuiSystem.PanelCalls;
 
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
@@ -264,7 +263,7 @@ public sealed class GameHost : IDisposable
         if (Feed is { } feed) raw = feed.FrameTime(raw);
         clock.UnscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
-        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * clock.TimeScale;
+        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
         clock.FrameCount++;
         clock.Now += dt;
         clock.DeltaTime = dt;
@@ -283,7 +282,7 @@ public sealed class GameHost : IDisposable
         // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
         Actions.UpdateGame(Hold.IsHeld);
-        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
+        InputState.Update(holdBlock.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();
