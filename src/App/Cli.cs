@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outpost.Drivers;
 using Outpost.Game;
 
 namespace Outpost.App;

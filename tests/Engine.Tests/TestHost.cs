@@ -23,9 +23,11 @@ internal sealed class TestHost : IDisposable
     public string ConfigDirectory { get; }
 
     /// <summary>A host whose scenes come from <paramref name="scenes"/> (code-built when null: every scene number runs
-    /// <paramref name="build"/>). No scene is loaded yet unless <paramref name="loadScene"/> is given.</summary>
+    /// <paramref name="build"/>). No scene is loaded yet unless <paramref name="loadScene"/> is given. A scene that
+    /// cannot be built gives way to <paramref name="homeScene"/>, as a game registers its main menu.</summary>
     public TestHost(Action<int, List<GameObject>>? build = null, ISceneSource? scenes = null, int? loadScene = 1,
-        string? configDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f)
+        string? configDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f,
+        int? homeScene = 0)
     {
         root = Path.Combine(Path.GetTempPath(), "outpost-tests-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(root, "content");
@@ -42,6 +44,7 @@ internal sealed class TestHost : IDisposable
             RecordLog = true,
             Seed = Seed,
             Scenes = scenes ?? new CodeScenes(build ?? ((_, _) => { })),
+            HomeScene = homeScene,
         }, Platform);
         if (loadScene is int n) Assert.True(Host.LoadSceneNow(n), string.Join("\n", Host.ContentErrors));
     }

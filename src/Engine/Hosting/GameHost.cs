@@ -192,7 +192,8 @@ public sealed class GameHost : IDisposable
         render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
-    /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
+    /// built, in which case the errors are logged and shown and <see cref="HostOptions.HomeScene"/> is loaded instead
+    /// (an empty scene when there is none, or when it fails too).</summary>
     public bool LoadSceneNow(int number)
     {
         Feel.Clear();
@@ -211,12 +212,12 @@ public sealed class GameHost : IDisposable
             Log.Error($"scene {number} was not started: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in its content");
             foreach (var e in errors) Log.Error(e);
             contentErrors.Show(number, errors);
-            if (number != 0)
+            if (options.HomeScene is int home && number != home)
             {
-                LoadSceneNow(0);
+                LoadSceneNow(home);
                 return false;
             }
-            Replace(NewScene(0), Array.Empty<GameObject>());
+            Replace(NewScene(number), Array.Empty<GameObject>());
             return false;
         }
         Replace(NewScene(number), roots);

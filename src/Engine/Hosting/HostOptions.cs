@@ -32,6 +32,9 @@ public sealed class HostOptions
     public AdsOptions Ads { get; set; } = new();
     /// <summary>Builds the scenes.</summary>
     public ISceneSource? Scenes { get; set; }
+    /// <summary>The scene that one which cannot be built gives way to (a game's main menu); null: an empty scene of
+    /// the number asked for, under the list of problems.</summary>
+    public int? HomeScene { get; set; }
     /// <summary>The language to show ("de"), whatever is stored; null: the stored choice, else the system's.</summary>
     public string? Language { get; set; }
 }

@@ -3,10 +3,15 @@ namespace Outpost.Game;
 /// <summary>Puts the game on a host: its components known to the content loader, its layer table filled.</summary>
 public static class OutpostGame
 {
-    /// <summary>Creates a host running the game's content on <paramref name="platform"/>. No scene is loaded yet.</summary>
+    /// <summary>The main menu's scene number; level n is scene n.</summary>
+    public const int MenuScene = 0;
+
+    /// <summary>Creates a host running the game's content on <paramref name="platform"/>. No scene is loaded yet; a
+    /// scene that cannot be built gives way to the main menu.</summary>
     public static GameHost CreateHost(HostOptions options, IPlatform platform)
     {
         options.Scenes ??= CreateSceneSource();
+        options.HomeScene ??= MenuScene;
         var host = new GameHost(options, platform);
         GameLayers.Configure();
         Controls.Install(host);

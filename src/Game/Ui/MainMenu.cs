@@ -202,7 +202,7 @@ public class MainMenu : Component
             Settings.SetSection(Records.SectionName, null);
         }
         // The switch happens after this frame; the rest of the handler still runs.
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(OutpostGame.MenuScene);
         Level = 1;
         PlayerShooting.GUN = 1;
     }

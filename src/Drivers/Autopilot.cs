@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Outpost.Game;
+namespace Outpost.Drivers;
 
 /// <summary>
 /// Plays a level with the player's own inputs, for tests and for <c>--autopilot</c>: it walks the soldier with the
