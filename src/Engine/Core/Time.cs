@@ -6,7 +6,8 @@ public static class Time
     /// <summary>Seconds covered by the current frame (or the fixed step inside physics hooks).</summary>
     public static float DeltaTime => Runtime.Clock.DeltaTime;
 
-    /// <summary>Length of one physics step in seconds (the host's <c>FixedStep</c> option, 0.02 unless told).</summary>
+    /// <summary>Length of one physics step in seconds: the host's option,
+    /// <see cref="Outpost.Engine.Hosting.HostOptions.FixedStep"/>, set when the host is made.</summary>
     public static float FixedDeltaTime => Runtime.Clock.FixedStep;
 
     /// <summary>Seconds of game time since the host started.</summary>
