@@ -1,3 +1,4 @@
+using Outpost.Drivers;
 using Outpost.Game;
 
 namespace Outpost.Bench;

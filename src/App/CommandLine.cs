@@ -1,4 +1,5 @@
 using System.Globalization;
+using Outpost.Game;
 
 namespace Outpost.App;
 
@@ -90,17 +91,25 @@ public sealed partial class CommandLine
             return null;
         });
 
-    /// <summary>
-    /// Every option of the command line, in the order of the usage. Adding an option is adding its entry here (and
-    /// the property it stores into, above): the parser, <c>--help</c>, <c>-h</c>, <c>--opt value</c> and
-    /// <c>--opt=value</c> follow from the entry.
-    /// </summary>
     private static string? Set(CommandLine c, int difficulty)
     {
         c.Difficulty = difficulty;
         return null;
     }
 
+    /// <summary>The weapons by number as the menu names them, for the usage line of --gun.</summary>
+    private static string WeaponList()
+    {
+        var items = new string[WeaponTable.Count];
+        for (int n = 1; n <= items.Length; n++) items[n - 1] = n.ToString(CultureInfo.InvariantCulture) + " " + WeaponTable.All[n - 1].Label;
+        return string.Join(", ", items);
+    }
+
+    /// <summary>
+    /// Every option of the command line, in the order of the usage. Adding an option is adding its entry here (and
+    /// the property it stores into, above): the parser, <c>--help</c>, <c>-h</c>, <c>--opt value</c> and
+    /// <c>--opt=value</c> follow from the entry.
+    /// </summary>
     public static readonly IReadOnlyList<CliOption> Options =
     [
         CliOption.Int("--scene", "N", 0, 99, "--scene needs a scene number from 0 to 99",
@@ -114,8 +123,8 @@ public sealed partial class CommandLine
         { TakenByReplay = true },
         CliOption.Int("--seed", "N", int.MinValue, int.MaxValue, "--seed needs a whole number",
             "seed of the random source (default 1)", (c, n) => c.Seed = n) with { TakenByReplay = true },
-        CliOption.Int("--gun", "N", 1, 6, "--gun needs a weapon number from 1 to 6",
-            "carry weapon N (1 pistol, 2 AK, 3 MG, 4 sniper rifle, 5 shotgun, 6 crossbow)", (c, n) => c.Gun = n) with { TakenByReplay = true },
+        CliOption.Int("--gun", "N", 1, WeaponTable.Count, "--gun needs a weapon number from 1 to " + WeaponTable.Count.ToString(CultureInfo.InvariantCulture),
+            $"carry weapon N ({WeaponList()})", (c, n) => c.Gun = n) with { TakenByReplay = true },
         new CliOption("--difficulty", "NAME",
             "choose and store the difficulty before the run starts, as SETTINGS does: recruit, soldier (the default) or veteran",
             (c, v) => v is not null && Outpost.Game.Difficulty.Parse(v) is int d ? Set(c, d) : "--difficulty needs recruit, soldier or veteran")

@@ -359,6 +359,33 @@ public class AdsScreenTests
         Assert.Equal(2, a.Probe.KeysSeen);
     }
 
+    [Theory]
+    [InlineData(true)]  // held from before the advertisement, and through it
+    [InlineData(false)] // pressed and let go under the advertisement, then pressed again after it
+    public void A_key_is_hidden_after_an_advertisement_only_while_it_stays_held_from_under_it(bool heldThrough)
+    {
+        using var a = new AdsHost(p => p.MakeInterstitial(AdsHost.Interstitial), o => o.LoadDelay = 0);
+        a.Frames(3);
+        if (heldThrough) a.Platform.Hold(Key.D);
+        a.Frames(1);
+        a.Probe.Interstitial!.Show();
+        a.Frames(1);
+        Assert.NotNull(a.Ads.FullScreen);
+        if (!heldThrough)
+        {
+            a.Platform.Hold(Key.D);
+            a.Frames(2);
+            a.Platform.Release(Key.D);
+            a.Frames(1);
+        }
+        a.Click(AdsHost.Centre(a.CloseButton));
+        Assert.Null(a.Ads.FullScreen);
+        int seen = a.Probe.KeysSeen;
+        a.Platform.Hold(Key.D);
+        a.Frames(2);
+        Assert.Equal(heldThrough ? 0 : 2, a.Probe.KeysSeen - seen);
+    }
+
     [Fact]
     public void A_click_on_the_picture_follows_the_advertisement_and_leaves_it_on_screen()
     {

@@ -35,10 +35,12 @@ public sealed class ContentProbe : Component
 
 public class ContentTests
 {
-    private static TestHost Content(params (string file, string text)[] files)
+    private static TestHost Content(params (string file, string text)[] files) => Content(0, files);
+
+    private static TestHost Content(int? homeScene, params (string file, string text)[] files)
     {
         var source = new ContentSceneSource(new ComponentRegistry().Register(typeof(ContentProbe).Assembly));
-        var t = new TestHost(scenes: source, loadScene: null);
+        var t = new TestHost(scenes: source, loadScene: null, homeScene: homeScene);
         t.WriteContent("scenes/0.json", """{ "objects": [ { "name": "Main menu" } ] }""");
         foreach (var (file, text) in files) t.WriteContent(file, text);
         return t;
@@ -273,14 +275,21 @@ public class ContentTests
         }
     }
 
-    [Fact]
-    public void A_requested_scene_that_cannot_be_built_falls_back_to_the_main_menu()
+    [Theory]
+    [InlineData(0, 0, "Main menu")] // the game's main menu
+    [InlineData(2, 2, "Hub")]       // whichever scene the game registers
+    [InlineData(null, 5, null)]     // none: an empty scene of the number asked for, under the problems
+    [InlineData(5, 5, null)]        // the home scene itself cannot be built
+    public void A_requested_scene_that_cannot_be_built_gives_way_to_the_home_scene(int? home, int running, string? shown)
     {
-        using var t = Content();
+        using var t = Content(home, ("scenes/2.json", """{ "objects": [ { "name": "Hub" } ] }"""));
         Assert.True(t.Host.LoadSceneNow(0));
         t.Add(TestHost.Make("Switch", components: new Switcher()));
         t.Frames(2);
-        Assert.Equal(0, SceneManager.CurrentSceneNumber);
-        Assert.Equal("content/scenes/5.json: there is no scene 5", t.Host.ContentErrors[1]);
+        Assert.Equal(running, SceneManager.CurrentSceneNumber);
+        Assert.Equal(shown is null ? [] : [shown], t.Scene.Objects.Select(o => o.Name));
+        Assert.Contains("content/scenes/5.json: there is no scene 5", t.Host.ContentErrors);
+        t.Frame();
+        Assert.Contains(t.Draws, d => d.Kind == DrawKind.Text && d.Label == "content/scenes/5.json: there is no scene 5");
     }
 }

@@ -12,8 +12,9 @@ using Outpost.Engine.Input;
 internal sealed class AdInputGate
 {
     private readonly AdService service;
-    private readonly RawInput gameInput = new();
-    private readonly HashSet<Key> heldThroughAd = new();
+    // Keys held while an advertisement covered the screen stay the advertisement's until they are released, held
+    // from before it or not: the Escape that closed it, or a fire key, must not reach the game as a fresh press.
+    private readonly InputBlock block = new(hidesKeysFromBefore: true);
     private bool pointerWasDown, touchWasDown, escapeWasDown, captured;
     private (AdPlacement? placement, Hit hit) pressTarget;
     private Vector2 pointer;
@@ -74,33 +75,7 @@ internal sealed class AdInputGate
         if (escape && !escapeWasDown && blockAll) service.Close();
         escapeWasDown = escape;
 
-        // Keys held while an advertisement covered the screen stay the advertisement's until they are released:
-        // the Escape that closed it, or a fire key, must not reach the game as a fresh press.
-        // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
-        if (blockAll)
-            foreach (var k in raw.KeysDown) heldThroughAd.Add(k);
-        else if (heldThroughAd.Count > 0) heldThroughAd.IntersectWith(raw.KeysDown);
-
-        if (!blockPointer && heldThroughAd.Count == 0) return raw;
-        gameInput.KeysDown.Clear();
-        gameInput.Touches.Clear();
-        gameInput.Mouse = raw.Mouse;
-        gameInput.MouseLeft = false;
-        // The window's focus is no press: a focus lost under an advertisement still pauses the level behind it.
-        gameInput.Focused = raw.Focused;
-        if (!blockPointer)
-        {
-            gameInput.MouseLeft = raw.MouseLeft;
-            foreach (var (id, at) in raw.Touches) gameInput.Touches[id] = at;
-        }
-        Array.Clear(gameInput.Axes);
-        if (!blockAll)
-        {
-            foreach (var k in raw.KeysDown)
-                if (!heldThroughAd.Contains(k)) gameInput.KeysDown.Add(k);
-            Array.Copy(raw.Axes, gameInput.Axes, gameInput.Axes.Length);
-        }
-        return gameInput;
+        return block.Filter(raw, blockAll, blockPointer);
     }
 
     private (AdPlacement? placement, Hit hit) HitTest(Vector2 at, int width, int height)

@@ -12,6 +12,7 @@ using Outpost.Engine.Files;
 ///   "units": [ { "id": "...", "format": "banner" | "interstitial" | "rewarded", "ads": ["weapons"],
 ///                "reward": { "type": "thanks", "amount": 1 } } ] }
 /// </code>
+/// An ad's "points_at" is the designer's note of the feature it shows; the service reads nothing from it.
 /// Every problem of the file is collected; a catalogue with problems serves nothing, and every load fails with
 /// the problems as its message, so a designer sees them in the log.
 /// </summary>
@@ -77,8 +78,7 @@ internal sealed class HouseAdCatalogue
             string? picture = Sprite(a, "picture", where, assets);
             string? banner = Sprite(a, "banner", where, assets);
             if (picture is null && banner is null) Problems.Add($"{where}: needs a \"picture\" or a \"banner\"");
-            string pointsAt = a.TryGetProperty("points_at", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-            if (!ads.TryAdd(name, new HouseAd(name, picture, banner, pointsAt))) Problems.Add($"{where}: named twice");
+            if (!ads.TryAdd(name, new HouseAd(name, picture, banner))) Problems.Add($"{where}: named twice");
         }
         foreach (var u in Array(root, "units", ""))
         {

@@ -30,9 +30,7 @@ public sealed class MusicMixer
     /// <summary>Seconds the volume takes to sink or rise when <see cref="Ducked"/> changes.</summary>
     public float DuckSeconds { get; set; } = 0.25f;
 
-    /// <summary>The duck factor now: 1 when not ducked, <see cref="DuckLevel"/> once fully ducked.</summary>
-    public float DuckFactor => duck;
-
+    // 1 when not ducked, DuckLevel once fully ducked.
     private float duck = 1f;
 
     /// <summary>Seconds a cross-fade takes.</summary>
@@ -48,8 +46,8 @@ public sealed class MusicMixer
     /// <summary>The file name of the music fading in or playing ("music_menu"), or "" when none.</summary>
     public string Track => music.Current?.Name ?? "";
 
-    /// <summary>The volume the current music plays at now (fade, gain, <see cref="Volume"/> and
-    /// <see cref="DuckFactor"/> together).</summary>
+    /// <summary>The volume the current music plays at now (fade, gain, <see cref="Volume"/> and the duck of
+    /// <see cref="Ducked"/> together).</summary>
     public float TrackVolume => voiceVolumes[music.Voice];
 
     /// <summary>Whether the backend really plays the current music (false without an audio device, or when its file

@@ -17,9 +17,6 @@ public sealed class Coroutine
     /// Update would otherwise pass their first yield in the very frame that started them.</summary>
     internal long YieldFrame;
     internal bool Done;
-
-    /// <summary>Ends the routine before its next step.</summary>
-    public void Stop() => Done = true;
 }
 
 /// <summary>Yield this from a coroutine to wait that many seconds of game time.</summary>

@@ -231,9 +231,6 @@ public sealed class GameObject
         obj.scene.QueueRemoval(obj, delay);
     }
 
-    /// <summary>True once a removal of this object has been requested for the end of the current frame.</summary>
-    public bool IsRemovalQueued => removalQueued;
-
     /// <summary>
     /// Fills <paramref name="results"/> with the objects that bear <paramref name="tag"/> and are active in the
     /// hierarchy, in creation order. The caller owns the list, so nothing is allocated per call.

@@ -1,6 +1,6 @@
 namespace Outpost.Engine.Core;
 /// <summary>
-/// One running scene (0 = main menu, n = level n): its objects in creation order and the life of their components,
+/// One running scene, known by its number: its objects in creation order and the life of their components,
 /// from joining through enable, start and the frame's hooks to removal at the end of the frame. Its parts keep the
 /// rest: <see cref="TagIndex"/> the tags, <see cref="RemovalSchedule"/> the removals to come,
 /// <see cref="HookCalls"/> the calls into components, and the physics world and routines of their own.
@@ -30,7 +30,7 @@ public sealed class Scene
         Coroutines = new CoroutineRunner(this);
     }
 
-    /// <summary>The scene's number: 0 for the main menu, n for level n.</summary>
+    /// <summary>The scene's number, as it was loaded.</summary>
     public int Number { get; }
 
     internal HostContext Host { get; }

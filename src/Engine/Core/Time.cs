@@ -6,13 +6,13 @@ public static class Time
     internal static float frameDeltaTime;
     internal static double time;
     internal static long frameCount;
-    internal static float timeScale = 1f;
     internal static float unscaledDeltaTime;
 
     /// <summary>Seconds covered by the current frame (or the fixed step inside physics hooks).</summary>
     public static float DeltaTime => deltaTime;
 
-    /// <summary>Length of one physics step in seconds (0.02).</summary>
+    /// <summary>Length of one physics step in seconds: the host's option,
+    /// <see cref="Outpost.Engine.Hosting.HostOptions.FixedStep"/>, set when the host is made.</summary>
     public static float FixedDeltaTime { get; internal set; } = 0.02f;
 
     /// <summary>Seconds of game time since the host started.</summary>
@@ -21,7 +21,7 @@ public static class Time
     /// <summary>Frames run since the host started (the first frame is 1).</summary>
     public static long FrameCount => frameCount;
 
-    /// <summary>Real seconds of the last frame, unaffected by <see cref="TimeScale"/>.</summary>
+    /// <summary>Real seconds of the last frame: neither cut to the longest frame nor 0 while the game is held.</summary>
     public static float UnscaledDeltaTime => unscaledDeltaTime;
 
     /// <summary>Whether the game is held still (<see cref="TimeHold"/>): by a full-screen advertisement, the pause...</summary>
@@ -34,18 +34,10 @@ public static class Time
     /// <summary><paramref name="owner"/> lets go of its hold; the game runs again once nobody holds it.</summary>
     public static void ReleaseHold(object owner) => Runtime.Host.Hold.Release(owner);
 
-    /// <summary>Multiplier of game time (1). Holding the game still is <see cref="TakeHold"/>'s, not this.</summary>
-    public static float TimeScale
-    {
-        get => timeScale;
-        set => timeScale = value < 0 ? 0 : value;
-    }
-
     internal static void Reset()
     {
         deltaTime = frameDeltaTime = unscaledDeltaTime = 0;
         time = 0;
         frameCount = 0;
-        timeScale = 1f;
     }
 }

@@ -4,7 +4,7 @@ namespace Outpost.Engine.Core;
 /// itself (a full-screen advertisement, the pause), so one owner letting go never lets the game run while another
 /// still holds it. While any owner holds it: no fixed step, physics step or contact runs, game time stands still
 /// (<see cref="Time.DeltaTime"/> is 0), the components' input reads no keys and no touches (the host's
-/// HoldInputFilter), and drawing, the GUI and panels go on. A component that holds the game lets go when its scene
+/// InputBlock), and drawing, the GUI and panels go on. A component that holds the game lets go when its scene
 /// ends.
 /// </summary>
 public sealed class TimeHold

@@ -40,10 +40,9 @@ internal sealed class GuiSystem
     /// <summary>Every button call of the last frame, in order, for tests.</summary>
     public List<GuiCall> Calls { get; } = new();
 
-    /// <summary>The same two records for the buttons of panels (<see cref="IGuiPanel"/>), kept apart from the
+    /// <summary>The buttons of panels (<see cref="IGuiPanel"/>) drawn in the last repaint, kept apart from the
     /// scene's own.</summary>
     public List<(Rect rect, string label)> DrawnPanelButtons { get; } = new();
-    public List<GuiCall> PanelCalls { get; } = new();
 
     private bool inPanel;
 
@@ -66,7 +65,6 @@ internal sealed class GuiSystem
     {
         this.renderer = renderer;
         Calls.Clear();
-        PanelCalls.Clear();
         // A press does not carry over into another scene, whose buttons may lie at the same place.
         if (!ReferenceEquals(scene, lastScene))
         {
@@ -209,7 +207,7 @@ internal sealed class GuiSystem
                 if (renderer is not null) Draw(renderer, rect, label, style);
                 break;
         }
-        (inPanel ? PanelCalls : Calls).Add(new GuiCall(e, rect, label, clicked));
+        if (!inPanel) Calls.Add(new GuiCall(e, rect, label, clicked));
         return clicked;
     }
 

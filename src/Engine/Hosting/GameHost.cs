@@ -14,17 +14,30 @@ using Outpost.Engine.Storage;
 using Outpost.Engine.Text;
 
 /// <summary>
-/// Runs the game on a backend, one frame at a time. A frame, in order:
+/// Runs the game on a backend, one frame at a time. This is the one place the order of a frame is written down
+/// (<see cref="RunFrame"/> keeps it); the components' hooks, the docs and the tests refer to it:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>, times <see cref="Time.TimeScale"/>;
-/// 0 while the game is held, see <see cref="TimeHold"/>);</item>
+/// <item>the frame time: the backend's, or <see cref="HostOptions.FixedFrameTime"/>, or a replay's
+/// (<see cref="Feed"/>); the game's share is cut to <see cref="HostOptions.MaxFrameTime"/>, and is 0 while the
+/// game is held (<see cref="TimeHold"/>: a full-screen advertisement, the pause);</item>
+/// <item>input: <see cref="InputHook"/> scripts the backend's input, a replay may put its own in place, an
+/// advertisement takes the presses on it, the panels' input is read, the binding table turns keys, pad buttons and
+/// sticks into actions, and the components' input is read (nothing while the game is held, and what was held
+/// through a hold stays hidden until released);</item>
 /// <item>pending <c>Start</c>s;</item>
-/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
-/// <c>FixedUpdate</c>s, the physics step and then the contact hooks (none while the game is held);</item>
+/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> seconds (an option) while the accumulated game time
+/// allows, each running the <c>FixedUpdate</c>s, the physics step and then the contact hooks (<c>OnTriggerEnter2D</c>,
+/// <c>OnCollisionEnter2D</c>, <c>OnCollisionStay2D</c>); none while the game is held, and none once a
+/// <c>Start</c> has taken the hold;</item>
 /// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
-/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then advertisements and overlays;</item>
-/// <item>removals, then a requested scene switch;</item>
-/// <item>between frames, the advertising service: loads advance and its events are raised.</item>
+/// <item>the effects (<see cref="Feel"/>) move and age by the frame's game time;</item>
+/// <item>drawing: the world (with the effects), the UI, then the GUI events (Layout, a release, a press, Repaint),
+/// each running the <c>OnGUI</c>s and then the panels (<see cref="Gui.AddPanel"/>), then the advertisements, the
+/// content-error overlay and the storage notice over everything; the frame is shown;</item>
+/// <item>removals, then a requested scene switch (the new scene's objects are enabled at once and start in the
+/// next frame);</item>
+/// <item>the music and ambient loop advance their fades and tracks by the frame's real time (a pause does not
+/// stop them), then the advertising service advances its loads and raises its events.</item>
 /// </list>
 /// Tests, benchmarks and the program all drive the same host.
 /// </summary>
@@ -124,7 +137,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
-    private readonly HoldInputFilter holdFilter = new();
+    // While the game is held the components see no input, and afterwards none of the keys that went down during
+    // the hold until each is released; a key held from before (a movement key) works again at once.
+    private readonly InputBlock holdBlock = new(hidesKeysFromBefore: false);
     /// <summary>What the components read this frame.</summary>
     internal InputState InputState => frameInput.GameState;
     /// <summary>What panels read: the frame's input whether or not the game is held.</summary>
@@ -174,9 +189,6 @@ public sealed class GameHost : IDisposable
     /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
 
-    /// <summary>Every button call of the panels in the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> PanelGuiCalls => GuiSystem.PanelCalls;
-
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
     /// and tests script input here, on either backend.</summary>
     public Action<RawInput>? InputHook { get; set; }
@@ -194,7 +206,8 @@ public sealed class GameHost : IDisposable
         render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
-    /// built, in which case the errors are logged and scene 0 is loaded instead (or an empty scene if 0 fails too).</summary>
+    /// built, in which case the errors are logged and shown and <see cref="HostOptions.HomeScene"/> is loaded instead
+    /// (an empty scene when there is none, or when it fails too).</summary>
     public bool LoadSceneNow(int number)
     {
         Feel.Clear();
@@ -213,12 +226,12 @@ public sealed class GameHost : IDisposable
             Log.Error($"scene {number} was not started: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} in its content");
             foreach (var e in errors) Log.Error(e);
             contentErrors.Show(number, errors);
-            if (number != 0)
+            if (options.HomeScene is int home && number != home)
             {
-                LoadSceneNow(0);
+                LoadSceneNow(home);
                 return false;
             }
-            Replace(NewScene(0), Array.Empty<GameObject>());
+            Replace(NewScene(number), Array.Empty<GameObject>());
             return false;
         }
         Replace(NewScene(number), roots);
@@ -265,7 +278,7 @@ public sealed class GameHost : IDisposable
         if (Feed is { } feed) raw = feed.FrameTime(raw);
         Time.unscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
-        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime) * Time.timeScale;
+        float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
         Time.frameCount++;
         Time.time += dt;
         Time.deltaTime = dt;
@@ -285,7 +298,7 @@ public sealed class GameHost : IDisposable
         // see no input, and the keys and actions held through the hold stay hidden until they are released.
         Actions.Update(input);
         Actions.UpdateGame(Hold.IsHeld);
-        InputState.Update(holdFilter.Filter(input, Hold.IsHeld), w, h);
+        InputState.Update(holdBlock.Filter(input, Hold.IsHeld), w, h);
 
         profile?.Lap(FramePhase.Other);
         s.RunStarts();

@@ -2,7 +2,7 @@ namespace Outpost.Engine.Hosting;
 
 using Outpost.Engine.Core;
 
-/// <summary>Scenes by number: 0 is the main menu, n is level n.</summary>
+/// <summary>Scenes by number: the game's scene source says what each number holds.</summary>
 public static class SceneManager
 {
     /// <summary>The number of the scene running now.</summary>

@@ -1,5 +1,7 @@
 namespace Outpost.Engine.Physics;
 
+using nkast.Aether.Physics2D.Dynamics;
+
 using Outpost.Engine.Core;
 
 /// <summary>
@@ -8,12 +10,22 @@ using Outpost.Engine.Core;
 /// </summary>
 internal sealed class BodyPlacement
 {
-    private readonly PhysicsWorld physics;
+    private readonly LayerIndex layers;
     private readonly List<PhysicsBody> dirty = new();
+    private World? world;
 
-    public BodyPlacement(PhysicsWorld physics) => this.physics = physics;
+    public BodyPlacement(World world, LayerIndex layers)
+    {
+        this.world = world;
+        this.layers = layers;
+    }
 
-    public void Clear() => dirty.Clear();
+    /// <summary>The scene has ended: moves are no longer followed.</summary>
+    public void End()
+    {
+        world = null;
+        dirty.Clear();
+    }
 
     /// <summary>Drops a body that leaves the scene from those waiting to be placed.</summary>
     public void Forget(PhysicsBody record) => ListRemoval.ByReference(dirty, record);
@@ -21,7 +33,7 @@ internal sealed class BodyPlacement
     /// <summary>Follows a move of <paramref name="o"/> with its body and those of its children.</summary>
     public void OnTransformMoved(GameObject o)
     {
-        if (physics.World is null) return;
+        if (world is null) return;
         if (o.Physics is null && o.Transform.children.Count == 0) return;
         MoveTree(o);
     }
@@ -57,6 +69,6 @@ internal sealed class BodyPlacement
     {
         var t = r.Object.Transform;
         r.Body!.SetTransform(t.Position.ToAether(), t.Rotation * Angles.DegToRad);
-        physics.Layers.Move(r);
+        layers.Move(r);
     }
 }

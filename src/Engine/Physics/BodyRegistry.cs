@@ -13,26 +13,36 @@ using Outpost.Engine.Core;
 /// </summary>
 internal sealed class BodyRegistry
 {
-    private readonly PhysicsWorld physics;
+    private readonly Scene scene;
+    private readonly ColliderFixtures fixtures;
+    private readonly BodyPlacement placement;
+    private World? world;
 
-    public BodyRegistry(PhysicsWorld physics) => this.physics = physics;
+    public BodyRegistry(Scene scene, World world, ColliderFixtures fixtures, BodyPlacement placement)
+    {
+        this.scene = scene;
+        this.world = world;
+        this.fixtures = fixtures;
+        this.placement = placement;
+    }
 
     /// <summary>Dynamic bodies, whose positions are written back to their transforms after each step.</summary>
     public readonly List<PhysicsBody> Moving = new();
     /// <summary>Swept shots, in the order they entered the scene.</summary>
     public readonly List<PhysicsBody> Sweeps = new();
 
-    private World? World => physics.World;
-
-    public void Clear()
+    /// <summary>The scene has ended: bodies and colliders are no longer made, and the Aether world is not told of
+    /// removals (it goes whole).</summary>
+    public void End()
     {
+        world = null;
         Moving.Clear();
         Sweeps.Clear();
     }
 
     public void AttachRigidbody(Rigidbody2D rb)
     {
-        if (World is null || rb.record is not null) return;
+        if (world is null || rb.record is not null) return;
         var obj = rb.GameObject;
         var kind = rb.BodyType == BodyKind.Dynamic ? PhysicsKind.Dynamic
             : AllTriggers(obj) ? PhysicsKind.Sweep : PhysicsKind.Kinematic;
@@ -65,7 +75,7 @@ internal sealed class BodyRegistry
     {
         foreach (var c in obj.components)
         {
-            if (c is not ShapeCollider2D col || col.gameObject?.scene != physics.Scene) continue;
+            if (c is not ShapeCollider2D col || col.gameObject?.scene != scene) continue;
             if (col.owner is not null && col.owner != record) DetachCollider(col);
             if (col.owner is null) AddCollider(col, record);
         }
@@ -98,7 +108,7 @@ internal sealed class BodyRegistry
 
     public void AttachCollider(ShapeCollider2D c)
     {
-        if (World is null || c.owner is not null) return;
+        if (world is null || c.owner is not null) return;
         var obj = c.GameObject;
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -106,7 +116,7 @@ internal sealed class BodyRegistry
             if (rb is null) continue;
             if (rb.record is null)
             {
-                if (rb.gameObject?.scene == physics.Scene) AttachRigidbody(rb);
+                if (rb.gameObject?.scene == scene) AttachRigidbody(rb);
                 if (rb.record is null) return; // the body attaches it when it enters the scene
                 if (c.owner is not null) return;
             }
@@ -128,14 +138,14 @@ internal sealed class BodyRegistry
         c.owner = record;
         record.Colliders.Add(c);
         if (record.Kind == PhysicsKind.Sweep) return;
-        if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) physics.Fixtures.Create(c, record);
+        if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) fixtures.Create(c, record);
     }
 
     public void DetachCollider(ShapeCollider2D c)
     {
         var record = c.owner;
         if (record is null) return;
-        physics.Fixtures.Destroy(c);
+        fixtures.Destroy(c);
         ListRemoval.ByReference(record.Colliders, c);
         ListRemoval.ByReference(record.Inside, c);
         c.owner = null;
@@ -147,16 +157,16 @@ internal sealed class BodyRegistry
     {
         foreach (var c in record.Colliders)
         {
-            physics.Fixtures.Destroy(c);
+            fixtures.Destroy(c);
             c.owner = null;
         }
         record.Colliders.Clear();
-        if (record.Body is not null && World is not null) World.Remove(record.Body);
+        if (record.Body is not null && world is not null) world.Remove(record.Body);
         record.Body = null;
         if (record.Object.Physics == record) record.Object.Physics = null;
         ListRemoval.ByReference(Moving, record);
         ListRemoval.ByReference(Sweeps, record);
-        physics.Placement.Forget(record);
+        placement.Forget(record);
     }
 
     public void OnObjectRemoved(GameObject o)
@@ -166,7 +176,7 @@ internal sealed class BodyRegistry
 
     public void OnActiveChanged(GameObject o, bool active)
     {
-        if (World is null) return;
+        if (world is null) return;
         if (o.Physics is PhysicsBody r)
         {
             r.Active = active;
@@ -182,8 +192,8 @@ internal sealed class BodyRegistry
         foreach (var c in o.components)
         {
             if (c is not ShapeCollider2D col || col.owner is null || col.owner.Object == o) continue;
-            if (active) physics.Fixtures.Create(col, col.owner);
-            else physics.Fixtures.Destroy(col);
+            if (active) fixtures.Create(col, col.owner);
+            else fixtures.Destroy(col);
         }
     }
 
@@ -193,7 +203,7 @@ internal sealed class BodyRegistry
     /// </summary>
     public void OnParentChanged(GameObject o)
     {
-        if (World is null || o.scene != physics.Scene || o.GetComponent<Rigidbody2D>() is not null) return;
+        if (world is null || o.scene != scene || o.GetComponent<Rigidbody2D>() is not null) return;
         foreach (var c in o.components)
         {
             if (c is not ShapeCollider2D col || col.owner is null) continue;
@@ -207,7 +217,7 @@ internal sealed class BodyRegistry
     private Body CreateBody(PhysicsBody record, BodyType type)
     {
         var t = record.Object.Transform;
-        var body = World!.CreateBody(t.Position.ToAether(), t.Rotation * Angles.DegToRad, type);
+        var body = world!.CreateBody(t.Position.ToAether(), t.Rotation * Angles.DegToRad, type);
         body.Tag = record;
         body.Enabled = record.Object.ActiveInHierarchyRaw;
         record.Body = body;

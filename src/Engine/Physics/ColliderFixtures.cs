@@ -11,9 +11,17 @@ using Outpost.Engine.Core;
 /// </summary>
 internal sealed class ColliderFixtures
 {
-    private readonly PhysicsWorld physics;
+    private readonly LayerIndex layers;
+    private World? world;
 
-    public ColliderFixtures(PhysicsWorld physics) => this.physics = physics;
+    public ColliderFixtures(World world, LayerIndex layers)
+    {
+        this.world = world;
+        this.layers = layers;
+    }
+
+    /// <summary>The scene has ended: a fixture dropped now stays on its body, which goes with the world.</summary>
+    public void End() => world = null;
 
     /// <summary>Gives <paramref name="c"/> its fixture on <paramref name="record"/>'s body (when it has a body and none yet).</summary>
     public void Create(ShapeCollider2D c, PhysicsBody record)
@@ -36,7 +44,7 @@ internal sealed class ColliderFixtures
         fixture.Tag = c;
         SetFilter(fixture, obj.RawLayer);
         c.fixture = fixture;
-        physics.Layers.Add(c);
+        layers.Add(c);
     }
 
     /// <summary>Takes <paramref name="c"/>'s fixture off its body and out of the layer index.</summary>
@@ -44,10 +52,10 @@ internal sealed class ColliderFixtures
     {
         if (c.fixture is null) return;
         var f = c.fixture;
-        if (physics.World is not null) physics.Layers.Remove(c);
+        if (world is not null) layers.Remove(c);
         else c.indexProxy = -1;
         c.fixture = null;
-        if (physics.World is null) return;
+        if (world is null) return;
         f.Body?.Remove(f);
     }
 
@@ -59,8 +67,8 @@ internal sealed class ColliderFixtures
             if (c is not ShapeCollider2D col || col.fixture is null) continue;
             SetFilter(col.fixture, o.RawLayer);
             if (col.indexLayer == o.RawLayer) continue;
-            physics.Layers.Remove(col);
-            physics.Layers.Add(col);
+            layers.Remove(col);
+            layers.Add(col);
         }
     }
 

@@ -44,10 +44,10 @@ public static class Physics2D
     /// whatever their layers (or, with <paramref name="ignore"/> false, lets them meet again). Contacts between them
     /// end at the next step; rays and shots still meet both.</summary>
     public static void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true) =>
-        Runtime.Scene.World.IgnoreCollision((ShapeCollider2D)a, (ShapeCollider2D)b, ignore);
+        Runtime.Scene.World.Ignored.IgnoreCollision((ShapeCollider2D)a, (ShapeCollider2D)b, ignore);
 
     /// <summary>Whether <see cref="IgnoreCollision"/> keeps the two from meeting.</summary>
-    public static bool IsIgnoringCollision(Collider2D a, Collider2D b) => Runtime.Scene.World.IsIgnored((ShapeCollider2D)a, (ShapeCollider2D)b);
+    public static bool IsIgnoringCollision(Collider2D a, Collider2D b) => Runtime.Scene.World.Ignored.IsIgnored((ShapeCollider2D)a, (ShapeCollider2D)b);
 
     /// <summary>Makes every layer meet every other again.</summary>
     public static void ResetLayerCollisions() => Array.Fill(masks, AllLayers);
@@ -61,7 +61,7 @@ public static class Physics2D
     /// A zero direction or distance meets nothing.
     /// </summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = AllLayers) =>
-        Runtime.Scene.World.Raycast(origin, direction, distance, layerMask);
+        Runtime.Scene.World.Rays.Raycast(origin, direction, distance, layerMask);
 
     private static void CheckLayer(int layer)
     {

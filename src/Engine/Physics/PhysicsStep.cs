@@ -14,15 +14,26 @@ using Outpost.Engine.Core;
 /// </summary>
 internal sealed class PhysicsStep
 {
-    private readonly PhysicsWorld physics;
+    private readonly Scene scene;
+    private readonly BodyPlacement placement;
+    private readonly LayerIndex layers;
+    private readonly MoverGrid movers;
+    private readonly BodyRegistry bodies;
+    private readonly ShotSweeper sweeper;
     // Room for the contacts of a busy step from the start, so the buffer does not grow in the middle of play.
     private readonly List<ContactEvent> events = new(1024);
     private readonly Collision2D collision = new();
     private readonly AetherStepper stepper = new();
 
-    public PhysicsStep(PhysicsWorld physics, World world)
+    public PhysicsStep(Scene scene, World world, BodyPlacement placement, LayerIndex layers, MoverGrid movers,
+        BodyRegistry bodies, ShotSweeper sweeper)
     {
-        this.physics = physics;
+        this.scene = scene;
+        this.placement = placement;
+        this.layers = layers;
+        this.movers = movers;
+        this.bodies = bodies;
+        this.sweeper = sweeper;
         // One world-level hook sees every new contact; a subscription per fixture would make Aether copy an
         // invocation list for each new contact.
         world.ContactManager.BeginContact = OnBeginContact;
@@ -36,25 +47,17 @@ internal sealed class PhysicsStep
     /// <summary>One fixed step: bodies move, contacts are buffered, shots are swept. Hooks run later, in <see cref="Deliver"/>.</summary>
     public void Step(World world, float dt)
     {
-        physics.Placement.SyncDirty();
-        if (StepCount == 0) physics.Layers.RebuildFixed();
+        placement.SyncDirty();
+        if (StepCount == 0) layers.RebuildFixed();
         events.Clear();
         var profile = FrameProfile.Active;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         long ticks = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         stepper.Step(world, dt);
         profile?.AddAether(System.Diagnostics.Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        var moving = physics.Bodies.Moving;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            if (r.Body is null || !r.Body.Enabled) continue;
-            r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
-            physics.Layers.Move(r);
-        }
-        physics.Movers.Rebuild(moving);
+        WriteBack();
         var head = world.ContactList;
-        var first = physics.Scene.staysHeard ? head.Next : head;
+        var first = scene.staysHeard ? head.Next : head;
         for (var contact = first; contact is not null && contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
@@ -65,9 +68,34 @@ internal sealed class PhysicsStep
             Buffer(ContactKind.CollisionStay, a, b, Hook.OnCollisionStay2D);
         }
         profile?.Lap(FramePhase.PhysicsStep);
-        physics.Sweeper.SweepAll(physics.Bodies.Sweeps);
+        sweeper.SweepAll(bodies.Sweeps, this);
         profile?.Lap(FramePhase.ShotSweeps);
         StepCount++;
+    }
+
+    // The moved bodies' places go back to their transforms, and each of their fixtures, its box worked out once,
+    // follows in its layer's tree and is filed anew in the grid of movers (in the order of the bodies).
+    private void WriteBack()
+    {
+        var moving = bodies.Moving;
+        movers.Begin();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var body = r.Body;
+            if (body is null || !body.Enabled) continue;
+            r.Object.Transform.SetWorldFromPhysics(body.Position.ToNumerics(), body.Rotation * Angles.RadToDeg);
+            var colliders = r.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.indexProxy < 0 || c.fixture is null) continue;
+                var box = LayerIndex.BoxOf(c.fixture);
+                layers.Move(c, ref box);
+                movers.File(c, ref box);
+            }
+        }
+        movers.End();
     }
 
     // Both sides of a new contact, fixture A's first, as the contact begins.
@@ -95,7 +123,7 @@ internal sealed class PhysicsStep
     private static bool Hears(ShapeCollider2D c, Hook hook) => c.gameObject is { } o && (o.contactHooks & hook) != 0;
 
     /// <summary>Hands the contacts of the last step to the objects' hooks.</summary>
-    public void Deliver(Scene scene)
+    public void Deliver()
     {
         long step = StepCount;
         for (int i = 0; i < events.Count; i++)

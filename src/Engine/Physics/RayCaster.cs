@@ -10,7 +10,8 @@ namespace Outpost.Engine.Physics;
 /// </summary>
 internal sealed class RayCaster
 {
-    private readonly PhysicsWorld physics;
+    private readonly BodyPlacement placement;
+    private readonly LayerIndex layers;
     private readonly BroadPhaseRayCastCallback visit;
 
     // The ray under way, kept in fields so the callback allocates nothing.
@@ -18,9 +19,10 @@ internal sealed class RayCaster
     private float bestFraction;
     private Fixture? best;
 
-    public RayCaster(PhysicsWorld physics)
+    public RayCaster(BodyPlacement placement, LayerIndex layers)
     {
-        this.physics = physics;
+        this.placement = placement;
+        this.layers = layers;
         visit = Visit;
     }
 
@@ -40,13 +42,12 @@ internal sealed class RayCaster
     {
         float len = direction.Length();
         if (len < 1e-12f || !(distance > 0) || float.IsNaN(len)) return default;
-        physics.Placement.SyncDirty();
+        placement.SyncDirty();
         var dir = direction / len;
         var to = origin + dir * distance;
         best = null;
         bestFraction = 2f;
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
-        var layers = physics.Layers;
         int left = layerMask & (layers.FixedHeld | layers.MoversHeld);
         while (left != 0)
         {

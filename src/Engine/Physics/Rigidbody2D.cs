@@ -48,7 +48,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void OnCloned() => record = null;
 
-    internal override void OnAttach(Scene scene) => scene.World.AttachRigidbody(this);
+    internal override void OnAttach(Scene scene) => scene.World.Bodies.AttachRigidbody(this);
 
-    internal override void OnDetach(Scene scene) => scene.World.DetachRigidbody(this);
+    internal override void OnDetach(Scene scene) => scene.World.Bodies.DetachRigidbody(this);
 }

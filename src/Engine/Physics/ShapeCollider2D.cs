@@ -35,7 +35,7 @@ public abstract class ShapeCollider2D : Collider2D
         indexProxy = -1;
     }
 
-    internal override void OnAttach(Scene scene) => scene.World.AttachCollider(this);
+    internal override void OnAttach(Scene scene) => scene.World.Bodies.AttachCollider(this);
 
-    internal override void OnDetach(Scene scene) => scene.World.DetachCollider(this);
+    internal override void OnDetach(Scene scene) => scene.World.Bodies.DetachCollider(this);
 }

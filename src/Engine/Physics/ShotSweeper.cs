@@ -18,7 +18,8 @@ using Outpost.Engine.Core;
 /// </summary>
 internal sealed class ShotSweeper
 {
-    private readonly PhysicsWorld physics;
+    private readonly LayerIndex layers;
+    private readonly MoverGrid movers;
     private readonly BroadPhaseQueryCallback query;
     private readonly Func<Fixture, bool> test;
     private readonly List<(ShapeCollider2D collider, float at)> entered = new();
@@ -34,19 +35,21 @@ internal sealed class ShotSweeper
     private ATransform endTransform;
     private Manifold manifold;
 
-    public ShotSweeper(PhysicsWorld physics)
+    public ShotSweeper(LayerIndex layers, MoverGrid movers)
     {
-        this.physics = physics;
+        this.layers = layers;
+        this.movers = movers;
         query = TestProxy;
         test = Test;
     }
 
-    public void SweepAll(List<PhysicsBody> sweeps)
+    /// <summary>Sweeps each shot of <paramref name="sweeps"/>, its enters going into <paramref name="contacts"/>' buffer.</summary>
+    public void SweepAll(List<PhysicsBody> sweeps, PhysicsStep contacts)
     {
-        for (int i = 0; i < sweeps.Count; i++) Sweep(sweeps[i]);
+        for (int i = 0; i < sweeps.Count; i++) Sweep(sweeps[i], contacts);
     }
 
-    private void Sweep(PhysicsBody r)
+    private void Sweep(PhysicsBody r, PhysicsStep contacts)
     {
         var obj = r.Object;
         if (!r.Active || obj.destroyed || r.Colliders.Count == 0) return;
@@ -72,7 +75,6 @@ internal sealed class ShotSweeper
         var box = new AABB(new AVector2(MathF.Min(from.X, to.X) - ext, MathF.Min(from.Y, to.Y) - ext),
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
         // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
-        var layers = physics.Layers;
         int left = mask & layers.FixedHeld;
         while (left != 0)
         {
@@ -81,7 +83,7 @@ internal sealed class ShotSweeper
             tree = layers.Fixed(layer);
             tree.Query(query, ref box);
         }
-        physics.Movers.Query(ref box, mask, from, to, radius, test);
+        movers.Query(ref box, mask, from, to, radius, test);
 
         // Nearest first; colliders met at the same point keep the order the trees gave them.
         for (int i = 1; i < entered.Count; i++)
@@ -91,7 +93,6 @@ internal sealed class ShotSweeper
             for (; j >= 0 && entered[j].at > e.at; j--) entered[j + 1] = entered[j];
             entered[j + 1] = e;
         }
-        var contacts = physics.Contacts;
         foreach (var (hit, _) in entered) contacts.Buffer(ContactKind.TriggerEnter, shot, hit, Hook.OnTriggerEnter2D);
         r.Inside.Clear();
         r.Inside.AddRange(overlaps);

@@ -87,7 +87,7 @@ public sealed class FeelEffects
 
     /// <summary>A muzzle flash at <paramref name="at"/> facing <paramref name="angle"/> degrees (anticlockwise from +x):
     /// a bright cone of short streaks, a hot core and a short warm light on the floor. <paramref name="strength"/> 1
-    /// is a rifle; a shotgun is more, a pistol less.</summary>
+    /// is an ordinary shot's flash; more is bigger, less smaller (0.2 to 2).</summary>
     public void MuzzleFlash(Vector2 at, float angle, float strength = 1f)
     {
         if (!Enabled || !FlashesOn) return;

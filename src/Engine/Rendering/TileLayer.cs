@@ -35,9 +35,6 @@ public sealed class TileLayer : Drawable
         cell = cellSize;
     }
 
-    /// <summary>The atlas index + 1 at column <paramref name="x"/>, row <paramref name="y"/> from the top (0: empty).</summary>
-    public int TileAt(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height ? tiles[(y * width) + x] : 0;
-
     internal override void Draw(RenderContext ctx)
     {
         var atlas = Atlas;

@@ -22,7 +22,7 @@ public partial class Enemy
     private static readonly DamageRow[] shotRows =
     [
         new("Bullet 1", true, 1, true, 10),
-        new("Bullet 2", false, 2, false, 50), // the sniper's shot flies on into further enemies
+        new("Bullet 2", false, 2, false, 50), // this shot is not used up: it flies on into further enemies
         new("Bullet 3", true, 3, true, 15),
         new("Bullet 4", true, 2, false, 30),
     ];

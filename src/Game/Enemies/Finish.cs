@@ -50,6 +50,6 @@ public class Finish : Component
             }
             LevelRecord.Current?.StoreClear();
         }
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(OutpostGame.MenuScene);
     }
 }

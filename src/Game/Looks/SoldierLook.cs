@@ -19,29 +19,30 @@ public class SoldierLook : Component
     public SpriteAnimator Legs = null!;
     /// <summary>The soldier's body, whose velocity the legs follow.</summary>
     public Rigidbody2D Body = null!;
-    /// <summary>The six weapon pictures in the game's order (pistol to crossbow); the shown one kicks and tilts.</summary>
+    /// <summary>The weapon pictures in the order of <see cref="WeaponTable"/>; the shown one kicks and tilts.</summary>
     public SpriteRenderer[] Weapons = [];
     /// <summary>Speed (units per second) at which the walk plays at its own rate.</summary>
     public float StrideSpeed = 4f;
 
-    // Clip names by weapon, made once so that choosing a clip makes no garbage.
-    private static readonly string[] Prefix = ["pistol", "ak", "mg", "snipe", "shotgun", "crossbow"];
+    // Clip names by weapon ("pistol_aim"), made once so that choosing a clip makes no garbage.
     private static readonly string[] Aim = Names("_aim");
     private static readonly string[] Fire = Names("_fire");
     private static readonly string[] Reloading = Names("_reload");
     private static readonly string[] Flinch = Names("_flinch");
 
-    /// <summary>How far back each weapon kicks at a shot (units), and how many degrees its muzzle climbs.</summary>
-    private static readonly (float Kick, float Climb)[] Kicks =
-        [(0.05f, 7f), (0.05f, 2f), (0.04f, 1.5f), (0.11f, 4f), (0.12f, 6f), (0.03f, 1f)];
-
     private float lastKD, lastHP;
     private float legsTurn;
     private SpriteRenderer? legsPicture;
 
-    private static string[] Names(string suffix) => Array.ConvertAll(Prefix, p => p + suffix);
+    private static string[] Names(string suffix)
+    {
+        var names = new string[WeaponTable.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = WeaponTable.All[i].Name.ToLowerInvariant() + suffix;
+        return names;
+    }
 
-    private static int Weapon => PlayerShooting.GUN is >= 1 and <= 6 ? PlayerShooting.GUN - 1 : 1;
+    // A number outside the table holds the second weapon's way.
+    private static int Weapon => PlayerShooting.GUN >= 1 && PlayerShooting.GUN <= WeaponTable.Count ? PlayerShooting.GUN - 1 : 1;
 
     protected override void Start()
     {
@@ -129,8 +130,9 @@ public class SoldierLook : Component
         if (clip is not null && clip.Name == Fire[w])
         {
             float k = MathF.Max(0f, 1f - (t / 0.14f));
-            offset = new Vector2(-Kicks[w].Kick * k, 0f);
-            turn = Kicks[w].Climb * k;
+            ref readonly var weapon = ref WeaponTable.All[w];
+            offset = new Vector2(-weapon.Kick * k, 0f);
+            turn = weapon.Climb * k;
         }
         else if (clip is not null && clip.Name == Reloading[w])
         {

@@ -57,7 +57,7 @@ public partial class Player
             StoredProgress.SaveMoney();
             LevelRecord.Current?.StoreEnd();
         }
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(OutpostGame.MenuScene);
     }
 
     // Each row acts on its own: a pickup named for two things gives both, with a sound for each.

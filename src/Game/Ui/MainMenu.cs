@@ -69,13 +69,14 @@ public class MainMenu : Component
     public UiImage L4 = null!;
     public UiImage L5 = null!;
     public UiImage L6 = null!;
-    /// <summary>Weapon prices: weapon n can be chosen while <see cref="MONEY"/> is at least price n. Never charged.</summary>
-    public int price1 = 0;
-    public int price2 = 100;
-    public int price3 = 200;
-    public int price4 = 350;
-    public int price5 = 400;
-    public int price6 = 500;
+    /// <summary>Weapon prices: weapon n can be chosen while <see cref="MONEY"/> is at least price n. Never charged.
+    /// The menu scene sets them; where it sets none, the price is <see cref="WeaponTable"/>'s.</summary>
+    public int price1 = WeaponTable.All[0].Price;
+    public int price2 = WeaponTable.All[1].Price;
+    public int price3 = WeaponTable.All[2].Price;
+    public int price4 = WeaponTable.All[3].Price;
+    public int price5 = WeaponTable.All[4].Price;
+    public int price6 = WeaponTable.All[5].Price;
 
     // Screen width and height in pixels of the layout: taken at start and again in every frame's layout event.
     private float x;
@@ -201,7 +202,7 @@ public class MainMenu : Component
             Settings.SetSection(Records.SectionName, null);
         }
         // The switch happens after this frame; the rest of the handler still runs.
-        SceneManager.LoadScene(0);
+        SceneManager.LoadScene(OutpostGame.MenuScene);
         Level = 1;
         PlayerShooting.GUN = 1;
     }
@@ -287,7 +288,9 @@ public class MainMenu : Component
     /// <summary>Weapon button n and level button n share this rectangle (<see cref="MenuLayout.CardButton"/>).</summary>
     private Rect Cell(int n) => Area(MenuLayout.CardButton(n, (int)x, (int)y));
 
-    private int Price(int n) => n switch
+    /// <summary>The price of weapon <paramref name="n"/> (1 to 6) in this menu; the card, the debrief and the
+    /// choice all read it here.</summary>
+    internal int Price(int n) => n switch
     {
         1 => price1,
         2 => price2,

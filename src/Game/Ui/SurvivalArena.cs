@@ -39,7 +39,7 @@ public class SurvivalArena : Component
     private readonly List<GameObject> alive = new();
 
     /// <summary>Whether an arena runs in the scene now.</summary>
-    internal static bool Running => current.TryGetTarget(out var a) && GameObject.Exists(a);
+    public static bool Running => current.TryGetTarget(out var a) && GameObject.Exists(a);
 
     /// <summary>No arena (tests start from a program start).</summary>
     internal static void Forget()

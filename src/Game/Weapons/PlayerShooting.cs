@@ -45,14 +45,14 @@ public class PlayerShooting : Component
     public GameObject RazbrosLineLeft = null!;
     /// <summary>Right edge of the spread cone, turned −<see cref="Razbros"/>.</summary>
     public GameObject RazbrosLineRight = null!;
-    /// <summary>Muzzle flash, started by every weapon but the crossbow.</summary>
+    /// <summary>Muzzle flash, started by every weapon whose trigger pull has one (<see cref="WeaponShot.Flash"/>).</summary>
     public ParticleSystem Flash = null!;
-    /// <summary>The picture of a spent case, thrown by the AK and the machine gun (drawn only).</summary>
+    /// <summary>The picture of a spent case, thrown by the weapons that throw one (drawn only).</summary>
     public Sprite? casing;
     private AudioSource audio = null!;
     /// <summary>Reload sound.</summary>
     public AudioClip reload = null!;
-    /// <summary>Shot sounds: AK and MG play 1, the shotgun 3, the sniper rifle 4, the pistol 5, the crossbow 6.</summary>
+    /// <summary>Shot sounds; <see cref="WeaponTable"/> says which weapon plays which (none plays 2).</summary>
     public AudioClip shoot1 = null!;
     public AudioClip? shoot2;
     public AudioClip shoot3 = null!;
@@ -112,7 +112,7 @@ public class PlayerShooting : Component
 
     protected override void Start()
     {
-        if (WeaponTable.Get(GUN) is { } w)
+        if (WeaponTable.Get(GUN)?.Figures is { } w)
         {
             accuracy = w.accuracy;
             KD = w.KD;
@@ -187,25 +187,25 @@ public class PlayerShooting : Component
         if (curKD > 0) return;
 
         float facing = Transform.Rotation;
-        switch (GUN)
+        // A number outside the table fires nothing but still flashes, spends and cools down like a pull.
+        var pull = WeaponTable.Get(GUN)?.Shot;
+        if (pull is { } p)
         {
-            case 1: Fire(shoot5, Bullet_1, facing); break;
-            case 2: Fire(shoot1, Bullet_1, facing); break;
-            case 3: Fire(shoot1, Bullet_1, facing); break;
-            case 4: Fire(shoot4, Bullet_2, facing); break;
-            case 5:
-                audio.PlayOneShot(shoot3, MainMenu.volume);
+            audio.PlayOneShot(p.Sound(this), MainMenu.volume);
+            var shot = p.Bullet(this);
+            if (p.Pellets)
+            {
                 // The pellets are spaced by the spread, with no random part.
-                Spawn(Bullet_3, facing - Razbros);
-                Spawn(Bullet_3, facing - 0.5f * Razbros);
-                Spawn(Bullet_3, facing + Razbros);
-                Spawn(Bullet_3, facing + 0.5f * Razbros);
-                Spawn(Bullet_3, facing);
-                break;
-            case 6: Fire(shoot6, Bullet_4, facing); break;
+                Spawn(shot, facing - Razbros);
+                Spawn(shot, facing - 0.5f * Razbros);
+                Spawn(shot, facing + Razbros);
+                Spawn(shot, facing + 0.5f * Razbros);
+                Spawn(shot, facing);
+            }
+            else Spawn(shot, facing + Rng.Range(-Razbros, Razbros));
         }
-        if (GUN != 6) Flash.Play();
-        Felt(facing);
+        if (pull is not { Flash: 0f }) Flash.Play();
+        if (pull is { Flash: > 0f } felt) Felt(facing, felt);
 
         curMagazine -= 1;
         curAmmo -= 1;
@@ -221,25 +221,18 @@ public class PlayerShooting : Component
         }
     }
 
-    /// <summary>How a shot is felt, drawn only: a flash at the muzzle for every weapon but the silent crossbow, and a
-    /// case thrown from the AK and the machine gun.</summary>
-    private void Felt(float facing)
+    /// <summary>How a shot is felt, drawn only: a flash at the muzzle as strong as the weapon's, and the case thrown
+    /// from a weapon that throws one.</summary>
+    private void Felt(float facing, WeaponShot pull)
     {
-        if (GUN == 6 || !Feel.Enabled) return;
+        if (!Feel.Enabled) return;
         var m = Flash.Transform.Position;
-        var muzzle = new Vector2(m.X, m.Y);
-        Feel.MuzzleFlash(muzzle, facing, GUN switch { 1 => 0.7f, 4 => 1.3f, 5 => 1.6f, _ => 1f });
-        if (GUN is 2 or 3)
+        Feel.MuzzleFlash(new Vector2(m.X, m.Y), facing, pull.Flash);
+        if (pull.Casing)
         {
             var p = Transform.Position;
             Feel.EjectCasing(new Vector2(p.X, p.Y), facing);
         }
-    }
-
-    private void Fire(AudioClip sound, GameObject shot, float facing)
-    {
-        audio.PlayOneShot(sound, MainMenu.volume);
-        Spawn(shot, facing + Rng.Range(-Razbros, Razbros));
     }
 
     private void Spawn(GameObject template, float rotation)

@@ -1,7 +1,7 @@
 namespace Outpost.Game;
 
 /// <summary>Shows the picture of the selected weapon in the soldier's hands. The six pictures start hidden; only
-/// the selected one is shown, and nothing is hidden.</summary>
+/// the selected one is shown, and nothing is hidden. Which field is which weapon's is <see cref="WeaponTable"/>'s.</summary>
 public class weaponSkin : Component
 {
     public GameObject Pistol = null!;
@@ -11,18 +11,5 @@ public class weaponSkin : Component
     public GameObject Shotgun = null!;
     public GameObject Crossbow = null!;
 
-    protected override void Start()
-    {
-        var shown = PlayerShooting.GUN switch
-        {
-            1 => Pistol,
-            2 => AK,
-            3 => MG,
-            4 => Snipe,
-            5 => Shotgun,
-            6 => Crossbow,
-            _ => null,
-        };
-        shown?.SetActive(true);
-    }
+    protected override void Start() => WeaponTable.Get(PlayerShooting.GUN)?.Skin(this)?.SetActive(true);
 }

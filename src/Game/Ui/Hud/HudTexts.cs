@@ -43,7 +43,7 @@ internal static class HudTexts
     /// <summary>
     /// Makes at a level's start the texts its play will ask for: every health up to the most, every count of kills
     /// up to what the exit asks, and every magazine beside every stock the weapon can hold. For a weapon with more
-    /// pairs than <see cref="MaxPreparedPairs"/> (the machine gun: 100 rounds, 200 in stock) only the pairs of shots
+    /// pairs than <see cref="MaxPreparedPairs"/> (a magazine of 100 with 200 in stock) only the pairs of shots
     /// fired from full with the magazine refilled whenever it runs dry are made; a manual reload or a pickup that
     /// shifts them makes the new pairs when they are first shown, and keeps them.
     /// </summary>

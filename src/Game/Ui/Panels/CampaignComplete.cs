@@ -17,9 +17,6 @@ public class CampaignComplete : Component, IGuiPanel
     /// <summary>Played for every choice.</summary>
     public AudioClip? select;
 
-    private static readonly string[] WeaponNames =
-        [Tr.Mark("PISTOL"), Tr.Mark("AK"), Tr.Mark("MACHINE GUN"), Tr.Mark("SNIPER RIFLE"), Tr.Mark("SHOTGUN"), Tr.Mark("CROSSBOW")];
-
     /// <summary>The credits: what the game is made with, and under which licence.</summary>
     public static readonly string[] Credits =
     [
@@ -76,7 +73,7 @@ public class CampaignComplete : Component, IGuiPanel
         [
             string.Format(c, Tr.T(Tr.Mark("{0}  ·  TOTAL TIME {1}")), Tr.T(Difficulty.Label(Difficulty.Current)), Debrief.Clock(total)),
             string.Format(c, Tr.T(Tr.Mark("GOLD {0}  ·  SILVER {1}  ·  BRONZE {2}")), medals[Records.Gold].ToString(c), medals[Records.Silver].ToString(c), medals[Records.Bronze].ToString(c)),
-            string.Format(c, Tr.T(Tr.Mark("KILLS {0}  ·  WEAPON {1}")), kills.ToString(c), Tr.T(WeaponNames[Math.Clamp(PlayerShooting.GUN, 1, 6) - 1])),
+            string.Format(c, Tr.T(Tr.Mark("KILLS {0}  ·  WEAPON {1}")), kills.ToString(c), Tr.T(WeaponTable.All[Math.Clamp(PlayerShooting.GUN, 1, WeaponTable.Count) - 1].Label)),
         ];
     }
 

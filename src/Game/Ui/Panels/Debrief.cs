@@ -127,23 +127,14 @@ public class Debrief : Component, IGuiPanel
     private string[] Opened()
     {
         var list = new List<string>();
-        for (int n = 1; n <= 6; n++)
+        for (int n = 1; n <= WeaponTable.Count; n++)
         {
-            int price = Price(n);
-            if (moneyBefore < price && moneyAfter >= price) list.Add(WeaponNames[n - 1]);
+            // Without the menu, the prices are the table's.
+            int price = menu?.Price(n) ?? WeaponTable.All[n - 1].Price;
+            if (moneyBefore < price && moneyAfter >= price) list.Add(WeaponTable.All[n - 1].Label);
         }
         if (level is >= 1 and < 6 && levelsBefore < level + 1 && levelsAfter >= level + 1) list.Add(Tr.F("LEVEL {0}", level + 1));
         return list.ToArray();
-    }
-
-    private static readonly string[] WeaponNames =
-        [Tr.Mark("PISTOL"), Tr.Mark("AK"), Tr.Mark("MACHINE GUN"), Tr.Mark("SNIPER RIFLE"), Tr.Mark("SHOTGUN"), Tr.Mark("CROSSBOW")];
-
-    private int Price(int n)
-    {
-        var m = menu;
-        if (m is null) return n switch { 1 => 0, 2 => 100, 3 => 200, 4 => 350, 5 => 400, _ => 500 };
-        return n switch { 1 => m.price1, 2 => m.price2, 3 => m.price3, 4 => m.price4, 5 => m.price5, _ => m.price6 };
     }
 
     /// <summary>The title the panel shows for the record.</summary>
@@ -164,7 +155,7 @@ public class Debrief : Component, IGuiPanel
     private string openedLine = "";
     private int openedLanguage = -1;
 
-    // What the level opened, in one line in the language shown ("SHOTGUN  ·  LEVEL 3").
+    // What the level opened, in one line in the language shown (a weapon's label  ·  "LEVEL 3").
     private string OpenedLine()
     {
         if (openedLanguage == Tr.Version) return openedLine;
