@@ -33,8 +33,12 @@ public sealed class FrameProfile
     private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
     private long last, lastBytes, aetherTicks;
 
-    /// <summary>The profile the running host adds to, or null.</summary>
-    public static FrameProfile? Active { get; set; }
+    /// <summary>The profile the running host adds to, or null; set it while the host runs (it is the host's).</summary>
+    public static FrameProfile? Active
+    {
+        get => Runtime.HostOrNull?.Profile;
+        set => Runtime.Host.Profile = value;
+    }
 
     /// <summary>Bytes allocated inside Aether's world steps so far.</summary>
     public long AetherBytes { get; private set; }
@@ -43,8 +47,8 @@ public sealed class FrameProfile
     /// fixtures included).</summary>
     public long CopyBytes { get; private set; }
 
-    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or autopilot that
-    /// plays the game (its log line at each waypoint), which a player's game does not run.</summary>
+    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or scripted player
+    /// that plays the game (a log line of its own now and then), which a player's game does not run.</summary>
     public long DriverBytes { get; private set; }
 
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>
