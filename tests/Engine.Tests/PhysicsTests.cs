@@ -354,6 +354,35 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("the only one", "Near")]
+    [InlineData("the only one removed", null)]
+    [InlineData("a second one joins", "Nearer")]
+    [InlineData("of two, the nearer removed", "Near")]
+    [InlineData("of two, the other removed", "Nearer")]
+    [InlineData("the only one moved to another layer", null)]
+    [InlineData("one joins from another layer", "Nearer")]
+    public void A_ray_meets_the_movers_of_its_layer_as_they_come_and_go(string change, string? expected)
+    {
+        var near = Ball("Near", new Vector2(4, 0), layer: 10);
+        var nearer = Ball("Nearer", new Vector2(2, 0), layer: change == "one joins from another layer" ? 11 : 10);
+        bool two = change.StartsWith("of two") || change == "one joins from another layer";
+        using var t = Run(two ? [near, nearer] : [near]);
+        t.Frame();
+        switch (change)
+        {
+            case "the only one removed": GameObject.Destroy(near); break;
+            case "a second one joins": t.Add(nearer); break;
+            case "of two, the nearer removed": GameObject.Destroy(nearer); break;
+            case "of two, the other removed": GameObject.Destroy(near); break;
+            case "the only one moved to another layer": near.Layer = 11; break;
+            case "one joins from another layer": nearer.Layer = 10; break;
+        }
+        t.Frame();
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << 10);
+        Assert.Equal(expected, hit.GameObject?.Name);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Contacts_of_an_object_removed_before_the_step_are_skipped(bool removeFirst)

@@ -18,6 +18,9 @@ internal sealed class LayerIndex
     private readonly DynamicTree<Fixture>?[] fixed_ = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly DynamicTree<Fixture>?[] movers = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly int[] fixedCount = new int[GameObject.MaxLayer + 1];
+    private readonly int[] moverCount = new int[GameObject.MaxLayer + 1];
+    // The fixture of a layer's only mover, when it is known to be the only one (else null).
+    private readonly Fixture?[] soleMover = new Fixture?[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
     private readonly FixedCover cover = new();
 
@@ -34,6 +37,10 @@ internal sealed class LayerIndex
 
     public DynamicTree<Fixture> Movers(int layer) => movers[layer]!;
 
+    /// <summary>The fixture of the only mover of <paramref name="layer"/>, or null when it has several (or it is not
+    /// known which one is left).</summary>
+    public Fixture? SoleMover(int layer) => soleMover[layer];
+
     /// <summary>Puts the collider's fixture into the tree of its object's layer.</summary>
     public void Add(ShapeCollider2D c)
     {
@@ -45,6 +52,7 @@ internal sealed class LayerIndex
         {
             tree = movers[layer] ??= new DynamicTree<Fixture>();
             moversHeld |= 1 << layer;
+            soleMover[layer] = ++moverCount[layer] == 1 ? f : null;
         }
         else
         {
@@ -68,6 +76,12 @@ internal sealed class LayerIndex
         {
             fixedCount[c.indexLayer]--;
             cover.Remove(c);
+        }
+        else
+        {
+            // Which one is left is not known: rays walk the tree again until the layer is empty.
+            moverCount[c.indexLayer]--;
+            soleMover[c.indexLayer] = null;
         }
         c.indexProxy = -1;
     }
@@ -141,6 +155,8 @@ internal sealed class LayerIndex
         Array.Clear(fixed_);
         Array.Clear(movers);
         Array.Clear(fixedCount);
+        Array.Clear(moverCount);
+        Array.Clear(soleMover);
         cover.Clear();
         fixedHeld = moversHeld = 0;
     }

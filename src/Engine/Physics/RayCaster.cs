@@ -65,7 +65,14 @@ internal sealed class RayCaster
             int bit = 1 << layer;
             // A later tree only needs looking at up to the nearest hit so far.
             if ((fixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
-            if ((layers.MoversHeld & bit) != 0) Cast(layers.Movers(layer), ref input);
+            if ((layers.MoversHeld & bit) == 0) continue;
+            // A layer of one mover (the soldier's) is tested directly: its tree would only add a test of its box.
+            if (layers.SoleMover(layer) is { } only)
+            {
+                input.MaxFraction = MathF.Min(1f, bestFraction);
+                Test(only, ref input);
+            }
+            else Cast(layers.Movers(layer), ref input);
         }
         if (best is null) return default;
         var hit = (ShapeCollider2D)best.Tag!;
@@ -81,9 +88,10 @@ internal sealed class RayCaster
     }
 
     // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.
-    private float Visit(ref RayCastInput input, int proxyId)
+    private float Visit(ref RayCastInput input, int proxyId) => Test(tree.GetUserData(proxyId), ref input);
+
+    private float Test(Fixture f, ref RayCastInput input)
     {
-        var f = tree.GetUserData(proxyId);
         if (!Meets(f, Physics2D.AllLayers, null)) return -1f;
         if (!f.RayCast(out var output, ref input, 0)) return -1f;
         if (output.Fraction < bestFraction)
