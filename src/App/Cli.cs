@@ -389,10 +389,8 @@ public static class Cli
         try
         {
             using var host = OutpostGame.CreateHost(options, platform);
+            // Every scene and template, a level's route with it (a broken route fails the level's test).
             problems = scenes.Validate(host.Assets);
-            // A level's autopilot route belongs to its file too: a broken one fails the level's test.
-            foreach (int n in SceneFiles.Numbers(content))
-                if (n > 0) problems.AddRange(Autopilot.Check(content, n));
             // The translation catalogues against their template: every text of it translated in every language.
             problems.AddRange(CatalogueCheck.Problems(content));
         }

@@ -1,26 +1,19 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 
 namespace Outpost.Drivers;
 
 /// <summary>
 /// Plays a level with the player's own inputs, for tests and for <c>--autopilot</c>: it walks the soldier with the
 /// movement keys from waypoint to waypoint, holds the fire key all the way (the weapon fires only while the aim
-/// holds a target), and presses E or Q where a waypoint says to place the turret or a mine. The waypoints live in
-/// the level file:
-/// <code>
-/// "autopilot": { "waypoints": [
-///   { "at": [9, 4.5] },
-///   { "at": [6, 14], "wait": 3, "kills": 4, "place": "mine" } ] }
-/// </code>
-/// At a waypoint the soldier stands for <c>wait</c> seconds, or until <c>kills</c> enemies of the level are down
+/// holds a target), and presses E or Q where a waypoint says to place the turret or a mine. The waypoints are the
+/// level's route (<see cref="LevelRoute"/>), kept in the level file. At a waypoint the soldier stands for <c>wait</c> seconds, or until <c>kills</c> enemies of the level are down
 /// (waiting at most <c>wait</c> seconds, or 20 without one). A level without waypoints is played standing still.
 /// </summary>
 public sealed class Autopilot
 {
     private readonly GameHost host;
-    private readonly List<Waypoint> route = new();
+    private readonly List<RouteWaypoint> route = new();
     private int scene = -1;
     private int next;
     private float waited;
@@ -29,8 +22,6 @@ public sealed class Autopilot
     private Key press;
     private readonly List<Key> pressed = new();
     private RawInput raw = null!;
-
-    private readonly record struct Waypoint(Vector2 At, float Wait, int? Kills, string? Place);
 
     /// <summary>How close counts as arrived, world units.</summary>
     private const float ArriveDistance = 0.3f;
@@ -156,64 +147,11 @@ public sealed class Autopilot
         pressFrames = 0;
         if (number == 0) return;
         // The level's own file, JSON or a Tiled map; a file that cannot be read is the scene loader's to report.
-        using var scene = SceneFiles.Read(host.Assets.Files, number, new List<string>());
+        using var scene = SceneFiles.Read(host.Assets.Files, number, new List<string>(), OutpostGame.SceneMembers());
         if (scene is null) return;
         var problems = new List<string>();
-        ReadRoute(scene, route, problems);
+        LevelRoute.Read(scene, route, problems);
         foreach (var p in problems) Log.Warning(p);
-    }
-
-    /// <summary>The problems of level <paramref name="number"/>'s route (none when the level has no route or its file
-    /// cannot be read, which the scene loader reports), each naming the file and the waypoint.</summary>
-    public static List<string> Check(string contentRoot, int number)
-    {
-        var problems = new List<string>();
-        using var scene = SceneFiles.Read(contentRoot, number, new List<string>());
-        if (scene is not null) ReadRoute(scene, new List<Waypoint>(), problems);
-        return problems;
-    }
-
-    private static void ReadRoute(SceneDocument scene, List<Waypoint> route, List<string> problems)
-    {
-        string file = scene.Display;
-        if (!scene.Document.RootElement.TryGetProperty("autopilot", out var pilot)) return;
-        if (pilot.ValueKind != JsonValueKind.Object || !pilot.TryGetProperty("waypoints", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            problems.Add($"{file}: autopilot.waypoints: expected an array of waypoints");
-            return;
-        }
-        int i = 0;
-        foreach (var w in list.EnumerateArray())
-        {
-            if (Read(w) is { } wp) route.Add(wp);
-            else problems.Add($"{file}: autopilot.waypoints[{i}]: expected {{ \"at\": [x, y], \"wait\": s, \"kills\": n, \"place\": \"turret\" or \"mine\" }} with at within 10,000 units of the origin, wait 0 to 3,600 s, kills 0 to 100,000");
-            i++;
-        }
-    }
-
-    private static Waypoint? Read(JsonElement w)
-    {
-        if (w.ValueKind != JsonValueKind.Object || !w.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Array
-            || at.GetArrayLength() != 2 || at[0].ValueKind != JsonValueKind.Number || at[1].ValueKind != JsonValueKind.Number
-            || !(Math.Abs(at[0].GetDouble()) <= ContentLimits.WorldSize && Math.Abs(at[1].GetDouble()) <= ContentLimits.WorldSize))
-            return null;
-        float wait = 0;
-        int? kills = null;
-        string? place = null;
-        foreach (var p in w.EnumerateObject())
-        {
-            switch (p.Name)
-            {
-                case "at": break;
-                // The ranges a Tiled route is held to as well: a wait of at most an hour, kills an exit could ask for.
-                case "wait" when p.Value.ValueKind == JsonValueKind.Number && p.Value.GetDouble() is >= 0 and <= RouteLimits.MaxWait: wait = p.Value.GetSingle(); break;
-                case "kills" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int k) && k is >= 0 and <= RouteLimits.MaxKills: kills = k; break;
-                case "place" when p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "turret" or "mine": place = p.Value.GetString(); break;
-                case "comment": break;
-                default: return null;
-            }
-        }
-        return new Waypoint(new Vector2(at[0].GetSingle(), at[1].GetSingle()), wait, kills, place);
     }
 
     /// <summary>Describes the current leg, for logs while tuning a route.</summary>

@@ -128,9 +128,13 @@ public class FrameTests
     private sealed class Counter : Component
     {
         public int Updates, Fixed;
-        public float LastDelta;
+        public float LastDelta, FixedDelta;
         protected internal override void Update() { Updates++; LastDelta = Time.DeltaTime; }
-        protected internal override void FixedUpdate() => Fixed++;
+        protected internal override void FixedUpdate()
+        {
+            Fixed++;
+            FixedDelta = Time.DeltaTime;
+        }
     }
 
     [Theory]
@@ -149,6 +153,23 @@ public class FrameTests
         Assert.Equal(expectedSteps, c.Fixed);
         Assert.Equal(expectedTime, Time.TimeSinceStart, 4);
         Assert.Equal(MathF.Min(frameTime, 1f / 3f), c.LastDelta, 5);
+    }
+
+    [Theory]
+    // the host's fixed step, the frame time, frames -> physics steps
+    [InlineData(0.05f, 1f / 60f, 60, 20)]
+    [InlineData(0.01f, 1f / 60f, 6, 10)]
+    [InlineData(0.1f, 0.02f, 4, 0)]
+    [InlineData(0.1f, 0.02f, 5, 1)]
+    public void The_physics_step_is_the_hosts_option_not_a_fixed_length(float fixedStep, float frameTime, int frames, int expectedSteps)
+    {
+        var c = new Counter();
+        using var t = new TestHost((_, r) => r.Add(TestHost.Make("C", components: c)), frameTime: frameTime, fixedStep: fixedStep);
+        t.Frames(frames);
+        Assert.Equal((frames, expectedSteps), (c.Updates, c.Fixed));
+        Assert.Equal(fixedStep, Time.FixedDeltaTime);
+        if (expectedSteps > 0) Assert.Equal(fixedStep, c.FixedDelta);
+        Assert.Equal(frameTime, c.LastDelta, 5); // the updates keep the frame's time
     }
 
     private sealed class Waiter : Component

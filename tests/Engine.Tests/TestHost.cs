@@ -26,10 +26,11 @@ internal sealed class TestHost : IDisposable
 
     /// <summary>A host whose scenes come from <paramref name="scenes"/> (code-built when null: every scene number runs
     /// <paramref name="build"/>). No scene is loaded yet unless <paramref name="loadScene"/> is given. A scene that
-    /// cannot be built gives way to <paramref name="homeScene"/>, as a game registers its main menu.</summary>
+    /// cannot be built gives way to <paramref name="homeScene"/>, as a game registers its main menu. Frames count
+    /// <paramref name="frameTime"/> seconds each; physics steps are <paramref name="fixedStep"/> seconds.</summary>
     public TestHost(Action<int, List<GameObject>>? build = null, ISceneSource? scenes = null, int? loadScene = 1,
         string? configDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f,
-        int? homeScene = 0)
+        int? homeScene = 0, float fixedStep = 0.02f)
     {
         Physics2D.ResetLayerCollisions();
         root = Path.Combine(Path.GetTempPath(), "outpost-tests-" + Guid.NewGuid().ToString("N"));
@@ -46,6 +47,7 @@ internal sealed class TestHost : IDisposable
             LogToStderr = false,
             RecordLog = true,
             Seed = Seed,
+            FixedStep = fixedStep,
             Scenes = scenes ?? new CodeScenes(build ?? ((_, _) => { })),
             HomeScene = homeScene,
         }, Platform);

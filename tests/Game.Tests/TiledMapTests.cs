@@ -29,7 +29,7 @@ public class TiledMapTests
     private static string Converted(string temp, int level)
     {
         var content = Content(temp);
-        TiledMapWriter.WriteLevel(GameRun.ContentRoot, level, level, Path.Combine(content, "scenes"), new ComponentRegistry().Register(typeof(Player).Assembly), content);
+        TiledMapWriter.WriteLevel(GameRun.ContentRoot, level, level, Path.Combine(content, "scenes"), OutpostGame.CreateRegistry(), content);
         return content;
     }
 
@@ -176,7 +176,7 @@ public class TiledMapTests
             // An unnamed object whose Tiled class names its template is a copy of it, named after it.
             Assert.Equal(new Vector3(2.5f, 2.5f, 0), run.Object("Pickup HP").Transform.Position);
 
-            var scene = SceneFiles.Read(Path.Combine(temp, "content"), 1, new List<string>())!;
+            var scene = SceneFiles.Read(Path.Combine(temp, "content"), 1, new List<string>(), OutpostGame.SceneMembers())!;
             using (scene)
             {
                 var route = scene.Document.RootElement.GetProperty("autopilot").GetProperty("waypoints");
@@ -265,7 +265,7 @@ public class TiledMapTests
                     else ((System.Text.Json.Nodes.JsonArray)parent)[(int)key] = others[k]();
                     File.WriteAllText(file, map.ToJsonString());
                     var errors = new List<string>();
-                    using var scene = SceneFiles.Read(content, 1, errors);
+                    using var scene = SceneFiles.Read(content, 1, errors, OutpostGame.SceneMembers());
                     Assert.True(scene is not null || errors.Count > 0, $"{string.Join("/", path)} as variant {k}: neither read nor refused");
                     Assert.All(errors, e => Assert.StartsWith("content/", e));
                     foreach (var e in errors) if (e.Contains("could not be read (", StringComparison.Ordinal)) surprises.Add($"{string.Join("/", path)} as {k}: {e}");
@@ -330,7 +330,7 @@ public class TiledMapTests
             // A copy of the content with level 4 turned into a map, then one fault in a level, one in the map and one in a template.
             var content = Path.Combine(temp, "content");
             CopyDirectory(GameRun.ContentRoot, content);
-            TiledMapWriter.WriteLevel(content, 4, 4, Path.Combine(content, "scenes"), new ComponentRegistry().Register(typeof(Player).Assembly));
+            TiledMapWriter.WriteLevel(content, 4, 4, Path.Combine(content, "scenes"), OutpostGame.CreateRegistry());
             File.Delete(Path.Combine(content, "scenes", "4.json"));
             Replace(Path.Combine(content, "scenes", "2.json"), "\"trigger\": \"Trigger 1\"", "\"trigger\": \"Trigger 9\"");
             Replace(Path.Combine(content, "scenes", "4.tmj"), "\"name\": \"SpawnerPoint.limit\"", "\"name\": \"SpawnerPoint.limt\"");

@@ -46,7 +46,7 @@ if (levels.Count == 0)
     foreach (var n in SceneFiles.Numbers(content))
         if (n >= 1 && File.Exists(Path.Combine(scenes, $"{n}.json"))) levels.Add((n, n));
 
-var registry = new ComponentRegistry().Register(typeof(Player).Assembly);
+var registry = OutpostGame.CreateRegistry();
 TiledMapWriter.WriteTilesetAndProject(content);
 int code = 0;
 foreach (var (from, to) in levels)

@@ -40,4 +40,7 @@ public sealed class ComponentRegistry
 
     /// <summary>The value checks every scene and template passes after binding; the game adds its components' limits.</summary>
     public ContentLimits Limits { get; } = new();
+
+    /// <summary>The members a scene file may hold beyond the engine's own; the game adds its own.</summary>
+    public SceneMembers Members { get; } = new();
 }

@@ -21,17 +21,26 @@ public sealed class ContentSceneSource : ISceneSource
     public ContentSceneSource(ComponentRegistry registry) => this.registry = registry;
 
     /// <inheritdoc/>
-    public void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors)
+    public void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors) =>
+        Build(number, assets, roots, errors, checkMembers: false);
+
+    /// <summary>Builds the scene; with <paramref name="checkMembers"/> the registered members of its file are checked
+    /// too. A member's problems do not keep a scene from starting: they are named when every scene is checked.</summary>
+    private void Build(int number, AssetStore assets, List<GameObject> roots, List<string> errors, bool checkMembers)
     {
         var library = Library(assets);
-        if (SceneFiles.Read(assets.Files, number, errors) is not { } scene) return;
+        if (SceneFiles.Read(assets.Files, number, errors, registry.Members) is not { } scene) return;
         using (scene)
         {
             var ce = new ContentErrors { ObjectLabels = scene.Labels };
+            var root = scene.Document.RootElement;
             var builder = new ObjectBuilder(registry, assets, library, scene.Display, ce);
-            builder.BuildScene(scene.Document.RootElement, roots);
-            if (ce.List.Count == 0) registry.Limits.CheckScene(scene.Display, scene.Document.RootElement, roots, ce);
+            builder.BuildScene(root, roots);
+            if (ce.List.Count == 0) registry.Limits.CheckScene(scene.Display, root, roots, ce);
             errors.AddRange(ce.List);
+            if (checkMembers && root.ValueKind == JsonValueKind.Object)
+                foreach (var member in registry.Members)
+                    if (root.TryGetProperty(member.Name, out var value)) member.Check(scene.Display, value, errors);
         }
     }
 
@@ -43,7 +52,7 @@ public sealed class ContentSceneSource : ISceneSource
         foreach (int n in SceneFiles.Numbers(assets.ContentRoot))
         {
             var roots = new List<GameObject>();
-            Build(n, assets, roots, errors);
+            Build(n, assets, roots, errors, checkMembers: true);
         }
         Library(assets).ValidateAll(errors);
         // A broken template shows in every scene that copies it: name it once.

@@ -46,8 +46,8 @@ internal sealed class ObjectBuilder
             return;
         }
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("objects" or "grid" or "comment" or "autopilot"))
-                errors.Add(file, null, $"unknown key \"{p.Name}\" (expected \"objects\", \"grid\", \"autopilot\")");
+            if (p.Name is not ("objects" or "grid" or "comment") && registry.Members.Find(p.Name) is null)
+                errors.Add(file, null, $"unknown key \"{p.Name}\" (expected {string.Join(", ", new[] { "objects", "grid" }.Concat(registry.Members.Select(m => m.Name)).Select(n => $"\"{n}\""))})");
         if (root.TryGetProperty("grid", out var grid)) new WallGrid(this, file, errors).Build(grid, fileRoots);
         if (root.TryGetProperty("objects", out var objects))
         {

@@ -15,12 +15,13 @@ public static class SceneFiles
     public static readonly string[] Extensions = [".json", ".tmj"];
 
     /// <summary>Scene <paramref name="number"/>'s document in the JSON scene form, or null with the reasons in
-    /// <paramref name="errors"/>, each naming the file as a designer sees it (<c>content/scenes/2.tmj</c>).</summary>
-    public static SceneDocument? Read(string contentRoot, int number, List<string> errors) =>
-        Read(new ContentFileGuard(contentRoot), number, errors);
+    /// <paramref name="errors"/>, each naming the file as a designer sees it (<c>content/scenes/2.tmj</c>). A Tiled
+    /// map's objects may hold the scene <paramref name="members"/> registered beyond the engine's own.</summary>
+    public static SceneDocument? Read(string contentRoot, int number, List<string> errors, SceneMembers? members = null) =>
+        Read(new ContentFileGuard(contentRoot), number, errors, members);
 
     /// <summary>The scene's document, read through the content checks of <paramref name="files"/>.</summary>
-    public static SceneDocument? Read(ContentFileGuard files, int number, List<string> errors)
+    public static SceneDocument? Read(ContentFileGuard files, int number, List<string> errors, SceneMembers? members = null)
     {
         string contentRoot = files.ContentRoot;
         string dir = Path.Combine(contentRoot, "scenes");
@@ -44,7 +45,7 @@ public static class SceneFiles
         }
         if (found[0].EndsWith(".tmj", StringComparison.Ordinal))
         {
-            var reader = new TiledMapReader(files, found[0], display);
+            var reader = new TiledMapReader(files, found[0], display, members);
             var scene = reader.Read(errors);
             return scene is null ? null : new SceneDocument(display, scene, reader.Labels);
         }

@@ -20,8 +20,8 @@ namespace Outpost.Engine.Content;
 /// properties <c>tag</c>, <c>layer</c>, <c>active</c>, <c>scale</c> (float or Vector2), <c>rotation</c> (degrees
 /// anticlockwise, as in JSON scenes; Tiled's own rotation is clockwise and is turned round), <c>comment</c>, and
 /// <c>unplaced</c> (true: the object keeps its template's position wherever it sits in the map).</item>
-/// <item>A polyline object named "autopilot" is the autopilot's route, one waypoint per point; properties
-/// <c>N.kills</c> (int), <c>N.wait</c> (float) and <c>N.place</c> ("turret" or "mine") belong to point N (from 1).</item>
+/// <item>An object named as a registered scene member (<see cref="ISceneMember"/>) is that member, read by the
+/// member's own reader; a map holds at most one of each.</item>
 /// </list>
 /// Every problem names the file, the object by its Tiled name and id (or the layer, or the tileset) and the field;
 /// the map is then refused. Nothing in a broken map throws.
@@ -38,13 +38,14 @@ internal sealed class TiledMapReader
     private readonly TiledProperties properties;
     private readonly TiledTileLayers tiles;
     private readonly TiledObjectReader objectReader;
-    private readonly TiledRouteReader routeReader;
+    private readonly SceneMembers? members;
     private int tileLayerCount;
 
     /// <param name="files">The checks the map and its tilesets are read through.</param>
     /// <param name="file">The map's path.</param>
     /// <param name="display">The map as problems name it (<c>content/scenes/2.tmj</c>).</param>
-    public TiledMapReader(ContentFileGuard files, string file, string display)
+    /// <param name="members">The scene members beyond the engine's own that the map's objects may hold.</param>
+    public TiledMapReader(ContentFileGuard files, string file, string display, SceneMembers? members)
     {
         this.files = files;
         this.file = Path.GetFullPath(file);
@@ -53,7 +54,7 @@ internal sealed class TiledMapReader
         properties = new TiledProperties(problems, this.file, files.ContentRoot);
         tiles = new TiledTileLayers(files, problems, properties, this.file);
         objectReader = new TiledObjectReader(problems, properties);
-        routeReader = new TiledRouteReader(problems, properties);
+        this.members = members;
     }
 
     /// <summary>How error lines name each root object beside its name: <c>(id 12)</c>.</summary>
@@ -117,20 +118,20 @@ internal sealed class TiledMapReader
 
         objectReader.CollectNames(objects, Labels);
         var list = new JsonArray();
-        JsonObject? autopilot = null;
+        var held = new List<(string Name, JsonNode Value)>();
         foreach (var obj in objects)
         {
-            if (TiledJson.Str(obj, "name") == "autopilot")
+            if (members?.Find(TiledJson.Str(obj, "name")) is { } member)
             {
-                var route = routeReader.Read(obj, scale);
-                if (autopilot is not null) problems.Object(obj, "autopilot", "the map has a second \"autopilot\" route; keep one");
-                else if (route is not null) autopilot = route;
+                var value = member.FromTiled(new TiledMapObject(obj, problems, properties, scale));
+                if (held.Exists(h => h.Name == member.Name)) problems.Object(obj, member.Name, $"the map has a second \"{member.Name}\" object; keep one");
+                else if (value is not null) held.Add((member.Name, value));
                 continue;
             }
             if (objectReader.Read(obj, scale) is { } node) list.Add((JsonNode?)node);
         }
         scene["objects"] = list;
-        if (autopilot is not null) scene["autopilot"] = autopilot;
+        foreach (var (name, value) in held) scene[name] = value;
         return scene;
     }
 

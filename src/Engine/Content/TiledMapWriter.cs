@@ -9,8 +9,9 @@ namespace Outpost.Engine.Content;
 /// <summary>
 /// Writes a JSON scene as a Tiled map that <see cref="TiledMapReader"/> reads back into the same scene: the wall grid
 /// as the tile layers "floor" and "walls" of the game's tileset, every object (those the grid's legend places first,
-/// in reading order, then the object list) as a point object with its template and fields as properties, and the
-/// autopilot's waypoints as the polyline "autopilot". Also writes that tileset and a Tiled project file whose
+/// in reading order, then the object list) as a point object with its template and fields as properties, and each
+/// registered scene member the scene holds as the object its <see cref="ISceneMember.ToTiled"/> makes, in a layer
+/// of its own named after it. Also writes that tileset and a Tiled project file whose
 /// property types (Vector2, Vector3) let a designer edit vectors as x and y.
 /// What a map cannot hold (children, list fields, a grid of another cell size or origin) is refused with a
 /// <see cref="NotSupportedException"/> that names the object and field.
@@ -26,6 +27,12 @@ public static partial class TiledMapWriter
     private const int FloorGid = 1, WallGid = 2;
 
     private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+
+    /// <summary>World units as map pixels, to three decimals.</summary>
+    public static double Pixels(double world) => Math.Round(world * CellPixels, 3);
+
+    /// <summary>A Tiled custom property: its name, its Tiled type (<c>int</c>, <c>float</c>, <c>string</c>...) and its value.</summary>
+    public static JsonObject Property(string name, string type, JsonNode? value) => Prop(name, type, value);
 
     /// <summary>The map of <paramref name="scene"/> (a scene file's root); <paramref name="tilesetSource"/> is the
     /// tileset's path from the map's directory; <paramref name="registry"/> types each field's property.</summary>
@@ -105,8 +112,9 @@ public static partial class TiledMapWriter
             layers.Add((JsonNode?)TileLayer(layerId++, "walls", walls, width, height));
         }
         layers.Add((JsonNode?)ObjectLayer(layerId++, "objects", tiledObjects));
-        if (scene.TryGetProperty("autopilot", out var pilot) && pilot.TryGetProperty("waypoints", out var wps))
-            layers.Add((JsonNode?)ObjectLayer(layerId++, "autopilot", new JsonArray(TiledObjectWriter.Route(nextId++, wps, height))));
+        foreach (var member in registry.Members)
+            if (scene.TryGetProperty(member.Name, out var value))
+                layers.Add((JsonNode?)ObjectLayer(layerId++, member.Name, new JsonArray(member.ToTiled(nextId++, value, height))));
 
         return new JsonObject
         {

@@ -6,7 +6,7 @@ using static Outpost.Engine.Content.TiledPropertyWriter;
 namespace Outpost.Engine.Content;
 /// <summary>
 /// Writes one scene object as a Tiled point object (its template, plain fields and component fields as properties,
-/// an object without a place marked <c>unplaced</c>) and the autopilot's route as a polyline, in map pixels.
+/// an object without a place marked <c>unplaced</c>), in map pixels.
 /// </summary>
 internal static class TiledObjectWriter
 {
@@ -56,32 +56,5 @@ internal static class TiledObjectWriter
         };
     }
 
-    /// <summary>The autopilot's waypoints as the polyline "autopilot", with each point's kills, wait, place and comment.</summary>
-    public static JsonObject Route(int id, JsonElement waypoints, int height)
-    {
-        var points = new JsonArray();
-        var props = new JsonArray();
-        double ox = 0, oy = 0;
-        int n = 0;
-        foreach (var w in waypoints.EnumerateArray())
-        {
-            double x = Px(w.GetProperty("at")[0].GetDouble()), y = Px(height - w.GetProperty("at")[1].GetDouble());
-            if (n++ == 0) (ox, oy) = (x, y);
-            points.Add((JsonNode?)new JsonObject { ["x"] = Math.Round(x - ox, 3), ["y"] = Math.Round(y - oy, 3) });
-            foreach (var p in w.EnumerateObject())
-                switch (p.Name)
-                {
-                    case "kills": props.Add((JsonNode?)Prop($"{n}.kills", "int", p.Value.GetInt32())); break;
-                    case "wait": props.Add((JsonNode?)Prop($"{n}.wait", "float", p.Value.GetDouble())); break;
-                    case "place" or "comment": props.Add((JsonNode?)Prop($"{n}.{p.Name}", "string", p.Value.GetString())); break;
-                }
-        }
-        return new JsonObject
-        {
-            ["id"] = id, ["name"] = "autopilot", ["type"] = "", ["rotation"] = 0, ["visible"] = true,
-            ["x"] = ox, ["y"] = oy, ["width"] = 0, ["height"] = 0, ["polyline"] = points, ["properties"] = props,
-        };
-    }
-
-    private static double Px(double world) => Math.Round(world * TiledMapWriter.CellPixels, 3);
+    private static double Px(double world) => TiledMapWriter.Pixels(world);
 }

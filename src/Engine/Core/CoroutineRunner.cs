@@ -1,7 +1,7 @@
 using System.Collections;
 
 namespace Outpost.Engine.Core;
-/// <summary>Steps the routines of a scene once per frame, after the frame hooks.</summary>
+/// <summary>Steps the routines of a scene once per frame, between the <c>Update</c>s and the <c>LateUpdate</c>s.</summary>
 internal sealed class CoroutineRunner
 {
     private readonly List<Coroutine> running = new();

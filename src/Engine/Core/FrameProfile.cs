@@ -43,8 +43,8 @@ public sealed class FrameProfile
     /// fixtures included).</summary>
     public long CopyBytes { get; private set; }
 
-    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or autopilot that
-    /// plays the game (its log line at each waypoint), which a player's game does not run.</summary>
+    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or scripted player
+    /// that plays the game (a log line of its own now and then), which a player's game does not run.</summary>
     public long DriverBytes { get; private set; }
 
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>

@@ -154,6 +154,9 @@ public sealed class Scene
 
     internal GameObject? FindFirstWithTag(string tag) => tags.FindFirst(tag);
 
+    internal void FindWithTagNear(string tag, System.Numerics.Vector2 centre, float radius, List<GameObject> results) =>
+        tags.FindNear(tag, centre, radius, results);
+
     internal void QueueRemoval(GameObject o, float delay)
     {
         if (o.removalQueued || o.destroyed) return;

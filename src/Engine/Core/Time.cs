@@ -11,7 +11,8 @@ public static class Time
     /// <summary>Seconds covered by the current frame (or the fixed step inside physics hooks).</summary>
     public static float DeltaTime => deltaTime;
 
-    /// <summary>Length of one physics step in seconds (0.02).</summary>
+    /// <summary>Length of one physics step in seconds: the host's option,
+    /// <see cref="Outpost.Engine.Hosting.HostOptions.FixedStep"/>, set when the host is made.</summary>
     public static float FixedDeltaTime { get; internal set; } = 0.02f;
 
     /// <summary>Seconds of game time since the host started.</summary>

@@ -14,17 +14,30 @@ using Outpost.Engine.Storage;
 using Outpost.Engine.Text;
 
 /// <summary>
-/// Runs the game on a backend, one frame at a time. A frame, in order:
+/// Runs the game on a backend, one frame at a time. This is the one place the order of a frame is written down
+/// (<see cref="RunFrame"/> keeps it); the components' hooks, the docs and the tests refer to it:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>;
-/// 0 while the game is held, see <see cref="TimeHold"/>);</item>
+/// <item>the frame time: the backend's, or <see cref="HostOptions.FixedFrameTime"/>, or a replay's
+/// (<see cref="Feed"/>); the game's share is cut to <see cref="HostOptions.MaxFrameTime"/>, and is 0 while the
+/// game is held (<see cref="TimeHold"/>: a full-screen advertisement, the pause);</item>
+/// <item>input: <see cref="InputHook"/> scripts the backend's input, a replay may put its own in place, an
+/// advertisement takes the presses on it, the panels' input is read, the binding table turns keys, pad buttons and
+/// sticks into actions, and the components' input is read (nothing while the game is held, and what was held
+/// through a hold stays hidden until released);</item>
 /// <item>pending <c>Start</c>s;</item>
-/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
-/// <c>FixedUpdate</c>s, the physics step and then the contact hooks (none while the game is held);</item>
+/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> seconds (an option) while the accumulated game time
+/// allows, each running the <c>FixedUpdate</c>s, the physics step and then the contact hooks (<c>OnTriggerEnter2D</c>,
+/// <c>OnCollisionEnter2D</c>, <c>OnCollisionStay2D</c>); none while the game is held, and none once a
+/// <c>Start</c> has taken the hold;</item>
 /// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
-/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then advertisements and overlays;</item>
-/// <item>removals, then a requested scene switch;</item>
-/// <item>between frames, the advertising service: loads advance and its events are raised.</item>
+/// <item>the effects (<see cref="Feel"/>) move and age by the frame's game time;</item>
+/// <item>drawing: the world (with the effects), the UI, then the GUI events (Layout, a release, a press, Repaint),
+/// each running the <c>OnGUI</c>s and then the panels (<see cref="Gui.AddPanel"/>), then the advertisements, the
+/// content-error overlay and the storage notice over everything; the frame is shown;</item>
+/// <item>removals, then a requested scene switch (the new scene's objects are enabled at once and start in the
+/// next frame);</item>
+/// <item>the music and ambient loop advance their fades and tracks by the frame's real time (a pause does not
+/// stop them), then the advertising service advances its loads and raises its events.</item>
 /// </list>
 /// Tests, benchmarks and the program all drive the same host.
 /// </summary>

@@ -72,9 +72,30 @@ internal sealed class LayerIndex
             var c = colliders[i];
             if (c.indexProxy < 0 || c.fixture is null) continue;
             var box = BoxOf(c.fixture);
-            TreeOf(c).MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+            Move(c, ref box);
         }
     }
+
+    /// <summary>Follows a fixture whose box is now <paramref name="box"/>. A mover's box in its tree is kept
+    /// <see cref="MoverMargin"/> wider than the fixture on every side, so a character that walks about is taken out
+    /// and put back into its tree only every few steps, not at nearly every one.</summary>
+    public void Move(ShapeCollider2D c, ref AABB box)
+    {
+        var tree = TreeOf(c);
+        if (!c.indexMover)
+        {
+            tree.MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+            return;
+        }
+        tree.GetFatAABB(c.indexProxy, out var held);
+        if (held.Contains(ref box)) return;
+        var wide = new AABB(box.LowerBound - new AVector2(MoverMargin), box.UpperBound + new AVector2(MoverMargin));
+        tree.MoveProxy(c.indexProxy, ref wide, AVector2.Zero);
+    }
+
+    /// <summary>How much wider than its fixture a mover's box in its tree is kept (world units), beside the tree's
+    /// own margin.</summary>
+    private const float MoverMargin = 0.25f;
 
     private DynamicTree<Fixture> TreeOf(ShapeCollider2D c) => (c.indexMover ? movers : fixed_)[c.indexLayer]!;
 

@@ -29,6 +29,8 @@ internal sealed class MoverGrid
         public float Radius;
         /// <summary>The last query that met it (a fixture over several cells is tested once).</summary>
         public int Stamp;
+        /// <summary>The cells it is filed in, from (X0, Y0) to (X1, Y1).</summary>
+        public int X0, Y0, X1, Y1;
     }
 
     private Entry[] entries = new Entry[64];
@@ -39,12 +41,13 @@ internal sealed class MoverGrid
     private float originX, originY, cell = CellSize;
     private int columns, rows;
     private int stamp;
+    // The bounds of the fixtures taken so far.
+    private float minX, minY, maxX, maxY;
 
     /// <summary>Files every enabled fixture of <paramref name="moving"/> where its body is now.</summary>
     public void Rebuild(List<PhysicsBody> moving)
     {
-        entryCount = 0;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Begin();
         for (int i = 0; i < moving.Count; i++)
         {
             var r = moving[i];
@@ -54,25 +57,47 @@ internal sealed class MoverGrid
             {
                 var c = colliders[k];
                 if (c.fixture is null || c.indexProxy < 0) continue;
-                if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-                ref var e = ref entries[entryCount++];
-                e.Fixture = c.fixture;
-                e.Collider = c;
-                e.Box = LayerIndex.BoxOf(c.fixture);
-                e.LayerBit = 1 << c.indexLayer;
-                if (c.fixture.Shape is CircleShape circle)
-                {
-                    c.fixture.Body.GetTransform(out var xf);
-                    e.Centre = ATransform.Multiply(circle.Position, ref xf);
-                    e.Radius = circle.Radius;
-                }
-                else e.Radius = -1f;
-                minX = MathF.Min(minX, e.Box.LowerBound.X);
-                minY = MathF.Min(minY, e.Box.LowerBound.Y);
-                maxX = MathF.Max(maxX, e.Box.UpperBound.X);
-                maxY = MathF.Max(maxY, e.Box.UpperBound.Y);
+                var box = LayerIndex.BoxOf(c.fixture);
+                File(c, ref box);
             }
         }
+        End();
+    }
+
+    /// <summary>Starts a new filing: the fixtures given to <see cref="File"/> until <see cref="End"/> make the grid.</summary>
+    public void Begin()
+    {
+        entryCount = 0;
+        minX = minY = float.MaxValue;
+        maxX = maxY = float.MinValue;
+    }
+
+    /// <summary>Takes the collider's fixture, whose box where its body is now is <paramref name="box"/>.</summary>
+    public void File(ShapeCollider2D c, ref AABB box)
+    {
+        if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        ref var e = ref entries[entryCount++];
+        var f = c.fixture!;
+        e.Fixture = f;
+        e.Collider = c;
+        e.Box = box;
+        e.LayerBit = 1 << c.indexLayer;
+        if (f.Shape is CircleShape circle)
+        {
+            f.Body.GetTransform(out var xf);
+            e.Centre = ATransform.Multiply(circle.Position, ref xf);
+            e.Radius = circle.Radius;
+        }
+        else e.Radius = -1f;
+        minX = MathF.Min(minX, box.LowerBound.X);
+        minY = MathF.Min(minY, box.LowerBound.Y);
+        maxX = MathF.Max(maxX, box.UpperBound.X);
+        maxY = MathF.Max(maxY, box.UpperBound.Y);
+    }
+
+    /// <summary>Files the fixtures taken since <see cref="Begin"/> by cell.</summary>
+    public void End()
+    {
         if (entryCount == 0)
         {
             columns = rows = 0;
@@ -91,20 +116,21 @@ internal sealed class MoverGrid
         int filed = 0;
         for (int i = 0; i < entryCount; i++)
         {
-            Cells(ref entries[i].Box, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            ref var e = ref entries[i];
+            Cells(ref e.Box, out e.X0, out e.Y0, out e.X1, out e.Y1);
+            for (int y = e.Y0; y <= e.Y1; y++)
+                for (int x = e.X0; x <= e.X1; x++)
                     cellStart[y * columns + x + 1]++;
-            filed += (x1 - x0 + 1) * (y1 - y0 + 1);
+            filed += (e.X1 - e.X0 + 1) * (e.Y1 - e.Y0 + 1);
         }
         for (int i = 0; i < cells; i++) cellStart[i + 1] += cellStart[i];
         if (cellItems.Length < filed) cellItems = new int[Math.Max(filed, cellItems.Length * 2)];
         // cellStart[c] moves on while cell c is filled and ends at the next cell's start; shifting back restores it.
         for (int i = 0; i < entryCount; i++)
         {
-            Cells(ref entries[i].Box, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+            ref var e = ref entries[i];
+            for (int y = e.Y0; y <= e.Y1; y++)
+                for (int x = e.X0; x <= e.X1; x++)
                     cellItems[cellStart[y * columns + x]++] = i;
         }
         for (int i = cells; i > 0; i--) cellStart[i] = cellStart[i - 1];

@@ -55,15 +55,7 @@ internal sealed class PhysicsStep
         long ticks = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         stepper.Step(world, dt);
         profile?.AddAether(System.Diagnostics.Stopwatch.GetTimestamp() - ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        var moving = bodies.Moving;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            if (r.Body is null || !r.Body.Enabled) continue;
-            r.Object.Transform.SetWorldFromPhysics(r.Body.Position.ToNumerics(), r.Body.Rotation * Angles.RadToDeg);
-            layers.Move(r);
-        }
-        movers.Rebuild(moving);
+        WriteBack();
         var head = world.ContactList;
         var first = scene.staysHeard ? head.Next : head;
         for (var contact = first; contact is not null && contact != head; contact = contact.Next)
@@ -79,6 +71,31 @@ internal sealed class PhysicsStep
         sweeper.SweepAll(bodies.Sweeps, this);
         profile?.Lap(FramePhase.ShotSweeps);
         StepCount++;
+    }
+
+    // The moved bodies' places go back to their transforms, and each of their fixtures, its box worked out once,
+    // follows in its layer's tree and is filed anew in the grid of movers (in the order of the bodies).
+    private void WriteBack()
+    {
+        var moving = bodies.Moving;
+        movers.Begin();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var body = r.Body;
+            if (body is null || !body.Enabled) continue;
+            r.Object.Transform.SetWorldFromPhysics(body.Position.ToNumerics(), body.Rotation * Angles.RadToDeg);
+            var colliders = r.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.indexProxy < 0 || c.fixture is null) continue;
+                var box = LayerIndex.BoxOf(c.fixture);
+                layers.Move(c, ref box);
+                movers.File(c, ref box);
+            }
+        }
+        movers.End();
     }
 
     // Both sides of a new contact, fixture A's first, as the contact begins.

@@ -21,12 +21,23 @@ public static class OutpostGame
     }
 
     /// <summary>The game's scenes and templates from content/: its components known to the loader, its value ranges checked.</summary>
-    public static ContentSceneSource CreateSceneSource()
+    public static ContentSceneSource CreateSceneSource() => new(CreateRegistry());
+
+    /// <summary>What the content loader knows of the game: its components, their value ranges and the members its
+    /// level files hold beside their objects (a level's route).</summary>
+    public static ComponentRegistry CreateRegistry()
     {
         var registry = new ComponentRegistry().Register(typeof(Player).Assembly);
         GameContentLimits.AddTo(registry.Limits);
-        return new ContentSceneSource(registry);
+        AddSceneMembers(registry.Members);
+        return registry;
     }
+
+    /// <summary>The members the game's level files hold beside their objects, for reading a level's file outside
+    /// the loader (<see cref="SceneFiles.Read(string, int, List{string}, SceneMembers?)"/>).</summary>
+    public static SceneMembers SceneMembers() => AddSceneMembers(new SceneMembers());
+
+    private static SceneMembers AddSceneMembers(SceneMembers members) => members.Add(new LevelRoute());
 
     /// <summary>
     /// Finds the content directory: <c>OUTPOST_CONTENT</c> when set; else <c>content/</c> right beside the program, as a

@@ -35,7 +35,7 @@ public static class LevelTitles
         try
         {
             // The level's file, JSON or a Tiled map; one that cannot be read is the scene loader's to report.
-            using var scene = SceneFiles.Read(contentRoot, level, new List<string>());
+            using var scene = SceneFiles.Read(contentRoot, level, new List<string>(), OutpostGame.SceneMembers());
             if (scene is null) return null;
             var doc = scene.Document;
             if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return null;

@@ -12,6 +12,6 @@ public interface IFrameFeed
     /// <summary>The frame's time in seconds, before the host caps it; returns the time the frame is to count for.</summary>
     float FrameTime(float measured);
 
-    /// <summary>The frame's input and screen size, after the held keys, the autopilot and the taps.</summary>
+    /// <summary>The frame's input and screen size, after the input hook (held keys, a scripted player, taps).</summary>
     void Input(RawInput input, ref int width, ref int height);
 }
