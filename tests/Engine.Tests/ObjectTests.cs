@@ -118,6 +118,92 @@ public class ObjectTests
         Assert.Equal(new[] { "b", "inHidden", "d" }, found.Select(o => o.Name));
     }
 
+    /// <summary>
+    /// Listing by tag near a point, checked against the whole listing measured one by one, after every kind of change
+    /// that can move a listed object or change the list: physics steps alone, its own moves, a moving, turning and
+    /// growing parent, a new parent, activity, removal, a copy, a tag given and taken, places off the finite plane
+    /// (which are near nothing).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Listing_by_tag_near_a_point_is_the_listing_less_what_lies_farther(int seed)
+    {
+        var rng = new Random(seed);
+        float Spot() => -30 + 60 * rng.NextSingle();
+        var carrier = new GameObject("carrier");
+        var roots = new List<GameObject> { carrier };
+        var tagged = new List<GameObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            var o = new GameObject($"e{i}") { Tag = "Enemy" };
+            o.Transform.Position = new Vector3(Spot(), Spot(), i % 5 == 0 ? 1 : 0);
+            if (i % 3 == 0) o.AddComponent(new Rigidbody2D());
+            if (i % 3 == 0) o.AddComponent(new CircleCollider2D { Radius = 0.3f });
+            if (i % 10 == 1) o.Transform.SetParent(carrier.Transform);
+            else roots.Add(o);
+            tagged.Add(o);
+        }
+        using var t = TestHost.With(roots.ToArray());
+        var near = new List<GameObject>();
+        var all = new List<GameObject>();
+        int listed = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            tagged.RemoveAll(o => !GameObject.Exists(o));
+            var e = tagged[rng.Next(tagged.Count)];
+            switch (rng.Next(12))
+            {
+                case 0: e.Transform.Position = new Vector3(Spot(), Spot(), 0); break;
+                case 1: carrier.Transform.Position = new Vector3(Spot(), Spot(), 0); break;
+                case 2: carrier.Transform.Rotation = rng.Next(360); break;
+                case 3: carrier.Transform.LocalScale = new Vector2(0.5f + rng.NextSingle(), 0.5f + rng.NextSingle()); break;
+                case 4: e.Transform.SetParent(rng.Next(2) == 0 ? carrier.Transform : null); break;
+                case 5: e.SetActive(!e.ActiveSelf); break;
+                case 6: GameObject.Destroy(e); break;
+                case 7: tagged.Add(GameObject.Instantiate(e, new Vector3(Spot(), Spot(), 0), 0f)); break;
+                case 8: e.Tag = e.Tag == "Enemy" ? "Untagged" : "Enemy"; break;
+                case 9: e.Transform.Position = new Vector3(rng.Next(2) == 0 ? float.NaN : float.PositiveInfinity, Spot(), 0); break;
+                default: // only the physics step moves things
+                    foreach (var o in tagged)
+                        if (o.GetComponent<Rigidbody2D>() is { } body) body.Velocity = new Vector2(Spot(), Spot());
+                    break;
+            }
+            if (rng.Next(3) == 0) t.Frame();
+            GameObject.FindWithTag("Enemy", all);
+            for (int q = 0; q < 4; q++)
+            {
+                // Some searches centre on a listed object and reach exactly to another one.
+                var centre = new Vector2(Spot(), Spot());
+                float radius = rng.Next(4) == 0 ? 100 : 12 * rng.NextSingle();
+                if (q == 0 && all.Count > 1)
+                {
+                    var a = all[rng.Next(all.Count)].Transform.Position;
+                    var b = all[rng.Next(all.Count)].Transform.Position;
+                    centre = new Vector2(a.X, a.Y);
+                    radius = Vector2.Distance(centre, new Vector2(b.X, b.Y));
+                }
+                GameObject.FindWithTagNear("Enemy", centre, radius, near);
+                // A place off the finite plane is near nothing.
+                var within = all.Where(o => float.IsFinite(Distance(o, centre)) && Distance(o, centre) <= radius).ToList();
+                Assert.True(near.All(o => all.Contains(o) && Distance(o, centre) <= radius * 1.0001f + 1e-5f),
+                    $"round {round}: listed beyond {radius} of {centre}");
+                Assert.True(within.All(near.Contains), $"round {round}: missed within {radius} of {centre}");
+                Assert.Equal(all.Where(near.Contains), near); // in the listing's order
+                listed += within.Count;
+            }
+        }
+        Assert.True(listed > 1000, $"only {listed} objects were within reach");
+    }
+
+    private static float Distance(GameObject o, Vector2 centre)
+    {
+        var p = o.Transform.Position;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) ? Vector2.Distance(new Vector2(p.X, p.Y), centre) : float.NaN;
+    }
+
     [Fact]
     public void Inactive_objects_get_no_hooks_until_activated()
     {

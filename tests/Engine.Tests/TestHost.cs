@@ -5,12 +5,10 @@ namespace Outpost.Engine.Tests;
 using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Hosting;
-using Outpost.Engine.Physics;
 
 /// <summary>
 /// A headless host for one test: temporary content and config directories, no log file, recorded log lines,
 /// a fixed seed, and scenes built by code. Disposing it stops the host and deletes the directories it made.
-/// Each new host first puts the engine-wide layer table back to "everything meets".
 /// </summary>
 internal sealed class TestHost : IDisposable
 {
@@ -26,12 +24,12 @@ internal sealed class TestHost : IDisposable
 
     /// <summary>A host whose scenes come from <paramref name="scenes"/> (code-built when null: every scene number runs
     /// <paramref name="build"/>). No scene is loaded yet unless <paramref name="loadScene"/> is given. A scene that
-    /// cannot be built gives way to <paramref name="homeScene"/>, as a game registers its main menu.</summary>
+    /// cannot be built gives way to <paramref name="homeScene"/>, as a game registers its main menu. Frames count
+    /// <paramref name="frameTime"/> seconds each; physics steps are <paramref name="fixedStep"/> seconds.</summary>
     public TestHost(Action<int, List<GameObject>>? build = null, ISceneSource? scenes = null, int? loadScene = 1,
         string? configDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f,
-        int? homeScene = 0)
+        int? homeScene = 0, float fixedStep = 0.02f)
     {
-        Physics2D.ResetLayerCollisions();
         root = Path.Combine(Path.GetTempPath(), "outpost-tests-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(root, "content");
         Directory.CreateDirectory(ContentRoot);
@@ -46,6 +44,7 @@ internal sealed class TestHost : IDisposable
             LogToStderr = false,
             RecordLog = true,
             Seed = Seed,
+            FixedStep = fixedStep,
             Scenes = scenes ?? new CodeScenes(build ?? ((_, _) => { })),
             HomeScene = homeScene,
         }, Platform);
@@ -97,7 +96,6 @@ internal sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Platform.Dispose();
-        Physics2D.ResetLayerCollisions();
         try
         {
             if (ownsConfig) Directory.Delete(root, recursive: true);

@@ -190,4 +190,146 @@ public class TurretTests
         float distance = Vector2.Distance(new Vector2(s.X, s.Y), t);
         Assert.InRange(distance, 0.6f, 0.7f);
     }
+
+    /// <summary>
+    /// Many turrets in a crowd that keeps changing between one turret's search and the next (enemies pushed, put
+    /// elsewhere, at exactly the range, at the same distance as another, hidden, removed, copied, retagged, carried
+    /// by a moving parent, the turrets' own shots joining the scene), each search checked at once against a look
+    /// along a ray at every enemy listed, in the order listed, as the turret's rule reads: the same enemy, at the
+    /// same distance to the bit.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_turret_chooses_as_a_look_at_every_enemy_would(int seed)
+    {
+        var rng = new Random(seed);
+        var objects = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            bool tall = rng.Next(2) == 0;
+            objects.Add(AimTests.Wall(Spot(rng), Spot(rng), tall ? 0.4f : 2 + 3 * rng.NextSingle(), tall ? 2 + 3 * rng.NextSingle() : 0.4f,
+                rng.Next(4) == 0 ? "Crate" : "Wall"));
+        }
+        for (int i = 0; i < 40; i++) objects.Add(AimTests.Enemy($"E{i}", Spot(rng), Spot(rng)));
+        objects.Add("""{ "name": "Carrier", "position": [0, 0], "children": [""" +
+                    string.Join(", ", Enumerable.Range(0, 6).Select(i => Target($"C{i}", rng.Next(-6, 7), rng.Next(-6, 7)))) + "] }");
+        using var run = GameRun.Level(AimTests.Level(objects.ToArray()), seed);
+        var scene = run.Host.CurrentScene;
+        var template = run.Object("Soldier").GetComponent<PlayerShooting>()!.Turret_1;
+        var enemies = scene.Objects.Where(o => o.Tag == "Enemy").ToList();
+        var check = new Check();
+        // Each turret's search is followed by its check, then by a change to the crowd before the next turret.
+        for (int i = 0; i < 8; i++)
+        {
+            var turret = GameObject.Instantiate(template, new Vector3(Spot(rng), Spot(rng), 0), 0f);
+            var look = new GameObject($"Look {i}");
+            look.AddComponent(new LookAtEvery { Turret = turret.Transform.Find("Head")!.GameObject.GetComponent<Turret>()!, Check = check });
+            scene.Add(look);
+            var stir = new GameObject($"Stir {i}");
+            stir.AddComponent(new Stir { Rng = new Random(seed * 100 + i), Enemies = enemies, Carrier = run.Object("Carrier"), Turret = look.GetComponent<LookAtEvery>()!.Turret });
+            scene.Add(stir);
+        }
+        run.Frames(200);
+        Assert.Empty(check.Faults);
+        // The layouts hold both outcomes many times over, so the comparison says something.
+        Assert.True(check.Found > 200 && check.None > 50, $"{check.Found} searches found a target, {check.None} none");
+    }
+
+    private static float Spot(Random rng) => -14 + 28 * rng.NextSingle();
+
+    private sealed class Check
+    {
+        public readonly List<string> Faults = new();
+        public int Found, None;
+    }
+
+    /// <summary>Right after its turret's search (its hook comes next), looks along a ray at every listed enemy.</summary>
+    private sealed class LookAtEvery : Component
+    {
+        public Turret Turret = null!;
+        public Check Check = null!;
+        private readonly List<GameObject> listed = new();
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            var from = Turret.Transform.Position;
+            var o = new Vector2(from.X, from.Y);
+            GameObject? nearest = null;
+            float mindist = 100f;
+            GameObject.FindWithTag("Enemy", listed);
+            foreach (var enemy in listed)
+            {
+                var ep = enemy.Transform.Position;
+                var hit = Physics2D.Raycast(o, new Vector2(ep.X, ep.Y) - o, 20f, 513);
+                if (!hit || hit.Collider!.GameObject.Tag == "Wall") continue;
+                float d = Vector3.Distance(from, ep);
+                if (d < mindist && d < Turret.maxdist)
+                {
+                    nearest = enemy;
+                    mindist = d;
+                }
+            }
+            if (nearest is null) Check.None++;
+            else Check.Found++;
+            if (!ReferenceEquals(nearest, Turret.Target) || BitConverter.SingleToInt32Bits(mindist) != BitConverter.SingleToInt32Bits(Turret.TargetDistance))
+                Check.Faults.Add($"frame {frame}, {GameObject.Name}: {Turret.Target?.Name ?? "none"} at {Turret.TargetDistance}, " +
+                                 $"a look at every enemy gives {nearest?.Name ?? "none"} at {mindist}");
+        }
+    }
+
+    /// <summary>Changes the crowd between two turrets' searches, one change a frame drawn from its own seed.</summary>
+    private sealed class Stir : Component
+    {
+        public Random Rng = null!;
+        public List<GameObject> Enemies = null!;
+        public GameObject Carrier = null!;
+        public Turret Turret = null!;
+
+        protected override void Update()
+        {
+            Enemies.RemoveAll(e => !GameObject.Exists(e));
+            if (Enemies.Count < 2) return;
+            var e = Enemies[Rng.Next(Enemies.Count)];
+            var t = Turret.Transform.Position;
+            switch (Rng.Next(10))
+            {
+                case 0:
+                    e.Transform.Position = new Vector3(Spot(Rng), Spot(Rng), Rng.Next(3) == 0 ? 0.5f : 0f);
+                    break;
+                case 1: // exactly at the range, which is not taken
+                    e.Transform.Position = t + new Vector3(Turret.maxdist, 0, 0);
+                    break;
+                case 2: // the same distance as another, on the other side
+                    var other = Enemies[Rng.Next(Enemies.Count)].Transform.Position;
+                    e.Transform.Position = 2 * new Vector3(t.X, t.Y, 0) - new Vector3(other.X, other.Y, -other.Z);
+                    break;
+                case 3:
+                    e.SetActive(!e.ActiveSelf);
+                    break;
+                case 4:
+                    GameObject.Destroy(e);
+                    break;
+                case 5:
+                    Enemies.Add(GameObject.Instantiate(e, new Vector3(Spot(Rng), Spot(Rng), 0), 0f));
+                    break;
+                case 6:
+                    e.Tag = e.Tag == "Enemy" ? "Untagged" : "Enemy";
+                    break;
+                case 7:
+                    Carrier.Transform.Position = new Vector3(Spot(Rng), Spot(Rng), 0);
+                    Carrier.Transform.Rotation = Rng.Next(360);
+                    break;
+                default:
+                    e.GetComponent<Rigidbody2D>()?.AddForce(new Vector2(Spot(Rng), Spot(Rng)) * 20);
+                    break;
+            }
+        }
+    }
 }

@@ -6,16 +6,11 @@ namespace Outpost.Engine.Core;
 using Outpost.Engine.Content;
 
 /// <summary>
-/// Base of every behaviour. The engine calls only the hooks a type overrides, on one thread, in this order
-/// within a frame:
-/// <list type="number">
-/// <item><see cref="Start"/> once, before the object's first frame (after <see cref="OnEnable"/>);</item>
-/// <item>for each fixed physics step of 0.02 s: <see cref="FixedUpdate"/>, the physics step, then the contact hooks
-/// <see cref="OnTriggerEnter2D"/>, <see cref="OnCollisionEnter2D"/>, <see cref="OnCollisionStay2D"/>;</item>
-/// <item><see cref="Update"/>, then coroutines, then <see cref="LateUpdate"/>;</item>
-/// <item>drawing, then <see cref="OnGUI"/> once per GUI event;</item>
-/// <item>removals, then a requested scene switch.</item>
-/// </list>
+/// Base of every behaviour. The engine calls only the hooks a type overrides, on one thread, each at its place in
+/// the frame that <see cref="Outpost.Engine.Hosting.GameHost"/> writes down (the one list of a frame's order):
+/// <see cref="Start"/> once, before the object's first frame (after <see cref="OnEnable"/>); <see cref="FixedUpdate"/>
+/// and the contact hooks in each physics step; <see cref="Update"/>, <see cref="LateUpdate"/> and
+/// <see cref="OnGUI"/> once a frame (<see cref="OnGUI"/> once per GUI event).
 /// <see cref="OnEnable"/> runs each time the component becomes enabled and its object active in the hierarchy,
 /// <see cref="OnDisable"/> when that ends. An exception ends that one hook call; the engine logs it once per
 /// distinct (component, hook, message) and keeps a count.
@@ -83,11 +78,13 @@ public abstract class Component
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     /// <summary>Once per physics step for each object this one touches with a solid contact (the first step included).</summary>
     protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
-    /// <summary>Once per GUI event of the frame (layout, mouse down, mouse up, repaint).</summary>
+    /// <summary>Once per GUI event of the frame: layout, a release, a press, repaint (the release and the press only
+    /// in a frame where the pointer was released or went down).</summary>
     protected internal virtual void OnGUI() { }
 
-    /// <summary>Runs <paramref name="routine"/> between frames: a <c>null</c> yield waits one frame,
-    /// a <see cref="WaitForSeconds"/> waits that much game time. It stops when the object is removed.</summary>
+    /// <summary>Runs <paramref name="routine"/> at once up to its first yield, then on, a step a frame, after the
+    /// <c>Update</c>s: a <c>null</c> yield waits one frame, a <see cref="WaitForSeconds"/> waits that much game time.
+    /// It stops when the object is removed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         var go = GameObject;

@@ -1,7 +1,7 @@
 using System.Collections;
 
 namespace Outpost.Engine.Core;
-/// <summary>Steps the routines of a scene once per frame, after the frame hooks.</summary>
+/// <summary>Steps the routines of a scene once per frame, between the <c>Update</c>s and the <c>LateUpdate</c>s.</summary>
 internal sealed class CoroutineRunner
 {
     private readonly List<Coroutine> running = new();
@@ -28,7 +28,7 @@ internal sealed class CoroutineRunner
             var owner = c.Owner;
             if (owner.state == ComponentState.Removed) { c.Done = true; continue; }
             if (!owner.IsAwake) continue;
-            if (Time.frameCount <= c.YieldFrame || Time.time < c.WakeAt) continue;
+            if (Time.FrameCount <= c.YieldFrame || Time.Now < c.WakeAt) continue;
             Advance(c);
         }
         running.RemoveAll(static c => c.Done);
@@ -47,8 +47,8 @@ internal sealed class CoroutineRunner
             more = false;
         }
         if (!more) { c.Done = true; return; }
-        c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.time + w.Seconds : 0;
-        c.YieldFrame = Time.frameCount;
+        c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.Now + w.Seconds : 0;
+        c.YieldFrame = Time.FrameCount;
     }
 
     public void Clear() => running.Clear();

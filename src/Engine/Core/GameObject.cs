@@ -20,6 +20,8 @@ public sealed class GameObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal Scene? scene;
+    /// <summary>The scene's list of this object's tag, which counts the object's moves (see <see cref="TagList"/>).</summary>
+    internal TagList? tagList;
     internal bool destroyed;
     internal bool removalQueued;
     /// <summary>Physics step count when the removal was queued; contacts found in later steps skip the object.</summary>
@@ -190,7 +192,7 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfGone();
         var scene = Runtime.Scene;
-        var profile = FrameProfile.Active;
+        var profile = scene.Host.Profile;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var copy = ObjectCloner.Clone(template);
         copy.name = template.CopyName();
@@ -234,6 +236,17 @@ public sealed class GameObject
     /// hierarchy, in creation order. The caller owns the list, so nothing is allocated per call.
     /// </summary>
     public static void FindWithTag(string tag, List<GameObject> results) => Runtime.Scene.FindWithTag(tag, results);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the objects that bear <paramref name="tag"/>, are active in the
+    /// hierarchy and stand within <paramref name="radius"/> of <paramref name="centre"/> in the plane (x and y of
+    /// their world position), in creation order: what <see cref="FindWithTag"/> lists, less the objects farther
+    /// away (an object off the finite plane is near nothing). It reaches a few millionths beyond the radius, so an
+    /// object that a float distance test puts inside it is always listed; a caller that takes objects by their distance tests the distance itself. The tag's objects
+    /// are filed by place at the first such search after one of them moved, so many searches in a row cost little.
+    /// </summary>
+    public static void FindWithTagNear(string tag, Vector2 centre, float radius, List<GameObject> results) =>
+        Runtime.Scene.FindWithTagNear(tag, centre, radius, results);
 
     /// <summary>The first active object with the tag, in creation order, or null.</summary>
     public static GameObject? FindFirstWithTag(string tag) => Runtime.Scene.FindFirstWithTag(tag);

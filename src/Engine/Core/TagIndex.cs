@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Outpost.Engine.Core;
 /// <summary>
 /// A scene's objects filed by tag, each tag's list in creation order, also for objects that change their tag
@@ -5,7 +7,7 @@ namespace Outpost.Engine.Core;
 /// </summary>
 internal sealed class TagIndex
 {
-    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly Dictionary<string, TagList> byTag = new();
     private readonly Dictionary<GameObject, long> seqOf = new(ReferenceEqualityComparer.Instance);
     private long nextSeq;
 
@@ -19,18 +21,19 @@ internal sealed class TagIndex
     /// <summary>Moves <paramref name="o"/> from <paramref name="oldTag"/> to <paramref name="newTag"/>, at its place by creation.</summary>
     public void Retag(GameObject o, string oldTag, string newTag)
     {
-        if (byTag.TryGetValue(oldTag, out var list)) ListRemoval.ByReference(list, o);
+        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
         Insert(newTag, o);
     }
 
     public void Remove(GameObject o)
     {
-        if (byTag.TryGetValue(o.RawTag, out var list)) ListRemoval.ByReference(list, o);
+        if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
         seqOf.Remove(o);
     }
 
     public void Clear()
     {
+        foreach (var list in byTag.Values) list.Clear();
         byTag.Clear();
         seqOf.Clear();
     }
@@ -40,25 +43,67 @@ internal sealed class TagIndex
     {
         results.Clear();
         if (!byTag.TryGetValue(tag, out var list)) return;
-        foreach (var o in list)
+        foreach (var o in list.Objects)
             if (!o.destroyed && o.ActiveInHierarchyRaw) results.Add(o);
+    }
+
+    /// <summary>
+    /// The live, active objects with <paramref name="tag"/> whose place in the plane lies within
+    /// <paramref name="radius"/> of <paramref name="centre"/>, oldest first, into <paramref name="results"/>.
+    /// </summary>
+    public void FindNear(string tag, Vector2 centre, float radius, List<GameObject> results)
+    {
+        results.Clear();
+        if (!byTag.TryGetValue(tag, out var list)) return;
+        (list.Grid ??= new TagGrid()).FindNear(list.Objects, list.Version, centre, radius, results);
     }
 
     /// <summary>The oldest live, active object with <paramref name="tag"/>, or null.</summary>
     public GameObject? FindFirst(string tag)
     {
         if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list)
+        foreach (var o in list.Objects)
             if (!o.destroyed && o.ActiveInHierarchyRaw) return o;
         return null;
     }
 
     private void Insert(string tag, GameObject o)
     {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new TagList();
+        var objects = list.Objects;
         long seq = seqOf[o];
-        int i = list.Count;
-        while (i > 0 && seqOf[list[i - 1]] > seq) i--;
-        list.Insert(i, o);
+        int i = objects.Count;
+        while (i > 0 && seqOf[objects[i - 1]] > seq) i--;
+        objects.Insert(i, o);
+        o.tagList = list;
+        list.Version++;
+    }
+}
+
+/// <summary>
+/// The objects of one tag in creation order, and a count of changes to them that a search by place needs to know
+/// of: an object joining or leaving the list, and any move of a listed object's place (its own transform's or an
+/// ancestor's; see <see cref="Transform"/>).
+/// </summary>
+internal sealed class TagList
+{
+    public readonly List<GameObject> Objects = new();
+    public long Version;
+    /// <summary>The objects filed by place, made at the first search by place of this tag.</summary>
+    public TagGrid? Grid;
+
+    public void Remove(GameObject o)
+    {
+        ListRemoval.ByReference(Objects, o);
+        if (o.tagList == this) o.tagList = null;
+        Version++;
+    }
+
+    public void Clear()
+    {
+        foreach (var o in Objects)
+            if (o.tagList == this) o.tagList = null;
+        Objects.Clear();
+        Version++;
     }
 }

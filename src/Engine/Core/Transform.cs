@@ -169,6 +169,7 @@ public sealed class Transform
     /// <summary>Sets world position and rotation without telling physics (used when physics itself moved the body).</summary>
     internal void SetWorldFromPhysics(Vector2 position, float rotation)
     {
+        Placed(this);
         var z = Position.Z;
         if (parent is null)
         {
@@ -184,6 +185,7 @@ public sealed class Transform
 
     internal void SetLocalRaw(Vector3 position, float rotation, Vector2 scale)
     {
+        Placed(this);
         localPosition = position;
         localRotation = Angles.Normalize(rotation);
         localScale = scale;
@@ -191,10 +193,26 @@ public sealed class Transform
 
     internal void DetachRaw(Transform? newParent)
     {
+        Placed(this);
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
     }
 
-    private void Moved() => GameObject.Scene?.Physics.OnTransformMoved(GameObject);
+    private void Moved()
+    {
+        Placed(this);
+        GameObject.Scene?.Physics.OnTransformMoved(GameObject);
+    }
+
+    // A change of this transform moves its object and every descendant: each of them that a tag's list holds counts
+    // the move there, so a search by place knows that what it filed may have moved (a root without children, the
+    // common case, is one count).
+    private static void Placed(Transform t)
+    {
+        var list = t.GameObject.tagList;
+        if (list is not null) list.Version++;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Placed(children[i]);
+    }
 }

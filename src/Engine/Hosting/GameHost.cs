@@ -14,17 +14,30 @@ using Outpost.Engine.Storage;
 using Outpost.Engine.Text;
 
 /// <summary>
-/// Runs the game on a backend, one frame at a time. A frame, in order:
+/// Runs the game on a backend, one frame at a time. This is the one place the order of a frame is written down
+/// (<see cref="RunFrame"/> keeps it); the components' hooks, the docs and the tests refer to it:
 /// <list type="number">
-/// <item>input is read and the frame time taken (cut to <see cref="HostOptions.MaxFrameTime"/>;
-/// 0 while the game is held, see <see cref="TimeHold"/>);</item>
+/// <item>the frame time: the backend's, or <see cref="HostOptions.FixedFrameTime"/>, or a replay's
+/// (<see cref="Feed"/>); the game's share is cut to <see cref="HostOptions.MaxFrameTime"/>, and is 0 while the
+/// game is held (<see cref="TimeHold"/>: a full-screen advertisement, the pause);</item>
+/// <item>input: <see cref="InputHook"/> scripts the backend's input, a replay may put its own in place, an
+/// advertisement takes the presses on it, the panels' input is read, the binding table turns keys, pad buttons and
+/// sticks into actions, and the components' input is read (nothing while the game is held, and what was held
+/// through a hold stays hidden until released);</item>
 /// <item>pending <c>Start</c>s;</item>
-/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> while accumulated time allows, each running the
-/// <c>FixedUpdate</c>s, the physics step and then the contact hooks (none while the game is held);</item>
+/// <item>fixed steps of <see cref="HostOptions.FixedStep"/> seconds (an option) while the accumulated game time
+/// allows, each running the <c>FixedUpdate</c>s, the physics step and then the contact hooks (<c>OnTriggerEnter2D</c>,
+/// <c>OnCollisionEnter2D</c>, <c>OnCollisionStay2D</c>); none while the game is held, and none once a
+/// <c>Start</c> has taken the hold;</item>
 /// <item><c>Update</c>s, coroutines, <c>LateUpdate</c>s;</item>
-/// <item>drawing (world, UI), then the GUI events (<c>OnGUI</c>), then advertisements and overlays;</item>
-/// <item>removals, then a requested scene switch;</item>
-/// <item>between frames, the advertising service: loads advance and its events are raised.</item>
+/// <item>the effects (<see cref="Feel"/>) move and age by the frame's game time;</item>
+/// <item>drawing: the world (with the effects), the UI, then the GUI events (Layout, a release, a press, Repaint),
+/// each running the <c>OnGUI</c>s and then the panels (<see cref="Gui.AddPanel"/>), then the advertisements, the
+/// content-error overlay and the storage notice over everything; the frame is shown;</item>
+/// <item>removals, then a requested scene switch (the new scene's objects are enabled at once and start in the
+/// next frame);</item>
+/// <item>the music and ambient loop advance their fades and tracks by the frame's real time (a pause does not
+/// stop them), then the advertising service advances its loads and raises its events.</item>
 /// </list>
 /// Tests, benchmarks and the program all drive the same host.
 /// </summary>
@@ -36,6 +49,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The drawing of the running scene; its drawables register here as they join it.</summary>
     internal RenderSystem Render => render;
     private Scene? scene;
+    private readonly GameClock clock;
     private double accumulator;
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
@@ -61,7 +75,8 @@ public sealed class GameHost : IDisposable
         if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
         if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
-        Context = new HostContext(LogWriter, Errors);
+        Context = new HostContext(LogWriter, Errors, options.FixedStep, options.Seed);
+        clock = Context.Clock;
         string? configDirectory = options.ConfigDirectory ?? places.Config;
         string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
         if (unkept is not null)
@@ -92,9 +107,6 @@ public sealed class GameHost : IDisposable
         Context.Add(platform.Renderer);
         Context.Add(platform.Audio);
         Context.Add<IWindowControl>(new PlatformWindow(platform));
-        Time.Reset();
-        Time.FixedDeltaTime = options.FixedStep;
-        Rng.Seed(options.Seed);
         Runtime.Attach(Context);
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
         PanelInputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
@@ -165,7 +177,7 @@ public sealed class GameHost : IDisposable
         : $"no folder for the settings: HOME is {(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home + ", which is no folder" : "not set")}, and XDG_CONFIG_HOME is not set";
 
     /// <summary>Frames run so far.</summary>
-    public long Frame => Time.frameCount;
+    public long Frame => clock.FrameCount;
 
     /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
@@ -257,19 +269,18 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         var s = CurrentScene;
-        var profile = FrameProfile.Active;
+        var profile = Context.Profile;
         profile?.Begin();
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
         if (Feed is { } feed) raw = feed.FrameTime(raw);
-        Time.unscaledDeltaTime = raw;
+        clock.UnscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
         float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
-        Time.frameCount++;
-        Time.time += dt;
-        Time.deltaTime = dt;
-        Time.frameDeltaTime = dt;
+        clock.FrameCount++;
+        clock.Now += dt;
+        clock.DeltaTime = dt;
         if (InputHook is { } drive)
         {
             long driverBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -297,13 +308,13 @@ public sealed class GameHost : IDisposable
         while (!Hold.IsHeld && accumulator >= step - 1e-7)
         {
             accumulator -= step;
-            Time.deltaTime = step;
+            clock.DeltaTime = step;
             s.RunFixedUpdates();
             profile?.Lap(FramePhase.FixedUpdates);
             s.World.Step(step);
             s.World.Deliver();
             profile?.Lap(FramePhase.ContactDelivery);
-            Time.deltaTime = dt;
+            clock.DeltaTime = dt;
         }
 
         s.RunUpdates();
@@ -333,8 +344,8 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
-        Music.Update(Time.unscaledDeltaTime, Platform.Audio);
-        Ads.Tick(Time.unscaledDeltaTime);
+        Music.Update(clock.UnscaledDeltaTime, Platform.Audio);
+        Ads.Tick(clock.UnscaledDeltaTime);
         profile?.Lap(FramePhase.Other);
     }
 

@@ -21,7 +21,8 @@ public sealed class HostOptions
     public bool RecordLog { get; set; }
     /// <summary>Seed of the one random source.</summary>
     public int Seed { get; set; } = 1;
-    /// <summary>Physics step in seconds.</summary>
+    /// <summary>Physics step in seconds (0.02 unless whoever makes the host sets another). Where
+    /// the steps fall in a frame is written in <see cref="GameHost"/>'s summary.</summary>
     public float FixedStep { get; set; } = 0.02f;
     /// <summary>When set, every frame counts for this many seconds whatever the backend measured: a window then plays
     /// exactly as a headless run does (screenshots of a given moment, recordings).</summary>

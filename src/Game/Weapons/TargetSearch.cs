@@ -30,8 +30,12 @@ internal static class TargetSearch
     {
         GameObject? nearest = null;
         mindist = StartDistance;
-        GameObject.FindWithTag("Enemy", enemies);
         var o = new Vector2(from.X, from.Y);
+        // Only an enemy nearer than both the range and the start distance can be taken, and one that far in space
+        // is at most that far in the plane: the enemies listed near the searcher are all that can count, in the
+        // order of the whole list, so the search chooses as if it had looked at every enemy.
+        float reach = maxdist < StartDistance ? maxdist : StartDistance;
+        GameObject.FindWithTagNear("Enemy", o, reach, enemies);
         foreach (var enemy in enemies)
         {
             var ep = enemy.Transform.Position;

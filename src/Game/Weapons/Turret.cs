@@ -45,6 +45,8 @@ public class Turret : Component
     public bool Tracking => HasTarget;
     /// <summary>Cool-down left, seconds; a volley is possible at 0 or below.</summary>
     public float CoolDownLeft => cur_cooldown;
+    /// <summary>The enemy found by this frame's search, or null.</summary>
+    public GameObject? Target => nearest;
     /// <summary>Distance to the current target (100 without one).</summary>
     public float TargetDistance => mindist;
 
