@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The drawing of the running scene; its drawables register here as they join it.</summary>
     internal RenderSystem Render => render;
     private Scene? scene;
+    private readonly GameClock clock;
     private double accumulator;
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
@@ -74,7 +75,8 @@ public sealed class GameHost : IDisposable
         if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
         if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
-        Context = new HostContext(LogWriter, Errors);
+        Context = new HostContext(LogWriter, Errors, options.FixedStep, options.Seed);
+        clock = Context.Clock;
         string? configDirectory = options.ConfigDirectory ?? places.Config;
         string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
         if (unkept is not null)
@@ -105,9 +107,6 @@ public sealed class GameHost : IDisposable
         Context.Add(platform.Renderer);
         Context.Add(platform.Audio);
         Context.Add<IWindowControl>(new PlatformWindow(platform));
-        Time.Reset();
-        Time.FixedDeltaTime = options.FixedStep;
-        Rng.Seed(options.Seed);
         Runtime.Attach(Context);
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
         PanelInputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
@@ -178,7 +177,7 @@ public sealed class GameHost : IDisposable
         : $"no folder for the settings: HOME is {(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home + ", which is no folder" : "not set")}, and XDG_CONFIG_HOME is not set";
 
     /// <summary>Frames run so far.</summary>
-    public long Frame => Time.frameCount;
+    public long Frame => clock.FrameCount;
 
     /// <summary>Buttons drawn in the last GUI repaint, for drivers that press them (the monkey) and tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
@@ -270,19 +269,18 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         var s = CurrentScene;
-        var profile = FrameProfile.Active;
+        var profile = Context.Profile;
         profile?.Begin();
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
         if (Feed is { } feed) raw = feed.FrameTime(raw);
-        Time.unscaledDeltaTime = raw;
+        clock.UnscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
         float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
-        Time.frameCount++;
-        Time.time += dt;
-        Time.deltaTime = dt;
-        Time.frameDeltaTime = dt;
+        clock.FrameCount++;
+        clock.Now += dt;
+        clock.DeltaTime = dt;
         if (InputHook is { } drive)
         {
             long driverBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -310,13 +308,13 @@ public sealed class GameHost : IDisposable
         while (!Hold.IsHeld && accumulator >= step - 1e-7)
         {
             accumulator -= step;
-            Time.deltaTime = step;
+            clock.DeltaTime = step;
             s.RunFixedUpdates();
             profile?.Lap(FramePhase.FixedUpdates);
             s.World.Step(step);
             s.World.Deliver();
             profile?.Lap(FramePhase.ContactDelivery);
-            Time.deltaTime = dt;
+            clock.DeltaTime = dt;
         }
 
         s.RunUpdates();
@@ -346,8 +344,8 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
-        Music.Update(Time.unscaledDeltaTime, Platform.Audio);
-        Ads.Tick(Time.unscaledDeltaTime);
+        Music.Update(clock.UnscaledDeltaTime, Platform.Audio);
+        Ads.Tick(clock.UnscaledDeltaTime);
         profile?.Lap(FramePhase.Other);
     }
 
