@@ -30,7 +30,6 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLayers.Configure();
         platform = new HeadlessPlatform(1280, 720, 0.02f);
         host = new GameHost(new HostOptions
         {
@@ -40,6 +39,7 @@ public class FrameBenchmarks
             LogToStderr = false,
             Scenes = new StressScene { Scale = Scale, Props = Props ? 48 : 0, Effects = Effects },
         }, platform);
+        GameLayers.Configure();
         host.Feel.Enabled = Effects;
         host.LoadSceneNow(1);
         host.RunFrames(120); // past the starts and the first crowding

@@ -82,7 +82,6 @@ public static class ScaleRun
     {
         int frames = scale <= 2 ? 200 : scale == 4 ? 100 : 50, rounds = scale <= 2 ? 11 : 9, warmup = 600;
         var platform = new HeadlessPlatform(1280, 720, 0.02f);
-        GameLayers.Configure();
         var host = new GameHost(new HostOptions
         {
             ContentRoot = Path.GetTempPath(),
@@ -91,6 +90,7 @@ public static class ScaleRun
             LogToStderr = false,
             Scenes = new StressScene { Scale = scale },
         }, platform);
+        GameLayers.Configure();
         host.LoadSceneNow(1);
         host.RunFrames(warmup);
         var fair = new AetherBaseline(scale, sensors: false);

@@ -9,6 +9,7 @@ namespace Outpost.Engine.Tests;
 /// same contact events in the same order, while the time-of-impact pass and the sensors' overlaps do act: fast
 /// bodies hit thin walls and are set back, characters slide along walls, bodies cross sensors and crowd each other.
 /// </summary>
+[Collection(ProcessWide.Name)] // it steps worlds by Aether's own step and turns its process-wide switch of continuous collision
 public class AetherStepperTests
 {
     private sealed class Fixture2

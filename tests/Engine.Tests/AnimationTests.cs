@@ -46,7 +46,7 @@ public class AnimationTests
     /// frame then drawn. Mid-frame times keep the answer clear of rounding at frame edges.</summary>
     private static int At(TestHost t, double from, double seconds)
     {
-        while (Time.time < from + seconds - 1e-6) t.Frame();
+        while (Time.Now < from + seconds - 1e-6) t.Frame();
         return FrameDrawn(t);
     }
 
@@ -55,7 +55,7 @@ public class AnimationTests
     {
         using var t = Level(GuardSheet, """{ "Sheet": "sheet:guard.sheet.json", "Clip": "walk" }""");
         Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
-        double start = Time.time;
+        double start = Time.Now;
         var walked = new[] { 0.05, 0.15, 0.25, 0.35, 0.45, 0.55 }.Select(s => At(t, start, s)).ToArray();
         Assert.Equal(new[] { 0, 1, 2, 3, 0, 1 }, walked);
 
@@ -63,7 +63,7 @@ public class AnimationTests
         animator.Play("walk");               // the loop goes on where it is
         Assert.Equal(2, At(t, start, 0.65)); // restarted it would show frame 1
         animator.Restart("die");
-        double died = Time.time;
+        double died = Time.Now;
         var fall = new[] { 0.1, 0.3, 0.5, 0.7, 3.0 }.Select(s => At(t, died, s)).ToArray();
         Assert.Equal(new[] { 4, 5, 6, 6, 6 }, fall);
         Assert.True(animator.Finished);
@@ -76,7 +76,7 @@ public class AnimationTests
     {
         using var t = Level(GuardSheet, """{ "Sheet": "sheet:guard.sheet.json" }""");
         Assert.True(t.Host.LoadSceneNow(1), string.Join("\n", t.Host.ContentErrors));
-        double start = Time.time;
+        double start = Time.Now;
         Assert.Equal(2, At(t, start, 0.25)); // no clip named: the sheet's first
         var owner = new object();
         t.Host.Hold.Take(owner);
@@ -88,7 +88,7 @@ public class AnimationTests
         float clipTime = animator.ClipTime;
         animator.Speed = 3f;
         Assert.Equal(clipTime, animator.ClipTime, 4);
-        double sped = Time.time;
+        double sped = Time.Now;
         // 0.05 s of game time at three times the rate is 0.15 s of the clip: 1.5 frames on.
         Assert.Equal((int)((clipTime + 0.15) * 10) % 4, At(t, sped, 0.05));
         animator.Speed = 0f;

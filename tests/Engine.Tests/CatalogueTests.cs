@@ -3,6 +3,7 @@ namespace Outpost.Engine.Tests;
 using Outpost.Engine.Text;
 
 /// <summary>Gettext catalogues as the game reads them, plural rules, and the lookup by the English text.</summary>
+[Collection(ProcessWide.Name)]
 public class CatalogueTests
 {
     private const string Header = """

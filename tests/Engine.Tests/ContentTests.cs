@@ -13,7 +13,8 @@ using Outpost.Engine.Rendering;
 /// <summary>A component content files can name: one field of each kind the loader sets.</summary>
 public sealed class ContentProbe : Component
 {
-    public static int Starts;
+    // Starts in this thread: the classes that load it run side by side, each test's host on the test's own thread.
+    [ThreadStatic] public static int Starts;
     public float Speed;
     public int Count;
     public string Label = "";

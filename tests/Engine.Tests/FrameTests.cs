@@ -3,6 +3,7 @@ using System.Collections;
 namespace Outpost.Engine.Tests;
 
 using Outpost.Engine.Core;
+using Outpost.Engine.Physics;
 
 public class FrameTests
 {
@@ -320,5 +321,46 @@ public class FrameTests
         Assert.Contains("already running", e.Message);
         first.Frames(2);
         Assert.Same(first.Host.Context, Runtime.Host);
+    }
+
+    /// <summary>What one host's facades showed over its frames: its clock, its numbers and its layer table.</summary>
+    private static List<string> Play(int which, Action? betweenFrames)
+    {
+        var seen = new List<string>();
+        using var t = new TestHost(frameTime: which == 0 ? 1f / 60f : 1f / 25f);
+        Rng.Seed(100 + which);
+        Physics2D.SetLayerCollision(8, 9, which == 0);
+        for (int i = 0; i < 40; i++)
+        {
+            betweenFrames?.Invoke();
+            t.Frame();
+            Assert.Same(t.Host.Context, Runtime.Host);
+            seen.Add($"{Time.FrameCount} {Time.DeltaTime} {Time.TimeSinceStart} {Rng.Range(0, 1000)} {Physics2D.GetLayerCollision(9, 8)}");
+        }
+        // Work the host's flow starts on another thread sees the same host.
+        Assert.Equal(40, Task.Run(() => Time.FrameCount).Result);
+        return seen;
+    }
+
+    [Fact]
+    public void Hosts_running_at_once_in_separate_flows_each_see_only_their_own_time_numbers_and_layers()
+    {
+        var alone = new[] { Play(0, null), Play(1, null) };
+        // Both at once on threads of their own, taking turns frame by frame.
+        using var turns = new Barrier(2);
+        var together = new List<string>[2];
+        var failures = new Exception?[2];
+        var threads = Enumerable.Range(0, 2).Select(k => new Thread(() =>
+        {
+            try { together[k] = Play(k, () => turns.SignalAndWait(TimeSpan.FromSeconds(30))); }
+            catch (Exception e) { failures[k] = e; turns.RemoveParticipant(); }
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+        Assert.All(failures, e => Assert.Null(e));
+        Assert.Equal(alone[0], together[0]);
+        Assert.Equal(alone[1], together[1]);
+        Assert.NotEqual(alone[0], alone[1]);
+        Assert.Null(Runtime.HostOrNull); // and this flow never had one
     }
 }

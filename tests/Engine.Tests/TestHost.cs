@@ -5,12 +5,10 @@ namespace Outpost.Engine.Tests;
 using Outpost.Engine.Content;
 using Outpost.Engine.Core;
 using Outpost.Engine.Hosting;
-using Outpost.Engine.Physics;
 
 /// <summary>
 /// A headless host for one test: temporary content and config directories, no log file, recorded log lines,
 /// a fixed seed, and scenes built by code. Disposing it stops the host and deletes the directories it made.
-/// Each new host first puts the engine-wide layer table back to "everything meets".
 /// </summary>
 internal sealed class TestHost : IDisposable
 {
@@ -32,7 +30,6 @@ internal sealed class TestHost : IDisposable
         string? configDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f,
         int? homeScene = 0, float fixedStep = 0.02f)
     {
-        Physics2D.ResetLayerCollisions();
         root = Path.Combine(Path.GetTempPath(), "outpost-tests-" + Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(root, "content");
         Directory.CreateDirectory(ContentRoot);
@@ -99,7 +96,6 @@ internal sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Platform.Dispose();
-        Physics2D.ResetLayerCollisions();
         try
         {
             if (ownsConfig) Directory.Delete(root, recursive: true);

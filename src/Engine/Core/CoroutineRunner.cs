@@ -28,7 +28,7 @@ internal sealed class CoroutineRunner
             var owner = c.Owner;
             if (owner.state == ComponentState.Removed) { c.Done = true; continue; }
             if (!owner.IsAwake) continue;
-            if (Time.frameCount <= c.YieldFrame || Time.time < c.WakeAt) continue;
+            if (Time.FrameCount <= c.YieldFrame || Time.Now < c.WakeAt) continue;
             Advance(c);
         }
         running.RemoveAll(static c => c.Done);
@@ -47,8 +47,8 @@ internal sealed class CoroutineRunner
             more = false;
         }
         if (!more) { c.Done = true; return; }
-        c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.time + w.Seconds : 0;
-        c.YieldFrame = Time.frameCount;
+        c.WakeAt = c.Routine.Current is WaitForSeconds w ? Time.Now + w.Seconds : 0;
+        c.YieldFrame = Time.FrameCount;
     }
 
     public void Clear() => running.Clear();

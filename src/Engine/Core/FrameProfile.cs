@@ -33,8 +33,12 @@ public sealed class FrameProfile
     private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
     private long last, lastBytes, aetherTicks;
 
-    /// <summary>The profile the running host adds to, or null.</summary>
-    public static FrameProfile? Active { get; set; }
+    /// <summary>The profile the running host adds to, or null; set it while the host runs (it is the host's).</summary>
+    public static FrameProfile? Active
+    {
+        get => Runtime.HostOrNull?.Profile;
+        set => Runtime.Host.Profile = value;
+    }
 
     /// <summary>Bytes allocated inside Aether's world steps so far.</summary>
     public long AetherBytes { get; private set; }

@@ -190,7 +190,7 @@ public sealed class GameObject
         ArgumentNullException.ThrowIfNull(template);
         template.ThrowIfGone();
         var scene = Runtime.Scene;
-        var profile = FrameProfile.Active;
+        var profile = scene.Host.Profile;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         var copy = ObjectCloner.Clone(template);
         copy.name = template.CopyName();

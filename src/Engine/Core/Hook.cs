@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -25,7 +26,7 @@ internal enum Hook
 /// <summary>Which hooks each component type overrides, found by reflection once per type.</summary>
 internal static class HookCache
 {
-    private static readonly Dictionary<Type, Hook> cache = new();
+    private static readonly ConcurrentDictionary<Type, Hook> cache = new();
     // Each hook with its parameter types: looking a hook up by name alone fails (AmbiguousMatchException) on a
     // component that also has an unrelated overload of that name, such as Start(Vector2).
     private static readonly (Hook hook, string name, Type[] args)[] all =
@@ -39,18 +40,16 @@ internal static class HookCache
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     public static Hook For(Type type)
     {
-        lock (cache)
+        // Read without a lock (hosts of tests run side by side); a type two threads meet first at once is looked
+        // at by both, and both find the same hooks.
+        if (cache.TryGetValue(type, out var mask)) return mask;
+        mask = Hook.None;
+        foreach (var (hook, name, args) in all)
         {
-            if (cache.TryGetValue(type, out var mask)) return mask;
-            mask = Hook.None;
-            foreach (var (hook, name, args) in all)
-            {
-                var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, args);
-                if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
-                    mask |= hook;
-            }
-            cache[type] = mask;
-            return mask;
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, args);
+            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                mask |= hook;
         }
+        return cache.GetOrAdd(type, mask);
     }
 }

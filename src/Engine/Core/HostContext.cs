@@ -12,10 +12,12 @@ internal sealed class HostContext
 {
     private object?[] services = new object?[16];
 
-    public HostContext(LogWriter log, ErrorLog errors)
+    public HostContext(LogWriter log, ErrorLog errors, float fixedStep, int seed)
     {
         LogWriter = log;
         Errors = errors;
+        Clock = new GameClock(fixedStep);
+        Random = new RandomSource(seed);
     }
 
     /// <summary>The run's log.</summary>
@@ -23,6 +25,18 @@ internal sealed class HostContext
 
     /// <summary>Exceptions out of hooks, each kept once with a count.</summary>
     public ErrorLog Errors { get; }
+
+    /// <summary>The game time that <see cref="Time"/> shows.</summary>
+    public GameClock Clock { get; }
+
+    /// <summary>The random numbers that <see cref="Rng"/> draws, seeded from the host's options.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Which layers meet (read through Physics2D).</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>The profile the host's frames add to (the bench's and the allocation tests'), or null.</summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>The hold of game time (a full-screen advertisement, the pause).</summary>
     public TimeHold Hold { get; } = new();

@@ -161,7 +161,7 @@ public sealed class Scene
     internal void QueueRemoval(GameObject o, float delay)
     {
         if (o.removalQueued || o.destroyed) return;
-        if (delay > 0f) removals.Later(o, Time.time + delay);
+        if (delay > 0f) removals.Later(o, Time.Now + delay);
         else removals.Now(o, Physics.StepCount);
     }
 
@@ -211,7 +211,7 @@ public sealed class Scene
     /// true when any went (the drawing then drops them from its lists).</summary>
     internal bool ProcessRemovals()
     {
-        var batch = removals.TakeDue(Time.time);
+        var batch = removals.TakeDue(Time.Now);
         if (batch.Count == 0) return false;
         foreach (var o in batch)
         {

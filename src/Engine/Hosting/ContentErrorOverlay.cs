@@ -23,13 +23,13 @@ internal sealed class ContentErrorOverlay
         lines.Clear();
         lines.Add($"Scene {number} could not be started:");
         lines.AddRange(errors);
-        until = Time.time + ShowSeconds;
+        until = Time.Now + ShowSeconds;
     }
 
     /// <summary>Draws the band while its time lasts.</summary>
     internal void Draw(IRenderer r, int w, int h)
     {
-        if (lines.Count == 0 || Time.time > until) return;
+        if (lines.Count == 0 || Time.Now > until) return;
         float size = Math.Clamp(h / 40f, 12f, 22f);
         float height = size * 1.4f * (lines.Count + 1);
         r.DrawRect(new Rect(0, 0, w, height), new Color(0.25f, 0.02f, 0.02f, 0.9f));

@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The drawing of the running scene; its drawables register here as they join it.</summary>
     internal RenderSystem Render => render;
     private Scene? scene;
+    private readonly GameClock clock;
     private double accumulator;
     private int? requestedScene;
     private readonly List<int> sceneRequests = new();
@@ -74,7 +75,8 @@ public sealed class GameHost : IDisposable
         if (movedSettings is not null) LogWriter.Write(LogLevel.Info, movedSettings);
         if (movedState is not null) LogWriter.Write(LogLevel.Info, movedState);
         Errors = new ErrorLog(LogWriter);
-        Context = new HostContext(LogWriter, Errors);
+        Context = new HostContext(LogWriter, Errors, options.FixedStep, options.Seed);
+        clock = Context.Clock;
         string? configDirectory = options.ConfigDirectory ?? places.Config;
         string? unkept = configDirectory is null ? NoPlaceForSettings() : EnginePaths.MakeDirectory(configDirectory);
         if (unkept is not null)
@@ -105,9 +107,6 @@ public sealed class GameHost : IDisposable
         Context.Add(platform.Renderer);
         Context.Add(platform.Audio);
         Context.Add<IWindowControl>(new PlatformWindow(platform));
-        Time.Reset();
-        Time.FixedDeltaTime = options.FixedStep;
-        Rng.Seed(options.Seed);
         Runtime.Attach(Context);
         InputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
         PanelInputState.Update(platform.Input, platform.ScreenWidth, platform.ScreenHeight);
@@ -116,13 +115,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The backend it runs on: the window or the headless one.</summary>
     public IPlatform Platform { get; }
     /// <summary>The run's log: standard error, the log file and, when the options ask, the lines in memory.</summary>
-    public LogWriter LogWriter { get; }
+    internal LogWriter LogWriter { get; }
     /// <summary>Exceptions thrown by hooks, logged once per kind with their repeat counts.</summary>
     public ErrorLog Errors { get; }
     /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
     /// <summary>The gamepad mappings of the game's content and of the settings directory, read when the host is made.</summary>
-    public GamepadMappings Gamepads { get; }
+    internal GamepadMappings Gamepads { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
 
@@ -133,7 +132,7 @@ public sealed class GameHost : IDisposable
     public FeelEffects Feel { get; } = new();
 
     /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
-    public System.Numerics.Vector2 ViewCenter => render.ViewCenter;
+    internal System.Numerics.Vector2 ViewCenter => render.ViewCenter;
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
@@ -165,7 +164,7 @@ public sealed class GameHost : IDisposable
     internal Scene? CurrentSceneOrNull => scene;
 
     /// <summary>Every scene number requested so far, in order (tests read it).</summary>
-    public IReadOnlyList<int> SceneRequests => sceneRequests;
+    internal IReadOnlyList<int> SceneRequests => sceneRequests;
 
     /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
     public IReadOnlyList<string> ContentErrors => contentErrors.Lines;
@@ -178,15 +177,15 @@ public sealed class GameHost : IDisposable
         : $"no folder for the settings: HOME is {(Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home + ", which is no folder" : "not set")}, and XDG_CONFIG_HOME is not set";
 
     /// <summary>Frames run so far.</summary>
-    public long Frame => Time.frameCount;
+    public long Frame => clock.FrameCount;
 
-    /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
+    /// <summary>Buttons drawn in the last GUI repaint, for drivers that press them (the monkey) and tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
 
     /// <summary>Every <see cref="Gui.Button"/> call of the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
+    internal IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
 
-    /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
+    /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for drivers and tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
 
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
@@ -198,11 +197,11 @@ public sealed class GameHost : IDisposable
     public IFrameFeed? Feed { get; set; }
 
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
-    public float PixelsPerUnit => render.PixelsPerUnit;
+    internal float PixelsPerUnit => render.PixelsPerUnit;
 
     /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
     /// screen's top-left corner (the view's shake included).</summary>
-    public System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
+    internal System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
         render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
@@ -274,19 +273,18 @@ public sealed class GameHost : IDisposable
     public void RunFrame()
     {
         var s = CurrentScene;
-        var profile = FrameProfile.Active;
+        var profile = Context.Profile;
         profile?.Begin();
         float raw = Platform.BeginFrame();
         if (options.FixedFrameTime is float fixedFrame) raw = fixedFrame;
         if (!(raw >= 0) || float.IsInfinity(raw)) raw = 0;
         if (Feed is { } feed) raw = feed.FrameTime(raw);
-        Time.unscaledDeltaTime = raw;
+        clock.UnscaledDeltaTime = raw;
         bool held = Hold.IsHeld;
         float dt = held ? 0f : MathF.Min(raw, options.MaxFrameTime);
-        Time.frameCount++;
-        Time.time += dt;
-        Time.deltaTime = dt;
-        Time.frameDeltaTime = dt;
+        clock.FrameCount++;
+        clock.Now += dt;
+        clock.DeltaTime = dt;
         if (InputHook is { } drive)
         {
             long driverBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -314,13 +312,13 @@ public sealed class GameHost : IDisposable
         while (!Hold.IsHeld && accumulator >= step - 1e-7)
         {
             accumulator -= step;
-            Time.deltaTime = step;
+            clock.DeltaTime = step;
             s.RunFixedUpdates();
             profile?.Lap(FramePhase.FixedUpdates);
             s.World.Step(step);
             s.World.Deliver();
             profile?.Lap(FramePhase.ContactDelivery);
-            Time.deltaTime = dt;
+            clock.DeltaTime = dt;
         }
 
         s.RunUpdates();
@@ -350,8 +348,8 @@ public sealed class GameHost : IDisposable
             requestedScene = null;
             LoadSceneNow(next);
         }
-        Music.Update(Time.unscaledDeltaTime, Platform.Audio);
-        Ads.Tick(Time.unscaledDeltaTime);
+        Music.Update(clock.UnscaledDeltaTime, Platform.Audio);
+        Ads.Tick(clock.UnscaledDeltaTime);
         profile?.Lap(FramePhase.Other);
     }
 
@@ -362,7 +360,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
+    internal bool RunUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {

@@ -21,13 +21,13 @@ internal sealed class StorageNotice
     internal void Show(string text)
     {
         Text = text;
-        until = Time.time + ShowSeconds;
+        until = Time.Now + ShowSeconds;
     }
 
     /// <summary>Draws the band while its time lasts.</summary>
     internal void Draw(IRenderer r, int w, int h)
     {
-        if (Text is null || Time.time > until) return;
+        if (Text is null || Time.Now > until) return;
         float size = Math.Clamp(h / 40f, 12f, 22f);
         float height = size * 2.2f;
         r.DrawRect(new Rect(0, h - height, w, height), new Color(0.3f, 0.2f, 0.02f, 0.9f));

@@ -28,7 +28,8 @@ internal sealed class AetherStepper
     private readonly TOIInput toiInput = new();
     private readonly AVector2[][] scratchA = NewScratch(), scratchB = NewScratch();
     private readonly Body[] pair = new Body[2];
-    private readonly SolveToiCall solveToi = made ??= MakeSolveToi(); // made with the scene, not in its first step
+    // Made with the scene, not in its first step; two scenes made at once may each make one, and either serves.
+    private readonly SolveToiCall solveToi = made ??= MakeSolveToi();
     private bool stepComplete = true;
 
     private static AVector2[][] NewScratch()
@@ -60,8 +61,18 @@ internal sealed class AetherStepper
         }
     }
 
+    // Aether's switch of continuous collision is one for the whole process, and a step turns it off round Aether's
+    // own solver: worlds stepped on other threads (tests that run side by side) take turns here, so that none reads
+    // the switch while another step has it off.
+    private static readonly Lock aetherSwitch = new();
+
     /// <summary>One step of <paramref name="world"/>, as <c>world.Step(dt)</c> would make it.</summary>
     public void Step(World world, float dt)
+    {
+        lock (aetherSwitch) StepInTurn(world, dt);
+    }
+
+    private void StepInTurn(World world, float dt)
     {
         if (world.IsLocked) throw new InvalidOperationException("The World is locked.");
         if (!world.Enabled) return;

@@ -6,30 +6,22 @@ using Outpost.Engine.Core;
 
 /// <summary>
 /// Ray casts and the layer collision table. Layers 0 to 30; a mask has bit n set for layer n.
-/// The table is engine-wide and filled by the game before its first scene.
+/// The table is the running host's, filled by the game as it puts itself on the host; each new host starts with
+/// every layer meeting every other.
 /// </summary>
 public static class Physics2D
 {
-    private static readonly int[] masks = CreateDefaultMasks();
-
-    private static int[] CreateDefaultMasks()
-    {
-        var m = new int[GameObject.MaxLayer + 1];
-        Array.Fill(m, AllLayers);
-        return m;
-    }
-
     /// <summary>Every layer.</summary>
-    public const int AllLayers = 0x7FFFFFFF;
+    public const int AllLayers = LayerTable.AllLayers;
 
     /// <summary>Says whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet (default: all meet).</summary>
     public static void SetLayerCollision(int a, int b, bool collide)
     {
         CheckLayer(a);
         CheckLayer(b);
-        if (collide) { masks[a] |= 1 << b; masks[b] |= 1 << a; }
-        else { masks[a] &= ~(1 << b); masks[b] &= ~(1 << a); }
-        Runtime.HostOrNull?.Scene?.World.RefreshFilters();
+        var host = Runtime.Host;
+        host.Layers.Set(a, b, collide);
+        host.Scene?.World.RefreshFilters();
     }
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet.</summary>
@@ -37,7 +29,7 @@ public static class Physics2D
     {
         CheckLayer(a);
         CheckLayer(b);
-        return (masks[a] & (1 << b)) != 0;
+        return Runtime.Host.Layers.Meet(a, b);
     }
 
     /// <summary>Keeps colliders <paramref name="a"/> and <paramref name="b"/> of the running scene from meeting,
@@ -50,9 +42,9 @@ public static class Physics2D
     public static bool IsIgnoringCollision(Collider2D a, Collider2D b) => Runtime.Scene.World.Ignored.IsIgnored((ShapeCollider2D)a, (ShapeCollider2D)b);
 
     /// <summary>Makes every layer meet every other again.</summary>
-    public static void ResetLayerCollisions() => Array.Fill(masks, AllLayers);
+    public static void ResetLayerCollisions() => Runtime.Host.Layers.Reset();
 
-    internal static int MaskFor(int layer) => masks[layer];
+    internal static int MaskFor(int layer) => Runtime.Host.Layers.MaskFor(layer);
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) for

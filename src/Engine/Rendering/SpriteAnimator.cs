@@ -39,13 +39,13 @@ public sealed class SpriteAnimator : Component
             float v = float.IsFinite(value) && value > 0f ? value : 0f;
             if (v == speed) return;
             clipTimeAt = ClipTime;
-            rebasedAt = Time.time;
+            rebasedAt = Time.Now;
             speed = v;
         }
     }
 
     /// <summary>Seconds of the current clip's own time since it started: game time at <see cref="Speed"/>.</summary>
-    public float ClipTime => clipTimeAt + (float)((Time.time - rebasedAt) * speed);
+    public float ClipTime => clipTimeAt + (float)((Time.Now - rebasedAt) * speed);
 
     /// <summary>Whether a clip played once has shown its last frame for its full length; a looping clip never has.</summary>
     public bool Finished => Current is { Loop: false } c && ClipTime >= c.Duration;
@@ -67,7 +67,7 @@ public sealed class SpriteAnimator : Component
     {
         var sheet = Sheet ?? throw new InvalidOperationException($"{GameObject.Name}: the animator has no sheet");
         current = sheet.Clip(name) ?? throw new ArgumentException($"sheet \"{sheet.Name}\" has no clip \"{name}\"", nameof(name));
-        rebasedAt = Time.time;
+        rebasedAt = Time.Now;
         clipTimeAt = 0f;
     }
 
@@ -84,7 +84,7 @@ public sealed class SpriteAnimator : Component
     internal override void OnAttach(Scene scene)
     {
         // A clip name the sheet lacks shows the sheet's first clip (see Current).
-        rebasedAt = Time.time;
+        rebasedAt = Time.Now;
         clipTimeAt = 0f;
         if (gameObject!.GetComponent<SpriteRenderer>() is { } r) r.animator = this;
     }

@@ -12,8 +12,8 @@ public static class OutpostGame
     {
         options.Scenes ??= CreateSceneSource();
         options.HomeScene ??= MenuScene;
-        GameLayers.Configure();
         var host = new GameHost(options, platform);
+        GameLayers.Configure();
         Controls.Install(host);
         PlayerOptions.Load(host);
         GameLanguage.Install(host, options.ContentRoot, options.Language);
