@@ -255,6 +255,10 @@ public sealed class GameHost : IDisposable
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
         next.World.Prepare();
+        // A scene's frames start once the program's code is prepared (MethodWarmup, from the program's start, when it
+        // runs), and what the first frames of play would still compile on first use is compiled now, once.
+        MethodWarmup.Finish();
+        FirstUses.Run();
     }
 
     internal int? RequestedScene => requestedScene;
