@@ -12,12 +12,15 @@ namespace Outpost.Bench;
 /// </summary>
 public static class LevelRun
 {
-    public static void Run(int level, int frames, int seed = 1, bool trace = false, bool json = false)
+    public static void Run(int level, int frames, int seed = 1, bool trace = false, bool json = false, bool jit = false)
     {
         string content = OutpostGame.FindContent() ?? throw new InvalidOperationException("content/ not found");
         string config = Path.Combine(Path.GetTempPath(), $"outpost-bench-level-{Environment.ProcessId}");
         ClassWideState.RestoreStartValues();
-        // As the program does at its start (the level's first second may overlap it; nothing waits for it).
+        // The methods compiled on this thread in play, by frame (--jit): what a slow frame used for the first time.
+        using var jits = jit ? new JitLog(ThreadClock.ThreadId()) : null;
+        var starts = new List<DateTime>(jit ? frames + 1 : 0);
+        // As the program does at its start; the level's load waits for it to finish.
         MethodWarmup.Start(typeof(GameHost).Assembly, typeof(OutpostGame).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly);
         // The headless record of every sound would grow all through the run; the window's sound keeps none.
         var platform = new HeadlessPlatform { RecordSounds = false };
@@ -35,26 +38,40 @@ public static class LevelRun
         host.RunFrame();
 
         var profile = new FrameProfile();
+        var phases = Enum.GetValues<FramePhase>();
+        var before = new double[phases.Length];
+        var slow = new List<(int frame, double us, bool gc, int jitted, double jitUs, FramePhase phase)>(64);
         FrameProfile.Active = profile;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int run = 0;
         ulong digest = 14695981039346656037UL;
         // The CPU time of each frame; the worst after the first second (the first 60 frames) is the one to watch.
         double worst = 0;
         int worstAt = 0;
-        var slow = new List<(int frame, double us, bool gc)>(64);
         for (; run < frames && host.CurrentScene.Number == level; run++)
         {
             int gcs = GC.CollectionCount(0);
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            for (int p = 0; p < phases.Length; p++) before[p] = profile.Seconds(phases[p]);
+            if (jits is not null) starts.Add(DateTime.UtcNow);
             double cpu = ThreadClock.Microseconds();
             host.RunFrame();
             cpu = ThreadClock.Microseconds() - cpu;
             bool collected = GC.CollectionCount(0) != gcs;
             if (run >= 59 && cpu > worst) (worst, worstAt) = (cpu, run + 2);
-            if (cpu > 1000 && slow.Count < slow.Capacity) slow.Add((run + 2, cpu, collected));
+            if (cpu > 1000 && slow.Count < slow.Capacity)
+            {
+                // Which phase took the most, and what the frame's thread compiled on the way.
+                int most = 0;
+                for (int p = 1; p < phases.Length; p++)
+                    if (profile.Seconds(phases[p]) - before[p] > profile.Seconds(phases[most]) - before[most]) most = p;
+                slow.Add((run + 2, cpu, collected, (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted),
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMicroseconds, phases[most]));
+            }
             if (trace) digest = Digest(digest, host.CurrentScene);
         }
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         FrameProfile.Active = null;
 
         double aether = profile.AetherBytes / (double)run, copies = profile.CopyBytes / (double)run, all = total / (double)run,
@@ -72,7 +89,14 @@ public static class LevelRun
                           (run < frames ? $", the level ended at frame {run}" : ""));
         if (trace) Console.WriteLine($"trace digest {digest:x16} (seed {seed})");
         Console.WriteLine($"worst frame after the first second: {worst:F0} µs of CPU at frame {worstAt}; frames over 1 ms: " +
-                          string.Join(", ", slow.Select(f => $"{f.frame} ({f.us:F0} µs{(f.gc ? ", a collection" : "")})")));
+                          string.Join(", ", slow.Select(f => $"{f.frame} ({f.us:F0} µs, most in {f.phase}" +
+                              (f.jitted > 0 ? $", {f.jitted} methods compiled in {f.jitUs:F0} µs" : "") + $"{(f.gc ? ", a collection" : "")})")));
+        if (jits is not null)
+            foreach (var (at, name) in jits.Take())
+            {
+                int at0 = starts.FindLastIndex(t => t <= at);
+                if (at0 >= 0) Console.WriteLine($"compiled in frame {at0 + 2}: {name}");
+            }
         Console.WriteLine($"bytes/frame: {all:F1} in all: Aether's steps {aether:F1}, template copies {copies:F1}, " +
                           $"the autopilot {pilot:F1}, the rest {all - aether - copies - pilot:F1}");
         foreach (var p in Enum.GetValues<FramePhase>())

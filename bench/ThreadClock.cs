@@ -18,6 +18,12 @@ public static class ThreadClock
 
     private const int ThreadCpuTime = 3;
 
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    /// <summary>The calling thread's id as the system knows it (Linux; 0 elsewhere).</summary>
+    public static long ThreadId() => Available ? GetTid() : 0;
+
     /// <summary>Whether the system clock can be read (Linux); elsewhere <see cref="Microseconds"/> is the wall clock.</summary>
     public static readonly bool Available = OperatingSystem.IsLinux();
 

@@ -36,6 +36,8 @@ public sealed class Autopilot
     {
         var pilot = new Autopilot(host);
         host.InputHook += pilot.Drive;
+        // The waypoint line's number format is compiled at its first use: here, not in the frame of the first waypoint.
+        _ = string.Create(CultureInfo.InvariantCulture, $"{0f:0}");
         return pilot;
     }
 

@@ -305,6 +305,84 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("moved into the path", true)]
+    [InlineData("moved out of the path", false)]
+    [InlineData("moved along its own cells", true)]
+    [InlineData("switched off", false)]
+    [InlineData("switched back on", true)]
+    [InlineData("added in play", true)]
+    [InlineData("removed", false)]
+    [InlineData("a kinematic body moved into the path", true)]
+    public void Rays_and_shots_meet_a_fixed_collider_where_it_is_now(string change, bool meets)
+    {
+        // A wall across x = 5 or one 40 m off, and something fixed farther still, so that the fixed fixtures are
+        // in use everywhere but only this one can be in the way.
+        var farOff = Box("Far off", new Vector2(-60, 60), Vector2.One);
+        bool startsInPath = change is "moved out of the path" or "moved along its own cells" or "switched off" or "removed";
+        var wall = Box("Wall", startsInPath || change is "switched back on" or "added in play" ? new Vector2(5, 0) : new Vector2(5, 40), new Vector2(0.5f, 3));
+        if (change == "a kinematic body moved into the path") wall.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
+        var roots = new List<GameObject> { farOff };
+        if (change != "added in play") roots.Add(wall);
+        using var t = Run(roots.ToArray());
+        t.Frames(2);
+        // The ray and a shot first look along the path while the wall is where it starts.
+        Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+        switch (change)
+        {
+            case "moved into the path" or "a kinematic body moved into the path": wall.Transform.Position = new Vector3(5, 0, 0); break;
+            case "moved out of the path": wall.Transform.Position = new Vector3(5, 40, 0); break;
+            case "moved along its own cells": wall.Transform.Position = new Vector3(5.1f, 0.1f, 0); break;
+            case "switched off": wall.SetActive(false); break;
+            case "switched back on":
+                wall.SetActive(false);
+                t.Frame();
+                wall.SetActive(true);
+                break;
+            case "added in play": t.Add(wall); break;
+            case "removed": GameObject.Destroy(wall); break;
+        }
+        t.Frame();
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);
+        Assert.Equal(meets ? "Wall" : null, hit.GameObject?.Name);
+        var shot = TestHost.Make("Shot", new Vector2(0, 0.5f), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(4, 0) }, new Contacts());
+        shot.Layer = 8;
+        t.Add(shot);
+        t.Frames(4);
+        Assert.Equal(meets ? new[] { "Wall" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Theory]
+    [InlineData("the only one", "Near")]
+    [InlineData("the only one removed", null)]
+    [InlineData("a second one joins", "Nearer")]
+    [InlineData("of two, the nearer removed", "Near")]
+    [InlineData("of two, the other removed", "Nearer")]
+    [InlineData("the only one moved to another layer", null)]
+    [InlineData("one joins from another layer", "Nearer")]
+    public void A_ray_meets_the_movers_of_its_layer_as_they_come_and_go(string change, string? expected)
+    {
+        var near = Ball("Near", new Vector2(4, 0), layer: 10);
+        var nearer = Ball("Nearer", new Vector2(2, 0), layer: change == "one joins from another layer" ? 11 : 10);
+        bool two = change.StartsWith("of two") || change == "one joins from another layer";
+        using var t = Run(two ? [near, nearer] : [near]);
+        t.Frame();
+        switch (change)
+        {
+            case "the only one removed": GameObject.Destroy(near); break;
+            case "a second one joins": t.Add(nearer); break;
+            case "of two, the nearer removed": GameObject.Destroy(nearer); break;
+            case "of two, the other removed": GameObject.Destroy(near); break;
+            case "the only one moved to another layer": near.Layer = 11; break;
+            case "one joins from another layer": nearer.Layer = 10; break;
+        }
+        t.Frame();
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << 10);
+        Assert.Equal(expected, hit.GameObject?.Name);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Contacts_of_an_object_removed_before_the_step_are_skipped(bool removeFirst)

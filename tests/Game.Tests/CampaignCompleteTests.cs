@@ -21,6 +21,9 @@ public class CampaignCompleteTests
         run.Frames(2);
 
         Assert.True(Shows(run));
+        // The weapon carried to the end, by the name the menu gave it.
+        Assert.Contains(run.Platform.Recorder.Draws, d => d.Kind == DrawKind.Text && d.Label.StartsWith("KILLS ", StringComparison.Ordinal)
+            && d.Label.EndsWith("  ·  WEAPON PISTOL", StringComparison.Ordinal));
         Assert.DoesNotContain("RETRY", run.Host.DrawnPanelButtons.Select(b => b.label)); // in place of the debrief
         Assert.True((bool)JsonNode.Parse(ClassWideState.ToJson(0))!["Records"]!["campaignComplete"]!);
         var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(run.ConfigDir, "settings.json")))!;

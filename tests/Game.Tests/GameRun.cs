@@ -67,7 +67,7 @@ public sealed class GameRun : IDisposable
         Host.CurrentScene.Objects.Where(o => GameObject.Exists(o) && o.Name.Contains(text, StringComparison.Ordinal)).ToList();
 
     /// <summary>Sounds played so far with this clip name.</summary>
-    public List<SoundPlay> Plays(string clip) => Platform.Sounds.Where(s => s.Clip == clip).ToList();
+    internal List<SoundPlay> Plays(string clip) => Platform.Sounds.Where(s => s.Clip == clip).ToList();
 
     /// <summary>The one object named <paramref name="path"/> in the running scene.</summary>
     public GameObject Object(string path) =>

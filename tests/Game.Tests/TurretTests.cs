@@ -256,7 +256,7 @@ public class TurretTests
         private readonly List<GameObject> listed = new();
         private int frame;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             frame++;
             var from = Turret.Transform.Position;
@@ -292,7 +292,7 @@ public class TurretTests
         public GameObject Carrier = null!;
         public Turret Turret = null!;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Enemies.RemoveAll(e => !GameObject.Exists(e));
             if (Enemies.Count < 2) return;

@@ -26,8 +26,9 @@ namespace Outpost.Drivers;
 /// </para>
 /// <para>
 /// This class is the plan: what the monkey chooses to do in the menu, a level, a panel or an advertisement, from what
-/// the screen shows. Its <see cref="MonkeyHands"/> turn the choices into keys, pad, touches and pointer, the moves
-/// it may start in a level are <see cref="MonkeyLevelMoves"/>, and <see cref="MonkeyDice"/> draws every number.
+/// the screen shows. What it sees of the game is <see cref="MonkeyEyes"/>, its <see cref="MonkeyHands"/> turn the
+/// choices into keys, pad, touches and pointer, the moves it may start in a level are <see cref="MonkeyLevelMoves"/>,
+/// and <see cref="MonkeyDice"/> draws every number.
 /// </para>
 /// </summary>
 public sealed class Monkey
@@ -35,6 +36,7 @@ public sealed class Monkey
     private readonly GameHost host;
     private readonly MonkeyDice dice;
     private readonly MonkeyHands hands;
+    private readonly MonkeyEyes eyes;
     private readonly MonkeyLevelMoves levelMoves;
 
     // What it is doing now.
@@ -60,6 +62,7 @@ public sealed class Monkey
         Seed = seed;
         dice = new MonkeyDice(seed);
         hands = new MonkeyHands(host, dice);
+        eyes = new MonkeyEyes(host, dice);
         levelMoves = new MonkeyLevelMoves(hands, dice);
         // The seed picks where the turn through the levels begins, so seeds 0 to 5 (or any six in a row) start
         // in six different levels when all are open.
@@ -184,7 +187,7 @@ public sealed class Monkey
 
     private void Menu(long f)
     {
-        var quit = Find<QuitPrompt>();
+        var quit = eyes.Find<QuitPrompt>();
         bool quitOpen = quit is { IsOpen: true };
         if (quitOpen && !quitWasOpen) QuitPrompts++;
         quitWasOpen = quitOpen;
@@ -197,21 +200,21 @@ public sealed class Monkey
             // The keys come from the binding table as it stands: whatever the controls page made of it, a key that
             // also chooses is never pressed here (Escape rebound to CHOOSE would press QUIT once the focus is there).
             int r = dice.Between(0, 10);
-            var keys = r < 4 ? KeysOnly(Controls.Id.Back, Controls.Id.Pause)
+            var keys = r < 4 ? MonkeyEyes.KeysOnly(Controls.Id.Back, Controls.Id.Pause)
                 : r < 8 ? []
-                : KeysOnly(Controls.Id.MenuLeft, Controls.Id.MenuRight, Controls.Id.MenuUp, Controls.Id.MenuDown);
+                : MonkeyEyes.KeysOnly(Controls.Id.MenuLeft, Controls.Id.MenuRight, Controls.Id.MenuUp, Controls.Id.MenuDown);
             if (keys.Length > 0) hands.TapKey(dice.Pick(keys), f);
-            else if (PanelButton("CANCEL") is { } cancel) hands.Click(cancel, f);
+            else if (eyes.PanelButton("CANCEL") is { } cancel) hands.Click(cancel, f);
             busyUntil = f + dice.Between(2, 20);
             return;
         }
         if (f < busyUntil || hands.Touching) return;
 
-        if (Find<Debrief>() is { IsOpen: true })
+        if (eyes.Find<Debrief>() is { IsOpen: true })
         {
             // The debrief's buttons by click or by keys, or Escape to close it.
             int r = dice.Between(0, 10);
-            if (r < 5 && RandomPanelButton() is { } button) hands.Click(button, f);
+            if (r < 5 && eyes.RandomPanelButton() is { } button) hands.Click(button, f);
             else if (r < 7) hands.TapKey(dice.Pick(Key.Enter, Key.Space, Key.KeypadEnter, Key.PadA), f);
             else if (r < 9) hands.TapKey(dice.Pick(Key.Left, Key.Right, Key.Up, Key.Down, Key.PadLeft, Key.PadRight), f);
             else hands.TapKey(dice.Pick(Key.Escape, Key.PadB), f);
@@ -247,7 +250,7 @@ public sealed class Monkey
 
     private void RunPlan(long f)
     {
-        var menu = Find<MainMenu>();
+        var menu = eyes.Find<MainMenu>();
         switch (plan.Dequeue())
         {
             case Step.LevelsTab:
@@ -276,13 +279,13 @@ public sealed class Monkey
 
     private void MenuPoke(long f)
     {
-        var menu = Find<MainMenu>();
+        var menu = eyes.Find<MainMenu>();
         int r = dice.Between(0, 100);
         if (resetConfirm)
         {
             // RESET PROGRESS asked first; the monkey goes through with it.
             resetConfirm = false;
-            if (PanelButton("RESET") is { } confirm)
+            if (eyes.PanelButton("RESET") is { } confirm)
             {
                 hands.Click(confirm, f);
                 Settle(f);
@@ -305,9 +308,9 @@ public sealed class Monkey
         {
             // A button of the menu or of a panel, but not PLAY (the walk into a level is the turn's, below), the
             // corner QUIT (pressed on its own) or RESET PROGRESS (rarely, on its own).
-            var all = host.DrawnButtons.Concat(host.DrawnPanelButtons).Select(b => b.rect)
-                .Where(rect => !rect.Contains(Pixels(PlayButton)) && !rect.Contains(Pixels(CornerQuit))
-                    && !(menu is { slide: 1 } && rect.Contains(Pixels(ResetButton)))).ToList();
+            var all = eyes.Buttons()
+                .Where(rect => !rect.Contains(eyes.Pixels(PlayButton)) && !rect.Contains(eyes.Pixels(CornerQuit))
+                    && !(menu is { slide: 1 } && rect.Contains(eyes.Pixels(ResetButton)))).ToList();
             if (all.Count > 0) hands.Click(all[dice.Between(0, all.Count)], f);
         }
         else if (r < 52) hands.TapAt(new Vector2(dice.Unit(), dice.Unit()), f);
@@ -346,8 +349,8 @@ public sealed class Monkey
             if (f < busyUntil) return;
             int r = dice.Between(0, 20);
             // Time to go: mostly QUIT TO MENU, otherwise as before (should the click not take, the keys will).
-            if (f >= leaveAt && r < 14 && PanelButton("QUIT TO MENU") is { } quitToMenu) hands.Click(quitToMenu, f);
-            else if (r < 8 && RandomPanelButton() is { } button) hands.Click(button, f);
+            if (f >= leaveAt && r < 14 && eyes.PanelButton("QUIT TO MENU") is { } quitToMenu) hands.Click(quitToMenu, f);
+            else if (r < 8 && eyes.RandomPanelButton() is { } button) hands.Click(button, f);
             else if (r < 11) hands.TapKey(dice.Pick(Key.Escape, Key.PadB, Key.PadStart), f);
             else if (r < 15) hands.TapKey(dice.Pick(Key.Up, Key.Down, Key.W, Key.S, Key.PadUp, Key.PadDown), f);
             else if (r < 17) hands.TapKey(dice.Pick(Key.Enter, Key.Space, Key.PadA), f);
@@ -383,40 +386,5 @@ public sealed class Monkey
         else if (r < 7) hands.TapKey(Key.Escape, f);
         else hands.TapAt(new Vector2(dice.Unit(), dice.Unit()), f);
         busyUntil = f + dice.Between(5, 60);
-    }
-
-    // ---- what the screen shows ----
-
-    private Rect? PanelButton(string label)
-    {
-        foreach (var (rect, l) in host.DrawnPanelButtons)
-            if (l.StartsWith(label, StringComparison.Ordinal)) return rect;
-        return null;
-    }
-
-    private Rect? RandomPanelButton()
-    {
-        var buttons = host.DrawnPanelButtons;
-        return buttons.Count == 0 ? null : buttons[dice.Between(0, buttons.Count)].rect;
-    }
-
-    private Vector2 Pixels(Vector2 fraction) => new(fraction.X * host.Platform.ScreenWidth, fraction.Y * host.Platform.ScreenHeight);
-
-    private T? Find<T>() where T : Component
-    {
-        foreach (var o in host.CurrentScene.Objects)
-            if (GameObject.Exists(o) && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
-
-    /// <summary>The keys bound now to any of <paramref name="actions"/> and not to CHOOSE, in the table's order.</summary>
-    private static Key[] KeysOnly(params Controls.Id[] actions)
-    {
-        var choose = Controls.Get(Controls.Id.Choose).Bindings;
-        var found = new List<Key>();
-        foreach (var action in actions)
-            foreach (var k in Controls.Get(action).Bindings)
-                if (!choose.Contains(k) && !found.Contains(k)) found.Add(k);
-        return [.. found];
     }
 }

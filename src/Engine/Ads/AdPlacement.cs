@@ -28,10 +28,10 @@ public abstract class AdPlacement
     public AdFormat Format { get; }
 
     /// <summary>Where the placement is in its life.</summary>
-    public AdState State { get; internal set; } = AdState.Created;
+    internal AdState State { get; set; } = AdState.Created;
 
     /// <summary>The house advertisement it serves once loaded; null before.</summary>
-    public HouseAd? Ad { get; internal set; }
+    internal HouseAd? Ad { get; set; }
 
     internal AdService Service { get; }
 

@@ -51,26 +51,26 @@ public sealed class AdService : IScreenEdges
     internal List<AdPlacement> Live => live;
 
     /// <summary>How the service behaves; it may be changed while the game runs (tests do, before a scene starts).</summary>
-    public AdsOptions Options { get; }
+    internal AdsOptions Options { get; }
 
     /// <summary>The pause-on-background option for iOS applications as last set; it has no effect on a desktop.</summary>
-    public bool PauseOnBackground { get; internal set; }
+    internal bool PauseOnBackground { get; set; }
 
     /// <summary>Whether <see cref="Advertising.Initialize"/> was called.</summary>
-    public bool Initialized { get; private set; }
+    internal bool Initialized { get; private set; }
 
     /// <summary>The application id given to <see cref="Advertising.Initialize"/>.</summary>
-    public string? AppId { get; private set; }
+    internal string? AppId { get; private set; }
 
     /// <summary>Every placement created in the running scene, destroyed ones included, and any older one still on
     /// screen, in order of creation; those of scenes that have ended are forgotten between frames.</summary>
-    public IReadOnlyList<AdPlacement> Created => created;
+    internal IReadOnlyList<AdPlacement> Created => created;
 
     /// <summary>The full-screen advertisement covering the screen, or null.</summary>
     public AdPlacement? FullScreen => fullScreen;
 
     /// <summary>Whether the advertisement on screen may be closed now (a rewarded one only once its reward is earned).</summary>
-    public bool CanClose => fullScreen is InterstitialAd || fullScreen is RewardedAd { RewardEarned: true };
+    internal bool CanClose => fullScreen is InterstitialAd || fullScreen is RewardedAd { RewardEarned: true };
 
     /// <summary>The close button's rectangle in pixels on a screen of this size, when there is one to press.</summary>
     public Rect? CloseButton(int screenWidth, int screenHeight)
@@ -81,7 +81,7 @@ public sealed class AdService : IScreenEdges
     }
 
     /// <summary>The banners on screen now.</summary>
-    public IEnumerable<BannerView> VisibleBanners
+    internal IEnumerable<BannerView> VisibleBanners
     {
         get
         {
@@ -156,7 +156,7 @@ public sealed class AdService : IScreenEdges
     }
 
     /// <summary>Closes the full-screen advertisement on screen, as its close button does.</summary>
-    public void Close()
+    internal void Close()
     {
         if (fullScreen is not { } p || !CanClose) return;
         TakeOffScreen();

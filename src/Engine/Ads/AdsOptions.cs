@@ -12,7 +12,7 @@ public sealed class AdsOptions
     public float LoadDelay { get; set; } = 0.5f;
 
     /// <summary>Seconds a rewarded advertisement runs before the reward is earned and it can be closed (5 by default).</summary>
-    public float RewardCountdown { get; set; } = 5f;
+    internal float RewardCountdown { get; set; } = 5f;
 
     /// <summary>The catalogue of house advertisements, relative to the content directory.</summary>
     public string Catalogue { get; set; } = "ads/ads.json";

@@ -28,7 +28,7 @@ public sealed class BannerView : AdPlacement
     public event EventHandler<EventArgs>? LeavingApplication;
 
     /// <summary>The banner's rectangle in pixels on a screen of this size.</summary>
-    public Rect ScreenRect(int screenWidth, int screenHeight)
+    internal Rect ScreenRect(int screenWidth, int screenHeight)
     {
         float unit = UiElement.UnitFor(screenWidth, screenHeight);
         float w = Size.Width * unit, h = Size.Height * unit;

@@ -4,4 +4,4 @@ namespace Outpost.Engine.Ads;
 /// full-screen picture, <see cref="Banner"/> the banner strip (file names under content/sprites); either may be
 /// missing when the advertisement is never served in that format.
 /// </summary>
-public sealed record HouseAd(string Name, string? Picture, string? Banner);
+internal sealed record HouseAd(string Name, string? Picture, string? Banner);

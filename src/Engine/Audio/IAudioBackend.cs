@@ -19,7 +19,7 @@ public interface IAudioBackend
 }
 
 /// <summary>One recorded play: what the headless backend keeps for tests.</summary>
-public readonly record struct SoundPlay(string Clip, float Volume, string Source, long Frame);
+internal readonly record struct SoundPlay(string Clip, float Volume, string Source, long Frame);
 
 /// <summary>A stream voice as the headless backend last saw it: the clip's name ("" when silent) and its volume.</summary>
-public readonly record struct StreamState(string Clip, float Volume);
+internal readonly record struct StreamState(string Clip, float Volume);

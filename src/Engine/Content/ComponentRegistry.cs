@@ -36,7 +36,7 @@ public sealed class ComponentRegistry
         types.TryGetValue(name, out type!);
 
     /// <summary>Every registered class name, in no particular order.</summary>
-    public IEnumerable<string> Names => types.Keys;
+    internal IEnumerable<string> Names => types.Keys;
 
     /// <summary>The value checks every scene and template passes after binding; the game adds its components' limits.</summary>
     public ContentLimits Limits { get; } = new();

@@ -24,13 +24,13 @@ public sealed class ErrorLog
     }
 
     /// <summary>How often the error with this key ("Type.Hook: message") has happened.</summary>
-    public int CountOf(string key) => entries.TryGetValue(key, out var e) ? e.Count : 0;
+    internal int CountOf(string key) => entries.TryGetValue(key, out var e) ? e.Count : 0;
 
     /// <summary>Hook errors of every kind since the host started, across scenes (a soak run's measure).</summary>
     public long Total { get; private set; }
 
     /// <summary>Every distinct error key seen so far.</summary>
-    public IEnumerable<string> Keys => entries.Keys;
+    internal IEnumerable<string> Keys => entries.Keys;
 
     internal void Report(Component c, string hook, Exception e)
     {

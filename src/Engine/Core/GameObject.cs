@@ -20,8 +20,6 @@ public sealed class GameObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal Scene? scene;
-    /// <summary>The scene's list of this object's tag, which counts the object's moves (see <see cref="TagList"/>).</summary>
-    internal TagList? tagList;
     internal bool destroyed;
     internal bool removalQueued;
     /// <summary>Physics step count when the removal was queued; contacts found in later steps skip the object.</summary>

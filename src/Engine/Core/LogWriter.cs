@@ -8,7 +8,7 @@ using Outpost.Engine.Files;
 /// opened, without waiting on it; a write that fails (a full disk) closes the file. Either is reported once on
 /// standard error, and the lines go on to standard error alone. Standard error failing in turn is given up quietly.
 /// </summary>
-public sealed class LogWriter : IDisposable
+internal sealed class LogWriter : IDisposable
 {
     private StreamWriter? file;
     private readonly string? filePath;

@@ -24,6 +24,26 @@ public static class MethodWarmup
                 TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Waits until a warm-up started in this process is done (at once when none was started or it is over): a scene
+    /// that loads while it still runs would compile on its frames' thread what the warm-up has not reached yet. A
+    /// warm-up that failed is not waited for again; the frames then compile what they use, as without it.
+    /// </summary>
+    public static void Finish()
+    {
+        Task? task;
+        lock (Gate) task = running;
+        if (task is null || task.IsCompleted) return;
+        try
+        {
+            task.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Whatever stopped it, the program runs on without it.
+        }
+    }
+
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
                                      BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -83,17 +103,20 @@ public static class MethodWarmup
     private static void Prepare(Type type, HashSet<Type> done)
     {
         if (!done.Add(type)) return;
-        foreach (var m in type.GetMethods(All)) Prepare(m);
-        foreach (var c in type.GetConstructors(All)) Prepare(c);
+        // A method of a generic type is prepared for the type's arguments, else only its shared form would be.
+        var instantiation = type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null;
+        foreach (var m in type.GetMethods(All)) Prepare(m, instantiation);
+        foreach (var c in type.GetConstructors(All)) Prepare(c, instantiation);
     }
 
-    private static void Prepare(MethodBase m)
+    private static void Prepare(MethodBase m, RuntimeTypeHandle[]? instantiation)
     {
         if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         if (m.IsConstructor && m.IsStatic) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or
                                       BadImageFormatException or TypeLoadException or MissingMethodException or

@@ -10,6 +10,7 @@ public sealed class Scene
 {
     internal readonly List<GameObject> objects = new();
     private readonly TagIndex tags = new();
+    internal TagIndex Tags => tags;
     private readonly List<Component> starts = new();
     private readonly List<Component> startsNext = new();
     private readonly List<Component> updates = new();

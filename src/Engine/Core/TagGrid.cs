@@ -18,10 +18,12 @@ internal sealed class TagGrid
 
     private long filedVersion = -1;
     // Each filed object's index in the tag's list and its place when it was filed.
-    private double[] xs = new double[64], ys = new double[64];
-    private int[] cellStart = new int[65];
-    private int[] cellItems = new int[64];
-    private int[] found = new int[64];
+    // Room from the start for a busy level's crowd over 256 × 256 m (the grid is made at a level's first search, in
+    // its first frame), so it does not grow in play.
+    private double[] xs = new double[256], ys = new double[256];
+    private int[] cellStart = new int[64 * 64 + 1];
+    private int[] cellItems = new int[256];
+    private int[] found = new int[256];
     private double originX, originY, cell = CellSize;
     private int columns, rows;
 

@@ -8,6 +8,8 @@ namespace Outpost.Engine.Core;
 internal sealed class TagIndex
 {
     private readonly Dictionary<string, TagList> byTag = new();
+    // The lists that a search by place has filed (usually only the enemies'): a move counts in these alone.
+    private TagList[] watched = [];
     private readonly Dictionary<GameObject, long> seqOf = new(ReferenceEqualityComparer.Instance);
     private long nextSeq;
 
@@ -33,8 +35,9 @@ internal sealed class TagIndex
 
     public void Clear()
     {
-        foreach (var list in byTag.Values) list.Clear();
+        foreach (var list in byTag.Values) list.Version++;
         byTag.Clear();
+        watched = [];
         seqOf.Clear();
     }
 
@@ -55,7 +58,23 @@ internal sealed class TagIndex
     {
         results.Clear();
         if (!byTag.TryGetValue(tag, out var list)) return;
-        (list.Grid ??= new TagGrid()).FindNear(list.Objects, list.Version, centre, radius, results);
+        if (list.Grid is null)
+        {
+            list.Grid = new TagGrid();
+            Array.Resize(ref watched, watched.Length + 1);
+            watched[^1] = list;
+        }
+        list.Grid.FindNear(list.Objects, list.Version, centre, radius, results);
+    }
+
+    /// <summary>Whether a search by place has filed some tag's objects, whose moves then count.</summary>
+    public bool Watching => watched.Length > 0;
+
+    /// <summary>Counts a move of an object tagged <paramref name="tag"/> in that tag's list, when it is filed by place.</summary>
+    public void Moved(string tag)
+    {
+        foreach (var list in watched)
+            if (ReferenceEquals(list.Tag, tag) || list.Tag == tag) list.Version++;
     }
 
     /// <summary>The oldest live, active object with <paramref name="tag"/>, or null.</summary>
@@ -69,24 +88,24 @@ internal sealed class TagIndex
 
     private void Insert(string tag, GameObject o)
     {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new TagList();
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new TagList(tag);
         var objects = list.Objects;
         long seq = seqOf[o];
         int i = objects.Count;
         while (i > 0 && seqOf[objects[i - 1]] > seq) i--;
         objects.Insert(i, o);
-        o.tagList = list;
         list.Version++;
     }
 }
 
 /// <summary>
 /// The objects of one tag in creation order, and a count of changes to them that a search by place needs to know
-/// of: an object joining or leaving the list, and any move of a listed object's place (its own transform's or an
-/// ancestor's; see <see cref="Transform"/>).
+/// of: an object joining or leaving the list, and, once the list is filed by place, any move of a listed object's
+/// place (its own transform's or an ancestor's; see <see cref="Transform"/>).
 /// </summary>
-internal sealed class TagList
+internal sealed class TagList(string tag)
 {
+    public readonly string Tag = tag;
     public readonly List<GameObject> Objects = new();
     public long Version;
     /// <summary>The objects filed by place, made at the first search by place of this tag.</summary>
@@ -95,15 +114,6 @@ internal sealed class TagList
     public void Remove(GameObject o)
     {
         ListRemoval.ByReference(Objects, o);
-        if (o.tagList == this) o.tagList = null;
-        Version++;
-    }
-
-    public void Clear()
-    {
-        foreach (var o in Objects)
-            if (o.tagList == this) o.tagList = null;
-        Objects.Clear();
         Version++;
     }
 }

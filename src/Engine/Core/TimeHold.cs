@@ -15,17 +15,17 @@ public sealed class TimeHold
     public bool IsHeld => owners.Count > 0;
 
     /// <summary>The owners holding the game, in the order they took it.</summary>
-    public IReadOnlyList<object> Owners => owners;
+    internal IReadOnlyList<object> Owners => owners;
 
     /// <summary><paramref name="owner"/> holds the game; taking it twice is one hold.</summary>
-    public void Take(object owner)
+    internal void Take(object owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
         if (!owners.Contains(owner)) owners.Add(owner);
     }
 
     /// <summary><paramref name="owner"/> lets go; the game runs again once no owner is left.</summary>
-    public void Release(object owner) => owners.Remove(owner);
+    internal void Release(object owner) => owners.Remove(owner);
 
     /// <summary>Components of a scene that is ending let go of the hold.</summary>
     internal void ReleaseComponentsOf(Scene scene)

@@ -205,14 +205,19 @@ public sealed class Transform
         GameObject.Scene?.Physics.OnTransformMoved(GameObject);
     }
 
-    // A change of this transform moves its object and every descendant: each of them that a tag's list holds counts
-    // the move there, so a search by place knows that what it filed may have moved (a root without children, the
-    // common case, is one count).
+    // A change of this transform moves its object and every descendant: once the scene files some tag's objects by
+    // place (a turret's search), each of them with that tag counts the move in the tag's list, so the search knows
+    // that what it filed may have moved (a root without children, the common case, is one count).
     private static void Placed(Transform t)
     {
-        var list = t.GameObject.tagList;
-        if (list is not null) list.Version++;
+        var tags = t.GameObject.Scene?.Tags;
+        if (tags is { Watching: true }) Count(t, tags);
+    }
+
+    private static void Count(Transform t, TagIndex tags)
+    {
+        tags.Moved(t.GameObject.RawTag);
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Placed(children[i]);
+        for (int i = 0; i < children.Count; i++) Count(children[i], tags);
     }
 }

@@ -25,7 +25,7 @@ public static class EnginePaths
     /// <summary>The places on Windows (<paramref name="windows"/>) or a Unix system for the environment
     /// <paramref name="env"/> and the special folders <paramref name="folder"/>; <paramref name="isDirectory"/> tells
     /// whether a home exists.</summary>
-    public static GamePlaces For(bool windows, Func<string, string?> env, Func<Environment.SpecialFolder, string> folder, Func<string, bool> isDirectory)
+    internal static GamePlaces For(bool windows, Func<string, string?> env, Func<Environment.SpecialFolder, string> folder, Func<string, bool> isDirectory)
     {
         if (windows)
         {
@@ -93,7 +93,7 @@ public static class EnginePaths
     /// emptied parents the old build made (<c>.config</c>, <c>.local\state</c>, <c>.local</c>) go too when nothing
     /// else is in them. Returns the line for the log, or null when there was nothing to move.
     /// </summary>
-    public static string? MoveOldPlace(string? from, string? to, string what)
+    internal static string? MoveOldPlace(string? from, string? to, string what)
     {
         if (from is null || to is null || !Directory.Exists(from)) return null;
         if (Directory.Exists(to) && Directory.EnumerateFileSystemEntries(to).Any()) return null;

@@ -115,13 +115,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The backend it runs on: the window or the headless one.</summary>
     public IPlatform Platform { get; }
     /// <summary>The run's log: standard error, the log file and, when the options ask, the lines in memory.</summary>
-    public LogWriter LogWriter { get; }
+    internal LogWriter LogWriter { get; }
     /// <summary>Exceptions thrown by hooks, logged once per kind with their repeat counts.</summary>
     public ErrorLog Errors { get; }
     /// <summary>The settings of the options' config directory (else the user's), read when the host is made.</summary>
     public SettingsStore Settings { get; }
     /// <summary>The gamepad mappings of the game's content and of the settings directory, read when the host is made.</summary>
-    public GamepadMappings Gamepads { get; }
+    internal GamepadMappings Gamepads { get; }
     /// <summary>Sprites and sounds of the options' content directory, each loaded once.</summary>
     public AssetStore Assets { get; }
 
@@ -132,7 +132,7 @@ public sealed class GameHost : IDisposable
     public FeelEffects Feel { get; } = new();
 
     /// <summary>The world point at the centre of the last drawn view (the camera's position, before any shake).</summary>
-    public System.Numerics.Vector2 ViewCenter => render.ViewCenter;
+    internal System.Numerics.Vector2 ViewCenter => render.ViewCenter;
     /// <summary>The advertising service behind the ads client (house advertisements, failing loads, or none).</summary>
     public AdService Ads { get; }
     private readonly FrameInput frameInput = new();
@@ -164,7 +164,7 @@ public sealed class GameHost : IDisposable
     internal Scene? CurrentSceneOrNull => scene;
 
     /// <summary>Every scene number requested so far, in order (tests read it).</summary>
-    public IReadOnlyList<int> SceneRequests => sceneRequests;
+    internal IReadOnlyList<int> SceneRequests => sceneRequests;
 
     /// <summary>Problems of the last scene that could not be loaded (shown on screen for a while).</summary>
     public IReadOnlyList<string> ContentErrors => contentErrors.Lines;
@@ -179,13 +179,13 @@ public sealed class GameHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frame => clock.FrameCount;
 
-    /// <summary>Buttons drawn in the last GUI repaint, for tests.</summary>
+    /// <summary>Buttons drawn in the last GUI repaint, for drivers that press them (the monkey) and tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnButtons => GuiSystem.DrawnButtons;
 
     /// <summary>Every <see cref="Gui.Button"/> call of the last frame's GUI events, in order, for tests.</summary>
-    public IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
+    internal IReadOnlyList<GuiCall> GuiCalls => GuiSystem.Calls;
 
-    /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for tests.</summary>
+    /// <summary>Buttons of the panels (<see cref="IGuiPanel"/>) drawn in the last repaint, for drivers and tests.</summary>
     public IReadOnlyList<(Rect rect, string label)> DrawnPanelButtons => GuiSystem.DrawnPanelButtons;
 
     /// <summary>Called each frame with the backend's input before the engine reads it: the command line holds keys
@@ -197,11 +197,11 @@ public sealed class GameHost : IDisposable
     public IFrameFeed? Feed { get; set; }
 
     /// <summary>Pixels per world unit in the last frame drawn.</summary>
-    public float PixelsPerUnit => render.PixelsPerUnit;
+    internal float PixelsPerUnit => render.PixelsPerUnit;
 
     /// <summary>Where the world point <paramref name="world"/> was drawn in the last frame, in pixels from the
     /// screen's top-left corner (the view's shake included).</summary>
-    public System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
+    internal System.Numerics.Vector2 WorldToScreen(System.Numerics.Vector2 world) =>
         render.WorldToScreen(world + -Feel.ShakeOffset);
 
     /// <summary>Loads scene <paramref name="number"/> now (program start and tests); returns false when it could not be
@@ -255,6 +255,10 @@ public sealed class GameHost : IDisposable
         foreach (var r in roots) next.AddWithoutEnable(r);
         foreach (var r in roots) next.EnableTree(r);
         next.World.Prepare();
+        // A scene's frames start once the program's code is prepared (MethodWarmup, from the program's start, when it
+        // runs), and what the first frames of play would still compile on first use is compiled now, once.
+        MethodWarmup.Finish();
+        FirstUses.Run();
     }
 
     internal int? RequestedScene => requestedScene;
@@ -356,7 +360,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run; true when it held.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
+    internal bool RunUntil(Func<bool> done, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {

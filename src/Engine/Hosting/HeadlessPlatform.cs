@@ -30,7 +30,7 @@ public sealed class HeadlessPlatform : IPlatform
     private long frame;
 
     /// <summary>Seconds every frame lasts.</summary>
-    public float FrameTime { get; set; }
+    internal float FrameTime { get; set; }
 
     /// <summary>Never: a headless run ends when its caller stops running frames.</summary>
     public bool ShouldQuit => false;
@@ -51,7 +51,7 @@ public sealed class HeadlessPlatform : IPlatform
     public int FrameCap { get; set; }
 
     /// <summary>The drawing of the last frame.</summary>
-    public HeadlessRenderer Recorder { get; }
+    internal HeadlessRenderer Recorder { get; }
     /// <summary><see cref="Recorder"/>, as the host draws on it.</summary>
     public IRenderer Renderer => Recorder;
 
@@ -60,10 +60,10 @@ public sealed class HeadlessPlatform : IPlatform
     public IAudioBackend Audio => AudioRecorder;
 
     /// <summary>Every sound played so far (none while <see cref="RecordSounds"/> is off).</summary>
-    public IReadOnlyList<SoundPlay> Sounds => sounds;
+    internal IReadOnlyList<SoundPlay> Sounds => sounds;
 
     /// <summary>What each stream voice plays now (music on 0 and 1, the ambient loop on 2 and 3) and how loud.</summary>
-    public IReadOnlyList<StreamState> Streams => AudioRecorder.Streams;
+    internal IReadOnlyList<StreamState> Streams => AudioRecorder.Streams;
 
     /// <summary>Whether plays are added to <see cref="Sounds"/> (on unless told). Off, a play is dropped as on a
     /// machine without a sound device: the bench's long runs keep no record that grows all the time.</summary>
@@ -75,7 +75,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>Called at the start of every frame with the frame number (from 1), before input is read: scripts
     /// press keys and touch the screen here.</summary>
-    public Action<long, HeadlessPlatform>? Script { get; set; }
+    internal Action<long, HeadlessPlatform>? Script { get; set; }
 
     /// <summary>Runs <see cref="Script"/>, then the taps and clicks due in this frame, clears the last frame's drawing
     /// and returns <see cref="FrameTime"/>.</summary>
@@ -120,24 +120,24 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>Holds <paramref name="key"/> down until it is released; the host reads it at the start of each
     /// frame.</summary>
-    public void Hold(Key key) => Input.KeysDown.Add(key);
+    internal void Hold(Key key) => Input.KeysDown.Add(key);
     /// <summary>Lets go of <paramref name="key"/>.</summary>
-    public void Release(Key key) => Input.KeysDown.Remove(key);
+    internal void Release(Key key) => Input.KeysDown.Remove(key);
     /// <summary>Lets go of every key.</summary>
-    public void ReleaseAll() => Input.KeysDown.Clear();
+    internal void ReleaseAll() => Input.KeysDown.Clear();
 
     /// <summary>Sets a pad axis (sticks −1..1 with y downwards, triggers 0..1); it stays until set again.</summary>
-    public void SetAxis(PadAxis axis, float value) => Input.Axes[(int)axis] = value;
+    internal void SetAxis(PadAxis axis, float value) => Input.Axes[(int)axis] = value;
 
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a screen fraction measured from the lower-left corner.</summary>
-    public void TouchAt(int id, float fractionX, float fractionY) =>
+    internal void TouchAt(int id, float fractionX, float fractionY) =>
         Input.Touches[id] = new Vector2(fractionX * ScreenWidth, (1 - fractionY) * ScreenHeight);
 
     /// <summary>Lifts finger <paramref name="id"/>.</summary>
-    public void Lift(int id) => Input.Touches.Remove(id);
+    internal void Lift(int id) => Input.Touches.Remove(id);
 
     /// <summary>Moves the mouse to pixels from the top-left corner and sets the left button.</summary>
-    public void Mouse(float x, float y, bool down)
+    internal void Mouse(float x, float y, bool down)
     {
         Input.Mouse = new Vector2(x, y);
         Input.MouseLeft = down;
@@ -150,18 +150,18 @@ public sealed class HeadlessPlatform : IPlatform
 
     /// <summary>A tap at screen fractions measured from the top-left corner: a finger down in frame
     /// <paramref name="frame"/> (frames count from 1) and lifted in the next; the GUI takes it as a click.</summary>
-    public void Tap(float fractionX, float fractionY, long frame) => Taps.Add(fractionX, fractionY, frame);
+    internal void Tap(float fractionX, float fractionY, long frame) => Taps.Add(fractionX, fractionY, frame);
 
     /// <summary>A mouse click at pixels from the top-left corner: the left button down in frame
     /// <paramref name="frame"/> and up in the next, the pointer left there.</summary>
-    public void Click(float x, float y, long frame)
+    internal void Click(float x, float y, long frame)
     {
         clicks.Add((frame, x, y, true));
         clicks.Add((frame + 1, x, y, false));
     }
 
     /// <summary>The number of the frame that runs next (the last one begun is one less).</summary>
-    public long NextFrame => frame + 1;
+    internal long NextFrame => frame + 1;
 
     /// <summary>Nothing to release.</summary>
     public void Dispose() { }

@@ -30,7 +30,7 @@ public enum DrawKind
 }
 
 /// <summary>One draw call of a headless frame.</summary>
-public readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color)
+internal readonly record struct DrawRecord(DrawKind Kind, string Label, Vector2 Position, Vector2 Size, float Rotation, Color Color)
 {
     /// <summary>For a sprite, the rectangle of its picture that was drawn (a sheet's frame), in the picture's
     /// pixels.</summary>
@@ -45,7 +45,7 @@ public sealed class HeadlessRenderer : IRenderer
     private readonly List<DrawRecord> draws = new(1024);
 
     /// <summary>Draw calls of the last frame.</summary>
-    public IReadOnlyList<DrawRecord> Draws => draws;
+    internal IReadOnlyList<DrawRecord> Draws => draws;
 
     internal void BeginFrame() => draws.Clear();
 
@@ -58,7 +58,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     /// <summary>Whether <see cref="KeepFrame"/> keeps a (pretend) picture; off by default, as a headless run has no
     /// picture to hold.</summary>
-    public bool KeepsFrames { get; set; }
+    internal bool KeepsFrames { get; set; }
     private bool kept;
 
     /// <summary>Keeps a pretend picture when <see cref="KeepsFrames"/> is on.</summary>

@@ -18,7 +18,7 @@ public sealed class HostOptions
     /// <summary>Write log lines to standard error.</summary>
     public bool LogToStderr { get; set; } = true;
     /// <summary>Keep log lines in memory (tests read them).</summary>
-    public bool RecordLog { get; set; }
+    internal bool RecordLog { get; set; }
     /// <summary>Seed of the one random source.</summary>
     public int Seed { get; set; } = 1;
     /// <summary>Physics step in seconds (0.02 unless whoever makes the host sets another). Where

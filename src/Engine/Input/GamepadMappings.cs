@@ -22,11 +22,11 @@ public sealed class GamepadMappings
     private readonly Dictionary<string, string> files = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The platform's name as the format writes it: "Linux", "Windows" or "Mac OS X".</summary>
-    public static string PlatformName =>
+    internal static string PlatformName =>
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "Mac OS X" : "Linux";
 
     /// <summary>Every line kept, in the order read (later lines win), ready for the backend.</summary>
-    public string Text { get; private set; } = "";
+    internal string Text { get; private set; } = "";
 
     /// <summary>Where the player's file is looked for.</summary>
     public string PlayerPath { get; private set; } = PlayerFile;
@@ -35,12 +35,12 @@ public sealed class GamepadMappings
     public int Count { get; private set; }
 
     /// <summary>The file whose line maps the pad of <paramref name="guid"/>, or null when none of the files does.</summary>
-    public string? FileFor(string guid) => files.TryGetValue(guid, out var f) ? f : null;
+    internal string? FileFor(string guid) => files.TryGetValue(guid, out var f) ? f : null;
 
     /// <summary>Reads the game's file under <paramref name="contentRoot"/> and the player's in
     /// <paramref name="configDirectory"/> (none when it is null: the settings live in memory); a missing file is no
     /// problem, an unreadable one a log line.</summary>
-    public static GamepadMappings Load(string contentRoot, string? configDirectory, LogWriter log)
+    internal static GamepadMappings Load(string contentRoot, string? configDirectory, LogWriter log)
     {
         var m = new GamepadMappings();
         var lines = new List<string>();
@@ -92,7 +92,7 @@ public sealed class GamepadMappings
 
     /// <summary>Whether <paramref name="line"/> is a mapping: a GUID of 32 hex digits, a name and at least one
     /// binding (<c>a:b0</c>).</summary>
-    public static bool IsMapping(string line, out string guid)
+    internal static bool IsMapping(string line, out string guid)
     {
         guid = "";
         if (line.Length == 0 || line[0] == '#') return false;
@@ -145,7 +145,7 @@ public sealed class GamepadMappings
     }
 
     /// <summary>A Linux pad's GUID from its ids.</summary>
-    public static string LinuxGuid(ushort bus, ushort vendor, ushort product, ushort version)
+    internal static string LinuxGuid(ushort bus, ushort vendor, ushort product, ushort version)
     {
         static string Le(ushort v) => $"{v & 0xff:x2}{v >> 8:x2}0000";
         return Le(bus) + Le(vendor) + Le(product) + Le(version);

@@ -1,6 +1,6 @@
-namespace Outpost.Engine.Physics;
-
 using nkast.Aether.Physics2D.Dynamics;
+
+namespace Outpost.Engine.Physics;
 
 using Outpost.Engine.Core;
 

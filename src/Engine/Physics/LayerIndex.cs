@@ -18,7 +18,14 @@ internal sealed class LayerIndex
     private readonly DynamicTree<Fixture>?[] fixed_ = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly DynamicTree<Fixture>?[] movers = new DynamicTree<Fixture>?[GameObject.MaxLayer + 1];
     private readonly int[] fixedCount = new int[GameObject.MaxLayer + 1];
+    private readonly int[] moverCount = new int[GameObject.MaxLayer + 1];
+    // The fixture of a layer's only mover, when it is known to be the only one (else null).
+    private readonly Fixture?[] soleMover = new Fixture?[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
+    private readonly FixedCover cover = new();
+
+    /// <summary>Where the fixed fixtures of every layer are, for sweeps and rays to skip their trees where none is.</summary>
+    public FixedCover Cover => cover;
 
     /// <summary>Layers with a tree of fixtures that are not movers (bit n for layer n).</summary>
     public int FixedHeld => fixedHeld;
@@ -29,6 +36,10 @@ internal sealed class LayerIndex
     public DynamicTree<Fixture> Fixed(int layer) => fixed_[layer]!;
 
     public DynamicTree<Fixture> Movers(int layer) => movers[layer]!;
+
+    /// <summary>The fixture of the only mover of <paramref name="layer"/>, or null when it has several (or it is not
+    /// known which one is left).</summary>
+    public Fixture? SoleMover(int layer) => soleMover[layer];
 
     /// <summary>Puts the collider's fixture into the tree of its object's layer.</summary>
     public void Add(ShapeCollider2D c)
@@ -41,6 +52,7 @@ internal sealed class LayerIndex
         {
             tree = movers[layer] ??= new DynamicTree<Fixture>();
             moversHeld |= 1 << layer;
+            soleMover[layer] = ++moverCount[layer] == 1 ? f : null;
         }
         else
         {
@@ -50,6 +62,7 @@ internal sealed class LayerIndex
         }
         var box = BoxOf(f);
         c.indexProxy = tree.AddProxy(ref box);
+        if (!mover) cover.Add(c, ref box);
         c.indexLayer = layer;
         c.indexMover = mover;
         tree.SetUserData(c.indexProxy, f);
@@ -59,7 +72,17 @@ internal sealed class LayerIndex
     {
         if (c.indexProxy < 0) return;
         TreeOf(c).RemoveProxy(c.indexProxy);
-        if (!c.indexMover) fixedCount[c.indexLayer]--;
+        if (!c.indexMover)
+        {
+            fixedCount[c.indexLayer]--;
+            cover.Remove(c);
+        }
+        else
+        {
+            // Which one is left is not known: rays walk the tree again until the layer is empty.
+            moverCount[c.indexLayer]--;
+            soleMover[c.indexLayer] = null;
+        }
         c.indexProxy = -1;
     }
 
@@ -85,6 +108,7 @@ internal sealed class LayerIndex
         if (!c.indexMover)
         {
             tree.MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+            cover.Move(c, ref box);
             return;
         }
         tree.GetFatAABB(c.indexProxy, out var held);
@@ -131,6 +155,9 @@ internal sealed class LayerIndex
         Array.Clear(fixed_);
         Array.Clear(movers);
         Array.Clear(fixedCount);
+        Array.Clear(moverCount);
+        Array.Clear(soleMover);
+        cover.Clear();
         fixedHeld = moversHeld = 0;
     }
 }

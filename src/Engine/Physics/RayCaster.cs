@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
 /// <summary>
@@ -48,15 +49,30 @@ internal sealed class RayCaster
         best = null;
         bestFraction = 2f;
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
-        int left = layerMask & (layers.FixedHeld | layers.MoversHeld);
+        // The trees of fixed fixtures only where one may be along the ray.
+        int fixedHeld = layers.FixedHeld & layerMask;
+        if (fixedHeld != 0)
+        {
+            var box = new AABB(new AVector2(MathF.Min(origin.X, to.X), MathF.Min(origin.Y, to.Y)),
+                new AVector2(MathF.Max(origin.X, to.X), MathF.Max(origin.Y, to.Y)));
+            if (!layers.Cover.Meets(ref box)) fixedHeld = 0;
+        }
+        int left = layerMask & (fixedHeld | layers.MoversHeld);
         while (left != 0)
         {
             int layer = System.Numerics.BitOperations.TrailingZeroCount(left);
             left &= left - 1;
             int bit = 1 << layer;
             // A later tree only needs looking at up to the nearest hit so far.
-            if ((layers.FixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
-            if ((layers.MoversHeld & bit) != 0) Cast(layers.Movers(layer), ref input);
+            if ((fixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
+            if ((layers.MoversHeld & bit) == 0) continue;
+            // A layer of one mover (the soldier's) is tested directly: its tree would only add a test of its box.
+            if (layers.SoleMover(layer) is { } only)
+            {
+                input.MaxFraction = MathF.Min(1f, bestFraction);
+                Test(only, ref input);
+            }
+            else Cast(layers.Movers(layer), ref input);
         }
         if (best is null) return default;
         var hit = (ShapeCollider2D)best.Tag!;
@@ -72,9 +88,10 @@ internal sealed class RayCaster
     }
 
     // One fixture whose box the ray crosses: -1 goes on as before, a fraction shortens the ray to it.
-    private float Visit(ref RayCastInput input, int proxyId)
+    private float Visit(ref RayCastInput input, int proxyId) => Test(tree.GetUserData(proxyId), ref input);
+
+    private float Test(Fixture f, ref RayCastInput input)
     {
-        var f = tree.GetUserData(proxyId);
         if (!Meets(f, Physics2D.AllLayers, null)) return -1f;
         if (!f.RayCast(out var output, ref input, 0)) return -1f;
         if (output.Fraction < bestFraction)

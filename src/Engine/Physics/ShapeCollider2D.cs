@@ -19,6 +19,8 @@ public abstract class ShapeCollider2D : Collider2D
     internal int indexProxy = -1;
     internal int indexLayer;
     internal bool indexMover;
+    /// <summary>The cells a fixed fixture is counted in by the index's <see cref="FixedCover"/>.</summary>
+    internal FixedCover.Cells coverCells;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     internal Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
@@ -33,6 +35,7 @@ public abstract class ShapeCollider2D : Collider2D
         fixture = null;
         owner = null;
         indexProxy = -1;
+        coverCells = default;
     }
 
     internal override void OnAttach(Scene scene) => scene.World.Bodies.AttachCollider(this);

@@ -76,6 +76,7 @@ internal sealed class ShotSweeper
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
         // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
         int left = mask & layers.FixedHeld;
+        if (left != 0 && !layers.Cover.Meets(ref box)) left = 0;
         while (left != 0)
         {
             int layer = BitOperations.TrailingZeroCount(left);

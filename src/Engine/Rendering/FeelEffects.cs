@@ -44,7 +44,7 @@ public sealed class FeelEffects
     public Sprite? CasingSprite { get; set; }
 
     /// <summary>How many of each effect were made since the host started (for tests and the bench).</summary>
-    public struct Counts
+    internal struct Counts
     {
         /// <summary>Made by <see cref="MuzzleFlash"/> while effects are on.</summary>
         public int MuzzleFlashes;
@@ -61,7 +61,7 @@ public sealed class FeelEffects
     }
 
     /// <summary>Effects made so far.</summary>
-    public Counts Made;
+    internal Counts Made;
 
     /// <summary>Glows alive now.</summary>
     public int Glows => pools.GlowCount;
@@ -73,10 +73,10 @@ public sealed class FeelEffects
     public float Trauma => trauma;
 
     /// <summary>The drawn view's offset from the camera this frame, world units (zero when still).</summary>
-    public Vector2 ShakeOffset { get; private set; }
+    internal Vector2 ShakeOffset { get; private set; }
 
     /// <summary>Forgets every effect (a new scene).</summary>
-    public void Clear()
+    internal void Clear()
     {
         pools.Clear();
         trauma = 0;
@@ -88,7 +88,7 @@ public sealed class FeelEffects
     /// <summary>A muzzle flash at <paramref name="at"/> facing <paramref name="angle"/> degrees (anticlockwise from +x):
     /// a bright cone of short streaks, a hot core and a short warm light on the floor. <paramref name="strength"/> 1
     /// is an ordinary shot's flash; more is bigger, less smaller (0.2 to 2).</summary>
-    public void MuzzleFlash(Vector2 at, float angle, float strength = 1f)
+    internal void MuzzleFlash(Vector2 at, float angle, float strength = 1f)
     {
         if (!Enabled || !FlashesOn) return;
         Made.MuzzleFlashes++;
@@ -108,7 +108,7 @@ public sealed class FeelEffects
 
     /// <summary>A shell casing thrown to the right of <paramref name="angle"/> from <paramref name="at"/>; it skids,
     /// spins to a stop and lies there for <see cref="CasingSeconds"/>.</summary>
-    public void EjectCasing(Vector2 at, float angle)
+    internal void EjectCasing(Vector2 at, float angle)
     {
         if (!Enabled) return;
         Made.CasingsThrown++;
@@ -125,7 +125,7 @@ public sealed class FeelEffects
 
     /// <summary>A shot striking a wall at <paramref name="at"/> while flying along <paramref name="angle"/>: sparks
     /// thrown back off the face, a puff of grey dust that hangs a little, and a pin of light.</summary>
-    public void WallImpact(Vector2 at, float angle)
+    internal void WallImpact(Vector2 at, float angle)
     {
         if (!Enabled) return;
         Made.WallImpacts++;
@@ -141,7 +141,7 @@ public sealed class FeelEffects
 
     /// <summary>A burst of light at <paramref name="at"/>: a ring of motes and a glow of <paramref name="radius"/>
     /// world units fading over <paramref name="seconds"/> (the exit opening, a pickup taken).</summary>
-    public void Flash(Vector2 at, Color color, float radius, float seconds)
+    internal void Flash(Vector2 at, Color color, float radius, float seconds)
     {
         if (!Enabled || !FlashesOn) return;
         Made.Flashes++;
@@ -158,7 +158,7 @@ public sealed class FeelEffects
 
     /// <summary>Shakes the drawn view by <paramref name="strength"/> (1: a mine going off beside the soldier), less
     /// the farther <paramref name="from"/> lies from the camera: full within 2 units, nothing beyond 14.</summary>
-    public void Shake(Vector2 from, Vector2 camera, float strength)
+    internal void Shake(Vector2 from, Vector2 camera, float strength)
     {
         if (!Enabled || !ShakeOn) return;
         Made.Shakes++;

@@ -53,7 +53,7 @@ public sealed class ParticleSystem : Drawable
     private int count;
 
     /// <summary>Particles alive now.</summary>
-    public int AliveCount => count;
+    internal int AliveCount => count;
 
     /// <summary>Emits a burst here and in every particle system among the children.</summary>
     public void Play()

@@ -59,7 +59,7 @@ public sealed class SettingsStore
     /// is moved aside and reported to <paramref name="log"/>. The directory is made at the first write (readable by
     /// this user alone). With <paramref name="directory"/> null the store lives in memory only: nothing is read or
     /// written, and the values last as long as the run.</summary>
-    public SettingsStore(string? directory, LogWriter log)
+    internal SettingsStore(string? directory, LogWriter log)
     {
         Directory = directory ?? "";
         this.log = log;

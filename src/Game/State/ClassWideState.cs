@@ -65,7 +65,7 @@ public static class ClassWideState
     /// of the scene running now; with <paramref name="music"/>, also "music": the player's music level, the track
     /// and ambient loop playing, the volume each plays at now, and whether the pause ducks them; with
     /// <paramref name="effects"/>, also "effects": whether they are on and how many flashes, sparks and casings live.
-    /// <paramref name="more"/> may write further members before "scene" (the monkey's).
+    /// <paramref name="more"/> may write further members before "scene" (a driver's account of its run).
     /// </summary>
     public static string ToJson(int scene, MusicMixer? music = null, FeelEffects? effects = null,
         Action<Utf8JsonWriter>? more = null)

@@ -1,0 +1,66 @@
+namespace Outpost.Engine.Hosting;
+
+using nkast.Aether.Physics2D.Dynamics;
+using Outpost.Engine.Core;
+using Outpost.Engine.Input;
+using Outpost.Engine.Physics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+/// <summary>
+/// The code a level's frames use that no ahead-of-time image holds and that preparing a method does not reach: the
+/// framework's collections over the engine's own structures (the contact events, the removals to come, the
+/// colliders a shot entered, the keys held), Aether's broad phase over its proxies and its sort of pairs. Each is
+/// compiled where it is first used, which would be some frame in play (a first removal, a first shot into a crowd);
+/// running each once on throwaway instances as the first scene loads compiles it there. Nothing here touches a
+/// scene, a world of the game's or any class-wide value, so the game plays exactly as without it.
+/// </summary>
+internal static class FirstUses
+{
+    private static bool done;
+
+    public static void Run()
+    {
+        if (done) return;
+        done = true;
+
+        var events = new List<ContactEvent>(2);
+        events.Add(default);
+        _ = events[0];
+        _ = events.Count;
+        events.Clear();
+
+        var due = new List<(double due, GameObject obj)>(2);
+        due.Add((0, null!));
+        _ = due[0];
+        _ = due.Count;
+        due.RemoveAt(0);
+        due.Clear();
+
+        var entered = new List<(ShapeCollider2D collider, float at)>(2);
+        entered.Add((null!, 1));
+        entered.Add((null!, 0));
+        entered[0] = entered[1];
+        _ = entered.Count;
+        entered.Clear();
+
+        var keys = new HashSet<Key>(2);
+        keys.Add(Key.A);
+        _ = keys.Contains(Key.A);
+        keys.Remove(Key.A);
+
+        // A world of its own: a cluster of overlapping circles, made in an order whose pairs the broad phase has to
+        // sort, moved so that it pairs them again, stepped, then emptied.
+        var world = new World(AVector2.Zero);
+        var bodies = new Body[6];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = world.CreateBody(new AVector2((5 - i) * 0.2f, i % 2 * 0.2f), 0, BodyType.Dynamic);
+            bodies[i].CreateCircle(0.25f, 1);
+        }
+        world.Step(0.02f);
+        foreach (var b in bodies) b.Position += new AVector2(0.01f, 0.02f);
+        world.Step(0.02f);
+        foreach (var b in bodies) world.Remove(b);
+        world.Step(0.02f);
+    }
+}

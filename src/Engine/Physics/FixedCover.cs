@@ -1,0 +1,127 @@
+using nkast.Aether.Physics2D.Collision;
+
+namespace Outpost.Engine.Physics;
+/// <summary>
+/// Where the fixed fixtures (walls, props, kinematic bodies) are, by square cells of <see cref="CellSize"/> whose
+/// counts share a table by hash, so that a sweep or a ray whose box crosses no held cell can leave the trees of
+/// fixed fixtures alone: a shot in the open does not walk the wall tree, and neither does a sight ray across an
+/// open floor. A fixture is counted a little beyond its box, in every cell that box meets. Two cells that share a
+/// count only make a cell look held when it is not, which costs a walk of the trees and never misses a fixture; a
+/// fixture over very many cells (a floor-sized zone) is counted everywhere.
+/// </summary>
+internal sealed class FixedCover
+{
+    /// <summary>Side of a cell, world units.</summary>
+    private const float CellSize = 2f;
+    /// <summary>One over <see cref="CellSize"/> (a power of two, so a product by it is the exact quotient).</summary>
+    private const float PerCell = 1f / CellSize;
+    /// <summary>How much further than its box a fixture is counted (world units): far more than any rounding of the
+    /// exact tests that follow a walk of the trees.</summary>
+    private const float Margin = 0.1f;
+    /// <summary>The most cells a fixture is counted in; a larger one is counted everywhere.</summary>
+    private const int MaxFixtureCells = 512;
+    /// <summary>The most cells a box is looked up in; a larger box walks the trees.</summary>
+    private const int MaxLookupCells = 64;
+    private const int TableBits = 12;
+    private const int TableMask = (1 << TableBits) - 1;
+    /// <summary>Cells further out than this from the origin (in cells) are clamped to it.</summary>
+    private const int Far = 1 << 20;
+
+    private readonly int[] counts = new int[1 << TableBits];
+    private int everywhere;
+
+    /// <summary>The cells a fixture is counted in: from (X0, Y0) to (X1, Y1), or everywhere.</summary>
+    internal struct Cells
+    {
+        public int X0, Y0, X1, Y1;
+        public bool Everywhere;
+        public bool Held;
+
+        public readonly bool Same(in Cells o) =>
+            Held == o.Held && Everywhere == o.Everywhere && X0 == o.X0 && Y0 == o.Y0 && X1 == o.X1 && Y1 == o.Y1;
+    }
+
+    /// <summary>Counts a fixed fixture whose box is <paramref name="box"/>.</summary>
+    public void Add(ShapeCollider2D c, ref AABB box)
+    {
+        c.coverCells = Of(ref box);
+        Count(in c.coverCells, 1);
+    }
+
+    /// <summary>Forgets a fixed fixture.</summary>
+    public void Remove(ShapeCollider2D c)
+    {
+        Count(in c.coverCells, -1);
+        c.coverCells = default;
+    }
+
+    /// <summary>Follows a fixed fixture whose box is now <paramref name="box"/>.</summary>
+    public void Move(ShapeCollider2D c, ref AABB box)
+    {
+        var now = Of(ref box);
+        if (now.Same(in c.coverCells)) return;
+        Count(in c.coverCells, -1);
+        c.coverCells = now;
+        Count(in now, 1);
+    }
+
+    /// <summary>Whether a fixed fixture may meet <paramref name="box"/>; false means none does. Fixtures are
+    /// counted <see cref="Margin"/> beyond their boxes, so the box itself is looked up as it is.</summary>
+    public bool Meets(ref AABB box)
+    {
+        if (everywhere > 0) return true;
+        float lx = box.LowerBound.X * PerCell, ly = box.LowerBound.Y * PerCell;
+        float ux = box.UpperBound.X * PerCell, uy = box.UpperBound.Y * PerCell;
+        // Far out or not a number: the trees decide.
+        if (!(lx > -Far && ly > -Far && ux < Far && uy < Far)) return true;
+        int x0 = (int)MathF.Floor(lx), y0 = (int)MathF.Floor(ly), x1 = (int)MathF.Floor(ux), y1 = (int)MathF.Floor(uy);
+        if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxLookupCells) return true;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+                if (counts[Slot(x, y)] != 0) return true;
+        return false;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(counts);
+        everywhere = 0;
+    }
+
+    private void Count(in Cells cells, int by)
+    {
+        if (!cells.Held) return;
+        if (cells.Everywhere)
+        {
+            everywhere += by;
+            return;
+        }
+        for (int y = cells.Y0; y <= cells.Y1; y++)
+            for (int x = cells.X0; x <= cells.X1; x++)
+                counts[Slot(x, y)] += by;
+    }
+
+    private static Cells Of(ref AABB box)
+    {
+        var c = new Cells
+        {
+            Held = true,
+            X0 = CellOf(box.LowerBound.X - Margin),
+            Y0 = CellOf(box.LowerBound.Y - Margin),
+            X1 = CellOf(box.UpperBound.X + Margin),
+            Y1 = CellOf(box.UpperBound.Y + Margin),
+        };
+        // A box with a bound that is not a number, or one over very many cells, is counted everywhere.
+        c.Everywhere = float.IsNaN(box.LowerBound.X + box.LowerBound.Y + box.UpperBound.X + box.UpperBound.Y)
+            || c.X1 < c.X0 || c.Y1 < c.Y0 || (long)(c.X1 - c.X0 + 1) * (c.Y1 - c.Y0 + 1) > MaxFixtureCells;
+        return c;
+    }
+
+    private static int CellOf(float v)
+    {
+        float cell = MathF.Floor(v * PerCell);
+        return cell <= -Far ? -Far : cell >= Far ? Far : float.IsNaN(cell) ? 0 : (int)cell;
+    }
+
+    private static int Slot(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & TableMask;
+}
