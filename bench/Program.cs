@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 
-// dotnet run -c Release --project bench -- --scale [--json] [--phases]   the game's frame at 1x to 8x beside raw Aether
-//                                 doing the same work, Aether's sensor step and the hand-written floor
+// dotnet run -c Release --project bench -- --scale [--json] [--phases] [--passes N]   the game's frame at 1x to 8x
+//                                 beside raw Aether doing the same work, Aether's sensor step and the hand-written
+//                                 floor; --passes runs the four scales N times in turn, each figure the median of all
 // dotnet run -c Release --project bench -- --level 6 [--frames 3000] [--json] [--seed S --trace] [--jit]
 //                                 bytes per frame of a level played by its autopilot; --trace adds a digest of every
 //                                 body's motion (two engines with one digest moved every body alike); --jit lists
@@ -16,7 +17,8 @@ if (gridAt >= 0)
 }
 if (args.Contains("--scale"))
 {
-    Outpost.Bench.ScaleRun.Run(args.Contains("--phases"), args.Contains("--json"));
+    int passesAt = Array.IndexOf(args, "--passes");
+    Outpost.Bench.ScaleRun.Run(args.Contains("--phases"), args.Contains("--json"), passesAt >= 0 ? int.Parse(args[passesAt + 1]) : 1);
     return;
 }
 int levelAt = Array.IndexOf(args, "--level");

@@ -21,10 +21,24 @@ public static class ScaleRun
     private sealed record Figures(int Scale, double GameUs, double FairUs, double SensorUs, double FloorUs, double OursBytes,
         double AetherBytes, FrameProfile Phases, int Frames);
 
-    public static void Run(bool phases, bool json)
+    // Every round's figures of one scale, over all passes.
+    private sealed class Samples(int scale)
     {
-        var all = new List<Figures>();
-        foreach (int scale in Scales) all.Add(Measure(scale));
+        public readonly int Scale = scale;
+        public readonly List<double> Game = new(), Fair = new(), Sensor = new(), Floor = new();
+        public readonly FrameProfile Profile = new();
+        public long Bytes;
+        public int Counted;
+    }
+
+    /// <summary>Runs the four scales <paramref name="passes"/> times in turn (1x to 8x, then again), so that a change
+    /// of the machine's load in the run falls on every scale alike, not on the one measured then.</summary>
+    public static void Run(bool phases, bool json, int passes = 1)
+    {
+        var samples = Scales.Select(s => new Samples(s)).ToList();
+        for (int pass = 0; pass < Math.Max(1, passes); pass++)
+            foreach (var s in samples) Measure(s);
+        var all = samples.Select(Figure).ToList();
         if (json)
         {
             Console.WriteLine(Json(all));
@@ -78,8 +92,16 @@ public static class ScaleRun
         return sb.ToString();
     }
 
-    private static Figures Measure(int scale)
+    private static Figures Figure(Samples s)
     {
+        double aether = s.Profile.AetherBytes / (double)s.Counted;
+        return new Figures(s.Scale, Median(s.Game), Median(s.Fair), Median(s.Sensor), Median(s.Floor),
+            s.Bytes / (double)s.Counted - aether, aether, s.Profile, s.Counted);
+    }
+
+    private static void Measure(Samples s)
+    {
+        int scale = s.Scale;
         int frames = scale <= 2 ? 200 : scale == 4 ? 100 : 50, rounds = scale <= 2 ? 11 : 9, warmup = 600;
         var platform = new HeadlessPlatform(1280, 720, 0.02f);
         var host = new GameHost(new HostOptions
@@ -103,11 +125,10 @@ public static class ScaleRun
             floor.Step();
         }
 
-        var profile = new FrameProfile();
-        var game = new List<double>();
-        var fairs = new List<double>();
-        var sensors = new List<double>();
-        var floors = new List<double>();
+        var profile = s.Profile;
+        var (game, fairs, sensors, floors) = (s.Game, s.Fair, s.Sensor, s.Floor);
+        // Room for every round of every pass, so that no list grows inside a counted stretch.
+        foreach (var list in new[] { game, fairs, sensors, floors }) list.EnsureCapacity(list.Count + rounds);
         long bytes = 0;
         for (int round = 0; round < rounds; round++)
         {
@@ -126,10 +147,8 @@ public static class ScaleRun
         }
         host.Dispose();
         platform.Dispose();
-        int counted = rounds * frames;
-        double aether = profile.AetherBytes / (double)counted;
-        return new Figures(scale, Median(game), Median(fairs), Median(sensors), Median(floors), bytes / (double)counted - aether,
-            aether, profile, counted);
+        s.Bytes += bytes;
+        s.Counted += rounds * frames;
     }
 
     private static double Round(Func<(long ticks, long bytes)> step, int frames)
