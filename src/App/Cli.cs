@@ -50,8 +50,8 @@ public static class Cli
             // A replay starts from the recorded settings, in a directory of its own: the player's stored progress
             // is neither used nor changed by it. The directory goes on every way out: the run's end, an exception,
             // Ctrl+C or a kill signal; one that a killed run left (kill -9) goes at the next replay's start.
-            var replayConfig = ReplayScratch.Create();
-            using var removal = ReplayScratch.RemoveOnSignal(replayConfig);
+            var replayConfig = ReplayScratch.Create(out var removal);
+            using var removeOnSignal = removal;
             try
             {
                 File.WriteAllText(Path.Combine(replayConfig, "settings.json"), player.Header.Settings);

@@ -12,10 +12,13 @@ internal static class ReplayScratch
 {
     private const string Prefix = "outpost-replay-";
 
-    public static string Create()
+    /// <summary>Makes the directory, removed by <paramref name="removal"/>'s signal handlers from before it exists:
+    /// a signal that came between its making and their registration would leave it behind.</summary>
+    public static string Create(out IDisposable removal)
     {
         RemoveLeftovers();
         var dir = Path.Combine(Path.GetTempPath(), string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Environment.ProcessId}-{Guid.NewGuid():N}"));
+        removal = RemoveOnSignal(dir);
         Directory.CreateDirectory(dir);
         return dir;
     }
@@ -27,7 +30,7 @@ internal static class ReplayScratch
     }
 
     /// <summary>Removes <paramref name="dir"/> when a signal ends the process; the signal then does what it would.</summary>
-    public static IDisposable RemoveOnSignal(string dir)
+    private static IDisposable RemoveOnSignal(string dir)
     {
         var registrations = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })

@@ -32,6 +32,8 @@ public static class Tr
 
     private static readonly Dictionary<string, Catalogue> catalogues = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string, string?, long, long), string> made = new();
+    // Hosts in separate flows (tests side by side) make texts at once: the kept texts are read and added under this.
+    private static readonly Lock madeGate = new();
     private static readonly HashSet<int> codepoints = new();
     private static Catalogue? current;
     private static string? loadedFrom;
@@ -85,7 +87,7 @@ public static class Tr
             foreach (char ch in n) codepoints.Add(ch);
         CodepointsVersion++;
         current = catalogues.GetValueOrDefault(Language);
-        made.Clear();
+        Forget();
         Version++;
     }
 
@@ -100,7 +102,7 @@ public static class Tr
         if (code == Language) return true;
         Language = code;
         current = catalogues.GetValueOrDefault(code);
-        made.Clear();
+        Forget();
         Version++;
         return true;
     }
@@ -157,17 +159,32 @@ public static class Tr
     public static string FN(string singular, string plural, int n)
     {
         var key = (singular, (string?)plural, (long)n, -1L);
-        if (made.TryGetValue(key, out var s)) return s;
+        if (Kept(key) is { } s) return s;
         string form = current?.FindPlural(singular, n) ?? (n == 1 ? singular : plural);
-        s = string.Format(CultureInfo.InvariantCulture, form, Number(n));
-        if (made.Count < MaxMade) made[key] = s;
-        return s;
+        return Keep(key, string.Format(CultureInfo.InvariantCulture, form, Number(n)));
+    }
+
+    private static string? Kept((string, string?, long, long) key)
+    {
+        lock (madeGate) return made.GetValueOrDefault(key);
+    }
+
+    private static string Keep((string, string?, long, long) key, string text)
+    {
+        lock (madeGate)
+            if (made.Count < MaxMade) made[key] = text;
+        return text;
+    }
+
+    private static void Forget()
+    {
+        lock (madeGate) made.Clear();
     }
 
     private static string Made(string format, string? text, long a, long b, int numbers)
     {
         var key = (format, text, a, numbers == 2 ? b : numbers == 1 ? long.MinValue : long.MaxValue);
-        if (made.TryGetValue(key, out var s)) return s;
+        if (Kept(key) is { } s) return s;
         string f = T(format);
         s = numbers switch
         {
@@ -175,8 +192,7 @@ public static class Tr
             1 => string.Format(CultureInfo.InvariantCulture, f, Number(a)),
             _ => string.Format(CultureInfo.InvariantCulture, f, Number(a), Number(b)),
         };
-        if (made.Count < MaxMade) made[key] = s;
-        return s;
+        return Keep(key, s);
     }
 
     /// <summary>
