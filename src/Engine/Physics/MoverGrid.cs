@@ -161,12 +161,15 @@ internal sealed class MoverGrid
         Cells(ref box, out int x0, out int y0, out int x1, out int y1);
         int query = ++stamp;
         bool single = x0 == x1 && y0 == y1;
+        // A short path (most shots: half a metre a step) is looked for in every cell of its box, which is at most two
+        // by two; only a longer one is narrowed to the cells its path passes over, row by row.
+        bool small = x1 - x0 <= 1 && y1 - y0 <= 1;
         for (int y = y0; y <= y1; y++)
         {
             // Only the cells of this row that the path (grown by the shot's radius) passes over: a long path, such
             // as a shot put somewhere else by code, crosses a few cells of each row, not its whole box.
             int xa = x0, xb = x1;
-            if (!single)
+            if (!small)
             {
                 float bandLo = originY + y * cell - reach, bandHi = originY + (y + 1) * cell + reach;
                 float ta = 0f, tb = 1f;
@@ -203,6 +206,7 @@ internal sealed class MoverGrid
 
     // Whether the segment a + t·d (t in [0, 1]) passes within reach of c, with a little to spare so that the exact
     // test after it, which works in the circle's own frame, decides every close call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool Near(AVector2 a, AVector2 d, float dd, AVector2 c, float reach)
     {
         float mx = c.X - a.X, my = c.Y - a.Y;
