@@ -135,7 +135,7 @@ internal static class ObjectCloner
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimNotes.OwnTypesKept)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.OwnTypesKept)]
-    private static FieldInfo[] FieldsOf(Type type)
+    internal static FieldInfo[] FieldsOf(Type type)
     {
         lock (referenceFields)
         {

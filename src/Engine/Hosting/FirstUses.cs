@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Outpost.Engine.Hosting;
 
 using nkast.Aether.Physics2D.Dynamics;
@@ -17,6 +19,62 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 internal static class FirstUses
 {
     private static bool done;
+
+    /// <summary>
+    /// Copies every template that <paramref name="scene"/> can copy in play (those its components refer to, and
+    /// those theirs refer to) once, and throws the copies away: a type's first copy looks up its fields and its
+    /// hooks by reflection and makes each field's accessor, a few hundred microseconds for a large template, which
+    /// would otherwise fall in the frame that first copies it (a spawn, a death). The copies never join a scene.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNotes.OwnTypesKept)]
+    public static void Templates(Scene scene)
+    {
+        var seen = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        var todo = new Stack<GameObject>();
+        foreach (var o in scene.objects) Refers(o, seen, todo);
+        while (todo.Count > 0)
+        {
+            var template = todo.Pop();
+            ObjectCloner.Clone(template);
+            Walk(template, seen, todo);
+        }
+    }
+
+    // The templates (objects outside any scene) that an object's components refer to, by field, list or array.
+    private static void Refers(GameObject o, HashSet<GameObject> seen, Stack<GameObject> todo)
+    {
+        foreach (var c in o.components)
+        {
+            HookCache.For(c.GetType());
+            foreach (var f in ObjectCloner.FieldsOf(c.GetType()))
+            {
+                switch (f.GetValue(c))
+                {
+                    case GameObject g: Found(g, seen, todo); break;
+                    case Component other when other.gameObject is { } g: Found(g, seen, todo); break;
+                    case Transform t: Found(t.GameObject, seen, todo); break;
+                    case System.Collections.IEnumerable items when f.FieldType != typeof(object):
+                        foreach (var item in items)
+                            if (item is GameObject ig) Found(ig, seen, todo);
+                            else if (item is Component { gameObject: { } cg }) Found(cg, seen, todo);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void Found(GameObject g, HashSet<GameObject> seen, Stack<GameObject> todo)
+    {
+        // A template's part (a muzzle point) stands for its whole tree.
+        while (g.Transform.Parent is { } p) g = p.GameObject;
+        if (g.scene is null && !g.destroyed && seen.Add(g)) todo.Push(g);
+    }
+
+    private static void Walk(GameObject o, HashSet<GameObject> seen, Stack<GameObject> todo)
+    {
+        Refers(o, seen, todo);
+        foreach (var child in o.Transform.children) Walk(child.GameObject, seen, todo);
+    }
 
     public static void Run()
     {

@@ -259,6 +259,7 @@ public sealed class GameHost : IDisposable
         // runs), and what the first frames of play would still compile on first use is compiled now, once.
         MethodWarmup.Finish();
         FirstUses.Run();
+        FirstUses.Templates(next);
     }
 
     internal int? RequestedScene => requestedScene;
