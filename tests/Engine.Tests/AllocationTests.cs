@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime;
 
 namespace Outpost.Engine.Tests;
 
@@ -103,8 +104,12 @@ public class AllocationTests
         return roots;
     }
 
-    [Fact]
-    public void A_busy_scene_allocates_nothing_of_its_own_in_its_steady_state()
+    /// <summary>What one arena did over its measured frames.</summary>
+    private sealed record Outcome(long Ours, string Phases, int Touches, int Seen, int Hits, int Turns, bool DrewSprites,
+        bool DrewText, string Places);
+
+    /// <summary>Builds the arena, plays it to its steady state, then measures 300 frames on this thread.</summary>
+    private static Outcome PlayArena()
     {
         List<GameObject>? roots = null;
         using var t = new TestHost((n, list) => { if (n == 1) list.AddRange(roots!); }, loadScene: null);
@@ -127,15 +132,76 @@ public class AllocationTests
         }
         long ours = GC.GetAllocatedBytesForCurrentThread() - before - profile.AetherBytes;
 
+        var objects = t.Scene.Objects;
+        var crowd = objects.Select(o => o.GetComponent<Crowd>()).OfType<Crowd>().ToList();
+        var shots = objects.Select(o => o.GetComponent<Shot>()).OfType<Shot>().ToList();
+        string phases = $"Aether {profile.AetherBytes}; by phase: " +
+                        string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {profile.Bytes(p)}"));
+        string places = string.Join(";", objects.Select(o => $"{o.Name} {o.Transform.Position.X:R} {o.Transform.Position.Y:R} {o.Transform.Rotation:R}"));
+        return new Outcome(ours, phases, crowd.Sum(c => c.Touches), crowd.Sum(c => c.Seen), shots.Sum(s => s.Hits),
+            objects.Single(o => o.Name == "Label").GetComponent<Blinker>()!.Turns,
+            t.Draws.Any(d => d.Kind == DrawKind.Sprite), t.Draws.Any(d => d.Kind == DrawKind.Text), places);
+    }
+
+    // A background collection charges every thread running at the time with the unused rest of its allocation area,
+    // though nothing was allocated; the project turns them off (see its file), and a test that finds them on says so
+    // rather than failing now and then in the middle of some phase.
+    private static void AssertNoBackgroundCollections() =>
+        Assert.True(GCSettings.LatencyMode == GCLatencyMode.Batch,
+            $"collections run in the background here ({GCSettings.LatencyMode}): the counts of a thread's bytes jump when one starts");
+
+    [Fact]
+    public void A_busy_scene_allocates_nothing_of_its_own_in_its_steady_state()
+    {
+        AssertNoBackgroundCollections();
+        var o = PlayArena();
+
         // The scene was busy: every kind of contact, ray and draw happened while it was measured.
-        var crowd = t.Scene.Objects.Select(o => o.GetComponent<Crowd>()).OfType<Crowd>().ToList();
-        var shots = t.Scene.Objects.Select(o => o.GetComponent<Shot>()).OfType<Shot>().ToList();
-        Assert.True(crowd.Sum(c => c.Touches) > 300, $"{crowd.Sum(c => c.Touches)} contacts");
-        Assert.True(crowd.Sum(c => c.Seen) > 300, $"{crowd.Sum(c => c.Seen)} rays met something");
-        Assert.True(shots.Sum(s => s.Hits) > 100, $"{shots.Sum(s => s.Hits)} shot enters");
-        Assert.True(t.Scene.Objects.Single(o => o.Name == "Label").GetComponent<Blinker>()!.Turns > 20);
-        Assert.Contains(t.Draws, d => d.Kind == DrawKind.Sprite);
-        Assert.Contains(t.Draws, d => d.Kind == DrawKind.Text);
-        Assert.True(ours == 0, $"the engine allocated {ours} bytes in 300 frames ({ours / 300.0:F1} per frame; Aether {profile.AetherBytes}); by phase: " + string.Join(", ", Enum.GetValues<FramePhase>().Select(p => $"{p} {profile.Bytes(p)}")));
+        Assert.True(o.Touches > 300, $"{o.Touches} contacts");
+        Assert.True(o.Seen > 300, $"{o.Seen} rays met something");
+        Assert.True(o.Hits > 100, $"{o.Hits} shot enters");
+        Assert.True(o.Turns > 20);
+        Assert.True(o.DrewSprites);
+        Assert.True(o.DrewText);
+        Assert.True(o.Ours == 0, $"the engine allocated {o.Ours} bytes in 300 frames ({o.Ours / 300.0:F1} per frame; {o.Phases})");
+    }
+
+    [Fact]
+    public void Busy_scenes_side_by_side_while_the_collector_runs_each_allocate_nothing_and_end_as_one_alone()
+    {
+        AssertNoBackgroundCollections();
+        var alone = PlayArena();
+
+        // Three at once on threads of their own (their steps take turns at Aether's switch), while another thread
+        // makes garbage that lives long enough to bring on collections of every generation.
+        const int Hosts = 3;
+        var outcomes = new Outcome?[Hosts];
+        var failures = new Exception?[Hosts];
+        int running = Hosts;
+        var hosts = Enumerable.Range(0, Hosts).Select(k => new Thread(() =>
+        {
+            try { outcomes[k] = PlayArena(); }
+            catch (Exception e) { failures[k] = e; }
+            finally { Interlocked.Decrement(ref running); }
+        })).ToList();
+        int collections = GC.CollectionCount(0);
+        var litter = new Thread(() =>
+        {
+            var kept = new object[200_000];
+            for (int i = 0; Volatile.Read(ref running) > 0; i++) kept[i % kept.Length] = new byte[100];
+        });
+        hosts.ForEach(h => h.Start());
+        litter.Start();
+        hosts.ForEach(h => h.Join());
+        litter.Join();
+
+        Assert.All(failures, e => Assert.Null(e));
+        Assert.True(GC.CollectionCount(0) > collections, "the collector ran while the scenes played");
+        Assert.Equal(0, alone.Ours);
+        foreach (var o in outcomes)
+        {
+            Assert.True(o!.Ours == 0, $"a scene beside others allocated {o.Ours} bytes ({o.Phases})");
+            Assert.Equal(alone with { Phases = "" }, o with { Phases = "" });
+        }
     }
 }
