@@ -1,3 +1,4 @@
+using System.Runtime;
 using Xunit;
 
 namespace Outpost.Game.Tests;
@@ -87,6 +88,10 @@ public class LevelAllocationTests
     /// <paramref name="between"/> runs after each frame (its number from 0), outside the count.</summary>
     internal static long OwnBytes(GameRun run, FrameProfile profile, int frames, Action<int> between)
     {
+        // A background collection adds the unused rest of this thread's allocation area to its count of bytes, though
+        // nothing was allocated; the project turns them off (see its file).
+        Assert.True(GCSettings.LatencyMode == GCLatencyMode.Batch,
+            $"collections run in the background here ({GCSettings.LatencyMode}): the counts of a thread's bytes jump when one starts");
         long all = 0;
         try
         {
