@@ -52,7 +52,10 @@ internal sealed class RaylibRenderer : IRenderer
         lastTexture = texture;
     }
 
-    private static uint ShapeTexture => Raylib.GetShapesTexture().Id;
+    // The texture raylib draws shapes with, asked once after each change (the atlas takes it over, Unload gives it
+    // back) rather than in every shape's draw; 0 until asked.
+    private uint shapeTexture;
+    private uint ShapeTexture => shapeTexture != 0 ? shapeTexture : shapeTexture = Raylib.GetShapesTexture().Id;
 
     /// <summary>Called at the start of each frame: a clip left open by a failed hook must not outlive its frame.</summary>
     internal void BeginFrame()
@@ -99,7 +102,11 @@ internal sealed class RaylibRenderer : IRenderer
             textures[i] = e with { Texture = page, InAtlas = true, X = x, Y = y };
         }
         toAtlas.Clear();
-        if (atlas.ShapesSource(out var shapes, out var rect)) Raylib.SetShapesTexture(shapes, rect);
+        if (atlas.ShapesSource(out var shapes, out var rect))
+        {
+            Raylib.SetShapesTexture(shapes, rect);
+            shapeTexture = 0;
+        }
     }
 
     private Texture2D Placeholder()
@@ -293,6 +300,7 @@ internal sealed class RaylibRenderer : IRenderer
             Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8
         }, new Rectangle(0, 0, 1, 1));
+        shapeTexture = 0;
         atlas.Unload();
         if (hasPlaceholder) Raylib.UnloadTexture(placeholder);
         hasPlaceholder = false;
