@@ -46,6 +46,15 @@ public sealed record CliOption(string Name, string? Value, string Help, Func<Com
             return null;
         });
 
+    /// <summary>An option whose value is "on" or "off"; anything else (or none) is refused.</summary>
+    public static CliOption OnOff(string name, string help, Action<CommandLine, bool> set) =>
+        new(name, "on|off", help, (c, v) =>
+        {
+            if (v is not ("on" or "off")) return $"{name} needs on or off (got \"{v}\")";
+            set(c, v == "on");
+            return null;
+        });
+
     /// <summary>An option with a text value that must not be empty; <paramref name="refusal"/> is the message for none.</summary>
     public static CliOption Text(string name, string value, string refusal, string help, Action<CommandLine, string> set) =>
         new(name, value, help, (c, v) =>

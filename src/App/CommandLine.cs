@@ -84,12 +84,7 @@ public sealed partial class CommandLine
 
     /// <summary>An on|off option for one setting of the pages, for this run.</summary>
     private static CliOption OnOff(string name, string help, string key) =>
-        new(name, "on|off", help, (c, v) =>
-        {
-            if (v is not ("on" or "off")) return $"{name} needs on or off (got \"{v}\")";
-            c.PlayerOptions.Add((key, v == "on" ? 1 : 0));
-            return null;
-        });
+        CliOption.OnOff(name, help, (c, on) => c.PlayerOptions.Add((key, on ? 1 : 0)));
 
     private static string? Set(CommandLine c, int difficulty)
     {
@@ -219,14 +214,9 @@ public sealed partial class CommandLine
                 return null;
             })
         { TakenByReplay = true },
-        new CliOption("--effects", "on|off",
+        CliOption.OnOff("--effects",
             "the flashes, casings, sparks, camera shake, footsteps and other effect sounds (default on); off plays the same game without them",
-            (c, v) =>
-            {
-                if (v is not ("on" or "off")) return $"--effects needs on or off (got \"{v}\")";
-                c.Effects = v == "on";
-                return null;
-            }),
+            (c, on) => c.Effects = on),
         OnOff("--shake", "the view shaking at blows and blasts (default: the ACCESSIBILITY page's setting, first on)", Outpost.Game.PlayerOptions.ShakeKey),
         OnOff("--flashes", "the flashes of light at shots, hits, pickups and the exit, and the red edge of a blow (default: the page's setting, first on)", Outpost.Game.PlayerOptions.FlashesKey),
         OnOff("--high-vis", "an outline round every live enemy (default: the page's setting, first off)", Outpost.Game.PlayerOptions.HighVisibilityKey),
@@ -245,13 +235,8 @@ public sealed partial class CommandLine
                 c.PlayerOptions.Add((Outpost.Game.PlayerOptions.FrameCapKey, cap));
                 return null;
             }),
-        new CliOption("--fullscreen", "on|off", "the window full screen or not for this run (default: as the window was left)",
-            (c, v) =>
-            {
-                if (v is not ("on" or "off")) return $"--fullscreen needs on or off (got \"{v}\")";
-                c.Fullscreen = v == "on";
-                return null;
-            }),
+        CliOption.OnOff("--fullscreen", "the window full screen or not for this run (default: as the window was left)",
+            (c, on) => c.Fullscreen = on),
         new CliOption("--msaa", "0|2|4",
             "the window's edge smoothing for this run: 0 off, 2 or 4 samples (default: the stored setting \"msaa\", else off); raylib asks the driver for 4 samples for both 2 and 4",
             (c, v) =>

@@ -110,3 +110,17 @@ public static class TempDir
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The program's command line run in the test's process, from class-wide start values.</summary>
+public static class CliRun
+{
+    /// <summary>Runs <paramref name="args"/> and returns its exit code with what it wrote to each stream.</summary>
+    public static (int code, string stdout, string stderr) Capture(params string[] args)
+    {
+        ClassWideState.RestoreStartValues();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Outpost.App.Cli.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}

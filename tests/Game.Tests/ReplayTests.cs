@@ -11,14 +11,7 @@ public class ReplayTests : IDisposable
 
     public void Dispose() => TempDir.Delete(temp);
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        ClassWideState.RestoreStartValues();
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Cli.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string stdout, string stderr) Run(params string[] args) => CliRun.Capture(args);
 
     public static TheoryData<string, string[]> Runs => new()
     {

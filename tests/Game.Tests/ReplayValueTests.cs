@@ -13,14 +13,7 @@ public class ReplayValueTests : IDisposable
 
     public void Dispose() => TempDir.Delete(temp);
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        ClassWideState.RestoreStartValues();
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Cli.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
+    private static (int code, string stdout, string stderr) Run(params string[] args) => CliRun.Capture(args);
 
     /// <summary>A recording of level 1 with D held, its lines.</summary>
     private string[] Recording(string file, int frames = 5)

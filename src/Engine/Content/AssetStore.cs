@@ -63,13 +63,20 @@ public sealed class AssetStore
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
 
+    // The full path of a sprite's, sheet's or sound's name, or the error that names it when it leaves its folder.
+    private string ResolveOrThrow(string folder, string name) =>
+        Resolve(folder, name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/{folder}");
+
+    // The real path of a sprite or sound that passed the checks, or the error that names the file and the reason.
+    private string CheckedPath(string folder, string name, ContentFileKind kind) =>
+        Check(ResolveOrThrow(folder, name), kind, out var problem, out _) ?? throw new FileNotFoundException(problem);
+
     /// <summary>The sprite at content/sprites/<paramref name="name"/>; throws <see cref="FileNotFoundException"/>, its
     /// message naming the file and the reason, when it is not there or may not be read (see <see cref="Check"/>).</summary>
     public Sprite Sprite(string name)
     {
         if (sprites.TryGetValue(name, out var s)) return s;
-        var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
-        var real = Check(path, ContentFileKind.Picture, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        var real = CheckedPath("sprites", name, ContentFileKind.Picture);
         s = new Sprite(name, real);
         loadSprite(s);
         sprites[name] = s;
@@ -82,7 +89,7 @@ public sealed class AssetStore
     public SpriteSheet Sheet(string name)
     {
         if (sheets.TryGetValue(name, out var sh)) return sh;
-        var path = Resolve("sprites", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sprites");
+        var path = ResolveOrThrow("sprites", name);
         var bytes = Read(path, ContentFileKind.Json, out var problem, out _) ?? throw new FileNotFoundException(problem);
         sh = SpriteSheet.Parse(name, bytes, Sprite);
         sheets[name] = sh;
@@ -94,8 +101,7 @@ public sealed class AssetStore
     public AudioClip Clip(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
-        var path = Resolve("sounds", name) ?? throw new FileNotFoundException($"\"{name}\" is not a path inside content/sounds");
-        var real = Check(path, ContentFileKind.Sound, out var problem, out _) ?? throw new FileNotFoundException(problem);
+        var real = CheckedPath("sounds", name, ContentFileKind.Sound);
         c = new AudioClip(Path.GetFileNameWithoutExtension(name), real);
         clips[name] = c;
         return c;

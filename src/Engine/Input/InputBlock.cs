@@ -27,9 +27,13 @@ internal sealed class InputBlock
             foreach (var k in raw.KeysDown)
                 if (hidesKeysFromBefore || !lastDown.Contains(k)) heldThrough.Add(k);
         if (heldThrough.Count > 0) heldThrough.IntersectWith(raw.KeysDown);
-        lastDown.Clear();
-        // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
-        foreach (var k in raw.KeysDown) lastDown.Add(k);
+        // Only a block that spares the keys held from before needs to know which those were.
+        if (!hidesKeysFromBefore)
+        {
+            lastDown.Clear();
+            // Added one by one: UnionWith takes any sequence and would box the set's enumerator every frame.
+            foreach (var k in raw.KeysDown) lastDown.Add(k);
+        }
         pointerBlocked |= blocked;
         if (!pointerBlocked && heldThrough.Count == 0) return raw;
         filtered.KeysDown.Clear();

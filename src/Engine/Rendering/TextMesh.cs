@@ -23,10 +23,7 @@ public sealed class TextMesh : Drawable
     /// <summary>A box drawn behind the letters (a little wider and taller than they are); transparent draws none.</summary>
     public Color Backing = new(0f, 0f, 0f, 0f);
 
-    // The text in the language shown, looked up again only when the text or the language changes.
-    private string? shownFor;
-    private string shown = "";
-    private int shownVersion = -1;
+    private ShownText shown;
 
     internal override void Draw(RenderContext ctx)
     {
@@ -36,16 +33,15 @@ public sealed class TextMesh : Drawable
         if (px < 1f) return;
         var p3 = Transform.Position;
         var p = new Vector2(p3.X, p3.Y);
-        if (!ReferenceEquals(shownFor, Text) || shownVersion != Tr.Version)
-            (shownFor, shown, shownVersion) = (Text, Tr.T(Text), Tr.Version);
-        if (!ctx.Visible(p, worldHeight * shown.Length)) return;
-        var size = ctx.Renderer.MeasureText(shown, px);
+        var text = shown.Of(Text);
+        if (!ctx.Visible(p, worldHeight * text.Length)) return;
+        var size = ctx.Renderer.MeasureText(text, px);
         var c = ctx.WorldToScreen(p);
         if (Backing.A > 0f)
         {
             var pad = new Vector2(0.45f * px, 0.2f * px);
             ctx.Renderer.DrawRect(new Rect(c.X - size.X / 2 - pad.X, c.Y - size.Y / 2 - pad.Y, size.X + 2 * pad.X, size.Y + 2 * pad.Y), Backing);
         }
-        ctx.Renderer.DrawText(shown, c - size / 2, px, Color);
+        ctx.Renderer.DrawText(text, c - size / 2, px, Color);
     }
 }

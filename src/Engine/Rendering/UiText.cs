@@ -30,21 +30,10 @@ public sealed class UiText : UiElement
     /// <summary>Where the text sits across its rectangle; vertically it is always centred.</summary>
     public TextAlign Align = TextAlign.Center;
 
-    // The text in the language shown, looked up again only when the text or the language changes.
-    private string? shownFor;
-    private string shown = "";
-    private int shownVersion = -1;
+    private ShownText shown;
 
     /// <summary>The words as drawn now: <see cref="Text"/> in the language shown.</summary>
-    public string Shown
-    {
-        get
-        {
-            if (!ReferenceEquals(shownFor, Text) || shownVersion != Tr.Version)
-                (shownFor, shown, shownVersion) = (Text, Tr.T(Text), Tr.Version);
-            return shown;
-        }
-    }
+    public string Shown => shown.Of(Text);
 
     internal override void DrawUi(IRenderer renderer, int width, int height)
     {

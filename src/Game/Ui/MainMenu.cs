@@ -110,6 +110,18 @@ public class MainMenu : Component
     /// <summary>The menu's focus, which the settings tab's wide buttons (drawn by panels of their own) join.</summary>
     internal MenuFocus Focus => focus;
 
+    /// <summary>Draws wide button <paramref name="place"/> of the settings tab (<see cref="MenuLayout.WideButton"/>)
+    /// for the window as it is now, in <paramref name="style"/> at the tab's font size, and joins it to the focus;
+    /// true when it was chosen (a click, a tap, or choose on the focus).</summary>
+    internal bool WideButton(int place, string label, GuiStyle style)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
+        var f = MenuLayout.WideButton(place, w, h);
+        var rect = new Rect(f.X * w, f.Y * h, f.Width * w, f.Height * h);
+        return Gui.Button(rect, label, style) | focus.Chosen(MenuFocus.Extra, place, rect);
+    }
+
     protected override void OnGUI()
     {
         // The buttons are laid out again for the window as it is now, so after a resize or full screen every button

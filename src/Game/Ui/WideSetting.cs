@@ -37,10 +37,7 @@ public abstract class WideSetting : Component, IGuiPanel
     public void PanelGUI()
     {
         if (menu is null || menu.slide != 1 || Gui.ModalPanelOpen()) return;
-        style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
-        var f = MenuLayout.WideButton(WidePlace, Screen.Width, Screen.Height);
-        var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-        if (!(Gui.Button(rect, Shown, style) | menu.Focus.Chosen(MenuFocus.Extra, WidePlace, rect))) return;
+        if (!menu.WideButton(WidePlace, Shown, style)) return;
         Step();
         if (audio is not null && select is not null) audio.PlayOneShot(select, MainMenu.volume);
     }

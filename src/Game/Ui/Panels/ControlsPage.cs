@@ -53,10 +53,7 @@ public class ControlsPage : Component, IGuiPanel
         if (!open)
         {
             if (menu is null || menu.slide != 1 || Gui.ModalPanelOpen(this)) return;
-            style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
-            var f = MenuLayout.WideButton(1, Screen.Width, Screen.Height);
-            var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-            if (Gui.Button(rect, Tr.Mark("CONTROLS"), style) | menu.Focus.Chosen(MenuFocus.Extra, 1, rect))
+            if (menu.WideButton(1, Tr.Mark("CONTROLS"), style))
             {
                 open = IsOpen = true;
                 focus.Index = 0;

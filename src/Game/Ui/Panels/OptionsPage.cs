@@ -67,10 +67,7 @@ public abstract class OptionsPage : Component, IGuiPanel
         if (!open)
         {
             if (menu is null || menu.slide != 1 || Gui.ModalPanelOpen(this)) return;
-            style.FontSize = (int)MathF.Round(17 * Screen.UiUnit);
-            var f = MenuLayout.WideButton(ButtonIndex, Screen.Width, Screen.Height);
-            var rect = new Rect(f.X * Screen.Width, f.Y * Screen.Height, f.Width * Screen.Width, f.Height * Screen.Height);
-            if (Gui.Button(rect, Title, style) | menu.Focus.Chosen(MenuFocus.Extra, ButtonIndex, rect)) Open();
+            if (menu.WideButton(ButtonIndex, Title, style)) Open();
             return;
         }
 
