@@ -1,8 +1,6 @@
 using System.Diagnostics;
 
 namespace Outpost.Engine.Core;
-
-using Outpost.Engine.Hosting;
 /// <summary>The parts of a frame that <see cref="FrameProfile"/> times.</summary>
 public enum FramePhase
 {
@@ -47,8 +45,9 @@ public sealed class FrameProfile
     /// fixtures included).</summary>
     public long CopyBytes { get; private set; }
 
-    /// <summary>Bytes allocated by the host's <see cref="GameHost.InputHook"/> so far: the script or scripted player
-    /// that plays the game (a log line of its own now and then), which a player's game does not run.</summary>
+    /// <summary>Bytes allocated by the host's <see cref="Outpost.Engine.Hosting.GameHost.InputHook"/> so far: the
+    /// script or scripted player that plays the game (a log line of its own now and then), which a player's game does
+    /// not run.</summary>
     public long DriverBytes { get; private set; }
 
     /// <summary>Seconds spent in <paramref name="phase"/> so far.</summary>

@@ -276,6 +276,5 @@ public sealed class Scene
         starts.Clear();
         removals.Clear();
         Coroutines.Clear();
-        Physics.Dispose();
     }
 }

@@ -30,7 +30,6 @@ internal sealed class AetherStepper
     private readonly Body[] pair = new Body[2];
     // Made with the scene, not in its first step; two scenes made at once may each make one, and either serves.
     private readonly SolveToiCall solveToi = made ??= MakeSolveToi();
-    private bool stepComplete = true;
 
     private static AVector2[][] NewScratch()
     {
@@ -268,22 +267,20 @@ internal sealed class AetherStepper
         var island = world.Island;
         island.Reset(64, 32, 0, manager);
         var head = manager.ContactList;
-        if (stepComplete)
+        // Every pass starts afresh: the step is never cut into sub-steps that would carry a pass over.
+        var bodies = world.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var bodies = world.BodyList;
-            for (int i = 0; i < bodies.Count; i++)
-            {
-                var b = bodies[i];
-                A.SetIsland(b, false);
-                A.Sweep(b).Alpha0 = 0f;
-            }
-            for (var c = head.Next; c != head; c = c.Next)
-            {
-                A.SetIslandFlag(c, false);
-                A.SetToiFlag(c, false);
-                A.ToiCount(c) = 0;
-                A.Toi(c) = 1f;
-            }
+            var b = bodies[i];
+            A.SetIsland(b, false);
+            A.Sweep(b).Alpha0 = 0f;
+        }
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            A.SetIslandFlag(c, false);
+            A.SetToiFlag(c, false);
+            A.ToiCount(c) = 0;
+            A.Toi(c) = 1f;
         }
         while (true)
         {
@@ -422,7 +419,6 @@ internal sealed class AetherStepper
             }
             A.FindNewContacts(manager);
         }
-        stepComplete = true;
     }
 
     // Island.SolveTOI takes Aether's internal time-step structure, which no accessor can name: a small method made

@@ -44,26 +44,6 @@ internal sealed class MoverGrid
     // The bounds of the fixtures taken so far.
     private float minX, minY, maxX, maxY;
 
-    /// <summary>Files every enabled fixture of <paramref name="moving"/> where its body is now.</summary>
-    public void Rebuild(List<PhysicsBody> moving)
-    {
-        Begin();
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            if (r.Body is not { Enabled: true }) continue;
-            var colliders = r.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                if (c.fixture is null || c.indexProxy < 0) continue;
-                var box = LayerIndex.BoxOf(c.fixture);
-                File(c, ref box);
-            }
-        }
-        End();
-    }
-
     /// <summary>Starts a new filing: the fixtures given to <see cref="File"/> until <see cref="End"/> make the grid.</summary>
     public void Begin()
     {
