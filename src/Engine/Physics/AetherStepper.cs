@@ -30,11 +30,8 @@ internal sealed class AetherStepper
     private readonly TOIInput toiInput = new();
     private readonly AVector2[][] scratchA = NewScratch(), scratchB = NewScratch();
     private readonly Body[] pair = new Body[2];
-    // Made with the scene, not in its first step; two scenes made at once may each make one, and either serves.
-    private readonly SolveToiCall solveToi = madeSolveToi ??= MakeSolveToi();
-    private readonly ResetSolverCall resetSolver = madeResetSolver ??= MakeResetSolver();
-    private readonly Func<Island, object> islandPositions = madePositions ??= MakeIslandRead("_positions");
-    private readonly Func<Island, object> islandVelocities = madeVelocities ??= MakeIslandRead("_velocities");
+    // Made with the scene, not in its first step; two scenes made at once may each make them, and either serves.
+    private readonly Calls calls = made ??= new Calls();
 
     private static AVector2[][] NewScratch()
     {
@@ -236,8 +233,8 @@ internal sealed class AetherStepper
     {
         int n = island.BodyCount;
         var bodies = island.Bodies;
-        var positions = Unsafe.As<Position[]>(islandPositions(island));
-        var velocities = Unsafe.As<Velocity[]>(islandVelocities(island));
+        var positions = Unsafe.As<Position[]>(calls.Positions(island));
+        var velocities = Unsafe.As<Velocity[]>(calls.Velocities(island));
         for (int i = 0; i < n; i++)
         {
             var body = bodies[i];
@@ -267,7 +264,8 @@ internal sealed class AetherStepper
         bool touching = island.ContactCount > 0;
         if (touching)
         {
-            resetSolver(island, dt, invDt, dtRatio, AetherSettings.PositionIterations, AetherSettings.VelocityIterations);
+            calls.ResetSolver(island, dt, invDt, dtRatio, AetherSettings.PositionIterations,
+                AetherSettings.VelocityIterations);
             solver.InitializeVelocityConstraints();
             solver.WarmStart();
             for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
@@ -586,7 +584,7 @@ internal sealed class AetherStepper
             }
             float subDt = (1f - minAlpha) * dt;
 #pragma warning disable CS0612 // the island's own index of a body, which the sub-step needs
-            solveToi(island, subDt, 1f / subDt, AetherSettings.TOIPositionIterations, AetherSettings.TOIVelocityIterations,
+            calls.SolveToi(island, subDt, 1f / subDt, AetherSettings.TOIPositionIterations, AetherSettings.TOIVelocityIterations,
                 b1.IslandIndex, b2.IslandIndex);
 #pragma warning restore CS0612
             for (int k = 0; k < island.BodyCount; k++)
@@ -610,15 +608,21 @@ internal sealed class AetherStepper
     private delegate void SolveToiCall(Island island, float dt, float invDt, int positionIterations,
         int velocityIterations, int indexA, int indexB);
 
-    private static SolveToiCall? madeSolveToi;
-
     // Likewise the contact solver's start of an island, which takes the time step and the island's arrays of
     // positions and velocities, whose element types are Aether's internal ones.
     private delegate void ResetSolverCall(Island island, float dt, float invDt, float dtRatio, int positionIterations,
         int velocityIterations);
 
-    private static ResetSolverCall? madeResetSolver;
-    private static Func<Island, object>? madePositions, madeVelocities;
+    /// <summary>The compiled calls into Aether's internals, the same for every stepper.</summary>
+    private sealed class Calls
+    {
+        public readonly SolveToiCall SolveToi = MakeSolveToi();
+        public readonly ResetSolverCall ResetSolver = MakeResetSolver();
+        public readonly Func<Island, object> Positions = MakeIslandRead("_positions");
+        public readonly Func<Island, object> Velocities = MakeIslandRead("_velocities");
+    }
+
+    private static Calls? made;
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.AetherKept)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.AetherKept)]
