@@ -1,7 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
@@ -52,23 +50,18 @@ internal sealed class MoverGrid
         maxX = maxY = float.MinValue;
     }
 
-    /// <summary>Takes the collider's fixture, whose box where its body is now is <paramref name="box"/>.</summary>
-    public void File(ShapeCollider2D c, ref AABB box)
+    /// <summary>Takes the collider's fixture, whose box where its body is now is <paramref name="box"/>; a circle
+    /// gives its centre in the world and its radius, any other shape a radius below 0.</summary>
+    public void File(ShapeCollider2D c, ref AABB box, AVector2 centre, float radius)
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         ref var e = ref entries[entryCount++];
-        var f = c.fixture!;
-        e.Fixture = f;
+        e.Fixture = c.fixture!;
         e.Collider = c;
         e.Box = box;
         e.LayerBit = 1 << c.indexLayer;
-        if (f.Shape is CircleShape circle)
-        {
-            f.Body.GetTransform(out var xf);
-            e.Centre = ATransform.Multiply(circle.Position, ref xf);
-            e.Radius = circle.Radius;
-        }
-        else e.Radius = -1f;
+        e.Centre = centre;
+        e.Radius = radius;
         minX = MathF.Min(minX, box.LowerBound.X);
         minY = MathF.Min(minY, box.LowerBound.Y);
         maxX = MathF.Max(maxX, box.UpperBound.X);
@@ -90,31 +83,36 @@ internal sealed class MoverGrid
         rows = Math.Min(MaxCellsPerSide, (int)((maxY - minY) / cell) + 1);
         int cells = columns * rows;
         if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
-        Array.Clear(cellStart, 0, cells + 1);
+        var starts = cellStart.AsSpan(0, cells + 1);
+        starts.Clear();
 
-        // Count each cell's fixtures, turn the counts into starts, then file the fixtures.
-        int filed = 0;
+        // Count each cell's fixtures, and turn the counts into each cell's end.
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
             Cells(ref e.Box, out e.X0, out e.Y0, out e.X1, out e.Y1);
             for (int y = e.Y0; y <= e.Y1; y++)
-                for (int x = e.X0; x <= e.X1; x++)
-                    cellStart[y * columns + x + 1]++;
-            filed += (e.X1 - e.X0 + 1) * (e.Y1 - e.Y0 + 1);
+            {
+                var row = starts.Slice(y * columns, columns);
+                for (int x = e.X0; x <= e.X1; x++) row[x]++;
+            }
         }
-        for (int i = 0; i < cells; i++) cellStart[i + 1] += cellStart[i];
-        if (cellItems.Length < filed) cellItems = new int[Math.Max(filed, cellItems.Length * 2)];
-        // cellStart[c] moves on while cell c is filled and ends at the next cell's start; shifting back restores it.
-        for (int i = 0; i < entryCount; i++)
+        int end = 0;
+        for (int i = 0; i < cells; i++) starts[i] = end += starts[i];
+        starts[cells] = end;
+        if (cellItems.Length < end) cellItems = new int[Math.Max(end, cellItems.Length * 2)];
+        // Filed from the last fixture back, each cell's end moves back to its start, and each cell holds its
+        // fixtures in the order they were taken.
+        var items = cellItems;
+        for (int i = entryCount - 1; i >= 0; i--)
         {
             ref var e = ref entries[i];
             for (int y = e.Y0; y <= e.Y1; y++)
-                for (int x = e.X0; x <= e.X1; x++)
-                    cellItems[cellStart[y * columns + x]++] = i;
+            {
+                var row = starts.Slice(y * columns, columns);
+                for (int x = e.X0; x <= e.X1; x++) items[--row[x]] = i;
+            }
         }
-        for (int i = cells; i > 0; i--) cellStart[i] = cellStart[i - 1];
-        cellStart[0] = 0;
     }
 
     public void Clear()
