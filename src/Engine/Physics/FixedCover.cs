@@ -82,6 +82,49 @@ internal sealed class FixedCover
         return false;
     }
 
+    /// <summary>Whether a fixed fixture may meet the segment from (<paramref name="ax"/>, <paramref name="ay"/>) to
+    /// (<paramref name="bx"/>, <paramref name="by"/>); false means none does. Only the cells along the segment are
+    /// looked up, column by column, not every cell of its box: a slanting sight ray beside a wall crosses a few
+    /// cells of the box that holds it. Each column's rows reach <see cref="RowPad"/> beyond the segment's span in it,
+    /// and fixtures are counted <see cref="Margin"/> beyond their boxes, far more than the rounding of either.</summary>
+    public bool MeetsSegment(float ax, float ay, float bx, float by)
+    {
+        if (everywhere > 0) return true;
+        float minX = MathF.Min(ax, bx), maxX = MathF.Max(ax, bx);
+        float minY = MathF.Min(ay, by), maxY = MathF.Max(ay, by);
+        float lx = minX * PerCell, ly = minY * PerCell, ux = maxX * PerCell, uy = maxY * PerCell;
+        // Far out or not a number: the trees decide.
+        if (!(lx > -Far && ly > -Far && ux < Far && uy < Far)) return true;
+        int x0 = (int)MathF.Floor(lx), y0 = (int)MathF.Floor(ly), x1 = (int)MathF.Floor(ux), y1 = (int)MathF.Floor(uy);
+        if (x0 == x1 || y0 == y1)
+        {
+            // One column or one row: the box is the segment's own strip of cells.
+            if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxLookupCells) return true;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (counts[Slot(x, y)] != 0) return true;
+            return false;
+        }
+        if (x1 - x0 + 1 > MaxLookupCells) return true;
+        // y along the segment as a function of x (the segment is not upright here: it spans two columns or more).
+        float slope = (by - ay) / (bx - ax);
+        for (int x = x0; x <= x1; x++)
+        {
+            float from = MathF.Max(minX, x * CellSize), to = MathF.Min(maxX, (x + 1) * CellSize);
+            float ya = ay + (from - ax) * slope, yb = ay + (to - ax) * slope;
+            int r0 = (int)MathF.Floor((MathF.Min(ya, yb) - RowPad) * PerCell);
+            int r1 = (int)MathF.Floor((MathF.Max(ya, yb) + RowPad) * PerCell);
+            if (!(r0 >= y0)) r0 = y0;
+            if (!(r1 <= y1)) r1 = y1;
+            for (int y = r0; y <= r1; y++)
+                if (counts[Slot(x, y)] != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far beyond the segment's span in a column its rows are looked up (world units).</summary>
+    private const float RowPad = 0.05f;
+
     public void Clear()
     {
         Array.Clear(counts);
