@@ -197,11 +197,12 @@ public sealed class GameObject
         var scene = Runtime.Scene;
         var profile = scene.Host.Profile;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var copy = ObjectCloner.Clone(template);
         copy.name = template.CopyName();
         copy.Transform.SetLocalRaw(position, rotation, template.Transform.LocalScale);
         scene.Add(copy);
-        profile?.AddCopyBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        profile?.AddCopy(GC.GetAllocatedBytesForCurrentThread() - bytes, System.Diagnostics.Stopwatch.GetTimestamp() - started);
         return copy;
     }
 
