@@ -305,6 +305,92 @@ public class PhysicsTests
         if (expected is not null) Assert.Equal(distance, hit.Distance, 3);
     }
 
+    /// <summary>
+    /// Rays at every slant across a floor strewn with small fixed boxes meet the box that a look at every box along
+    /// the ray finds first: the skipping of the trees where no fixed collider is along the ray never skips one that
+    /// is. Rays from inside a box, and those that pass two boxes or a corner at nearly the same distance, are left out.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Slanted_rays_meet_the_first_small_box_that_a_look_at_every_box_finds(int seed)
+    {
+        var rng = new Random(seed);
+        float Spot(float half) => -half + 2 * half * rng.NextSingle();
+        var boxes = new List<(GameObject o, Vector2 at, Vector2 size)>();
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector2(Spot(14), Spot(14));
+            var size = new Vector2(0.1f + 0.6f * rng.NextSingle(), 0.1f + 0.6f * rng.NextSingle());
+            boxes.Add((Box($"Box {i}", at, size), at, size));
+        }
+        using var t = Run(boxes.Select(b => b.o).ToArray());
+        t.Frame();
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            var origin = new Vector2(Spot(15), Spot(15));
+            float angle = rng.NextSingle() * MathF.Tau;
+            // Mostly short rays, some across the whole floor (past the lookup's limit of cells).
+            float length = rng.Next(8) == 0 ? 60 : 0.5f + 14 * rng.NextSingle();
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            (string? name, double at) first = (null, double.MaxValue);
+            double second = double.MaxValue;
+            bool unclear = false;
+            foreach (var (o, at, size) in boxes)
+            {
+                double entry = Entry(origin, dir, at - size / 2, at + size / 2, out bool inside, out bool near);
+                unclear |= near;
+                if (inside || entry > length) continue;
+                if (entry < first.at) (second, first) = (first.at, (o.Name, entry));
+                else second = Math.Min(second, entry);
+            }
+            if (unclear || first.name is not null && (second - first.at < 1e-3 || Math.Abs(first.at - length) < 1e-3)) continue;
+            var hit = Physics2D.Raycast(origin, dir, length);
+            Assert.True(first.name == hit.GameObject?.Name, $"ray {i} from {origin} at {angle} rad for {length}: {hit.GameObject?.Name} instead of {first.name}");
+            if (first.name is null) misses++;
+            else
+            {
+                hits++;
+                Assert.True(Math.Abs(first.at - hit.Distance) < 1e-3, $"ray {i}: met at {hit.Distance} instead of {first.at}");
+            }
+        }
+        Assert.True(hits > 200 && misses > 200, $"{hits} hits and {misses} misses");
+    }
+
+    /// <summary>How far along the ray from <paramref name="o"/> along unit <paramref name="d"/> it enters the box
+    /// from <paramref name="lo"/> to <paramref name="hi"/> (infinity when it never does or starts inside), in double
+    /// precision; <paramref name="near"/> when the box a millimetre smaller or larger would change that (the ray
+    /// passes a corner or an edge, or starts on a side, too closely for float and double to agree).</summary>
+    private static double Entry(Vector2 o, Vector2 d, Vector2 lo, Vector2 hi, out bool inside, out bool near)
+    {
+        const float Edge = 1e-3f;
+        double exact = Slab(o, d, lo, hi, out inside);
+        double small = Slab(o, d, lo + new Vector2(Edge), hi - new Vector2(Edge), out bool inSmall);
+        double large = Slab(o, d, lo - new Vector2(Edge), hi + new Vector2(Edge), out bool inLarge);
+        near = inSmall != inLarge || double.IsInfinity(small) != double.IsInfinity(large);
+        return inside ? double.PositiveInfinity : exact;
+    }
+
+    private static double Slab(Vector2 o, Vector2 d, Vector2 lo, Vector2 hi, out bool inside)
+    {
+        inside = o.X > lo.X && o.X < hi.X && o.Y > lo.Y && o.Y < hi.Y;
+        double t0 = 0, t1 = double.MaxValue;
+        foreach (var (p, v, l, h) in new[] { ((double)o.X, (double)d.X, (double)lo.X, (double)hi.X), (o.Y, d.Y, lo.Y, hi.Y) })
+        {
+            if (Math.Abs(v) < 1e-12)
+            {
+                if (p < l || p > h) return double.PositiveInfinity;
+                continue;
+            }
+            double a = (l - p) / v, b = (h - p) / v;
+            t0 = Math.Max(t0, Math.Min(a, b));
+            t1 = Math.Min(t1, Math.Max(a, b));
+        }
+        return t0 <= t1 ? t0 : double.PositiveInfinity;
+    }
+
     [Theory]
     [InlineData("moved into the path", true)]
     [InlineData("moved out of the path", false)]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
 /// <summary>
@@ -51,12 +50,7 @@ internal sealed class RayCaster
         var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = to.ToAether(), MaxFraction = 1f };
         // The trees of fixed fixtures only where one may be along the ray.
         int fixedHeld = layers.FixedHeld & layerMask;
-        if (fixedHeld != 0)
-        {
-            var box = new AABB(new AVector2(MathF.Min(origin.X, to.X), MathF.Min(origin.Y, to.Y)),
-                new AVector2(MathF.Max(origin.X, to.X), MathF.Max(origin.Y, to.Y)));
-            if (!layers.Cover.Meets(ref box)) fixedHeld = 0;
-        }
+        if (fixedHeld != 0 && !layers.Cover.MeetsSegment(origin.X, origin.Y, to.X, to.Y)) fixedHeld = 0;
         int left = layerMask & (fixedHeld | layers.MoversHeld);
         while (left != 0)
         {
@@ -66,9 +60,13 @@ internal sealed class RayCaster
             // A later tree only needs looking at up to the nearest hit so far.
             if ((fixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
             if ((layers.MoversHeld & bit) == 0) continue;
-            // A layer of one mover (the soldier's) is tested directly: its tree would only add a test of its box.
+            // A layer of one mover (the soldier's) is tested directly, its tree's box first, as the tree would: a
+            // sight ray that stops short of the soldier does not work out where it would meet his circle.
             if (layers.SoleMover(layer) is { } only)
             {
+                layers.Movers(layer).GetFatAABB(((ShapeCollider2D)only.Tag!).indexProxy, out var held);
+                if (held.LowerBound.X > MathF.Max(origin.X, to.X) || held.UpperBound.X < MathF.Min(origin.X, to.X)
+                    || held.LowerBound.Y > MathF.Max(origin.Y, to.Y) || held.UpperBound.Y < MathF.Min(origin.Y, to.Y)) continue;
                 input.MaxFraction = MathF.Min(1f, bestFraction);
                 Test(only, ref input);
             }
