@@ -40,6 +40,8 @@ public class AetherStepperTests
                 // Some fast enough to pass the thin wall within one step without the time-of-impact pass.
                 b.LinearVelocity = new AVector2(i % 5 == 0 ? 90 : 4 + i, (i % 7) - 3);
                 b.SleepingAllowed = i % 3 == 1;
+                // Some carry a second, smaller circle off their centre, which turns with them.
+                if (i % 4 == 3) b.CreateCircle(0.12f, 1, new AVector2(0.3f, 0.15f));
                 if (heavy)
                 {
                     b.IgnoreGravity = i % 3 == 2;
@@ -89,7 +91,24 @@ public class AetherStepperTests
         public string State() => string.Join(";", Bodies.Select(b =>
             $"{BitConverter.SingleToUInt32Bits(b.Position.X)},{BitConverter.SingleToUInt32Bits(b.Position.Y)}," +
             $"{BitConverter.SingleToUInt32Bits(b.LinearVelocity.X)},{BitConverter.SingleToUInt32Bits(b.LinearVelocity.Y)}," +
-            $"{BitConverter.SingleToUInt32Bits(b.Rotation)},{BitConverter.SingleToUInt32Bits(b.AngularVelocity)},{b.Awake}"));
+            $"{BitConverter.SingleToUInt32Bits(b.Rotation)},{BitConverter.SingleToUInt32Bits(b.AngularVelocity)},{b.Awake}," +
+            FatBoxes(b)));
+
+        // Each fixture's box in the broad phase, which decides when contacts are made and ended.
+        private string FatBoxes(Body b)
+        {
+            var boxes = new List<string>();
+            foreach (var f in b.FixtureList)
+            {
+                for (int k = 0; k < f.ProxyCount; k++)
+                {
+                    World.ContactManager.BroadPhase.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                    boxes.Add(string.Join(" ", new[] { box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X,
+                        box.UpperBound.Y }.Select(BitConverter.SingleToUInt32Bits)));
+                }
+            }
+            return string.Join(",", boxes);
+        }
     }
 
     [Theory]
