@@ -99,6 +99,16 @@ public sealed class Transform
     /// <summary>Moves the object by <paramref name="delta"/> measured in its own axes, ignoring its scale.</summary>
     public void Translate(Vector2 delta)
     {
+        GameObject.ThrowIfGone();
+        if (parent is null)
+        {
+            // A root's world values are its own: the same sums as below without going through the properties.
+            var (rc, rs) = CosSin(localRotation * Angles.DegToRad);
+            var lp = localPosition;
+            localPosition = new Vector3(lp.X + delta.X * rc - delta.Y * rs, lp.Y + delta.X * rs + delta.Y * rc, lp.Z);
+            Moved();
+            return;
+        }
         var (c, s) = CosSin(Rotation * Angles.DegToRad);
         var p = Position;
         Position = new Vector3(p.X + delta.X * c - delta.Y * s, p.Y + delta.X * s + delta.Y * c, p.Z);
@@ -217,8 +227,15 @@ public sealed class Transform
 
     private void Moved()
     {
-        Placed(this);
-        GameObject.Scene?.Physics.OnTransformMoved(GameObject);
+        var o = GameObject;
+        if (children.Count == 0)
+        {
+            if (o.tagList is { Grid: not null } list) list.Version++;
+            // An object without physics or children has nothing for the physics to follow.
+            if (o.physicsLink is null) return;
+        }
+        else Placed(this);
+        o.Scene?.Physics.OnTransformMoved(o);
     }
 
     // A change of this transform moves its object and every descendant: once the scene files some tag's objects by

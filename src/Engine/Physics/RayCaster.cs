@@ -60,9 +60,13 @@ internal sealed class RayCaster
             // A later tree only needs looking at up to the nearest hit so far.
             if ((fixedHeld & bit) != 0) Cast(layers.Fixed(layer), ref input);
             if ((layers.MoversHeld & bit) == 0) continue;
-            // A layer of one mover (the soldier's) is tested directly: its tree would only add a test of its box.
+            // A layer of one mover (the soldier's) is tested directly, its tree's box first, as the tree would: a
+            // sight ray that stops short of the soldier does not work out where it would meet his circle.
             if (layers.SoleMover(layer) is { } only)
             {
+                layers.Movers(layer).GetFatAABB(((ShapeCollider2D)only.Tag!).indexProxy, out var held);
+                if (held.LowerBound.X > MathF.Max(origin.X, to.X) || held.UpperBound.X < MathF.Min(origin.X, to.X)
+                    || held.LowerBound.Y > MathF.Max(origin.Y, to.Y) || held.UpperBound.Y < MathF.Min(origin.Y, to.Y)) continue;
                 input.MaxFraction = MathF.Min(1f, bestFraction);
                 Test(only, ref input);
             }
