@@ -30,8 +30,11 @@ internal sealed class MoverCells
 
     private readonly int[] heads = new int[1 << TableBits];
     // The entries: the collider, its cell and the next entry of the same slot (-1 ends a chain, and the free list).
-    private ShapeCollider2D?[] who = new ShapeCollider2D?[64];
-    private int[] cellX = new int[64], cellY = new int[64], next = new int[64];
+    // Room from the start for a busy level's crowd (a mover is filed in four cells at most, as a rule), so that
+    // enemies that join in play do not make it grow.
+    private ShapeCollider2D?[] who = new ShapeCollider2D?[InitialEntries];
+    private int[] cellX = new int[InitialEntries], cellY = new int[InitialEntries], next = new int[InitialEntries];
+    private const int InitialEntries = 512;
     private int free = -1, used;
     private readonly List<ShapeCollider2D> apart = new();
 
