@@ -109,8 +109,9 @@ public static class LevelRun
         {
             var c = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(c, "{{\"level\": {0}, \"frames\": {1}, \"all\": {2:F1}, \"aether\": {3:F1}, " +
-                "\"templates\": {4:F1}, \"autopilot\": {5:F1}, \"ours\": {6:F1}, \"worst_cpu_us\": {7:F0}, \"worst_frame\": {8}}}", level, run, all, aether, copied, pilot,
-                all - aether - copied - pilot, worst, worstAt + 2));
+                "\"templates\": {4:F1}, \"autopilot\": {5:F1}, \"ours\": {6:F1}, \"worst_cpu_us\": {7:F0}, \"worst_frame\": {8}, " +
+                "\"worst_faults\": {9}, \"worst_switches\": {10}}}", level, run, all, aether, copied, pilot,
+                all - aether - copied - pilot, worst, worstAt + 2, worstAt < 0 ? 0 : records[worstAt].Faults, worstAt < 0 ? 0 : records[worstAt].Switches));
             Finish(host, platform, config);
             return;
         }

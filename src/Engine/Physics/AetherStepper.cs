@@ -182,6 +182,9 @@ internal sealed class AetherStepper
         ref var stack = ref A.Stack(world);
         if (count > stack.Length) stack = new Body[Math.Max(stack.Length * 2, count)];
         var gravity = world.Gravity;
+        // The island's arrays are made anew only by its reset, above.
+        var positions = Unsafe.As<Position[]>(calls.Positions(island));
+        var velocities = Unsafe.As<Velocity[]>(calls.Velocities(island));
         for (int n = count - 1; n >= 0; n--)
         {
             var seed = bodies[n];
@@ -209,7 +212,7 @@ internal sealed class AetherStepper
                     A.SetIsland(other, true);
                 }
             }
-            SolveIsland(island, dt, invDt, dtRatio, ref gravity);
+            SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
             // A fixed body may join the next island too.
             for (int i = 0; i < island.BodyCount; i++)
             {
@@ -229,12 +232,11 @@ internal sealed class AetherStepper
     // the forces and the damping, the contact solver's velocity passes run, the bodies move (no more than 2 m or a
     // quarter turn a step), the position passes run until the contacts are resolved, the bodies take their new
     // places, and an island at rest long enough falls asleep.
-    private void SolveIsland(Island island, float dt, float invDt, float dtRatio, ref AVector2 gravity)
+    private void SolveIsland(Island island, Position[] positions, Velocity[] velocities, float dt, float invDt,
+        float dtRatio, ref AVector2 gravity)
     {
         int n = island.BodyCount;
         var bodies = island.Bodies;
-        var positions = Unsafe.As<Position[]>(calls.Positions(island));
-        var velocities = Unsafe.As<Velocity[]>(calls.Velocities(island));
         for (int i = 0; i < n; i++)
         {
             var body = bodies[i];
