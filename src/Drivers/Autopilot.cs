@@ -38,8 +38,8 @@ public sealed class Autopilot
         host.InputHook += pilot.Drive;
         // The waypoint line's number formats are made ready at their first use: here, not in the frame of the first
         // waypoint (half a millisecond or more). A zero takes a shortcut of its own, so the line is made with numbers
-        // of the kinds it shows.
-        _ = Line(1, 1, 2, 61L, 1, 87.5f);
+        // of the kinds it shows (a whole health and a broken one take ways of their own too).
+        foreach (float health in (ReadOnlySpan<float>)[100f, 87.5f, 45.1f]) _ = Line(1, 1, 2, 61L, 1, health);
         return pilot;
     }
 
