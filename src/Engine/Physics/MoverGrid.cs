@@ -18,7 +18,8 @@ internal sealed class MoverGrid
     /// <summary>Most cells across or down; a wider spread of movers makes the cells bigger instead.</summary>
     private const int MaxCellsPerSide = 256;
 
-    private struct Entry
+    /// <summary>One fixture as filed: what a query hands to its visitor.</summary>
+    internal struct Entry
     {
         public Fixture Fixture;
         public ShapeCollider2D Collider;
@@ -124,13 +125,16 @@ internal sealed class MoverGrid
         columns = rows = 0;
     }
 
+    /// <summary>What a query hands over for each fixture it finds: its filed entry (false ends the query).</summary>
+    internal delegate bool Visit(in Entry e);
+
     /// <summary>
     /// Calls <paramref name="test"/> once for each filed fixture on a layer of <paramref name="mask"/> whose box
     /// meets <paramref name="box"/>, in the order they were filed, cell by cell; a circle only if it comes within
     /// <paramref name="radius"/> of the segment from <paramref name="from"/> to <paramref name="to"/> (a shot's
     /// path), which is the test most fixtures of a crowd fail, made here on the grid's own copy of the circle.
     /// </summary>
-    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Func<Fixture, bool> test)
+    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Visit test)
     {
         if (columns == 0) return;
         if (box.UpperBound.X < originX || box.UpperBound.Y < originY) return;
@@ -178,7 +182,7 @@ internal sealed class MoverGrid
                         e.Stamp = query;
                     }
                     if (e.Radius >= 0 && !Near(from, d, dd, e.Centre, e.Radius + radius)) continue;
-                    if (!test(e.Fixture)) return;
+                    if (!test(in e)) return;
                 }
             }
         }
