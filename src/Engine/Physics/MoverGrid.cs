@@ -40,6 +40,11 @@ internal sealed class MoverGrid
     private int[] cellStart = new int[64 * 64 + 1];
     private int[] cellItems = new int[64];
     private float originX, originY, cell = CellSize;
+    // One over the cell's side when that side is a power of two (always, unless the movers spread over more than
+    // 256 m): a product by it is then the exact quotient, so a query finds its cells without four divisions.
+    private float perCell = 1f / CellSize;
+    // The last column and row as floats, for the clamp of a cell's coordinate.
+    private float lastColumn, lastRow;
     private int columns, rows;
     private int stamp;
     // The bounds of the fixtures taken so far.
@@ -87,8 +92,11 @@ internal sealed class MoverGrid
         cell = MathF.Max(CellSize, MathF.Max(maxX - minX, maxY - minY) / MaxCellsPerSide);
         originX = minX;
         originY = minY;
+        perCell = (BitConverter.SingleToInt32Bits(cell) & 0x7FFFFF) == 0 ? 1f / cell : 0f;
         columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / cell) + 1);
         rows = Math.Min(MaxCellsPerSide, (int)((maxY - minY) / cell) + 1);
+        lastColumn = columns - 1;
+        lastRow = rows - 1;
         int cells = columns * rows;
         if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
         Array.Clear(cellStart, 0, cells + 1);
@@ -203,6 +211,14 @@ internal sealed class MoverGrid
     // The cells a box covers, clamped to the grid.
     private void Cells(ref AABB box, out int x0, out int y0, out int x1, out int y1)
     {
+        if (perCell != 0)
+        {
+            x0 = Clamp((box.LowerBound.X - originX) * perCell, lastColumn);
+            y0 = Clamp((box.LowerBound.Y - originY) * perCell, lastRow);
+            x1 = Clamp((box.UpperBound.X - originX) * perCell, lastColumn);
+            y1 = Clamp((box.UpperBound.Y - originY) * perCell, lastRow);
+            return;
+        }
         x0 = Clamp((box.LowerBound.X - originX) / cell, columns);
         y0 = Clamp((box.LowerBound.Y - originY) / cell, rows);
         x1 = Clamp((box.UpperBound.X - originX) / cell, columns);
@@ -210,4 +226,7 @@ internal sealed class MoverGrid
     }
 
     private static int Clamp(float v, int count) => v <= 0 ? 0 : v >= count - 1 ? count - 1 : (int)v;
+
+    // The same clamp, the last index given as a float (exact: a grid has at most 256 cells a side).
+    private static int Clamp(float v, float last) => v <= 0 ? 0 : v >= last ? (int)last : (int)v;
 }
