@@ -36,8 +36,10 @@ public sealed class Autopilot
     {
         var pilot = new Autopilot(host);
         host.InputHook += pilot.Drive;
-        // The waypoint line's number format is compiled at its first use: here, not in the frame of the first waypoint.
-        _ = string.Create(CultureInfo.InvariantCulture, $"{0f:0}");
+        // The waypoint line's number formats are made ready at their first use: here, not in the frame of the first
+        // waypoint (half a millisecond or more). A zero takes a shortcut of its own, so the line is made with numbers
+        // of the kinds it shows (a whole health and a broken one take ways of their own too).
+        foreach (float health in (ReadOnlySpan<float>)[100f, 87.5f, 45.1f]) _ = Line(1, 1, 2, 61L, 1, health);
         return pilot;
     }
 
@@ -102,12 +104,15 @@ public sealed class Autopilot
         bool done = wp.Kills is int k ? Finish.currentKills >= k || waited >= limit : waited >= limit;
         if (done)
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autopilot: scene {scene} waypoint {next + 1}/{route.Count} done at frame {Time.FrameCount} (kills {Finish.currentKills}, health {Player.HP:0})"));
+            Log.Info(Line(scene, next + 1, route.Count, Time.FrameCount, Finish.currentKills, Player.HP));
             next++;
             arrived = false;
         }
     }
+
+    private static string Line(int scene, int waypoint, int waypoints, long frame, int kills, float health) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"autopilot: scene {scene} waypoint {waypoint}/{waypoints} done at frame {frame} (kills {kills}, health {health:0})");
 
     /// <summary>The survival arena has no route: the soldier holds fire where it stands and walks to the nearest
     /// pickup whenever one lies in the arena, then stands again where the pickup was.</summary>

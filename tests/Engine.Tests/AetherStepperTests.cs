@@ -8,18 +8,24 @@ namespace Outpost.Engine.Tests;
 /// The engine's own step of an Aether world moves every body exactly as Aether's <c>World.Step</c> does, with the
 /// same contact events in the same order, while the time-of-impact pass and the sensors' overlaps do act: fast
 /// bodies hit thin walls and are set back, characters slide along walls, bodies cross sensors and crowd each other.
+/// The game's worlds have no gravity and one step length; the heavy world has gravity (which some bodies ignore),
+/// turning forces, angular damping and steps of changing length, some of none, so that every term of the
+/// integration is compared too.
 /// </summary>
 [Collection(ProcessWide.Name)] // it steps worlds by Aether's own step and turns its process-wide switch of continuous collision
 public class AetherStepperTests
 {
     private sealed class Fixture2
     {
-        public readonly World World = new(AVector2.Zero);
+        public readonly World World;
         public readonly List<Body> Bodies = new();
         public readonly List<string> Events = new();
+        private readonly bool heavy;
 
-        public Fixture2()
+        public Fixture2(bool heavy)
         {
+            this.heavy = heavy;
+            World = new World(heavy ? new AVector2(0, -9.80665f) : AVector2.Zero);
             // A thin wall, a box corner and a sensor strip that the movers cross.
             Static(new AVector2(6, 0), 0.1f, 12, sensor: false);
             Static(new AVector2(-4, 3), 2, 2, sensor: false);
@@ -34,12 +40,25 @@ public class AetherStepperTests
                 // Some fast enough to pass the thin wall within one step without the time-of-impact pass.
                 b.LinearVelocity = new AVector2(i % 5 == 0 ? 90 : 4 + i, (i % 7) - 3);
                 b.SleepingAllowed = i % 3 == 1;
+                if (heavy)
+                {
+                    b.IgnoreGravity = i % 3 == 2;
+                    b.AngularDamping = i % 4 * 0.5f;
+                }
                 Bodies.Add(b);
             }
             var kinematic = World.CreateBody(new AVector2(0, 6), 0, BodyType.Kinematic);
             kinematic.CreateRectangle(1, 1, 1, AVector2.Zero);
             kinematic.LinearVelocity = new AVector2(0, -3);
             Bodies.Add(kinematic);
+            // Bodies at rest, which fall asleep: two on their own and two that touch.
+            foreach (var at in new[] { new AVector2(-9, -9), new AVector2(-9, 9), new AVector2(11, 9), new AVector2(11.6f, 9) })
+            {
+                var b = World.CreateBody(at, 0, BodyType.Dynamic);
+                b.CreateCircle(0.35f, 1);
+                b.IgnoreGravity = true;
+                Bodies.Add(b);
+            }
             World.ContactManager.BeginContact = c =>
             {
                 Events.Add($"begin {Name(c)}");
@@ -59,20 +78,28 @@ public class AetherStepperTests
         public void Push(int step)
         {
             for (int i = 0; i < 24; i++)
+            {
                 Bodies[i].ApplyForce(new AVector2(MathF.Sin(step * 0.05f + i) * 20, MathF.Cos(step * 0.07f + i) * 20));
+                if (heavy) Bodies[i].ApplyTorque(MathF.Sin(step * 0.03f + i) * 3);
+            }
         }
+
+        public float StepLength(int step) => !heavy ? 0.02f : step % 50 == 49 ? 0f : step % 3 == 0 ? 0.0125f : 0.02f;
 
         public string State() => string.Join(";", Bodies.Select(b =>
             $"{BitConverter.SingleToUInt32Bits(b.Position.X)},{BitConverter.SingleToUInt32Bits(b.Position.Y)}," +
-            $"{BitConverter.SingleToUInt32Bits(b.LinearVelocity.X)},{BitConverter.SingleToUInt32Bits(b.Rotation)},{b.Awake}"));
+            $"{BitConverter.SingleToUInt32Bits(b.LinearVelocity.X)},{BitConverter.SingleToUInt32Bits(b.LinearVelocity.Y)}," +
+            $"{BitConverter.SingleToUInt32Bits(b.Rotation)},{BitConverter.SingleToUInt32Bits(b.AngularVelocity)},{b.Awake}"));
     }
 
-    [Fact]
-    public void The_engine_step_moves_every_body_and_reports_every_contact_as_Aether_step_does()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_engine_step_moves_every_body_and_reports_every_contact_as_Aether_step_does(bool heavy)
     {
-        var theirs = new Fixture2();
-        var ours = new Fixture2();
-        var discrete = new Fixture2();
+        var theirs = new Fixture2(heavy);
+        var ours = new Fixture2(heavy);
+        var discrete = new Fixture2(heavy);
         var stepper = new AetherStepper();
         AetherStepper.Prepare(ours.World);
         int partedAt = -1;
@@ -81,10 +108,11 @@ public class AetherStepperTests
             theirs.Push(step);
             ours.Push(step);
             discrete.Push(step);
-            theirs.World.Step(0.02f);
-            stepper.Step(ours.World, 0.02f);
+            float dt = theirs.StepLength(step);
+            theirs.World.Step(dt);
+            stepper.Step(ours.World, dt);
             nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-            discrete.World.Step(0.02f);
+            discrete.World.Step(dt);
             nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
             if (partedAt < 0 && discrete.State() != ours.State()) partedAt = step;
             Assert.Equal(theirs.State(), ours.State());
@@ -101,17 +129,19 @@ public class AetherStepperTests
                 }
             }
         }
-        // The run did what it is there to show: sensors and walls were met, and the time-of-impact pass acted (the
-        // same world without it parts from ours within the first steps, when the fast bodies reach the thin wall).
+        // The run did what it is there to show: sensors and walls were met, the time-of-impact pass acted (the same
+        // world without it parts from ours within the first steps, when the fast bodies reach the thin wall), and
+        // bodies at rest fell asleep.
         Assert.Contains(ours.Events, e => e.StartsWith("begin static") || e.EndsWith("-static"));
         Assert.True(ours.Events.Count > 40, $"{ours.Events.Count} contact events");
         Assert.InRange(partedAt, 0, 20);
+        Assert.Contains(ours.Bodies, b => !b.Awake);
     }
 
     [Fact]
     public void The_engine_step_of_a_world_beside_walls_and_sensors_allocates_nothing()
     {
-        var ours = new Fixture2();
+        var ours = new Fixture2(heavy: false);
         var stepper = new AetherStepper();
         AetherStepper.Prepare(ours.World);
         for (int step = 0; step < 100; step++)

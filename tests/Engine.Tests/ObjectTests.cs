@@ -75,6 +75,37 @@ public class ObjectTests
     }
 
     [Fact]
+    public void An_object_moves_and_faces_along_each_new_heading_at_once()
+    {
+        using var t = TestHost.With();
+        var parent = t.Add(TestHost.Make("Parent", new Vector2(2, 3), 0));
+        var o = t.Add(TestHost.Make("Shot", new Vector2(1, 1), 0));
+        var child = new GameObject("Gun");
+        t.Add(child);
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        // Headings again and again, back and forth, and the same one twice in a row.
+        foreach (float heading in new[] { 0f, 90f, 90f, -0f, 30f, 330f, 30f, 180f, 0f, 45f })
+        {
+            o.Transform.Rotation = heading;
+            float r = o.Transform.Rotation * Angles.DegToRad;
+            float c = MathF.Cos(r), s = MathF.Sin(r);
+            Assert.Equal(new Vector2(c, s), o.Transform.Right);
+            var p = o.Transform.Position;
+            o.Transform.Translate(new Vector2(1, 0.5f));
+            Assert.Equal(new Vector3(p.X + c - 0.5f * s, p.Y + s + 0.5f * c, 0), o.Transform.Position);
+
+            // A child of a turned parent: placed through the parent's turn and back through its opposite.
+            parent.Transform.Rotation = heading;
+            child.Transform.LocalPosition = new Vector3(1, 0, 0);
+            Assert.Equal(2 + c, child.Transform.Position.X, 5);
+            Assert.Equal(3 + s, child.Transform.Position.Y, 5);
+            child.Transform.Position = new Vector3(2, 5, 0);
+            Assert.Equal(2f, child.Transform.Position.X, 4);
+            Assert.Equal(5f, child.Transform.Position.Y, 4);
+        }
+    }
+
+    [Fact]
     public void Name_tag_layer_and_components_by_type()
     {
         var o = new GameObject("Soldier") { Tag = "Player", Layer = 10 };

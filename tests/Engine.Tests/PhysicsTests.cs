@@ -192,6 +192,7 @@ public class PhysicsTests
     [InlineData("a row", 1f, 0.3f, 5, 0f)]        // five bodies a metre apart, each in its own cell
     [InlineData("one big body", 3f, 2f, 1, 0f)]   // one body over many cells, met once
     [InlineData("far apart", 3f, 0.3f, 1, 900f)]  // a body 900 m away makes the cells bigger
+    [InlineData("a row beside one far away", 4f, 0.3f, 5, 900f)]  // cells of 3.5 m: each body in its own again
     public void A_swept_shot_meets_moving_bodies_once_each_in_order(string layout, float spacing, float radius, int count, float farAway)
     {
         var bodies = Enumerable.Range(1, count).Select(i => Ball($"Body {i}", new Vector2(i * spacing, 0), radius)).ToList();
@@ -400,6 +401,195 @@ public class PhysicsTests
         Assert.Equal(expected, hit.GameObject?.Name);
         Assert.Equal(expected is not null, (bool)hit);
         if (expected is not null) Assert.Equal(distance, hit.Distance, 3);
+    }
+
+    /// <summary>
+    /// Rays at every slant across a floor strewn with small fixed boxes meet the box that a look at every box along
+    /// the ray finds first: the skipping of the trees where no fixed collider is along the ray never skips one that
+    /// is. Rays from inside a box, and those that pass two boxes or a corner at nearly the same distance, are left out.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Slanted_rays_meet_the_first_small_box_that_a_look_at_every_box_finds(int seed)
+    {
+        var rng = new Random(seed);
+        float Spot(float half) => -half + 2 * half * rng.NextSingle();
+        var boxes = new List<(GameObject o, Vector2 at, Vector2 size)>();
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector2(Spot(14), Spot(14));
+            var size = new Vector2(0.1f + 0.6f * rng.NextSingle(), 0.1f + 0.6f * rng.NextSingle());
+            boxes.Add((Box($"Box {i}", at, size), at, size));
+        }
+        using var t = Run(boxes.Select(b => b.o).ToArray());
+        t.Frame();
+        int hits = 0, misses = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            var origin = new Vector2(Spot(15), Spot(15));
+            float angle = rng.NextSingle() * MathF.Tau;
+            // Mostly short rays, some across the whole floor (past the lookup's limit of cells).
+            float length = rng.Next(8) == 0 ? 60 : 0.5f + 14 * rng.NextSingle();
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            (string? name, double at) first = (null, double.MaxValue);
+            double second = double.MaxValue;
+            bool unclear = false;
+            foreach (var (o, at, size) in boxes)
+            {
+                double entry = Entry(origin, dir, at - size / 2, at + size / 2, out bool inside, out bool near);
+                unclear |= near;
+                if (inside || entry > length) continue;
+                if (entry < first.at) (second, first) = (first.at, (o.Name, entry));
+                else second = Math.Min(second, entry);
+            }
+            if (unclear || first.name is not null && (second - first.at < 1e-3 || Math.Abs(first.at - length) < 1e-3)) continue;
+            var hit = Physics2D.Raycast(origin, dir, length);
+            Assert.True(first.name == hit.GameObject?.Name, $"ray {i} from {origin} at {angle} rad for {length}: {hit.GameObject?.Name} instead of {first.name}");
+            if (first.name is null) misses++;
+            else
+            {
+                hits++;
+                Assert.True(Math.Abs(first.at - hit.Distance) < 1e-3, $"ray {i}: met at {hit.Distance} instead of {first.at}");
+            }
+        }
+        Assert.True(hits > 200 && misses > 200, $"{hits} hits and {misses} misses");
+    }
+
+    /// <summary>
+    /// Rays through a jostling crowd of balls on one layer, among fixed boxes, meet what a look at every ball and box
+    /// finds first, while balls are moved, switched off and on, removed, added and moved between layers, and one
+    /// ball too big for the cells stands beside the crowd. Rays from inside a ball or a box, and those that pass two
+    /// of them or an edge at nearly the same distance, are left out.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Rays_through_a_moving_crowd_meet_what_a_look_at_every_ball_finds_first(int seed)
+    {
+        var rng = new Random(seed);
+        float Spot(float half) => -half + 2 * half * rng.NextSingle();
+        var balls = new List<(GameObject o, float r)>();
+        GameObject NewBall(int i)
+        {
+            float r = 0.2f + 0.3f * rng.NextSingle();
+            var o = Ball($"Ball {i}", new Vector2(Spot(12), Spot(12)), radius: r, drag: 1f, layer: 10);
+            balls.Add((o, r));
+            return o;
+        }
+        var roots = new List<GameObject>();
+        for (int i = 0; i < 300; i++) roots.Add(NewBall(i));
+        var giant = Ball("Giant", new Vector2(0, 32), radius: 9, layer: 10);
+        balls.Add((giant, 9));
+        roots.Add(giant);
+        var boxes = new List<(GameObject o, Vector2 at, Vector2 size)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var at = new Vector2(Spot(14), Spot(14));
+            var size = new Vector2(0.3f + rng.NextSingle(), 0.3f + rng.NextSingle());
+            var box = Box($"Box {i}", at, size);
+            boxes.Add((box, at, size));
+            roots.Add(box);
+        }
+        using var t = Run(roots.ToArray());
+        int hits = 0, misses = 0, added = 300;
+        for (int round = 0; round < 40; round++)
+        {
+            foreach (var (o, _) in balls)
+                if (GameObject.Exists(o) && o != giant) o.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(Spot(4), Spot(4));
+            var live = balls.Where(b => GameObject.Exists(b.o) && b.o != giant).ToList();
+            var (some, _) = live[rng.Next(live.Count)];
+            switch (round % 5)
+            {
+                case 0: some.Transform.Position = new Vector3(Spot(12), Spot(12), 0); break;
+                case 1: some.SetActive(!some.ActiveSelf); break;
+                case 2: GameObject.Destroy(some); break;
+                case 3: t.Add(NewBall(added++)); break;
+                case 4: some.Layer = some.Layer == 10 ? 11 : 10; break;
+            }
+            t.Frames(1 + rng.Next(3));
+            for (int i = 0; i < 150; i++)
+            {
+                var origin = new Vector2(Spot(14), Spot(14));
+                float angle = rng.NextSingle() * MathF.Tau;
+                float length = rng.Next(6) == 0 ? 60 : 0.5f + 20 * rng.NextSingle();
+                int mask = rng.Next(2) == 0 ? 1 << 10 : (1 << 10) | 1;
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                (string? name, double at) first = (null, double.MaxValue);
+                double second = double.MaxValue;
+                bool unclear = false;
+                void Meet(string name, double at)
+                {
+                    if (at > length) return;
+                    if (at < first.at) (second, first) = (first.at, (name, at));
+                    else second = Math.Min(second, at);
+                }
+                foreach (var (o, r) in balls)
+                {
+                    if (!GameObject.Exists(o) || !o.ActiveInHierarchy || o.Layer != 10) continue;
+                    var c = o.Transform.Position;
+                    double ox = origin.X - c.X, oy = origin.Y - c.Y;
+                    double along = ox * dir.X + oy * dir.Y, off = ox * ox + oy * oy - (double)r * r;
+                    double disc = along * along - off;
+                    unclear |= Math.Abs(Math.Sqrt(ox * ox + oy * oy) - r) < 1e-3; // starts on its rim
+                    if (disc < 0 || off < 0) continue;
+                    unclear |= Math.Sqrt(disc) < 1e-2; // grazes it
+                    double entry = -along - Math.Sqrt(disc);
+                    if (entry >= 0) Meet(o.Name, entry);
+                }
+                if ((mask & 1) != 0)
+                    foreach (var (o, at, size) in boxes)
+                    {
+                        double entry = Entry(origin, dir, at - size / 2, at + size / 2, out bool inside, out bool near);
+                        unclear |= near;
+                        if (!inside) Meet(o.Name, entry);
+                    }
+                if (unclear || first.name is not null && (second - first.at < 1e-3 || Math.Abs(first.at - length) < 1e-3)) continue;
+                var hit = Physics2D.Raycast(origin, dir, length, mask);
+                Assert.True(first.name == hit.GameObject?.Name, $"round {round}, ray {i} from {origin} at {angle} rad for {length}: {hit.GameObject?.Name} instead of {first.name}");
+                if (first.name is null) misses++;
+                else
+                {
+                    hits++;
+                    Assert.True(Math.Abs(first.at - hit.Distance) < 1e-3, $"round {round}, ray {i}: met at {hit.Distance} instead of {first.at}");
+                }
+            }
+        }
+        Assert.True(hits > 1000 && misses > 300, $"{hits} hits and {misses} misses");
+    }
+
+    /// <summary>How far along the ray from <paramref name="o"/> along unit <paramref name="d"/> it enters the box
+    /// from <paramref name="lo"/> to <paramref name="hi"/> (infinity when it never does or starts inside), in double
+    /// precision; <paramref name="near"/> when the box a millimetre smaller or larger would change that (the ray
+    /// passes a corner or an edge, or starts on a side, too closely for float and double to agree).</summary>
+    private static double Entry(Vector2 o, Vector2 d, Vector2 lo, Vector2 hi, out bool inside, out bool near)
+    {
+        const float Edge = 1e-3f;
+        double exact = Slab(o, d, lo, hi, out inside);
+        double small = Slab(o, d, lo + new Vector2(Edge), hi - new Vector2(Edge), out bool inSmall);
+        double large = Slab(o, d, lo - new Vector2(Edge), hi + new Vector2(Edge), out bool inLarge);
+        near = inSmall != inLarge || double.IsInfinity(small) != double.IsInfinity(large);
+        return inside ? double.PositiveInfinity : exact;
+    }
+
+    private static double Slab(Vector2 o, Vector2 d, Vector2 lo, Vector2 hi, out bool inside)
+    {
+        inside = o.X > lo.X && o.X < hi.X && o.Y > lo.Y && o.Y < hi.Y;
+        double t0 = 0, t1 = double.MaxValue;
+        foreach (var (p, v, l, h) in new[] { ((double)o.X, (double)d.X, (double)lo.X, (double)hi.X), (o.Y, d.Y, lo.Y, hi.Y) })
+        {
+            if (Math.Abs(v) < 1e-12)
+            {
+                if (p < l || p > h) return double.PositiveInfinity;
+                continue;
+            }
+            double a = (l - p) / v, b = (h - p) / v;
+            t0 = Math.Max(t0, Math.Min(a, b));
+            t1 = Math.Min(t1, Math.Max(a, b));
+        }
+        return t0 <= t1 ? t0 : double.PositiveInfinity;
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public sealed class FrameProfile
 {
     private readonly long[] ticks = new long[Enum.GetValues<FramePhase>().Length];
     private readonly long[] bytes = new long[Enum.GetValues<FramePhase>().Length];
-    private long last, lastBytes, aetherTicks;
+    private long last, lastBytes, aetherTicks, copyTicks, driverTicks;
 
     /// <summary>The profile the running host adds to, or null; set it while the host runs (it is the host's).</summary>
     public static FrameProfile? Active
@@ -64,7 +64,10 @@ public sealed class FrameProfile
         AetherBytes = 0;
         aetherTicks = 0;
         CopyBytes = 0;
+        copyTicks = 0;
+        Copies = 0;
         DriverBytes = 0;
+        driverTicks = 0;
     }
 
     /// <summary>Marks the start of a frame: the next <see cref="Lap"/> counts from here.</summary>
@@ -94,7 +97,26 @@ public sealed class FrameProfile
         AetherBytes += bytes;
     }
 
-    internal void AddCopyBytes(long bytes) => CopyBytes += bytes;
+    /// <summary>Templates copied into the scene so far.</summary>
+    public int Copies { get; private set; }
 
-    internal void AddDriverBytes(long bytes) => DriverBytes += bytes;
+    /// <summary>Seconds spent copying templates into the scene so far (inside whichever phases copied).</summary>
+    public double CopySeconds => copyTicks / (double)Stopwatch.Frequency;
+
+    internal void AddCopy(long bytes, long ticks)
+    {
+        CopyBytes += bytes;
+        copyTicks += ticks;
+        Copies++;
+    }
+
+    /// <summary>Seconds spent in the host's <see cref="Outpost.Engine.Hosting.GameHost.InputHook"/> so far (a part of
+    /// <see cref="FramePhase.Other"/>).</summary>
+    public double DriverSeconds => driverTicks / (double)Stopwatch.Frequency;
+
+    internal void AddDriver(long bytes, long ticks)
+    {
+        DriverBytes += bytes;
+        driverTicks += ticks;
+    }
 }

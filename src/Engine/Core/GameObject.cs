@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Outpost.Engine.Core;
 /// <summary>
@@ -29,6 +31,9 @@ public sealed class GameObject
     /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
     /// contact that no hook of the object would hear is not even buffered.</summary>
     internal Hook contactHooks;
+    /// <summary>The list of its tag in its scene's <see cref="TagIndex"/> while it is in one (else null): a move
+    /// counts there once a search by place has filed the list.</summary>
+    internal TagList? tagList;
 
     /// <summary>A new object named <paramref name="name"/> at the origin, with no components and in no scene: a
     /// template, or an object to give to <see cref="Scene.Add"/>.</summary>
@@ -192,11 +197,12 @@ public sealed class GameObject
         var scene = Runtime.Scene;
         var profile = scene.Host.Profile;
         long bytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var copy = ObjectCloner.Clone(template);
         copy.name = template.CopyName();
         copy.Transform.SetLocalRaw(position, rotation, template.Transform.LocalScale);
         scene.Add(copy);
-        profile?.AddCopyBytes(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        profile?.AddCopy(GC.GetAllocatedBytesForCurrentThread() - bytes, System.Diagnostics.Stopwatch.GetTimestamp() - started);
         return copy;
     }
 
@@ -249,10 +255,15 @@ public sealed class GameObject
     /// <summary>The first active object with the tag, in creation order, or null.</summary>
     public static GameObject? FindFirstWithTag(string tag) => Runtime.Scene.FindFirstWithTag(tag);
 
+    // Every read of a live object's name, transform or components passes here: the test alone stays small enough
+    // to be inlined into its callers, and the throw lives apart.
     internal void ThrowIfGone()
     {
-        if (destroyed) throw new MissingObjectException(name);
+        if (destroyed) ThrowGone();
     }
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowGone() => throw new MissingObjectException(name);
 
     /// <summary>The name, marked "(removed)" once the object is gone, for logs and test messages.</summary>
     public override string ToString() => destroyed ? $"{name} (removed)" : name;

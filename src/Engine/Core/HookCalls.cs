@@ -27,6 +27,36 @@ internal static class HookCalls
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="hook"/> (one of the frame's hooks: Update, FixedUpdate, LateUpdate, OnGUI) of every live
+    /// component of <paramref name="list"/>, in the list's order, up to the count it had when the call began (those
+    /// that join meanwhile wait for the next round). One guard covers the whole round: an exception ends the call
+    /// of the component that threw, is reported, and the round goes on with the next component.
+    /// </summary>
+    public static void CallEach(List<Component> list, Hook hook, ErrorLog errors)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                // The loop runs inside the guard; i stays at the component whose hook threw.
+                switch (hook)
+                {
+                    case Hook.Update: for (; i < count; i++) { var c = list[i]; if (c.IsLive) c.Update(); } break;
+                    case Hook.FixedUpdate: for (; i < count; i++) { var c = list[i]; if (c.IsLive) c.FixedUpdate(); } break;
+                    case Hook.LateUpdate: for (; i < count; i++) { var c = list[i]; if (c.IsLive) c.LateUpdate(); } break;
+                    case Hook.OnGUI: for (; i < count; i++) { var c = list[i]; if (c.IsLive) c.OnGUI(); } break;
+                    default: throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a hook that runs over a list");
+                }
+            }
+            catch (Exception e) when (hook is Hook.Update or Hook.FixedUpdate or Hook.LateUpdate or Hook.OnGUI)
+            {
+                errors.Report(list[i], hook.ToString(), e);
+            }
+        }
+    }
+
     /// <summary>Delivers one buffered contact to every component of <paramref name="target"/> that wants it.</summary>
     public static void DeliverContact(GameObject target, in ContactEvent e, Collider2D other, Collision2D? collision, ErrorLog errors)
     {

@@ -191,15 +191,7 @@ public sealed class Scene
 
     internal void RunGui() => RunList(guis, Hook.OnGUI);
 
-    private void RunList(List<Component> list, Hook hook)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c.IsLive) Invoke(c, hook);
-        }
-    }
+    private void RunList(List<Component> list, Hook hook) => HookCalls.CallEach(list, hook, Host.Errors);
 
     internal void Invoke(Component c, Hook hook) => HookCalls.Call(c, hook, Host.Errors);
 

@@ -23,7 +23,10 @@ internal sealed class TagGrid
     private double[] xs = new double[256], ys = new double[256];
     private int[] cellStart = new int[64 * 64 + 1];
     private int[] cellItems = new int[256];
-    private int[] found = new int[256];
+    // Each filed object's cell, worked out once per filing.
+    private int[] cellOf = new int[256];
+    // One bit per filed object, set while a search collects what it found (and cleared as it reads them back).
+    private ulong[] marks = new ulong[4];
     private double originX, originY, cell = CellSize;
     private int columns, rows;
 
@@ -45,7 +48,9 @@ internal sealed class TagGrid
         // the radius as inside it: the search reaches a little farther, so it never misses one of those.
         double cx = centre.X, cy = centre.Y, reach = radius * (1 + 1e-5) + 1e-6, reach2 = reach * reach;
         int x0 = Column(cx - reach), x1 = Column(cx + reach), y0 = Row(cy - reach), y1 = Row(cy + reach);
-        int n = 0;
+        // Each cell holds its objects in the list's order; across cells the order comes back from a mark per
+        // object, read word by word (each object is in one cell, so it is marked once).
+        int lowWord = int.MaxValue, highWord = -1;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -55,16 +60,22 @@ internal sealed class TagGrid
                     int k = cellItems[i];
                     double dx = xs[k] - cx, dy = ys[k] - cy;
                     if (dx * dx + dy * dy > reach2) continue;
-                    if (n == found.Length) Array.Resize(ref found, n * 2);
-                    found[n++] = k;
+                    int w = k >> 6;
+                    marks[w] |= 1UL << k;
+                    if (w < lowWord) lowWord = w;
+                    if (w > highWord) highWord = w;
                 }
             }
-        // Each cell holds its objects in the list's order; across cells the order comes back by sorting.
-        Array.Sort(found, 0, n);
-        for (int i = 0; i < n; i++)
+        for (int w = lowWord; w <= highWord; w++)
         {
-            var o = list[found[i]];
-            if (!o.destroyed && o.ActiveInHierarchyRaw) results.Add(o);
+            ulong bits = marks[w];
+            marks[w] = 0;
+            while (bits != 0)
+            {
+                var o = list[(w << 6) + BitOperations.TrailingZeroCount(bits)];
+                bits &= bits - 1;
+                if (!o.destroyed && o.ActiveInHierarchyRaw) results.Add(o);
+            }
         }
     }
 
@@ -75,7 +86,9 @@ internal sealed class TagGrid
         {
             xs = new double[Math.Max(count, xs.Length * 2)];
             ys = new double[xs.Length];
+            cellOf = new int[xs.Length];
         }
+        if (marks.Length * 64 < count) marks = new ulong[(xs.Length + 63) / 64];
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
         int placed = 0;
         for (int i = 0; i < count; i++)
@@ -110,10 +123,10 @@ internal sealed class TagGrid
 
         // Count each cell's objects, turn the counts into starts, then file the objects in the list's order.
         for (int i = 0; i < count; i++)
-            if (!double.IsNaN(xs[i])) cellStart[Row(ys[i]) * columns + Column(xs[i]) + 1]++;
+            if (!double.IsNaN(xs[i])) cellStart[(cellOf[i] = Row(ys[i]) * columns + Column(xs[i])) + 1]++;
         for (int i = 0; i < cells; i++) cellStart[i + 1] += cellStart[i];
         for (int i = 0; i < count; i++)
-            if (!double.IsNaN(xs[i])) cellItems[cellStart[Row(ys[i]) * columns + Column(xs[i])]++] = i;
+            if (!double.IsNaN(xs[i])) cellItems[cellStart[cellOf[i]]++] = i;
         // cellStart[c] moved on while cell c was filled and ended at the next cell's start; shifting back restores it.
         for (int i = cells; i > 0; i--) cellStart[i] = cellStart[i - 1];
         cellStart[0] = 0;

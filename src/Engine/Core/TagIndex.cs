@@ -8,8 +8,6 @@ namespace Outpost.Engine.Core;
 internal sealed class TagIndex
 {
     private readonly Dictionary<string, TagList> byTag = new();
-    // The lists that a search by place has filed (usually only the enemies'): a move counts in these alone.
-    private TagList[] watched = [];
     private readonly Dictionary<GameObject, long> seqOf = new(ReferenceEqualityComparer.Instance);
     private long nextSeq;
 
@@ -30,14 +28,18 @@ internal sealed class TagIndex
     public void Remove(GameObject o)
     {
         if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
+        o.tagList = null;
         seqOf.Remove(o);
     }
 
     public void Clear()
     {
-        foreach (var list in byTag.Values) list.Version++;
+        foreach (var list in byTag.Values)
+        {
+            list.Version++;
+            foreach (var o in list.Objects) o.tagList = null;
+        }
         byTag.Clear();
-        watched = [];
         seqOf.Clear();
     }
 
@@ -58,24 +60,11 @@ internal sealed class TagIndex
     {
         results.Clear();
         if (!byTag.TryGetValue(tag, out var list)) return;
-        if (list.Grid is null)
-        {
-            list.Grid = new TagGrid();
-            Array.Resize(ref watched, watched.Length + 1);
-            watched[^1] = list;
-        }
+        // From now on a move of one of the list's objects counts in its version (see Transform).
+        list.Grid ??= new TagGrid();
         list.Grid.FindNear(list.Objects, list.Version, centre, radius, results);
     }
 
-    /// <summary>Whether a search by place has filed some tag's objects, whose moves then count.</summary>
-    public bool Watching => watched.Length > 0;
-
-    /// <summary>Counts a move of an object tagged <paramref name="tag"/> in that tag's list, when it is filed by place.</summary>
-    public void Moved(string tag)
-    {
-        foreach (var list in watched)
-            if (ReferenceEquals(list.Tag, tag) || list.Tag == tag) list.Version++;
-    }
 
     /// <summary>The oldest live, active object with <paramref name="tag"/>, or null.</summary>
     public GameObject? FindFirst(string tag)
@@ -94,6 +83,7 @@ internal sealed class TagIndex
         int i = objects.Count;
         while (i > 0 && seqOf[objects[i - 1]] > seq) i--;
         objects.Insert(i, o);
+        o.tagList = list;
         list.Version++;
     }
 }

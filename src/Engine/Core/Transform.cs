@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Outpost.Engine.Core;
 /// <summary>
@@ -13,6 +14,10 @@ public sealed class Transform
     private Vector2 localScale = Vector2.One;
     private Transform? parent;
     internal readonly List<Transform> children = new();
+    // The cosine and sine of the last angle (radians) turned into them: a shot that flies straight on asks for the
+    // same pair every frame. Kept by the angle's bits, so -0 and NaN are never taken for another angle.
+    private int trigBits;
+    private float trigCos = 1f, trigSin;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -86,26 +91,48 @@ public sealed class Transform
     {
         get
         {
-            float r = Rotation * Angles.DegToRad;
-            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+            var (c, s) = CosSin(Rotation * Angles.DegToRad);
+            return new Vector2(c, s);
         }
     }
 
     /// <summary>Moves the object by <paramref name="delta"/> measured in its own axes, ignoring its scale.</summary>
     public void Translate(Vector2 delta)
     {
-        float r = Rotation * Angles.DegToRad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        GameObject.ThrowIfGone();
+        if (parent is null)
+        {
+            // A root's world values are its own: the same sums as below without going through the properties.
+            var (rc, rs) = CosSin(localRotation * Angles.DegToRad);
+            var lp = localPosition;
+            localPosition = new Vector3(lp.X + delta.X * rc - delta.Y * rs, lp.Y + delta.X * rs + delta.Y * rc, lp.Z);
+            Moved();
+            return;
+        }
+        var (c, s) = CosSin(Rotation * Angles.DegToRad);
         var p = Position;
         Position = new Vector3(p.X + delta.X * c - delta.Y * s, p.Y + delta.X * s + delta.Y * c, p.Z);
+    }
+
+    /// <summary>MathF.Cos and MathF.Sin of <paramref name="radians"/>, worked out again only for another angle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (float cos, float sin) CosSin(float radians)
+    {
+        int bits = BitConverter.SingleToInt32Bits(radians);
+        if (bits != trigBits)
+        {
+            trigCos = MathF.Cos(radians);
+            trigSin = MathF.Sin(radians);
+            trigBits = bits;
+        }
+        return (trigCos, trigSin);
     }
 
     /// <summary>Converts a point from this transform's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         var scale = LossyScale;
-        float r = Rotation * Angles.DegToRad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var (c, s) = CosSin(Rotation * Angles.DegToRad);
         float x = local.X * scale.X, y = local.Y * scale.Y;
         var p = Position;
         return new Vector3(p.X + x * c - y * s, p.Y + x * s + y * c, p.Z + local.Z);
@@ -115,8 +142,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Position;
-        float r = -Rotation * Angles.DegToRad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        var (c, s) = CosSin(-Rotation * Angles.DegToRad);
         float dx = world.X - p.X, dy = world.Y - p.Y;
         var scale = LossyScale;
         float x = dx * c - dy * s, y = dx * s + dy * c;
@@ -206,23 +232,25 @@ public sealed class Transform
 
     private void Moved()
     {
-        Placed(this);
-        GameObject.Scene?.Physics.OnTransformMoved(GameObject);
+        var o = GameObject;
+        if (children.Count == 0)
+        {
+            if (o.tagList is { Grid: not null } list) list.Version++;
+            // An object without physics or children has nothing for the physics to follow.
+            if (o.physicsLink is null) return;
+        }
+        else Placed(this);
+        o.Scene?.Physics.OnTransformMoved(o);
     }
 
     // A change of this transform moves its object and every descendant: once the scene files some tag's objects by
-    // place (a turret's search), each of them with that tag counts the move in the tag's list, so the search knows
-    // that what it filed may have moved (a root without children, the common case, is one count).
+    // place (a turret's search), each of them in such a tag's list counts the move there, so the search knows that
+    // what it filed may have moved. Each object holds its own tag's list, so a root without children, the common
+    // case, looks at one field.
     private static void Placed(Transform t)
     {
-        var tags = t.GameObject.Scene?.Tags;
-        if (tags is { Watching: true }) Count(t, tags);
-    }
-
-    private static void Count(Transform t, TagIndex tags)
-    {
-        tags.Moved(t.GameObject.RawTag);
+        if (t.GameObject.tagList is { Grid: not null } list) list.Version++;
         var children = t.children;
-        for (int i = 0; i < children.Count; i++) Count(children[i], tags);
+        for (int i = 0; i < children.Count; i++) Placed(children[i]);
     }
 }

@@ -21,4 +21,9 @@ public static class TrimNotes
     public const string WarmupOnly =
         "The warm-up only asks the JIT to compile the methods it finds ahead of their first call; it calls none of " +
         "them and needs none to be there, so a type or member the trimmer removed is one less to prepare.";
+
+    /// <summary>The cast cache's growth asks about whatever types are there.</summary>
+    public const string CastQuestionsOnly =
+        "The first load only asks the runtime whether the types it finds can be cast to a few interfaces, to fill the " +
+        "runtime's cast cache; it uses no type it asks about, so a type the trimmer removed is one less question.";
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace Outpost.Engine.Hosting;
 
@@ -76,10 +77,62 @@ internal static class FirstUses
         foreach (var child in o.Transform.children) Walk(child.GameObject, seen, todo);
     }
 
+    /// <summary>The most type pairs the runtime's cast cache holds (its table then takes 98,352 bytes).</summary>
+    internal const int CastCacheLargest = 4096;
+
+    /// <summary>
+    /// The runtime remembers the answers of the casts it cannot tell from the object's type alone (to an array type, a
+    /// variant interface, a store into an array of a base class) in one table of type pairs, which starts small and,
+    /// whenever a new pair finds the few places it may take all held, is replaced by an empty table twice the size, up
+    /// to <see cref="CastCacheLargest"/> pairs. The new table is allocated on the thread that cast (49,200 bytes at
+    /// 2,048 pairs), and which pair finds its places held depends on where the types lie in memory, so in some runs a
+    /// frame of play made it (one frame in about eight, anywhere in a level). Asking the runtime about enough distinct
+    /// pairs of the engine's and Aether's types grows the table to its largest here, once; after that a new pair takes
+    /// an old one's place and nothing is allocated. Returns the pairs the table holds room for (-1 where the runtime
+    /// does not show its table; the questions are asked all the same).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.CastQuestionsOnly)]
+    internal static int GrowCastCache()
+    {
+        var table = Type.GetType("System.Runtime.CompilerServices.CastHelpers")?.GetField("s_table", BindingFlags.Static | BindingFlags.NonPublic);
+        // (pairs + 1) entries of six ints each.
+        int Room() => table?.GetValue(null) is int[] t ? t.Length / 6 - 1 : -1;
+        var sources = new List<Type>();
+        foreach (var asm in new[] { typeof(FirstUses).Assembly, typeof(World).Assembly })
+        {
+            Type[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(t => t is not null).ToArray()!;
+            }
+            foreach (var t in types)
+                if (!t.ContainsGenericParameters) sources.Add(t);
+        }
+        Type[] targets =
+        [
+            typeof(IDisposable), typeof(System.Collections.IEnumerable), typeof(ICloneable), typeof(IComparable),
+            typeof(IFormattable), typeof(IConvertible), typeof(System.Runtime.Serialization.ISerializable),
+            typeof(System.Collections.IList), typeof(System.Collections.ICollection), typeof(IAsyncDisposable),
+            typeof(IEquatable<int>), typeof(IComparable<int>), typeof(IEnumerable<int>), typeof(IEnumerable<object>),
+            typeof(IReadOnlyList<object>), typeof(IObservable<object>),
+        ];
+        foreach (var target in targets)
+        {
+            if (Room() >= CastCacheLargest) break;
+            foreach (var source in sources) _ = target.IsAssignableFrom(source);
+        }
+        return Room();
+    }
+
     public static void Run()
     {
         if (done) return;
         done = true;
+        GrowCastCache();
 
         var events = new List<ContactEvent>(2);
         events.Add(default);
@@ -101,6 +154,13 @@ internal static class FirstUses
         _ = entered.Count;
         entered.Clear();
 
+        // The pairs of colliders kept apart (a turret just placed and the soldier standing on it): the first pair
+        // made the runtime build the tuple's equality comparer by reflection, in the frame of the placing.
+        var ignored = new HashSet<(ShapeCollider2D, ShapeCollider2D)>();
+        ignored.Add((null!, null!));
+        _ = ignored.Contains((null!, null!));
+        ignored.Remove((null!, null!));
+
         var keys = new HashSet<Key>(2);
         keys.Add(Key.A);
         _ = keys.Contains(Key.A);
@@ -117,6 +177,11 @@ internal static class FirstUses
         }
         world.Step(0.02f);
         foreach (var b in bodies) b.Position += new AVector2(0.01f, 0.02f);
+        world.Step(0.02f);
+        // A fixture taken off a touching body and one put on again (what a collider's removal and a pair kept apart
+        // do in play: the first removal of a level's paid for it), then the bodies go.
+        bodies[0].Remove(bodies[0].FixtureList[0]);
+        bodies[0].CreateCircle(0.25f, 1);
         world.Step(0.02f);
         foreach (var b in bodies) world.Remove(b);
         world.Step(0.02f);

@@ -289,8 +289,9 @@ public sealed class GameHost : IDisposable
         if (InputHook is { } drive)
         {
             long driverBytes = profile is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long driverStart = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             drive(Platform.Input);
-            profile?.AddDriverBytes(GC.GetAllocatedBytesForCurrentThread() - driverBytes);
+            profile?.AddDriver(GC.GetAllocatedBytesForCurrentThread() - driverBytes, System.Diagnostics.Stopwatch.GetTimestamp() - driverStart);
         }
         int w = Platform.ScreenWidth, h = Platform.ScreenHeight;
         Feed?.Input(Platform.Input, ref w, ref h);

@@ -18,18 +18,20 @@ using Outpost.Engine.Core;
 /// Steps an Aether world exactly as <c>World.Step</c> does, without the garbage its step makes in a level. Aether
 /// builds a fresh pair of vertex arrays (a distance proxy for each side) every time it measures a sensor's overlap
 /// and every time its time-of-impact pass looks at a contact between a moving body and a fixed one, which is every
-/// step for every character standing beside a wall or a pickup. This stepper does those two parts itself, with the
-/// same arithmetic in the same order, copying each shape's vertices into arrays it keeps; everything else (new
-/// contacts, the solver, the islands, clearing the forces) is Aether's own <c>World.Step</c>, run with the contact
-/// list set aside so that it neither updates the contacts a second time nor runs its own time-of-impact pass.
+/// step for every character standing beside a wall or a pickup; and its island solver reads the clock twice for
+/// every island, every step, to time joints the game does not have. This stepper runs the whole step itself, with
+/// Aether's arithmetic in the same order, copying each shape's vertices into arrays it keeps: the contact pass, the
+/// islands and their solve (the contact solver's passes themselves are Aether's), the fixtures' boxes in the broad
+/// phase and its new pairs, and the time-of-impact pass. A world with joints or controllers takes Aether's own
+/// <c>World.Step</c>.
 /// </summary>
 internal sealed class AetherStepper
 {
     private readonly TOIInput toiInput = new();
     private readonly AVector2[][] scratchA = NewScratch(), scratchB = NewScratch();
     private readonly Body[] pair = new Body[2];
-    // Made with the scene, not in its first step; two scenes made at once may each make one, and either serves.
-    private readonly SolveToiCall solveToi = made ??= MakeSolveToi();
+    // Made with the scene, not in its first step; two scenes made at once may each make them, and either serves.
+    private readonly Calls calls = made ??= new Calls();
 
     private static AVector2[][] NewScratch()
     {
@@ -60,18 +62,8 @@ internal sealed class AetherStepper
         }
     }
 
-    // Aether's switch of continuous collision is one for the whole process, and a step turns it off round Aether's
-    // own solver: worlds stepped on other threads (tests that run side by side) take turns here, so that none reads
-    // the switch while another step has it off.
-    private static readonly Lock aetherSwitch = new();
-
     /// <summary>One step of <paramref name="world"/>, as <c>world.Step(dt)</c> would make it.</summary>
     public void Step(World world, float dt)
-    {
-        lock (aetherSwitch) StepInTurn(world, dt);
-    }
-
-    private void StepInTurn(World world, float dt)
     {
         if (world.IsLocked) throw new InvalidOperationException("The World is locked.");
         if (!world.Enabled) return;
@@ -81,9 +73,9 @@ internal sealed class AetherStepper
             A.FindNewContacts(contacts);
             A.NewFixture(world) = false;
         }
-        if (world.ControllerList.Count > 0 || !AetherSettings.ContinuousPhysics)
+        if (world.ControllerList.Count > 0 || world.JointList.Count > 0 || !AetherSettings.ContinuousPhysics)
         {
-            // Not the game's world: Aether's own step, whole.
+            // Not the game's world (the game makes no joints or controllers): Aether's own step, whole.
             world.Step(dt);
             return;
         }
@@ -97,34 +89,22 @@ internal sealed class AetherStepper
             A.SetLocked(world, false);
         }
 
-        // Aether's solver clears the island marks of the world's contacts and then finds the islands through each
-        // body's own contact edges; with the world's list set aside it still finds them all, and the contacts that
-        // its search for new pairs makes go to the front of the (empty) list, where they would have gone anyway.
-        var head = contacts.ContactList;
-        var first = head.Next;
-        var last = head.Prev;
-        for (var c = first; c != head; c = c.Next) A.SetIslandFlag(c, false);
-        bool had = first != head;
-        A.SetNext(head, head);
-        A.SetPrev(head, head);
-        AetherSettings.ContinuousPhysics = false;
+        // The rest of Aether's step, with its arithmetic in the same order: the islands are solved and the forces
+        // cleared, then the time-of-impact pass.
+        float invDt = dt > 0f ? 1f / dt : 0f;
+        float dtRatio = A.InvDt0(world) * dt;
+        A.SetLocked(world, true);
         try
         {
-            world.Step(dt);
+            if (dt > 0f) Solve(world, dt, invDt, dtRatio);
+            world.ClearForces();
         }
         finally
         {
-            AetherSettings.ContinuousPhysics = true;
-            if (had)
-            {
-                var newLast = head.Prev;
-                A.SetNext(newLast, first);
-                A.SetPrev(first, newLast);
-                A.SetNext(last, head);
-                A.SetPrev(head, last);
-            }
+            A.SetLocked(world, false);
         }
         if (dt <= 0f) return;
+        A.InvDt0(world) = invDt;
         A.SetLocked(world, true);
         try
         {
@@ -183,6 +163,210 @@ internal sealed class AetherStepper
             else A.Update(c, manager);
             c = c.Next;
         }
+    }
+
+    // The islands: every awake body that is not fixed starts one, which takes in, depth first, every body that a
+    // touching contact (no sensor's) links to it; fixed bodies end the walk and may be part of several islands. The
+    // bodies are taken from the end of the world's list, as Aether takes them. Then every moving body that was in an
+    // island brings its fixtures' boxes in the broad phase up to date, and new pairs become contacts.
+    private void Solve(World world, float dt, float invDt, float dtRatio)
+    {
+        var island = world.Island;
+        var manager = world.ContactManager;
+        var bodies = world.BodyList;
+        int count = bodies.Count;
+        island.Reset(count, manager.ContactCount, 0, manager);
+        for (int i = 0; i < count; i++) A.SetIsland(bodies[i], false);
+        var head = manager.ContactList;
+        for (var c = head.Next; c != head; c = c.Next) A.SetIslandFlag(c, false);
+        ref var stack = ref A.Stack(world);
+        if (count > stack.Length) stack = new Body[Math.Max(stack.Length * 2, count)];
+        var gravity = world.Gravity;
+        // The island's arrays are made anew only by its reset, above.
+        var positions = Unsafe.As<Position[]>(calls.Positions(island));
+        var velocities = Unsafe.As<Velocity[]>(calls.Velocities(island));
+        for (int n = count - 1; n >= 0; n--)
+        {
+            var seed = bodies[n];
+            if (A.GetIsland(seed) || !seed.Awake || !seed.Enabled || seed.BodyType == BodyType.Static) continue;
+            island.Clear();
+            int depth = 0;
+            stack[depth++] = seed;
+            A.SetIsland(seed, true);
+            while (depth > 0)
+            {
+                var body = stack[--depth];
+                island.Add(body);
+                body.Awake = true;
+                if (body.BodyType == BodyType.Static) continue;
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    var contact = edge.Contact;
+                    if (A.GetIslandFlag(contact) || !contact.Enabled || !contact.IsTouching) continue;
+                    if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+                    island.Add(contact);
+                    A.SetIslandFlag(contact, true);
+                    var other = edge.Other;
+                    if (A.GetIsland(other)) continue;
+                    stack[depth++] = other;
+                    A.SetIsland(other, true);
+                }
+            }
+            SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
+            // A fixed body may join the next island too.
+            for (int i = 0; i < island.BodyCount; i++)
+            {
+                var body = island.Bodies[i];
+                if (body.BodyType == BodyType.Static) A.SetIsland(body, false);
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var body = bodies[i];
+            if (A.GetIsland(body) && body.BodyType != BodyType.Static) A.SynchronizeFixtures(body);
+        }
+        A.FindNewContacts(manager);
+    }
+
+    // One island, as Aether's island solves it (without its clock, which only times joints): the velocities take
+    // the forces and the damping, the contact solver's velocity passes run, the bodies move (no more than 2 m or a
+    // quarter turn a step), the position passes run until the contacts are resolved, the bodies take their new
+    // places, and an island at rest long enough falls asleep.
+    private void SolveIsland(Island island, Position[] positions, Velocity[] velocities, float dt, float invDt,
+        float dtRatio, ref AVector2 gravity)
+    {
+        int n = island.BodyCount;
+        var bodies = island.Bodies;
+        for (int i = 0; i < n; i++)
+        {
+            var body = bodies[i];
+            ref var sweep = ref A.Sweep(body);
+            var c = sweep.C;
+            float a = sweep.A;
+            var v = A.LinearVelocity(body);
+            float w = A.AngularVelocity(body);
+            sweep.C0 = sweep.C;
+            sweep.A0 = sweep.A;
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                if (body.IgnoreGravity) v += dt * (A.InvMass(body) * A.Force(body));
+                else v += dt * (gravity + A.InvMass(body) * A.Force(body));
+                w += dt * A.InvI(body) * A.Torque(body);
+                v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
+                w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
+            }
+            positions[i].C = c;
+            positions[i].A = a;
+            velocities[i].V = v;
+            velocities[i].W = w;
+        }
+        // An island without contacts (a body on its own) leaves the contact solver alone: its passes would go over
+        // no contacts, and its position pass would find the island resolved at once.
+        var solver = A.ContactSolver(island);
+        bool touching = island.ContactCount > 0;
+        if (touching)
+        {
+            calls.ResetSolver(island, dt, invDt, dtRatio, AetherSettings.PositionIterations,
+                AetherSettings.VelocityIterations);
+            solver.InitializeVelocityConstraints();
+            solver.WarmStart();
+            for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
+            solver.StoreImpulses();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = positions[i].C;
+            float a = positions[i].A;
+            var v = velocities[i].V;
+            float w = velocities[i].W;
+            var move = dt * v;
+            if (move.X * move.X + move.Y * move.Y > 4f)
+            {
+                float ratio = 2f / move.Length();
+                v *= ratio;
+            }
+            float turn = dt * w;
+            if (turn * turn > 2.4674013f)
+            {
+                float ratio = MathF.PI / 2f / Math.Abs(turn);
+                w *= ratio;
+            }
+            c += dt * v;
+            a += dt * w;
+            positions[i].C = c;
+            positions[i].A = a;
+            velocities[i].V = v;
+            velocities[i].W = w;
+        }
+        bool resolved = !touching && AetherSettings.PositionIterations > 0;
+        for (int k = 0; touching && k < AetherSettings.PositionIterations; k++)
+        {
+            if (solver.SolvePositionConstraints())
+            {
+                resolved = true;
+                break;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var body = bodies[i];
+            ref var sweep = ref A.Sweep(body);
+            sweep.C = positions[i].C;
+            sweep.A = positions[i].A;
+            A.LinearVelocity(body) = velocities[i].V;
+            A.AngularVelocity(body) = velocities[i].W;
+            A.SynchronizeTransform(body);
+        }
+        if (touching) Report(island, solver._velocityConstraints);
+        if (!AetherSettings.AllowSleep) return;
+        float minSleep = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var body = bodies[i];
+            if (body.BodyType == BodyType.Static) continue;
+            float w = A.AngularVelocity(body);
+            var v = A.LinearVelocity(body);
+            if (!body.SleepingAllowed || w * w > 0.0012184699f || v.X * v.X + v.Y * v.Y > 0.0001f)
+            {
+                A.SleepTime(body) = 0f;
+                minSleep = 0f;
+            }
+            else
+            {
+                A.SleepTime(body) += dt;
+                minSleep = Math.Min(minSleep, A.SleepTime(body));
+            }
+        }
+        if (minSleep >= 0.5f && resolved)
+            for (int i = 0; i < n; i++) bodies[i].Awake = false;
+    }
+
+    // The solved contacts' handlers, which the engine does not use, each with its contact's impulses.
+    private static void Report(Island island, ContactVelocityConstraint[] constraints)
+    {
+        var manager = A.IslandManager(island);
+        if (manager is null) return;
+        var contacts = A.IslandContacts(island);
+        for (int i = 0; i < island.ContactCount; i++)
+        {
+            var contact = contacts[i];
+            contact.FixtureA.AfterCollision?.Invoke(contact.FixtureA, contact.FixtureB, contact, constraints[i]);
+            contact.FixtureB.AfterCollision?.Invoke(contact.FixtureB, contact.FixtureA, contact, constraints[i]);
+            manager.PostSolve?.Invoke(contact, constraints[i]);
+        }
+    }
+
+    // The island's own position and velocity of each body, laid out as Aether's (a vector and an angle).
+    private struct Position
+    {
+        public AVector2 C;
+        public float A;
+    }
+
+    private struct Velocity
+    {
+        public AVector2 V;
+        public float W;
     }
 
     private static bool FixturesMeet(Fixture a, Fixture b)
@@ -402,7 +586,7 @@ internal sealed class AetherStepper
             }
             float subDt = (1f - minAlpha) * dt;
 #pragma warning disable CS0612 // the island's own index of a body, which the sub-step needs
-            solveToi(island, subDt, 1f / subDt, AetherSettings.TOIPositionIterations, AetherSettings.TOIVelocityIterations,
+            calls.SolveToi(island, subDt, 1f / subDt, AetherSettings.TOIPositionIterations, AetherSettings.TOIVelocityIterations,
                 b1.IslandIndex, b2.IslandIndex);
 #pragma warning restore CS0612
             for (int k = 0; k < island.BodyCount; k++)
@@ -426,7 +610,21 @@ internal sealed class AetherStepper
     private delegate void SolveToiCall(Island island, float dt, float invDt, int positionIterations,
         int velocityIterations, int indexA, int indexB);
 
-    private static SolveToiCall? made;
+    // Likewise the contact solver's start of an island, which takes the time step and the island's arrays of
+    // positions and velocities, whose element types are Aether's internal ones.
+    private delegate void ResetSolverCall(Island island, float dt, float invDt, float dtRatio, int positionIterations,
+        int velocityIterations);
+
+    /// <summary>The compiled calls into Aether's internals, the same for every stepper.</summary>
+    private sealed class Calls
+    {
+        public readonly SolveToiCall SolveToi = MakeSolveToi();
+        public readonly ResetSolverCall ResetSolver = MakeResetSolver();
+        public readonly Func<Island, object> Positions = MakeIslandRead("_positions");
+        public readonly Func<Island, object> Velocities = MakeIslandRead("_velocities");
+    }
+
+    private static Calls? made;
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.AetherKept)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.AetherKept)]
@@ -474,6 +672,85 @@ internal sealed class AetherStepper
         var call = m.CreateDelegate<SolveToiCall>();
         call(null!, 0, 0, 0, 0, 0, 0);
         return call;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.AetherKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.AetherKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimNotes.AetherKept)]
+    private static ResetSolverCall MakeResetSolver()
+    {
+        var asm = typeof(World).Assembly;
+        var stepType = asm.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep", throwOnError: true)!;
+        const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var reset = typeof(ContactSolver).GetMethod("Reset", Inside) ?? throw new MissingMethodException("ContactSolver.Reset");
+        FieldInfo Field([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields |
+            DynamicallyAccessedMemberTypes.NonPublicFields)] Type t, string name) =>
+            t.GetField(name, Inside) ?? throw new MissingFieldException(t.Name, name);
+        var m = new DynamicMethod("ResetSolver", null,
+            [typeof(Island), typeof(float), typeof(float), typeof(float), typeof(int), typeof(int)],
+            typeof(AetherStepper).Module, skipVisibility: true);
+        var il = m.GetILGenerator();
+        var step = il.DeclareLocal(stepType);
+        void Set(string field, OpCode load, int arg)
+        {
+            il.Emit(OpCodes.Ldloca, step);
+            il.Emit(load, arg);
+            il.Emit(OpCodes.Stfld, Field(stepType, field));
+        }
+        void Island(string field)
+        {
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, Field(typeof(Island), field));
+        }
+        // A null island returns at once: the call that compiles the method as it is made.
+        var go = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, go);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(go);
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Initobj, stepType);
+        Set("positionIterations", OpCodes.Ldarg, 4);
+        Set("velocityIterations", OpCodes.Ldarg, 5);
+        Set("dt", OpCodes.Ldarg, 1);
+        Set("inv_dt", OpCodes.Ldarg, 2);
+        Set("dtRatio", OpCodes.Ldarg, 3);
+        il.Emit(OpCodes.Ldloca, step);
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Stfld, Field(stepType, "warmStarting"));
+        Island("_contactSolver");
+        il.Emit(OpCodes.Ldloca, step);
+        Island("ContactCount");
+        Island("_contacts");
+        Island("_positions");
+        Island("_velocities");
+        Island("_locks");
+        Island("_contactManager");
+        il.Emit(OpCodes.Ldfld, Field(typeof(ContactManager), "VelocityConstraintsMultithreadThreshold"));
+        Island("_contactManager");
+        il.Emit(OpCodes.Ldfld, Field(typeof(ContactManager), "PositionConstraintsMultithreadThreshold"));
+        il.Emit(OpCodes.Call, reset);
+        il.Emit(OpCodes.Ret);
+        var call = m.CreateDelegate<ResetSolverCall>();
+        call(null!, 0, 0, 0, 0, 0);
+        return call;
+    }
+
+    // A read of one of the island's arrays whose element type is internal to Aether, as an object.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimNotes.AetherKept)]
+    private static Func<Island, object> MakeIslandRead(string name)
+    {
+        var field = typeof(Island).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
+                    ?? throw new MissingFieldException(nameof(Island), name);
+        var m = new DynamicMethod("Read" + name, typeof(object), [typeof(Island)], typeof(AetherStepper).Module,
+            skipVisibility: true);
+        var il = m.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+        var read = m.CreateDelegate<Func<Island, object>>();
+        read(new Island());
+        return read;
     }
 
     /// <summary>Aether's internal members that the step needs.</summary>
@@ -538,6 +815,36 @@ internal sealed class AetherStepper
 
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onSeparationEventHandler")]
         public static extern ref OnSeparationEventHandler? BodySeparation(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invDt0")]
+        public static extern ref float InvDt0(World w);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactManager")]
+        public static extern ref ContactManager? IslandManager(Island island);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contacts")]
+        public static extern ref Contact[] IslandContacts(Island island);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_linearVelocity")]
+        public static extern ref AVector2 LinearVelocity(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_angularVelocity")]
+        public static extern ref float AngularVelocity(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_force")]
+        public static extern ref AVector2 Force(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_torque")]
+        public static extern ref float Torque(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invMass")]
+        public static extern ref float InvMass(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invI")]
+        public static extern ref float InvI(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sleepTime")]
+        public static extern ref float SleepTime(Body b);
 
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
         public static extern ref Sweep Sweep(Body b);

@@ -28,7 +28,12 @@ internal sealed class FixedCover
     private const int Far = 1 << 20;
 
     private readonly int[] counts = new int[1 << TableBits];
+    // The same counts summed over blocks of BlockCells × BlockCells cells: a box over no held block needs no look
+    // at its cells (a sight ray in the middle of a room asks one or two blocks).
+    private readonly int[] blockCounts = new int[1 << TableBits];
     private int everywhere;
+    /// <summary>log2 of a block's side in cells (blocks of 4 × 4 cells, 8 m on a side).</summary>
+    private const int BlockShift = 2;
 
     /// <summary>The cells a fixture is counted in: from (X0, Y0) to (X1, Y1), or everywhere.</summary>
     internal struct Cells
@@ -76,15 +81,61 @@ internal sealed class FixedCover
         if (!(lx > -Far && ly > -Far && ux < Far && uy < Far)) return true;
         int x0 = (int)MathF.Floor(lx), y0 = (int)MathF.Floor(ly), x1 = (int)MathF.Floor(ux), y1 = (int)MathF.Floor(uy);
         if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxLookupCells) return true;
+        if (!AnyBlock(x0, y0, x1, y1)) return false;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
                 if (counts[Slot(x, y)] != 0) return true;
         return false;
     }
 
+    /// <summary>Whether a fixed fixture may meet the segment from (<paramref name="ax"/>, <paramref name="ay"/>) to
+    /// (<paramref name="bx"/>, <paramref name="by"/>); false means none does. Only the cells along the segment are
+    /// looked up, column by column, not every cell of its box: a slanting sight ray beside a wall crosses a few
+    /// cells of the box that holds it. Each column's rows reach <see cref="RowPad"/> beyond the segment's span in it,
+    /// and fixtures are counted <see cref="Margin"/> beyond their boxes, far more than the rounding of either.</summary>
+    public bool MeetsSegment(float ax, float ay, float bx, float by)
+    {
+        if (everywhere > 0) return true;
+        float minX = MathF.Min(ax, bx), maxX = MathF.Max(ax, bx);
+        float minY = MathF.Min(ay, by), maxY = MathF.Max(ay, by);
+        float lx = minX * PerCell, ly = minY * PerCell, ux = maxX * PerCell, uy = maxY * PerCell;
+        // Far out or not a number: the trees decide.
+        if (!(lx > -Far && ly > -Far && ux < Far && uy < Far)) return true;
+        int x0 = (int)MathF.Floor(lx), y0 = (int)MathF.Floor(ly), x1 = (int)MathF.Floor(ux), y1 = (int)MathF.Floor(uy);
+        if (x1 - x0 + 1 <= MaxLookupCells && y1 - y0 + 1 <= MaxLookupCells && !AnyBlock(x0, y0, x1, y1)) return false;
+        if (x0 == x1 || y0 == y1)
+        {
+            // One column or one row: the box is the segment's own strip of cells.
+            if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxLookupCells) return true;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    if (counts[Slot(x, y)] != 0) return true;
+            return false;
+        }
+        if (x1 - x0 + 1 > MaxLookupCells) return true;
+        // y along the segment as a function of x (the segment is not upright here: it spans two columns or more).
+        float slope = (by - ay) / (bx - ax);
+        for (int x = x0; x <= x1; x++)
+        {
+            float from = MathF.Max(minX, x * CellSize), to = MathF.Min(maxX, (x + 1) * CellSize);
+            float ya = ay + (from - ax) * slope, yb = ay + (to - ax) * slope;
+            int r0 = (int)MathF.Floor((MathF.Min(ya, yb) - RowPad) * PerCell);
+            int r1 = (int)MathF.Floor((MathF.Max(ya, yb) + RowPad) * PerCell);
+            if (!(r0 >= y0)) r0 = y0;
+            if (!(r1 <= y1)) r1 = y1;
+            for (int y = r0; y <= r1; y++)
+                if (counts[Slot(x, y)] != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far beyond the segment's span in a column its rows are looked up (world units).</summary>
+    private const float RowPad = 0.05f;
+
     public void Clear()
     {
         Array.Clear(counts);
+        Array.Clear(blockCounts);
         everywhere = 0;
     }
 
@@ -98,7 +149,21 @@ internal sealed class FixedCover
         }
         for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int x = cells.X0; x <= cells.X1; x++)
+            {
                 counts[Slot(x, y)] += by;
+                blockCounts[Slot(x >> BlockShift, y >> BlockShift)] += by;
+            }
+    }
+
+    /// <summary>Whether any block over the cells from (x0, y0) to (x1, y1) holds a counted cell (false: none of
+    /// those cells does). A cell's block is its column and row shifted down, which rounds towards minus infinity.</summary>
+    private bool AnyBlock(int x0, int y0, int x1, int y1)
+    {
+        int bx1 = x1 >> BlockShift, by1 = y1 >> BlockShift;
+        for (int y = y0 >> BlockShift; y <= by1; y++)
+            for (int x = x0 >> BlockShift; x <= bx1; x++)
+                if (blockCounts[Slot(x, y)] != 0) return true;
+        return false;
     }
 
     private static Cells Of(ref AABB box)

@@ -12,6 +12,8 @@ using Outpost.Engine.Core;
 /// the crowd of enemies around them. Each layer has two trees, one for the fixtures of dynamic bodies (the movers)
 /// and one for the rest (walls, props, kinematic bodies), since shots look for movers in the <see cref="MoverGrid"/>
 /// instead, which is rebuilt every step and is cheaper to ask in a crowd than a tree of boxes that keep moving.
+/// The movers of each layer are also filed by cell (<see cref="Physics.MoverCells"/>) by the boxes their tree keeps,
+/// so that a ray meets the nearest of a crowd without walking the tree from its root.
 /// </summary>
 internal sealed class LayerIndex
 {
@@ -21,6 +23,8 @@ internal sealed class LayerIndex
     private readonly int[] moverCount = new int[GameObject.MaxLayer + 1];
     // The fixture of a layer's only mover, when it is known to be the only one (else null).
     private readonly Fixture?[] soleMover = new Fixture?[GameObject.MaxLayer + 1];
+    // Each layer's movers by cell, beside their tree, for rays.
+    private readonly MoverCells?[] moverCells = new MoverCells?[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
     private readonly FixedCover cover = new();
 
@@ -40,6 +44,9 @@ internal sealed class LayerIndex
     /// <summary>The fixture of the only mover of <paramref name="layer"/>, or null when it has several (or it is not
     /// known which one is left).</summary>
     public Fixture? SoleMover(int layer) => soleMover[layer];
+
+    /// <summary>The movers of <paramref name="layer"/> by cell (the same ones as its tree of movers).</summary>
+    public MoverCells MoverCells(int layer) => moverCells[layer]!;
 
     /// <summary>Puts the collider's fixture into the tree of its object's layer.</summary>
     public void Add(ShapeCollider2D c)
@@ -63,6 +70,11 @@ internal sealed class LayerIndex
         var box = BoxOf(f);
         c.indexProxy = tree.AddProxy(ref box);
         if (!mover) cover.Add(c, ref box);
+        else
+        {
+            tree.GetFatAABB(c.indexProxy, out var held);
+            (moverCells[layer] ??= new MoverCells()).Add(c, ref held);
+        }
         c.indexLayer = layer;
         c.indexMover = mover;
         tree.SetUserData(c.indexProxy, f);
@@ -82,6 +94,7 @@ internal sealed class LayerIndex
             // Which one is left is not known: rays walk the tree again until the layer is empty.
             moverCount[c.indexLayer]--;
             soleMover[c.indexLayer] = null;
+            moverCells[c.indexLayer]!.Remove(c);
         }
         c.indexProxy = -1;
     }
@@ -115,6 +128,8 @@ internal sealed class LayerIndex
         if (held.Contains(ref box)) return;
         var wide = new AABB(box.LowerBound - new AVector2(MoverMargin), box.UpperBound + new AVector2(MoverMargin));
         tree.MoveProxy(c.indexProxy, ref wide, AVector2.Zero);
+        tree.GetFatAABB(c.indexProxy, out held);
+        moverCells[c.indexLayer]!.Move(c, ref held);
     }
 
     /// <summary>How much wider than its fixture a mover's box in its tree is kept (world units), beside the tree's
@@ -157,6 +172,7 @@ internal sealed class LayerIndex
         Array.Clear(fixedCount);
         Array.Clear(moverCount);
         Array.Clear(soleMover);
+        foreach (var cells in moverCells) cells?.Clear();
         cover.Clear();
         fixedHeld = moversHeld = 0;
     }

@@ -1,7 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
@@ -30,8 +30,9 @@ internal sealed class MoverGrid
         public float Radius;
         /// <summary>The last query that met it (a fixture over several cells is tested once).</summary>
         public int Stamp;
-        /// <summary>The cells it is filed in, from (X0, Y0) to (X1, Y1).</summary>
-        public int X0, Y0, X1, Y1;
+        /// <summary>The cells it is filed in: <see cref="Columns"/> by <see cref="Rows"/> from cell
+        /// <see cref="First"/> (its lowest row's lowest column).</summary>
+        public int First, Columns, Rows;
     }
 
     private Entry[] entries = new Entry[64];
@@ -58,23 +59,18 @@ internal sealed class MoverGrid
         maxX = maxY = float.MinValue;
     }
 
-    /// <summary>Takes the collider's fixture, whose box where its body is now is <paramref name="box"/>.</summary>
-    public void File(ShapeCollider2D c, ref AABB box)
+    /// <summary>Takes the collider's fixture, whose box where its body is now is <paramref name="box"/>; a circle
+    /// gives its centre in the world and its radius, any other shape a radius below 0.</summary>
+    public void File(ShapeCollider2D c, ref AABB box, AVector2 centre, float radius)
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         ref var e = ref entries[entryCount++];
-        var f = c.fixture!;
-        e.Fixture = f;
+        e.Fixture = c.fixture!;
         e.Collider = c;
         e.Box = box;
         e.LayerBit = 1 << c.indexLayer;
-        if (f.Shape is CircleShape circle)
-        {
-            f.Body.GetTransform(out var xf);
-            e.Centre = ATransform.Multiply(circle.Position, ref xf);
-            e.Radius = circle.Radius;
-        }
-        else e.Radius = -1f;
+        e.Centre = centre;
+        e.Radius = radius;
         minX = MathF.Min(minX, box.LowerBound.X);
         minY = MathF.Min(minY, box.LowerBound.Y);
         maxX = MathF.Max(maxX, box.UpperBound.X);
@@ -101,29 +97,44 @@ internal sealed class MoverGrid
         if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
         Array.Clear(cellStart, 0, cells + 1);
 
-        // Count each cell's fixtures, turn the counts into starts, then file the fixtures.
-        int filed = 0;
+        // Count each cell's fixtures, and turn the counts into each cell's end. The fixtures lie inside the grid,
+        // so their cells need no clamping below; a cell of 1 m needs no division (dividing by 1 changes nothing).
+        ref int start0 = ref MemoryMarshal.GetArrayDataReference(cellStart);
+        bool unit = cell == 1f;
+        int lastColumn = columns - 1, lastRow = rows - 1;
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            Cells(ref e.Box, out e.X0, out e.Y0, out e.X1, out e.Y1);
-            for (int y = e.Y0; y <= e.Y1; y++)
-                for (int x = e.X0; x <= e.X1; x++)
-                    cellStart[y * columns + x + 1]++;
-            filed += (e.X1 - e.X0 + 1) * (e.Y1 - e.Y0 + 1);
+            float lx = e.Box.LowerBound.X - originX, ly = e.Box.LowerBound.Y - originY;
+            float ux = e.Box.UpperBound.X - originX, uy = e.Box.UpperBound.Y - originY;
+            if (!unit)
+            {
+                lx /= cell;
+                ly /= cell;
+                ux /= cell;
+                uy /= cell;
+            }
+            int x0 = Math.Min((int)lx, lastColumn), y0 = Math.Min((int)ly, lastRow);
+            int x1 = Math.Min((int)ux, lastColumn), y1 = Math.Min((int)uy, lastRow);
+            e.First = y0 * columns + x0;
+            e.Columns = x1 - x0 + 1;
+            e.Rows = y1 - y0 + 1;
+            for (int y = 0, row = e.First; y < e.Rows; y++, row += columns)
+                for (int x = 0; x < e.Columns; x++) Unsafe.Add(ref start0, row + x)++;
         }
-        for (int i = 0; i < cells; i++) cellStart[i + 1] += cellStart[i];
-        if (cellItems.Length < filed) cellItems = new int[Math.Max(filed, cellItems.Length * 2)];
-        // cellStart[c] moves on while cell c is filled and ends at the next cell's start; shifting back restores it.
-        for (int i = 0; i < entryCount; i++)
+        int end = 0;
+        for (int i = 0; i < cells; i++) end = Unsafe.Add(ref start0, i) += end;
+        cellStart[cells] = end;
+        if (cellItems.Length < end) cellItems = new int[Math.Max(end, cellItems.Length * 2)];
+        // Filed from the last fixture back, each cell's end moves back to its start, and each cell holds its
+        // fixtures in the order they were taken.
+        ref int item0 = ref MemoryMarshal.GetArrayDataReference(cellItems);
+        for (int i = entryCount - 1; i >= 0; i--)
         {
             ref var e = ref entries[i];
-            for (int y = e.Y0; y <= e.Y1; y++)
-                for (int x = e.X0; x <= e.X1; x++)
-                    cellItems[cellStart[y * columns + x]++] = i;
+            for (int y = 0, row = e.First; y < e.Rows; y++, row += columns)
+                for (int x = 0; x < e.Columns; x++) Unsafe.Add(ref item0, --Unsafe.Add(ref start0, row + x)) = i;
         }
-        for (int i = cells; i > 0; i--) cellStart[i] = cellStart[i - 1];
-        cellStart[0] = 0;
     }
 
     public void Clear()
@@ -198,7 +209,7 @@ internal sealed class MoverGrid
 
     // Whether the segment a + t·d (t in [0, 1]) passes within reach of c, with a little to spare so that the exact
     // test after it, which works in the circle's own frame, decides every close call.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Near(AVector2 a, AVector2 d, float dd, AVector2 c, float reach)
     {
         float mx = c.X - a.X, my = c.Y - a.Y;

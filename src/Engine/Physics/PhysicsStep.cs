@@ -1,5 +1,8 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Outpost.Engine.Physics;
 
@@ -74,7 +77,9 @@ internal sealed class PhysicsStep
     }
 
     // The moved bodies' places go back to their transforms, and each of their fixtures, its box worked out once,
-    // follows in its layer's tree and is filed anew in the grid of movers (in the order of the bodies).
+    // follows in its layer's tree and is filed anew in the grid of movers (in the order of the bodies). A circle's
+    // box is its centre and radius, worked out here as Aether's circle works out its box, so the grid takes the
+    // same centre without a second reading of the body.
     private void WriteBack()
     {
         var moving = bodies.Moving;
@@ -84,15 +89,32 @@ internal sealed class PhysicsStep
             var r = moving[i];
             var body = r.Body;
             if (body is null || !body.Enabled) continue;
-            r.Object.Transform.SetWorldFromPhysics(body.Position.ToNumerics(), body.Rotation * Angles.RadToDeg);
+            body.GetTransform(out var xf);
+            r.Object.Transform.SetWorldFromPhysics(xf.p.ToNumerics(), body.Rotation * Angles.RadToDeg);
             var colliders = r.Colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                if (c.indexProxy < 0 || c.fixture is null) continue;
-                var box = LayerIndex.BoxOf(c.fixture);
-                layers.Move(c, ref box);
-                movers.File(c, ref box);
+                var f = c.fixture;
+                if (c.indexProxy < 0 || f is null) continue;
+                AABB box;
+                if (f.Shape is CircleShape circle)
+                {
+                    var centre = ATransform.Multiply(circle.Position, ref xf);
+                    float radius = circle.Radius;
+                    box.LowerBound.X = centre.X - radius;
+                    box.LowerBound.Y = centre.Y - radius;
+                    box.UpperBound.X = centre.X + radius;
+                    box.UpperBound.Y = centre.Y + radius;
+                    layers.Move(c, ref box);
+                    movers.File(c, ref box, centre, radius);
+                }
+                else
+                {
+                    f.Shape.ComputeAABB(out box, ref xf, 0);
+                    layers.Move(c, ref box);
+                    movers.File(c, ref box, default, -1f);
+                }
             }
         }
         movers.End();

@@ -21,6 +21,10 @@ public abstract class ShapeCollider2D : Collider2D
     internal bool indexMover;
     /// <summary>The cells a fixed fixture is counted in by the index's <see cref="FixedCover"/>.</summary>
     internal FixedCover.Cells coverCells;
+    /// <summary>The cells a mover is filed in by its layer's <see cref="MoverCells"/>, and the last ray that tested
+    /// it there (a mover filed in several cells is tested once a ray).</summary>
+    internal FixedCover.Cells moverCells;
+    internal long rayStamp;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
     internal Rigidbody2D? AttachedRigidbody => owner?.Rigidbody;
@@ -36,6 +40,7 @@ public abstract class ShapeCollider2D : Collider2D
         owner = null;
         indexProxy = -1;
         coverCells = default;
+        moverCells = default;
     }
 
     internal override void OnAttach(Scene scene) => scene.World.Bodies.AttachCollider(this);
