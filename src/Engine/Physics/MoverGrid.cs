@@ -44,8 +44,8 @@ internal sealed class MoverGrid
     // One over the cell's side when that side is a power of two (always, unless the movers spread over more than
     // 256 m): a product by it is then the exact quotient, so a query finds its cells without four divisions.
     private float perCell = 1f / CellSize;
-    // The last column and row as floats, for the clamp of a cell's coordinate.
-    private float lastColumn, lastRow;
+    // The last column's and row's index as floats, for a query's clamp of a cell's coordinate.
+    private float columnLimit, rowLimit;
     private int columns, rows;
     private int stamp;
     // The bounds of the fixtures taken so far.
@@ -91,8 +91,8 @@ internal sealed class MoverGrid
         perCell = (BitConverter.SingleToInt32Bits(cell) & 0x7FFFFF) == 0 ? 1f / cell : 0f;
         columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / cell) + 1);
         rows = Math.Min(MaxCellsPerSide, (int)((maxY - minY) / cell) + 1);
-        lastColumn = columns - 1;
-        lastRow = rows - 1;
+        columnLimit = columns - 1;
+        rowLimit = rows - 1;
         int cells = columns * rows;
         if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
         Array.Clear(cellStart, 0, cells + 1);
@@ -224,10 +224,10 @@ internal sealed class MoverGrid
     {
         if (perCell != 0)
         {
-            x0 = Clamp((box.LowerBound.X - originX) * perCell, lastColumn);
-            y0 = Clamp((box.LowerBound.Y - originY) * perCell, lastRow);
-            x1 = Clamp((box.UpperBound.X - originX) * perCell, lastColumn);
-            y1 = Clamp((box.UpperBound.Y - originY) * perCell, lastRow);
+            x0 = Clamp((box.LowerBound.X - originX) * perCell, columnLimit);
+            y0 = Clamp((box.LowerBound.Y - originY) * perCell, rowLimit);
+            x1 = Clamp((box.UpperBound.X - originX) * perCell, columnLimit);
+            y1 = Clamp((box.UpperBound.Y - originY) * perCell, rowLimit);
             return;
         }
         x0 = Clamp((box.LowerBound.X - originX) / cell, columns);
