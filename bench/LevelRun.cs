@@ -22,7 +22,7 @@ public static class LevelRun
     {
         public double Cpu, Kernel, JitUs, CopyUs, MostUs, DriverUs;
         public long Bytes, ProcessBytes;
-        public int Faults, Switches, Jitted, Copies, Gen0, Gen1, Gen2;
+        public int Faults, Waits, Preemptions, Jitted, Copies, Gen0, Gen1, Gen2;
         public FramePhase Most;
     }
 
@@ -81,7 +81,7 @@ public static class LevelRun
             usage = ThreadClock.Counts() - usage;
             f.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             f.ProcessBytes = GC.GetTotalAllocatedBytes(precise: true) - processBytes;
-            (f.Kernel, f.Faults, f.Switches) = (usage.KernelMicroseconds, (int)usage.PageFaults, (int)usage.Switches);
+            (f.Kernel, f.Faults, f.Waits, f.Preemptions) = (usage.KernelMicroseconds, (int)usage.PageFaults, (int)usage.Waits, (int)usage.Preemptions);
             (f.Gen0, f.Gen1, f.Gen2) = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
             f.Jitted = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted);
             f.JitUs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMicroseconds;
@@ -98,7 +98,8 @@ public static class LevelRun
         long total = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         FrameProfile.Active = null;
 
-        // The worst frame after the first second is the one to watch (frames are numbered from 2: the load's is 1).
+        // The worst frame after the first second is the one to watch (frames are numbered from 2: the load's is 1); its
+        // page faults, waits and preemptions tell the machine's part in it.
         int worstAt = -1;
         for (int i = FirstSecond; i < run; i++)
             if (worstAt < 0 || records[i].Cpu > records[worstAt].Cpu) worstAt = i;
@@ -110,8 +111,9 @@ public static class LevelRun
             var c = System.Globalization.CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(c, "{{\"level\": {0}, \"frames\": {1}, \"all\": {2:F1}, \"aether\": {3:F1}, " +
                 "\"templates\": {4:F1}, \"autopilot\": {5:F1}, \"ours\": {6:F1}, \"worst_cpu_us\": {7:F0}, \"worst_frame\": {8}, " +
-                "\"worst_faults\": {9}, \"worst_switches\": {10}}}", level, run, all, aether, copied, pilot,
-                all - aether - copied - pilot, worst, worstAt + 2, worstAt < 0 ? 0 : records[worstAt].Faults, worstAt < 0 ? 0 : records[worstAt].Switches));
+                "\"worst_faults\": {9}, \"worst_waits\": {10}, \"worst_preemptions\": {11}}}", level, run, all, aether, copied, pilot,
+                all - aether - copied - pilot, worst, worstAt + 2, worstAt < 0 ? 0 : records[worstAt].Faults,
+                worstAt < 0 ? 0 : records[worstAt].Waits, worstAt < 0 ? 0 : records[worstAt].Preemptions));
             Finish(host, platform, config);
             return;
         }
@@ -154,7 +156,7 @@ public static class LevelRun
     }
 
     private static string Describe(int i, FrameRecord f) =>
-        $"{i + 2}: {f.Cpu:F0} µs ({f.Kernel:F0} in the kernel, {f.Faults} page faults, {f.Switches} switches), most in {f.Most} " +
+        $"{i + 2}: {f.Cpu:F0} µs ({f.Kernel:F0} in the kernel, {f.Faults} page faults, {f.Waits} waits, {f.Preemptions} preemptions), most in {f.Most} " +
         $"({f.MostUs:F0} µs), the autopilot {f.DriverUs:F0} µs" + (f.Copies > 0 ? $", {f.Copies} copies in {f.CopyUs:F0} µs" : "") +
         (f.Jitted > 0 ? $", {f.Jitted} methods compiled in {f.JitUs:F0} µs" : "") +
         (f.Gen0 + f.Gen1 + f.Gen2 > 0 ? $", collections {f.Gen0}/{f.Gen1}/{f.Gen2}" : "");

@@ -4,8 +4,8 @@ namespace Outpost.Bench;
 
 /// <summary>The CPU time the calling thread has used, from the system (Linux: CLOCK_THREAD_CPUTIME_ID), so that a
 /// frame's cost is not inflated by the time the thread waited for a core on a busy machine; and the thread's own
-/// counts of what the system did for it (time in the kernel, page faults, switches), to tell a slow frame's work
-/// from the machine's.</summary>
+/// counts of what the system did for it (time in the kernel, page faults, waits, preemptions), to tell a slow
+/// frame's work from the machine's.</summary>
 public static class ThreadClock
 {
     [StructLayout(LayoutKind.Sequential)]
@@ -55,13 +55,16 @@ public static class ThreadClock
     {
         if (!Available || GetRUsage(RUsageThread, out var u) != 0) return default;
         return new Usage(u.SystemSeconds * 1e6 + u.SystemMicroseconds, u.MinorFaults + u.MajorFaults,
-            u.VoluntarySwitches + u.InvoluntarySwitches);
+            u.VoluntarySwitches, u.InvoluntarySwitches);
     }
 
-    /// <summary>A thread's time in the kernel (µs), its page faults and its context switches (waits and preemptions).</summary>
-    public readonly record struct Usage(double KernelMicroseconds, long PageFaults, long Switches)
+    /// <summary>A thread's time in the kernel (µs; the system counts it by the clock's tick, so only roughly), its page
+    /// faults and its context switches: the times it waited (for a lock, a page, a file) and the times the system
+    /// took its core away for another job.</summary>
+    public readonly record struct Usage(double KernelMicroseconds, long PageFaults, long Waits, long Preemptions)
     {
         public static Usage operator -(Usage a, Usage b) =>
-            new(a.KernelMicroseconds - b.KernelMicroseconds, a.PageFaults - b.PageFaults, a.Switches - b.Switches);
+            new(a.KernelMicroseconds - b.KernelMicroseconds, a.PageFaults - b.PageFaults, a.Waits - b.Waits,
+                a.Preemptions - b.Preemptions);
     }
 }

@@ -178,6 +178,11 @@ internal static class FirstUses
         world.Step(0.02f);
         foreach (var b in bodies) b.Position += new AVector2(0.01f, 0.02f);
         world.Step(0.02f);
+        // A fixture taken off a touching body and one put on again (what a collider's removal and a pair kept apart
+        // do in play: the first removal of a level's paid for it), then the bodies go.
+        bodies[0].Remove(bodies[0].FixtureList[0]);
+        bodies[0].CreateCircle(0.25f, 1);
+        world.Step(0.02f);
         foreach (var b in bodies) world.Remove(b);
         world.Step(0.02f);
     }
