@@ -192,6 +192,11 @@ public sealed class Transform
         return current;
     }
 
+    // The fields as they stand, for the engine's hot loops (a root's world position and scale are its own).
+    internal Transform? RawParent => parent;
+    internal Vector3 RawLocalPosition => localPosition;
+    internal Vector2 RawLocalScale => localScale;
+
     /// <summary>Sets world position and rotation without telling physics (used when physics itself moved the body).</summary>
     internal void SetWorldFromPhysics(Vector2 position, float rotation)
     {
