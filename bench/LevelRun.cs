@@ -148,7 +148,8 @@ public static class LevelRun
                 int at0 = Array.FindLastIndex(starts, run - 1, run, t => t <= at);
                 Console.WriteLine($"allocation sample in {(at0 >= 0 ? $"frame {at0 + 2}" : "the load")}: {type}, {size} B");
             }
-        Console.WriteLine($"bytes/frame: {all:F1} in all: Aether's steps {aether:F1}, template copies {copied:F1}, " +
+        Console.WriteLine($"bytes/frame: {all:F1} in all: Aether's steps {aether:F1}, template copies {copied:F1} " +
+                          $"({profile.Copies} copies, {(profile.Copies == 0 ? 0 : profile.CopyBytes / profile.Copies)} B each), " +
                           $"the autopilot {pilot:F1}, the rest {all - aether - copied - pilot:F1}");
         foreach (var p in Enum.GetValues<FramePhase>())
             Console.WriteLine($"  {p,-16} {profile.Bytes(p) / (double)run,8:F1} B/frame");

@@ -253,6 +253,104 @@ public class PhysicsTests
         Assert.Equal(meets, thing.GetComponent<Contacts>()!.Count("trigger") == 1);
     }
 
+    [Theory]
+    [InlineData("as it was made", "body", 0.3f, false)]
+    [InlineData("as it was made", "post", 0.3f, false)]
+    [InlineData("its radius grown", "body", 0.3f, true)]
+    [InlineData("its radius grown", "post", 0.3f, true)]
+    [InlineData("its radius grown and shrunk again", "body", 0.3f, false)]
+    [InlineData("scaled up", "body", 0.3f, true)]
+    [InlineData("its parent scaled up", "post", 0.3f, true)]
+    [InlineData("carried across by its parent", "body", 0.3f, true)]
+    [InlineData("put on a layer the target's does not meet", "body", 0f, false)]
+    [InlineData("put on a layer the target's does not meet", "post", 0f, false)]
+    [InlineData("its layer kept from the target's", "body", 0f, false)]
+    [InlineData("its layer kept from the target's, then let meet again", "post", 0f, true)]
+    [InlineData("switched off and put past the target", "body", 0f, false)]
+    [InlineData("switched off and put past the target", "post", 0f, false)]
+    [InlineData("switched off for a frame", "body", 0f, true)]
+    [InlineData("the target switched off", "body", 0f, false)]
+    [InlineData("the target switched off", "post", 0f, false)]
+    public void A_swept_shot_follows_every_change_to_itself_and_its_target(string change, string target, float offset, bool meets)
+    {
+        // A shot of radius 0.05 flies along y = 0 at 1 m a step past a circle of 0.1 whose centre is `offset` below
+        // it at x = 5: a body of the grid of movers or a fixed post. It misses at 0.3 unless it grows to 0.25.
+        var thing = target == "body"
+            ? Ball("Target", new Vector2(5, -offset), 0.1f)
+            : TestHost.Make("Target", new Vector2(5, -offset), 0, new CircleCollider2D { Radius = 0.1f }, new Contacts());
+        var collider = new CircleCollider2D { Radius = 0.05f, IsTrigger = true };
+        var shot = TestHost.Make("Shot", Vector2.Zero, 0, new Rigidbody2D { BodyType = BodyKind.Kinematic }, collider,
+            new Mover { PerStep = Vector2.UnitX }, new Contacts());
+        shot.Layer = 8;
+        var carrier = TestHost.Make("Carrier");
+        bool carried = change.Contains("parent");
+        if (carried) shot.Transform.SetParent(carrier.Transform);
+        using var t = Run(thing, carried ? carrier : shot);
+        Physics2D.SetLayerCollision(9, 0, false);
+        t.Frames(2); // the shot has swept from 0 to 2
+        switch (change)
+        {
+            case "its radius grown": collider.Radius = 0.25f; break;
+            case "its radius grown and shrunk again":
+                collider.Radius = 0.25f;
+                t.Frame();
+                collider.Radius = 0.05f;
+                break;
+            case "scaled up": shot.Transform.LocalScale = new Vector2(5, 5); break;
+            case "its parent scaled up": carrier.Transform.LocalScale = new Vector2(5, 5); break;
+            case "carried across by its parent": carrier.Transform.Position = new Vector3(0, -offset, 0); break;
+            case "put on a layer the target's does not meet": shot.Layer = 9; break;
+            case "its layer kept from the target's": Physics2D.SetLayerCollision(8, 0, false); break;
+            case "its layer kept from the target's, then let meet again":
+                Physics2D.SetLayerCollision(8, 0, false);
+                t.Frame();
+                Physics2D.SetLayerCollision(8, 0, true);
+                break;
+            case "switched off and put past the target":
+                shot.SetActive(false);
+                shot.Transform.Position = new Vector3(7, 0, 0);
+                shot.SetActive(true);
+                break;
+            case "switched off for a frame":
+                shot.SetActive(false);
+                t.Frame();
+                shot.SetActive(true);
+                break;
+            case "the target switched off": thing.SetActive(false); break;
+        }
+        t.Frames(8);
+        Assert.True(shot.Transform.Position.X > 8, "the shot flew on past the target");
+        Assert.Equal(meets ? new[] { "Shot" } : [], thing.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+        Assert.Equal(meets ? new[] { "Target" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Fact]
+    public void Shots_that_meet_a_target_in_the_same_step_report_in_the_order_they_came_as_others_come_and_go()
+    {
+        // Shots side by side a tenth apart reach a body and a post in the same step; the second is removed, then a
+        // fourth comes in play beside the others.
+        var body = Ball("Body", new Vector2(5, 0), 0.2f);
+        var post = TestHost.Make("Post", new Vector2(5, 3), 0, new CircleCollider2D { Radius = 0.2f }, new Contacts());
+        GameObject Shot(string name, float y) => TestHost.Make(name, new Vector2(0, y), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = Vector2.UnitX });
+        var shots = new[] { Shot("First", 0.1f), Shot("Second", 0f), Shot("Third", -0.1f), Shot("Over first", 3.1f), Shot("Over second", 3f) };
+        using var t = Run(shots.Prepend(post).Prepend(body).ToArray());
+        t.Frames(2);
+        GameObject.Destroy(shots[1]);
+        t.Frame();
+        foreach (var (name, y) in new[] { ("Fourth", -0.05f), ("Over third", 2.9f) })
+        {
+            var late = Shot(name, y);
+            late.Transform.Position = new Vector3(shots[0].Transform.Position.X, y, 0);
+            t.Add(late);
+        }
+        t.Frames(6);
+        Assert.Equal(new[] { "First", "Third", "Fourth" }, body.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+        Assert.Equal(new[] { "Over first", "Over second", "Over third" }, post.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+        Assert.All(body.GetComponent<Contacts>()!.Seen.Concat(post.GetComponent<Contacts>()!.Seen), s => Assert.Equal(5, s.step));
+    }
+
     [Fact]
     public void Objects_without_bodies_never_report_contacts()
     {

@@ -192,6 +192,11 @@ public sealed class Transform
         return current;
     }
 
+    // The fields as they stand, for the engine's hot loops (a root's world position and scale are its own).
+    internal Transform? RawParent => parent;
+    internal Vector3 RawLocalPosition => localPosition;
+    internal Vector2 RawLocalScale => localScale;
+
     /// <summary>Sets world position and rotation without telling physics (used when physics itself moved the body).</summary>
     internal void SetWorldFromPhysics(Vector2 position, float rotation)
     {
@@ -231,8 +236,9 @@ public sealed class Transform
         if (children.Count == 0)
         {
             if (o.tagList is { Grid: not null } list) list.Version++;
-            // An object without physics or children has nothing for the physics to follow.
-            if (o.physicsLink is null) return;
+            // An object without children and without a body (none, or a swept shot's record) has nothing for the
+            // physics to follow.
+            if (!o.physicsFollowsMoves) return;
         }
         else Placed(this);
         o.Scene?.Physics.OnTransformMoved(o);

@@ -3,19 +3,24 @@ using System.Reflection;
 
 namespace Outpost.Engine.Hosting;
 
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Outpost.Engine.Core;
 using Outpost.Engine.Input;
 using Outpost.Engine.Physics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 
 /// <summary>
 /// The code a level's frames use that no ahead-of-time image holds and that preparing a method does not reach: the
 /// framework's collections over the engine's own structures (the contact events, the removals to come, the
 /// colliders a shot entered, the keys held), Aether's broad phase over its proxies and its sort of pairs. Each is
 /// compiled where it is first used, which would be some frame in play (a first removal, a first shot into a crowd);
-/// running each once on throwaway instances as the first scene loads compiles it there. Nothing here touches a
-/// scene, a world of the game's or any class-wide value, so the game plays exactly as without it.
+/// running each once on throwaway instances as the first scene loads compiles it there. Code that is compiled ahead
+/// of time still binds each of its calls at the first run of it (a fraction of a millisecond for a path such as a
+/// fixture's removal or a new pair of shapes touching), so the throwaway world runs those paths too. And the
+/// runtime's cast cache is grown to its largest (<see cref="GrowCastCache"/>). Nothing here touches a scene, a world
+/// of the game's or any class-wide value of the game's, so the game plays exactly as without it.
 /// </summary>
 internal static class FirstUses
 {
@@ -184,6 +189,30 @@ internal static class FirstUses
         bodies[0].CreateCircle(0.25f, 1);
         world.Step(0.02f);
         foreach (var b in bodies) world.Remove(b);
+        world.Step(0.02f);
+
+        // The kinds of body and shape a level's bodies meet each other as: a wall box (static), a crate and a
+        // character pushed against it, a pickup's sensor over the character, a moving platform (kinematic) and a fast
+        // shot that the time-of-impact pass stops at the wall. Each pair of shape kinds has a collision of its own,
+        // which would otherwise run first when such a pair first touched in play.
+        var wall = world.CreateBody(new AVector2(0, 0), 0, BodyType.Static);
+        wall.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(1f, 0.25f), 1f));
+        var crate = world.CreateBody(new AVector2(0.2f, 0.45f), 0.1f, BodyType.Dynamic);
+        crate.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(0.25f, 0.25f), 1f));
+        var walker = world.CreateBody(new AVector2(-0.5f, 0.45f), 0, BodyType.Dynamic);
+        walker.CreateFixture(new CircleShape(0.25f, 1f));
+        walker.LinearVelocity = new AVector2(1f, -1f);
+        var pickup = world.CreateBody(new AVector2(-0.5f, 0.5f), 0, BodyType.Static);
+        pickup.CreateFixture(new CircleShape(0.3f, 1f)).IsSensor = true;
+        var platform = world.CreateBody(new AVector2(0.6f, -0.4f), 0, BodyType.Kinematic);
+        platform.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(0.3f, 0.1f), 1f));
+        platform.LinearVelocity = new AVector2(0, 1f);
+        var shot = world.CreateBody(new AVector2(-0.8f, 2f), 0, BodyType.Dynamic);
+        shot.CreateFixture(new CircleShape(0.05f, 1f));
+        shot.IsBullet = true;
+        shot.LinearVelocity = new AVector2(0, -200f);
+        for (int i = 0; i < 4; i++) world.Step(0.02f);
+        foreach (var b in new[] { wall, crate, walker, pickup, platform, shot }) world.Remove(b);
         world.Step(0.02f);
     }
 }

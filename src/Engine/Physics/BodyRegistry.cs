@@ -1,4 +1,3 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Outpost.Engine.Physics;
@@ -29,7 +28,7 @@ internal sealed class BodyRegistry
     /// <summary>Dynamic bodies, whose positions are written back to their transforms after each step.</summary>
     public readonly List<PhysicsBody> Moving = new();
     /// <summary>Swept shots, in the order they entered the scene.</summary>
-    public readonly List<PhysicsBody> Sweeps = new();
+    public readonly SweptShots Sweeps = new();
 
     /// <summary>The scene has ended: bodies and colliders are no longer made, and the Aether world is not told of
     /// removals (it goes whole).</summary>
@@ -51,12 +50,7 @@ internal sealed class BodyRegistry
         // A static record of this object's own colliders gives way to the body.
         if (obj.Physics is { Kind: PhysicsKind.Static } old) RemoveRecord(old);
         obj.Physics = record;
-        if (kind == PhysicsKind.Sweep)
-        {
-            var pos = obj.Transform.Position;
-            record.LastPosition = new Vector2(pos.X, pos.Y);
-            Sweeps.Add(record);
-        }
+        if (kind == PhysicsKind.Sweep) Sweeps.Add(record);
         else
         {
             var body = CreateBody(record, kind == PhysicsKind.Dynamic ? BodyType.Dynamic : BodyType.Kinematic);
@@ -137,7 +131,11 @@ internal sealed class BodyRegistry
     {
         c.owner = record;
         record.Colliders.Add(c);
-        if (record.Kind == PhysicsKind.Sweep) return;
+        if (record.Kind == PhysicsKind.Sweep)
+        {
+            Sweeps.CollidersChanged(record);
+            return;
+        }
         if (c.gameObject!.ActiveInHierarchyRaw || c.gameObject == record.Object) fixtures.Create(c, record);
     }
 
@@ -149,6 +147,7 @@ internal sealed class BodyRegistry
         ListRemoval.ByReference(record.Colliders, c);
         ListRemoval.ByReference(record.Inside, c);
         c.owner = null;
+        if (record.Kind == PhysicsKind.Sweep) Sweeps.CollidersChanged(record);
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);
         else record.ApplyMass();
     }
@@ -165,7 +164,7 @@ internal sealed class BodyRegistry
         record.Body = null;
         if (record.Object.Physics == record) record.Object.Physics = null;
         ListRemoval.ByReference(Moving, record);
-        ListRemoval.ByReference(Sweeps, record);
+        if (record.Kind == PhysicsKind.Sweep) Sweeps.Remove(record);
         placement.Forget(record);
     }
 
@@ -181,12 +180,7 @@ internal sealed class BodyRegistry
         {
             r.Active = active;
             if (r.Body is not null) r.Body.Enabled = active;
-            if (r.Kind == PhysicsKind.Sweep)
-            {
-                var p = o.Transform.Position;
-                r.LastPosition = new Vector2(p.X, p.Y);
-                r.Inside.Clear();
-            }
+            if (r.Kind == PhysicsKind.Sweep) Sweeps.ActiveChanged(r);
         }
         // Colliders of a child object that belong to a parent's body come and go with the child.
         foreach (var c in o.components)

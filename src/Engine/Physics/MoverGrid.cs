@@ -18,7 +18,8 @@ internal sealed class MoverGrid
     /// <summary>Most cells across or down; a wider spread of movers makes the cells bigger instead.</summary>
     private const int MaxCellsPerSide = 256;
 
-    private struct Entry
+    /// <summary>One fixture as filed: what a query hands to its visitor.</summary>
+    internal struct Entry
     {
         public Fixture Fixture;
         public ShapeCollider2D Collider;
@@ -40,6 +41,11 @@ internal sealed class MoverGrid
     private int[] cellStart = new int[64 * 64 + 1];
     private int[] cellItems = new int[64];
     private float originX, originY, cell = CellSize;
+    // One over the cell's side when that side is a power of two (always, unless the movers spread over more than
+    // 256 m): a product by it is then the exact quotient, so a query finds its cells without four divisions.
+    private float perCell = 1f / CellSize;
+    // The last column's and row's index as floats, for a query's clamp of a cell's coordinate.
+    private float columnLimit, rowLimit;
     private int columns, rows;
     private int stamp;
     // The bounds of the fixtures taken so far.
@@ -82,8 +88,11 @@ internal sealed class MoverGrid
         cell = MathF.Max(CellSize, MathF.Max(maxX - minX, maxY - minY) / MaxCellsPerSide);
         originX = minX;
         originY = minY;
+        perCell = (BitConverter.SingleToInt32Bits(cell) & 0x7FFFFF) == 0 ? 1f / cell : 0f;
         columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / cell) + 1);
         rows = Math.Min(MaxCellsPerSide, (int)((maxY - minY) / cell) + 1);
+        columnLimit = columns - 1;
+        rowLimit = rows - 1;
         int cells = columns * rows;
         if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
         Array.Clear(cellStart, 0, cells + 1);
@@ -135,13 +144,16 @@ internal sealed class MoverGrid
         columns = rows = 0;
     }
 
+    /// <summary>What a query hands over for each fixture it finds: its filed entry (false ends the query).</summary>
+    internal delegate bool Visit(in Entry e);
+
     /// <summary>
     /// Calls <paramref name="test"/> once for each filed fixture on a layer of <paramref name="mask"/> whose box
     /// meets <paramref name="box"/>, in the order they were filed, cell by cell; a circle only if it comes within
     /// <paramref name="radius"/> of the segment from <paramref name="from"/> to <paramref name="to"/> (a shot's
     /// path), which is the test most fixtures of a crowd fail, made here on the grid's own copy of the circle.
     /// </summary>
-    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Func<Fixture, bool> test)
+    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Visit test)
     {
         if (columns == 0) return;
         if (box.UpperBound.X < originX || box.UpperBound.Y < originY) return;
@@ -189,7 +201,7 @@ internal sealed class MoverGrid
                         e.Stamp = query;
                     }
                     if (e.Radius >= 0 && !Near(from, d, dd, e.Centre, e.Radius + radius)) continue;
-                    if (!test(e.Fixture)) return;
+                    if (!test(in e)) return;
                 }
             }
         }
@@ -210,6 +222,14 @@ internal sealed class MoverGrid
     // The cells a box covers, clamped to the grid.
     private void Cells(ref AABB box, out int x0, out int y0, out int x1, out int y1)
     {
+        if (perCell != 0)
+        {
+            x0 = Clamp((box.LowerBound.X - originX) * perCell, columnLimit);
+            y0 = Clamp((box.LowerBound.Y - originY) * perCell, rowLimit);
+            x1 = Clamp((box.UpperBound.X - originX) * perCell, columnLimit);
+            y1 = Clamp((box.UpperBound.Y - originY) * perCell, rowLimit);
+            return;
+        }
         x0 = Clamp((box.LowerBound.X - originX) / cell, columns);
         y0 = Clamp((box.LowerBound.Y - originY) / cell, rows);
         x1 = Clamp((box.UpperBound.X - originX) / cell, columns);
@@ -217,4 +237,7 @@ internal sealed class MoverGrid
     }
 
     private static int Clamp(float v, int count) => v <= 0 ? 0 : v >= count - 1 ? count - 1 : (int)v;
+
+    // The same clamp, the last index given as a float (exact: a grid has at most 256 cells a side).
+    private static int Clamp(float v, float last) => v <= 0 ? 0 : v >= last ? (int)last : (int)v;
 }

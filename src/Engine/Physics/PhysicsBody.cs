@@ -35,10 +35,11 @@ internal sealed class PhysicsBody
     public bool Dirty;
     public bool Active = true;
 
-    // Sweep state.
-    public NVector2 LastPosition;
+    // Sweep state (the rest is the shot's entry in the scene's <see cref="SweptShots"/>).
     /// <summary>The colliders a swept shot overlapped where it ended its last step.</summary>
     public readonly List<ShapeCollider2D> Inside;
+    /// <summary>A swept shot's place in the scene's <see cref="SweptShots"/> (-1: not in it).</summary>
+    public int SweepSlot = -1;
 
     /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
     public void ApplyMass()

@@ -19,9 +19,10 @@ using Outpost.Engine.Core;
 internal sealed class ShotSweeper
 {
     private readonly LayerIndex layers;
+    private readonly FixedCover cover;
     private readonly MoverGrid movers;
     private readonly BroadPhaseQueryCallback query;
-    private readonly Func<Fixture, bool> test;
+    private readonly MoverGrid.Visit test;
     private readonly List<(ShapeCollider2D collider, float at)> entered = new();
     private readonly List<ShapeCollider2D> overlaps = new();
 
@@ -29,6 +30,7 @@ internal sealed class ShotSweeper
     private DynamicTree<Fixture> tree = null!;
     private int mask;
     private PhysicsBody sweeping = null!;
+    private bool insideAny;
     private AVector2 from, to;
     private float radius;
     private CircleShape? endCircle;
@@ -38,35 +40,59 @@ internal sealed class ShotSweeper
     public ShotSweeper(LayerIndex layers, MoverGrid movers)
     {
         this.layers = layers;
+        cover = layers.Cover;
         this.movers = movers;
         query = TestProxy;
-        test = Test;
+        test = TestMover;
     }
 
     /// <summary>Sweeps each shot of <paramref name="sweeps"/>, its enters going into <paramref name="contacts"/>' buffer.</summary>
-    public void SweepAll(List<PhysicsBody> sweeps, PhysicsStep contacts)
+    public void SweepAll(SweptShots sweeps, PhysicsStep contacts)
     {
-        for (int i = 0; i < sweeps.Count; i++) Sweep(sweeps[i], contacts);
+        var shots = sweeps.All();
+        if (shots.Length == 0) return;
+        // Which layers meet cannot change while the shots are swept: the table is looked up once.
+        var table = Runtime.Host.Layers;
+        for (int i = 0; i < shots.Length; i++)
+        {
+            ref var s = ref shots[i];
+            if (!s.Active || s.Collider is not { } shot) continue;
+            var obj = s.Object;
+            if (obj.destroyed || obj.removalQueued) continue;
+            Sweep(ref s, shot, table.MaskFor(obj.RawLayer), contacts);
+        }
     }
 
-    private void Sweep(PhysicsBody r, PhysicsStep contacts)
+    private void Sweep(ref SweptShots.Shot s, ShapeCollider2D shot, int layerMask, PhysicsStep contacts)
     {
-        var obj = r.Object;
-        if (!r.Active || obj.destroyed || r.Colliders.Count == 0) return;
-        if (obj.removalQueued) return;
-        var end = obj.Transform.Position;
-        var start = r.LastPosition;
-        r.LastPosition = new Vector2(end.X, end.Y);
-        var shot = r.Colliders[0];
-        mask = Physics2D.MaskFor(obj.RawLayer);
-        sweeping = r;
+        // A root shot's world place and scale are its own; a child's are worked out up its parents.
+        var t = s.Transform;
+        Vector2 end, scale;
+        if (t.RawParent is null)
+        {
+            var p = t.RawLocalPosition;
+            end = new Vector2(p.X, p.Y);
+            scale = t.RawLocalScale;
+        }
+        else
+        {
+            var p = t.Position;
+            end = new Vector2(p.X, p.Y);
+            scale = t.LossyScale;
+        }
+        var start = s.Last;
+        s.Last = end;
+        mask = layerMask;
+        sweeping = s.Body!;
+        insideAny = s.InsideAny;
         from = start.ToAether();
         to = end.ToAether();
-        radius = shot.SweepRadius(obj.Transform.LossyScale);
+        radius = shot.SweepRadius(scale);
         if (radius > 0)
         {
+            // Setting a shape's radius works out its mass again: only when it changes.
             endCircle ??= new CircleShape(radius, 1f);
-            endCircle.Radius = radius;
+            if (endCircle.Radius != radius) endCircle.Radius = radius;
             endTransform = new ATransform(to, 0f);
         }
         entered.Clear();
@@ -76,7 +102,7 @@ internal sealed class ShotSweeper
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
         // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
         int left = mask & layers.FixedHeld;
-        if (left != 0 && !layers.Cover.Meets(ref box)) left = 0;
+        if (left != 0 && !cover.Meets(ref box)) left = 0;
         while (left != 0)
         {
             int layer = BitOperations.TrailingZeroCount(left);
@@ -86,17 +112,22 @@ internal sealed class ShotSweeper
         }
         movers.Query(ref box, mask, from, to, radius, test);
 
-        // Nearest first; colliders met at the same point keep the order the trees gave them.
-        for (int i = 1; i < entered.Count; i++)
+        if (entered.Count > 0)
         {
-            var e = entered[i];
-            int j = i - 1;
-            for (; j >= 0 && entered[j].at > e.at; j--) entered[j + 1] = entered[j];
-            entered[j + 1] = e;
+            // Nearest first; colliders met at the same point keep the order the trees gave them.
+            for (int i = 1; i < entered.Count; i++)
+            {
+                var e = entered[i];
+                int j = i - 1;
+                for (; j >= 0 && entered[j].at > e.at; j--) entered[j + 1] = entered[j];
+                entered[j + 1] = e;
+            }
+            foreach (var (hit, _) in entered) contacts.Buffer(ContactKind.TriggerEnter, shot, hit, Hook.OnTriggerEnter2D);
         }
-        foreach (var (hit, _) in entered) contacts.Buffer(ContactKind.TriggerEnter, shot, hit, Hook.OnTriggerEnter2D);
-        r.Inside.Clear();
-        r.Inside.AddRange(overlaps);
+        // What the shot is inside of where it ends; the list is only touched when it held or gets something.
+        if (s.InsideAny) sweeping.Inside.Clear();
+        if (overlaps.Count > 0) sweeping.Inside.AddRange(overlaps);
+        s.InsideAny = overlaps.Count > 0;
     }
 
     // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come
@@ -124,15 +155,39 @@ internal sealed class ShotSweeper
         }
         if (at < 0 && !atEnd) return true;
         if (!RayCaster.Meets(f, mask, sweeping)) return true;
-        var c = (ShapeCollider2D)f.Tag!;
+        Touched((ShapeCollider2D)f.Tag!, atEnd, at);
+        return true;
+    }
+
+    // One mover from the grid. A circle (a character) is tested on the grid's copy of it, worked out from its body
+    // where the step left it, which is where the body still is, in the same arithmetic as a fixture's test; anything
+    // else is tested as a fixture. What the grid hands over needs none of a ray's checks of its target: the grid has
+    // held its layer against the mask, and it files only the fixtures of enabled bodies of live objects after each
+    // step, none of them a shot's.
+    private bool TestMover(in MoverGrid.Entry e)
+    {
+        if (e.Radius < 0) return Test(e.Fixture);
+        var centre = e.Centre;
+        float reach = e.Radius + radius;
+        float ex = to.X - centre.X, ey = to.Y - centre.Y;
+        bool atEnd = ex * ex + ey * ey <= reach * reach;
+        float at = SweptCircle.PointCircle(from, to - from, centre, reach);
+        if (at < 0 && !atEnd) return true;
+        Touched(e.Collider, atEnd, at);
+        return true;
+    }
+
+    // The shot touches c on its path (first at `at`, below 0 for not at all) or where it ends.
+    private void Touched(ShapeCollider2D c, bool atEnd, float at)
+    {
         if (atEnd) overlaps.Add(c);
         if (!WasInside(c)) entered.Add((c, at >= 0 ? at : 1f));
-        return true;
     }
 
     // Whether the shot ended its last step inside c (a short list, compared by reference).
     private bool WasInside(ShapeCollider2D c)
     {
+        if (!insideAny) return false;
         var inside = sweeping.Inside;
         for (int i = 0; i < inside.Count; i++)
             if (ReferenceEquals(inside[i], c)) return true;
