@@ -28,6 +28,8 @@ public sealed class GameObject
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
     internal object? physicsLink;
+    /// <summary>Whether the physics record has a body that follows the object's moves (a swept shot's has none).</summary>
+    internal bool physicsFollowsMoves;
     /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
     /// contact that no hook of the object would hear is not even buffered.</summary>
     internal Hook contactHooks;

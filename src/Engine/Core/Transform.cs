@@ -236,8 +236,9 @@ public sealed class Transform
         if (children.Count == 0)
         {
             if (o.tagList is { Grid: not null } list) list.Version++;
-            // An object without physics or children has nothing for the physics to follow.
-            if (o.physicsLink is null) return;
+            // An object without children and without a body (none, or a swept shot's record) has nothing for the
+            // physics to follow.
+            if (!o.physicsFollowsMoves) return;
         }
         else Placed(this);
         o.Scene?.Physics.OnTransformMoved(o);

@@ -15,7 +15,12 @@ internal static class ObjectPhysics
         internal PhysicsBody? Physics
         {
             get => Unsafe.As<PhysicsBody?>(o.physicsLink);
-            set => o.physicsLink = value;
+            set
+            {
+                o.physicsLink = value;
+                // A swept shot's record never gets a body: a move of the shot alone leaves the physics nothing to do.
+                o.physicsFollowsMoves = value is { Kind: not PhysicsKind.Sweep };
+            }
         }
     }
 }
