@@ -22,10 +22,12 @@ public class AetherStepperTests
         public readonly List<string> Events = new();
         private readonly bool heavy;
 
-        public Fixture2(bool heavy)
+        public Fixture2(bool heavy, bool engines = false)
         {
             this.heavy = heavy;
-            World = new World(heavy ? new AVector2(0, -9.80665f) : AVector2.Zero);
+            // The engine's world has the engine's broad phase.
+            World = engines ? new World(new GridBroadPhase()) : new World();
+            World.Gravity = heavy ? new AVector2(0, -9.80665f) : AVector2.Zero;
             // A thin wall, a box corner and a sensor strip that the movers cross.
             Static(new AVector2(6, 0), 0.1f, 12, sensor: false);
             Static(new AVector2(-4, 3), 2, 2, sensor: false);
@@ -40,6 +42,8 @@ public class AetherStepperTests
                 // Some fast enough to pass the thin wall within one step without the time-of-impact pass.
                 b.LinearVelocity = new AVector2(i % 5 == 0 ? 90 : 4 + i, (i % 7) - 3);
                 b.SleepingAllowed = i % 3 == 1;
+                // Some carry a second, smaller circle off their centre, which turns with them.
+                if (i % 4 == 3) b.CreateCircle(0.12f, 1, new AVector2(0.3f, 0.15f));
                 if (heavy)
                 {
                     b.IgnoreGravity = i % 3 == 2;
@@ -89,7 +93,75 @@ public class AetherStepperTests
         public string State() => string.Join(";", Bodies.Select(b =>
             $"{BitConverter.SingleToUInt32Bits(b.Position.X)},{BitConverter.SingleToUInt32Bits(b.Position.Y)}," +
             $"{BitConverter.SingleToUInt32Bits(b.LinearVelocity.X)},{BitConverter.SingleToUInt32Bits(b.LinearVelocity.Y)}," +
-            $"{BitConverter.SingleToUInt32Bits(b.Rotation)},{BitConverter.SingleToUInt32Bits(b.AngularVelocity)},{b.Awake}"));
+            $"{BitConverter.SingleToUInt32Bits(b.Rotation)},{BitConverter.SingleToUInt32Bits(b.AngularVelocity)},{b.Awake}," +
+            FatBoxes(b)));
+
+        /// <summary>Takes body <paramref name="i"/> out of the world and puts a new one in its place in the list.</summary>
+        public void Replace(int i, AVector2 at)
+        {
+            World.Remove(Bodies[i]);
+            var b = World.CreateBody(at, 0, BodyType.Dynamic);
+            b.CreateCircle(0.25f, 1);
+            if (i % 2 == 0) b.CreateCircle(0.1f, 1, new AVector2(-0.2f, 0.1f));
+            Bodies[i] = b;
+        }
+
+        // What the world's queries find: every fixture (by its number in the broad phase) whose box meets a box, and
+        // every fixture a ray crosses with where it crosses, each list in order of the numbers.
+        public string Found()
+        {
+            var found = new List<string>();
+            for (int i = -2; i <= 2; i++)
+            {
+                var box = new nkast.Aether.Physics2D.Collision.AABB(new AVector2(i * 3, -4), new AVector2(i * 3 + 2.5f, 4));
+                var met = new List<int>();
+                World.QueryAABB(f => { met.Add(f.Proxies[0].ProxyId); return true; }, ref box);
+                met.Sort();
+                found.Add(string.Join(" ", met));
+                var hits = new List<(int, uint)>();
+                World.RayCast((f, _, _, fraction) =>
+                {
+                    hits.Add((f.Proxies[0].ProxyId, BitConverter.SingleToUInt32Bits(fraction)));
+                    return 1f;
+                }, new AVector2(-8, i * 2.5f), new AVector2(12, -i * 1.5f));
+                hits.Sort();
+                found.Add(string.Join(" ", hits));
+                // The nearest crossing, the ray cut short at each one reported, and whether it crosses anything at all.
+                (uint, int) nearest = (uint.MaxValue, -1);
+                World.RayCast((f, _, _, fraction) =>
+                {
+                    nearest = Min(nearest, (BitConverter.SingleToUInt32Bits(fraction), f.Proxies[0].ProxyId));
+                    return fraction;
+                }, new AVector2(-8, i * 2.5f), new AVector2(12, -i * 1.5f));
+                bool any = false;
+                World.RayCast((_, _, _, _) =>
+                {
+                    any = true;
+                    return 0f;
+                }, new AVector2(-8, i * 2.5f), new AVector2(12, -i * 1.5f));
+                found.Add($"{nearest} {any}");
+            }
+            return string.Join(" | ", found);
+        }
+
+        private static (uint, int) Min((uint, int) a, (uint, int) b) => a.CompareTo(b) <= 0 ? a : b;
+
+        // Each fixture's number and box in the broad phase, which decide when contacts are made and ended and in
+        // which order.
+        private string FatBoxes(Body b)
+        {
+            var boxes = new List<string>();
+            foreach (var f in b.FixtureList)
+            {
+                for (int k = 0; k < f.ProxyCount; k++)
+                {
+                    World.ContactManager.BroadPhase.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                    boxes.Add(f.Proxies[k].ProxyId + ":" + string.Join(" ", new[] { box.LowerBound.X, box.LowerBound.Y,
+                        box.UpperBound.X, box.UpperBound.Y }.Select(BitConverter.SingleToUInt32Bits)));
+                }
+            }
+            return string.Join(",", boxes);
+        }
     }
 
     [Theory]
@@ -98,7 +170,7 @@ public class AetherStepperTests
     public void The_engine_step_moves_every_body_and_reports_every_contact_as_Aether_step_does(bool heavy)
     {
         var theirs = new Fixture2(heavy);
-        var ours = new Fixture2(heavy);
+        var ours = new Fixture2(heavy, engines: true);
         var discrete = new Fixture2(heavy);
         var stepper = new AetherStepper();
         AetherStepper.Prepare(ours.World);
@@ -117,6 +189,16 @@ public class AetherStepperTests
             if (partedAt < 0 && discrete.State() != ours.State()) partedAt = step;
             Assert.Equal(theirs.State(), ours.State());
             Assert.Equal(theirs.Events, ours.Events);
+            if (step % 50 == 25) Assert.Equal(theirs.Found(), ours.Found());
+            if (step is 200 or 230)
+            {
+                // Bodies taken out and others put in: the broad phase's numbers are given back and taken again.
+                foreach (var f in new[] { theirs, ours, discrete })
+                {
+                    f.Replace(step == 200 ? 3 : 12, new AVector2(-6, -6));
+                    f.Replace(step == 200 ? 7 : 4, new AVector2(-6, 6));
+                }
+            }
             if (step == 150)
             {
                 // A new body in the middle of play: its contacts are found before the next step's contact pass.
@@ -141,7 +223,7 @@ public class AetherStepperTests
     [Fact]
     public void The_engine_step_of_a_world_beside_walls_and_sensors_allocates_nothing()
     {
-        var ours = new Fixture2(heavy: false);
+        var ours = new Fixture2(heavy: false, engines: true);
         var stepper = new AetherStepper();
         AetherStepper.Prepare(ours.World);
         for (int step = 0; step < 100; step++)

@@ -21,7 +21,7 @@ internal sealed class PhysicsWorld : IScenePhysics
     public PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        var world = new World(AVector2.Zero);
+        var world = new World(new GridBroadPhase()) { Gravity = AVector2.Zero };
         World = world;
         layers = new LayerIndex();
         movers = new MoverGrid();
