@@ -498,7 +498,12 @@ public class PhysicsTests
         for (int round = 0; round < 40; round++)
         {
             foreach (var (o, _) in balls)
-                if (GameObject.Exists(o) && o != giant) o.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(Spot(4), Spot(4));
+                if (GameObject.Exists(o) && o != giant)
+                {
+                    o.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(Spot(4), Spot(4));
+                    // The few on layer 11 jump about, out of the boxes their tree kept for them.
+                    if (o.Layer == 11) o.Transform.Position = new Vector3(Spot(12), Spot(12), 0);
+                }
             var live = balls.Where(b => GameObject.Exists(b.o) && b.o != giant).ToList();
             var (some, _) = live[rng.Next(live.Count)];
             switch (round % 5)
@@ -507,7 +512,7 @@ public class PhysicsTests
                 case 1: some.SetActive(!some.ActiveSelf); break;
                 case 2: GameObject.Destroy(some); break;
                 case 3: t.Add(NewBall(added++)); break;
-                case 4: some.Layer = some.Layer == 10 ? 11 : 10; break;
+                case 4: some.Layer = some.Layer == 10 && rng.Next(3) > 0 ? 11 : 10; break;
             }
             t.Frames(1 + rng.Next(3));
             for (int i = 0; i < 150; i++)
@@ -515,7 +520,8 @@ public class PhysicsTests
                 var origin = new Vector2(Spot(14), Spot(14));
                 float angle = rng.NextSingle() * MathF.Tau;
                 float length = rng.Next(6) == 0 ? 60 : 0.5f + 20 * rng.NextSingle();
-                int mask = rng.Next(2) == 0 ? 1 << 10 : (1 << 10) | 1;
+                // Layer 11 holds the balls moved there: none, one (tested without its tree) or a few.
+                int mask = rng.Next(3) switch { 0 => 1 << 10, 1 => (1 << 10) | 1, _ => (1 << 11) | 1 };
                 var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 (string? name, double at) first = (null, double.MaxValue);
                 double second = double.MaxValue;
@@ -528,7 +534,7 @@ public class PhysicsTests
                 }
                 foreach (var (o, r) in balls)
                 {
-                    if (!GameObject.Exists(o) || !o.ActiveInHierarchy || o.Layer != 10) continue;
+                    if (!GameObject.Exists(o) || !o.ActiveInHierarchy || (mask & (1 << o.Layer)) == 0) continue;
                     var c = o.Transform.Position;
                     double ox = origin.X - c.X, oy = origin.Y - c.Y;
                     double along = ox * dir.X + oy * dir.Y, off = ox * ox + oy * oy - (double)r * r;

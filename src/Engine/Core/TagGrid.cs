@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Outpost.Engine.Core;
 /// <summary>
@@ -134,9 +135,12 @@ internal sealed class TagGrid
 
     // A place's column and row, clamped to the grid: both grow with the coordinate, so a search's span of columns
     // and rows holds every filed place within its span of coordinates.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Column(double x) => Clamp((x - originX) / cell, columns);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Row(double y) => Clamp((y - originY) / cell, rows);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(double v, int count) => v <= 0 ? 0 : v >= count - 1 ? count - 1 : (int)v;
 }

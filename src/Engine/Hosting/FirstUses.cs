@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Reflection;
 
 namespace Outpost.Engine.Hosting;
@@ -18,9 +19,10 @@ using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 /// compiled where it is first used, which would be some frame in play (a first removal, a first shot into a crowd);
 /// running each once on throwaway instances as the first scene loads compiles it there. Code that is compiled ahead
 /// of time still binds each of its calls at the first run of it (a fraction of a millisecond for a path such as a
-/// fixture's removal or a new pair of shapes touching), so the throwaway world runs those paths too. And the
-/// runtime's cast cache is grown to its largest (<see cref="GrowCastCache"/>). Nothing here touches a scene, a world
-/// of the game's or any class-wide value of the game's, so the game plays exactly as without it.
+/// fixture's removal or a new pair of shapes touching), so the throwaway world runs those paths too, and a scene of
+/// its own runs the engine's paths of a spawn, a hit and a removal (<see cref="Rehearse"/>). And the runtime's cast
+/// cache is grown to its largest (<see cref="GrowCastCache"/>). Nothing here touches the host's scene, a world of
+/// the game's or any class-wide value of the game's, so the game plays exactly as without it.
 /// </summary>
 internal static class FirstUses
 {
@@ -82,6 +84,67 @@ internal static class FirstUses
         foreach (var child in o.Transform.children) Walk(child.GameObject, seen, todo);
     }
 
+    /// <summary>
+    /// The engine's own paths that a level's first spawn, first hit and first removal run (an object with a body and
+    /// colliders added in play, hidden and shown again, moved by its transform, stepped against a wall, a sensor and
+    /// a swept shot, then taken out of the physics, the trees and the tag lists), run once in a scene of their own:
+    /// the scene is never the host's, holds only the engine's physics components (no hook of the game's, no random
+    /// number drawn) and is unloaded at once.
+    /// </summary>
+    internal static void Rehearse(HostContext host)
+    {
+        var scene = new Scene(host, -1, static s => new PhysicsWorld(s));
+        try
+        {
+            var wall = Made(scene, "wall", new Vector3(0, 0, 0), new BoxCollider2D { Size = new Vector2(2f, 0.5f) });
+            var walker = Made(scene, "walker", new Vector3(0, 0.6f, 0), new Rigidbody2D(), new CircleCollider2D { Radius = 0.25f });
+            Made(scene, "sensor", new Vector3(0, 0.6f, 0), new CircleCollider2D { Radius = 0.4f, IsTrigger = true });
+            var shot = Made(scene, "shot", new Vector3(-1f, 0.6f, 0),
+                new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true });
+            wall.Tag = walker.Tag = shot.Tag = "first uses";
+            foreach (var o in scene.objects.ToArray()) scene.EnableTree(o);
+            scene.World.Prepare();
+            var body = walker.GetComponent<Rigidbody2D>()!;
+            for (int i = 0; i < 3; i++)
+            {
+                body.AddForce(new Vector2(0, -5f));
+                shot.Transform.Position += new Vector3(0.4f, 0, 0);
+                scene.World.Step(0.02f);
+                scene.World.Deliver();
+            }
+            // One more as a spawn adds it, hidden and shown, moved, then it and the walker go as a kill's removal.
+            var spawned = new GameObject("spawned");
+            spawned.AddComponent(new Rigidbody2D());
+            spawned.AddComponent(new CircleCollider2D { Radius = 0.25f });
+            spawned.Transform.Position = new Vector3(0.5f, 0.6f, 0);
+            scene.Add(spawned);
+            spawned.SetActive(false);
+            spawned.SetActive(true);
+            spawned.Transform.Position = new Vector3(0.6f, 0.6f, 0);
+            scene.World.Step(0.02f);
+            scene.World.Deliver();
+            scene.QueueRemoval(spawned, 0f);
+            scene.QueueRemoval(walker, 0f);
+            scene.World.Step(0.02f);
+            scene.World.Deliver();
+            scene.ProcessRemovals();
+            scene.World.Step(0.02f);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    private static GameObject Made(Scene scene, string name, Vector3 at, params Component[] components)
+    {
+        var o = new GameObject(name);
+        foreach (var c in components) o.AddComponent(c);
+        o.Transform.Position = at;
+        scene.AddWithoutEnable(o);
+        return o;
+    }
+
     /// <summary>The most type pairs the runtime's cast cache holds (its table then takes 98,352 bytes).</summary>
     internal const int CastCacheLargest = 4096;
 
@@ -133,11 +196,12 @@ internal static class FirstUses
         return Room();
     }
 
-    public static void Run()
+    public static void Run(HostContext host)
     {
         if (done) return;
         done = true;
         GrowCastCache();
+        Rehearse(host);
 
         var events = new List<ContactEvent>(2);
         events.Add(default);

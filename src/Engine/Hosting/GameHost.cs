@@ -258,7 +258,7 @@ public sealed class GameHost : IDisposable
         // A scene's frames start once the program's code is prepared (MethodWarmup, from the program's start, when it
         // runs), and what the first frames of play would still compile on first use is compiled now, once.
         MethodWarmup.Finish();
-        FirstUses.Run();
+        FirstUses.Run(Context);
         FirstUses.Templates(next);
     }
 

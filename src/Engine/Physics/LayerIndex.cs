@@ -23,6 +23,8 @@ internal sealed class LayerIndex
     private readonly int[] moverCount = new int[GameObject.MaxLayer + 1];
     // The fixture of a layer's only mover, when it is known to be the only one (else null).
     private readonly Fixture?[] soleMover = new Fixture?[GameObject.MaxLayer + 1];
+    // The box the tree keeps for a layer's only mover (valid while soleMover is set), read by every ray at it.
+    private readonly AABB[] soleBox = new AABB[GameObject.MaxLayer + 1];
     // Each layer's movers by cell, beside their tree, for rays.
     private readonly MoverCells?[] moverCells = new MoverCells?[GameObject.MaxLayer + 1];
     private int fixedHeld, moversHeld;
@@ -44,6 +46,10 @@ internal sealed class LayerIndex
     /// <summary>The fixture of the only mover of <paramref name="layer"/>, or null when it has several (or it is not
     /// known which one is left).</summary>
     public Fixture? SoleMover(int layer) => soleMover[layer];
+
+    /// <summary>The box the tree of <paramref name="layer"/> keeps for its only mover (while <see cref="SoleMover"/>
+    /// names one).</summary>
+    public ref readonly AABB SoleMoverBox(int layer) => ref soleBox[layer];
 
     /// <summary>The movers of <paramref name="layer"/> by cell (the same ones as its tree of movers).</summary>
     public MoverCells MoverCells(int layer) => moverCells[layer]!;
@@ -74,6 +80,7 @@ internal sealed class LayerIndex
         {
             tree.GetFatAABB(c.indexProxy, out var held);
             (moverCells[layer] ??= new MoverCells()).Add(c, ref held);
+            soleBox[layer] = held;
         }
         c.indexLayer = layer;
         c.indexMover = mover;
@@ -130,6 +137,7 @@ internal sealed class LayerIndex
         tree.MoveProxy(c.indexProxy, ref wide, AVector2.Zero);
         tree.GetFatAABB(c.indexProxy, out held);
         moverCells[c.indexLayer]!.Move(c, ref held);
+        if (ReferenceEquals(soleMover[c.indexLayer], c.fixture)) soleBox[c.indexLayer] = held;
     }
 
     /// <summary>How much wider than its fixture a mover's box in its tree is kept (world units), beside the tree's

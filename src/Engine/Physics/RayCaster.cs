@@ -69,7 +69,7 @@ internal sealed class RayCaster
             // sight ray that stops short of the soldier does not work out where it would meet his circle.
             if (layers.SoleMover(layer) is { } only)
             {
-                layers.Movers(layer).GetFatAABB(((ShapeCollider2D)only.Tag!).indexProxy, out var held);
+                ref readonly var held = ref layers.SoleMoverBox(layer);
                 if (held.LowerBound.X > MathF.Max(origin.X, to.X) || held.UpperBound.X < MathF.Min(origin.X, to.X)
                     || held.LowerBound.Y > MathF.Max(origin.Y, to.Y) || held.UpperBound.Y < MathF.Min(origin.Y, to.Y)) continue;
                 input.MaxFraction = MathF.Min(1f, bestFraction);
