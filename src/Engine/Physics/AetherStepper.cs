@@ -212,7 +212,8 @@ internal sealed class AetherStepper
                     A.SetIsland(other, true);
                 }
             }
-            SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
+            if (island.BodyCount == 1 && island.ContactCount == 0) SolveAlone(seed, dt, ref gravity);
+            else SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
             // A fixed body may join the next island too.
             for (int i = 0; i < island.BodyCount; i++)
             {
@@ -339,6 +340,55 @@ internal sealed class AetherStepper
         }
         if (minSleep >= 0.5f && resolved)
             for (int i = 0; i < n; i++) bodies[i].Awake = false;
+    }
+
+    // An island of one body and no contacts (most of a spread crowd): the island's solve without the island's
+    // arrays, the same arithmetic in the same order, and with nothing for the contact solver to do.
+    private static void SolveAlone(Body body, float dt, ref AVector2 gravity)
+    {
+        ref var sweep = ref A.Sweep(body);
+        var c = sweep.C;
+        float a = sweep.A;
+        var v = A.LinearVelocity(body);
+        float w = A.AngularVelocity(body);
+        sweep.C0 = sweep.C;
+        sweep.A0 = sweep.A;
+        if (body.BodyType == BodyType.Dynamic)
+        {
+            if (body.IgnoreGravity) v += dt * (A.InvMass(body) * A.Force(body));
+            else v += dt * (gravity + A.InvMass(body) * A.Force(body));
+            w += dt * A.InvI(body) * A.Torque(body);
+            v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
+            w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
+        }
+        var move = dt * v;
+        if (move.X * move.X + move.Y * move.Y > 4f)
+        {
+            float ratio = 2f / move.Length();
+            v *= ratio;
+        }
+        float turn = dt * w;
+        if (turn * turn > 2.4674013f)
+        {
+            float ratio = MathF.PI / 2f / Math.Abs(turn);
+            w *= ratio;
+        }
+        c += dt * v;
+        a += dt * w;
+        sweep.C = c;
+        sweep.A = a;
+        A.LinearVelocity(body) = v;
+        A.AngularVelocity(body) = w;
+        A.SynchronizeTransform(body);
+        if (!AetherSettings.AllowSleep) return;
+        if (!body.SleepingAllowed || w * w > 0.0012184699f || v.X * v.X + v.Y * v.Y > 0.0001f)
+        {
+            A.SleepTime(body) = 0f;
+            return;
+        }
+        A.SleepTime(body) += dt;
+        // Alone, the island's positions are resolved at once when it has position passes at all.
+        if (A.SleepTime(body) >= 0.5f && AetherSettings.PositionIterations > 0) body.Awake = false;
     }
 
     // The solved contacts' handlers, which the engine does not use, each with its contact's impulses.
