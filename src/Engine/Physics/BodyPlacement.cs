@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Outpost.Engine.Physics;
@@ -51,10 +52,17 @@ internal sealed class BodyPlacement
         foreach (var child in o.Transform.children) MoveTree(child.GameObject);
     }
 
-    /// <summary>Places the static bodies moved since the last step or ray (they are placed lazily, once).</summary>
+    /// <summary>Places the static bodies moved since the last step or ray (they are placed lazily, once). Every ray
+    /// asks, and nearly always none has moved: the check is inlined into the caller, the placing is not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void SyncDirty()
     {
-        if (dirty.Count == 0) return;
+        if (dirty.Count != 0) PlaceDirty();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void PlaceDirty()
+    {
         foreach (var r in dirty)
         {
             r.Dirty = false;

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -78,12 +80,19 @@ internal sealed class LayerIndex
         if (!mover) cover.Add(c, ref box);
         else
         {
-            tree.GetFatAABB(c.indexProxy, out var held);
-            (moverCells[layer] ??= new MoverCells()).Add(c, ref held);
-            soleBox[layer] = held;
+            tree.GetFatAABB(c.indexProxy, out c.indexHeld);
+            (moverCells[layer] ??= new MoverCells()).Add(c, ref c.indexHeld);
+            soleBox[layer] = c.indexHeld;
         }
         c.indexLayer = layer;
         c.indexMover = mover;
+        // A fixture's shape is its own copy and never changes: a collider that changes gets a new fixture.
+        if (f.Shape is CircleShape circle)
+        {
+            c.indexCentre = circle.Position;
+            c.indexRadius = circle.Radius;
+        }
+        else c.indexRadius = -1f;
         tree.SetUserData(c.indexProxy, f);
     }
 
@@ -122,23 +131,29 @@ internal sealed class LayerIndex
     /// <summary>Follows a fixture whose box is now <paramref name="box"/>. A mover's box in its tree is kept
     /// <see cref="MoverMargin"/> wider than the fixture on every side, so a character that walks about is taken out
     /// and put back into its tree only every few steps, not at nearly every one.</summary>
+    /// <remarks>Most steps a mover stays inside its box: <see cref="Stays"/> tells so without a call, and only the
+    /// rest need come here.</remarks>
     public void Move(ShapeCollider2D c, ref AABB box)
     {
-        var tree = TreeOf(c);
         if (!c.indexMover)
         {
-            tree.MoveProxy(c.indexProxy, ref box, AVector2.Zero);
+            fixed_[c.indexLayer]!.MoveProxy(c.indexProxy, ref box, AVector2.Zero);
             cover.Move(c, ref box);
             return;
         }
-        tree.GetFatAABB(c.indexProxy, out var held);
-        if (held.Contains(ref box)) return;
+        if (c.indexHeld.Contains(ref box)) return;
+        var tree = movers[c.indexLayer]!;
         var wide = new AABB(box.LowerBound - new AVector2(MoverMargin), box.UpperBound + new AVector2(MoverMargin));
         tree.MoveProxy(c.indexProxy, ref wide, AVector2.Zero);
-        tree.GetFatAABB(c.indexProxy, out held);
-        moverCells[c.indexLayer]!.Move(c, ref held);
-        if (ReferenceEquals(soleMover[c.indexLayer], c.fixture)) soleBox[c.indexLayer] = held;
+        tree.GetFatAABB(c.indexProxy, out c.indexHeld);
+        moverCells[c.indexLayer]!.Move(c, ref c.indexHeld);
+        if (ReferenceEquals(soleMover[c.indexLayer], c.fixture)) soleBox[c.indexLayer] = c.indexHeld;
     }
+
+    /// <summary>Whether <paramref name="c"/> is a mover whose fixture, now in <paramref name="box"/>, is still inside
+    /// the box its tree keeps for it, so that <see cref="Move(ShapeCollider2D, ref AABB)"/> would change nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Stays(ShapeCollider2D c, ref AABB box) => c.indexMover && c.indexHeld.Contains(ref box);
 
     /// <summary>How much wider than its fixture a mover's box in its tree is kept (world units), beside the tree's
     /// own margin.</summary>

@@ -84,14 +84,31 @@ internal sealed class MoverCells
                 Unlink(c, x, y);
     }
 
-    /// <summary>Follows a mover whose tree now keeps <paramref name="held"/> for it.</summary>
+    /// <summary>Follows a mover whose tree now keeps <paramref name="held"/> for it. A mover that walks on leaves the
+    /// cells it is no longer in and joins the new ones, and stays linked in the cells its old and new boxes share (a
+    /// ray tests every mover of a cell, in whatever order, so where in a chain an entry sits changes no ray).</summary>
     public void Move(ShapeCollider2D c, ref AABB held)
     {
         var now = Of(ref held);
-        if (now.Same(in c.moverCells)) return;
-        Remove(c);
-        Add(c, ref held);
+        var was = c.moverCells;
+        if (now.Same(in was)) return;
+        if (!was.Held || was.Everywhere || now.Everywhere)
+        {
+            Remove(c);
+            Add(c, ref held);
+            return;
+        }
+        for (int y = was.Y0; y <= was.Y1; y++)
+            for (int x = was.X0; x <= was.X1; x++)
+                if (!Within(in now, x, y)) Unlink(c, x, y);
+        for (int y = now.Y0; y <= now.Y1; y++)
+            for (int x = now.X0; x <= now.X1; x++)
+                if (!Within(in was, x, y)) Link(c, x, y);
+        c.moverCells = now;
     }
+
+    private static bool Within(in FixedCover.Cells cells, int x, int y) =>
+        x >= cells.X0 && x <= cells.X1 && y >= cells.Y0 && y <= cells.Y1;
 
     public void Clear()
     {

@@ -1,5 +1,4 @@
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -79,7 +78,9 @@ internal sealed class PhysicsStep
     // The moved bodies' places go back to their transforms, and each of their fixtures, its box worked out once,
     // follows in its layer's tree and is filed anew in the grid of movers (in the order of the bodies). A circle's
     // box is its centre and radius, worked out here as Aether's circle works out its box, so the grid takes the
-    // same centre without a second reading of the body.
+    // same centre without a second reading of the body; the index keeps a copy of the circle's centre and radius on
+    // the collider, so neither the fixture nor its shape is read. A mover still inside the box its tree keeps for
+    // it (nearly all of them, every step) is told so without a call.
     private void WriteBack()
     {
         var moving = bodies.Moving;
@@ -98,21 +99,21 @@ internal sealed class PhysicsStep
                 var f = c.fixture;
                 if (c.indexProxy < 0 || f is null) continue;
                 AABB box;
-                if (f.Shape is CircleShape circle)
+                float radius = c.indexRadius;
+                if (radius >= 0f)
                 {
-                    var centre = ATransform.Multiply(circle.Position, ref xf);
-                    float radius = circle.Radius;
+                    var centre = ATransform.Multiply(c.indexCentre, ref xf);
                     box.LowerBound.X = centre.X - radius;
                     box.LowerBound.Y = centre.Y - radius;
                     box.UpperBound.X = centre.X + radius;
                     box.UpperBound.Y = centre.Y + radius;
-                    layers.Move(c, ref box);
+                    if (!LayerIndex.Stays(c, ref box)) layers.Move(c, ref box);
                     movers.File(c, ref box, centre, radius);
                 }
                 else
                 {
                     f.Shape.ComputeAABB(out box, ref xf, 0);
-                    layers.Move(c, ref box);
+                    if (!LayerIndex.Stays(c, ref box)) layers.Move(c, ref box);
                     movers.File(c, ref box, default, -1f);
                 }
             }

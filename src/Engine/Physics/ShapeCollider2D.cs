@@ -19,6 +19,14 @@ public abstract class ShapeCollider2D : Collider2D
     internal int indexProxy = -1;
     internal int indexLayer;
     internal bool indexMover;
+    /// <summary>For a mover, a copy of the box its layer's tree keeps for it, so the write-back can tell that the
+    /// fixture is still inside it without reading the tree's node.</summary>
+    internal nkast.Aether.Physics2D.Collision.AABB indexHeld;
+    /// <summary>A circle fixture's centre on its body and its radius, copied from its shape when it joins the index,
+    /// so the write-back works out its box without reading the fixture and its shape (radius below 0: not a
+    /// circle).</summary>
+    internal nkast.Aether.Physics2D.Common.Vector2 indexCentre;
+    internal float indexRadius = -1f;
     /// <summary>The cells a fixed fixture is counted in by the index's <see cref="FixedCover"/>.</summary>
     internal FixedCover.Cells coverCells;
     /// <summary>The cells a mover is filed in by its layer's <see cref="MoverCells"/>, and the last ray that tested
