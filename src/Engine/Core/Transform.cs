@@ -13,7 +13,10 @@ public sealed class Transform
     private float localRotation;
     private Vector2 localScale = Vector2.One;
     private Transform? parent;
-    internal readonly List<Transform> children = new();
+    // Most objects never have children: they all share one empty list, and an object gets its own with its first
+    // child, so a frame's moves of childless objects read no list of their own.
+    internal List<Transform> children = NoChildren;
+    private static readonly List<Transform> NoChildren = new(0);
     // The cosine and sine of the last angle (radians) turned into them: a shot that flies straight on asks for the
     // same pair every frame. Kept by the angle's bits, so -0 and NaN are never taken for another angle.
     private int trigBits;
@@ -166,7 +169,7 @@ public sealed class Transform
         float worldRot = Rotation;
         parent?.children.Remove(this);
         parent = newParent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
         if (keepWorld)
         {
             localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
@@ -175,6 +178,19 @@ public sealed class Transform
         GameObject.Scene?.Physics.OnParentChanged(GameObject);
         Moved();
         GameObject.Scene?.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>();
+        children.Add(child);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children at once (a template's copy, whose count is known).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>(count);
+        else children.EnsureCapacity(count);
     }
 
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
@@ -227,7 +243,7 @@ public sealed class Transform
         Placed(this);
         parent?.children.Remove(this);
         parent = newParent;
-        parent?.children.Add(this);
+        parent?.AddChild(this);
     }
 
     private void Moved()
