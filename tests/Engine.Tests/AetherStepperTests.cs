@@ -34,7 +34,9 @@ public class AetherStepperTests
             Static(new AVector2(1, 0), 0.5f, 14, sensor: true);
             for (int i = 0; i < 24; i++)
             {
-                var b = World.CreateBody(new AVector2(-3 + i % 6 * 0.9f, -4 + i / 6 * 1.9f), 0, BodyType.Dynamic);
+                // Some start turned and never turn (their angle is kept, not worked out again each step).
+                float angle = i % 8 == 0 ? 0.7f + i * 0.1f : 0f;
+                var b = World.CreateBody(new AVector2(-3 + i % 6 * 0.9f, -4 + i / 6 * 1.9f), angle, BodyType.Dynamic);
                 var f = b.CreateCircle(i % 3 == 0 ? 0.2f : 0.35f, 1);
                 f.Tag = i;
                 b.FixedRotation = i % 2 == 0;
@@ -42,8 +44,9 @@ public class AetherStepperTests
                 // Some fast enough to pass the thin wall within one step without the time-of-impact pass.
                 b.LinearVelocity = new AVector2(i % 5 == 0 ? 90 : 4 + i, (i % 7) - 3);
                 b.SleepingAllowed = i % 3 == 1;
-                // Some carry a second, smaller circle off their centre, which turns with them.
-                if (i % 4 == 3) b.CreateCircle(0.12f, 1, new AVector2(0.3f, 0.15f));
+                // Some carry a second, smaller circle off their centre, which turns with them (or keeps its
+                // place about a body that never turns).
+                if (i % 4 == 3 || i % 8 == 0) b.CreateCircle(0.12f, 1, new AVector2(0.3f, 0.15f));
                 if (heavy)
                 {
                     b.IgnoreGravity = i % 3 == 2;

@@ -246,11 +246,21 @@ public sealed class GameObject
     /// hierarchy and stand within <paramref name="radius"/> of <paramref name="centre"/> in the plane (x and y of
     /// their world position), in creation order: what <see cref="FindWithTag"/> lists, less the objects farther
     /// away (an object off the finite plane is near nothing). It reaches a few millionths beyond the radius, so an
-    /// object that a float distance test puts inside it is always listed; a caller that takes objects by their distance tests the distance itself. The tag's objects
-    /// are filed by place at the first such search after one of them moved, so many searches in a row cost little.
+    /// object that a float distance test puts inside it is always listed; a caller that takes objects by their
+    /// distance tests the distance itself. The tag's objects are filed by place at the first such search after the
+    /// tag's list changed (an object joined, left or was switched on or off) and follow their moves from then on, so
+    /// searches cost little however the crowd walks.
     /// </summary>
     public static void FindWithTagNear(string tag, Vector2 centre, float radius, List<GameObject> results) =>
-        Runtime.Scene.FindWithTagNear(tag, centre, radius, results);
+        Runtime.Scene.FindWithTagNear(tag, centre, radius, results, null);
+
+    /// <summary>
+    /// What <see cref="FindWithTagNear(string, Vector2, float, List{GameObject})"/> lists, and each listed object's
+    /// world position into <paramref name="places"/> at the same index: the transform's own, to the bit, so a caller
+    /// that measures distances need not read the objects' transforms.
+    /// </summary>
+    public static void FindWithTagNear(string tag, Vector2 centre, float radius, List<GameObject> results, List<Vector3> places) =>
+        Runtime.Scene.FindWithTagNear(tag, centre, radius, results, places);
 
     /// <summary>The first active object with the tag, in creation order, or null.</summary>
     public static GameObject? FindFirstWithTag(string tag) => Runtime.Scene.FindFirstWithTag(tag);

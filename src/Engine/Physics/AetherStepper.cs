@@ -8,6 +8,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Outpost.Engine.Physics;
@@ -124,6 +125,8 @@ internal sealed class AetherStepper
         var c = head.Next;
         while (c != head)
         {
+            // The islands to come start with no contact taken: each contact's mark is cleared here, on the way.
+            A.SetIslandFlag(c, false);
             var fa = c.FixtureA;
             var fb = c.FixtureB;
             var ba = fa.Body;
@@ -167,8 +170,11 @@ internal sealed class AetherStepper
 
     // The islands: every awake body that is not fixed starts one, which takes in, depth first, every body that a
     // touching contact (no sensor's) links to it; fixed bodies end the walk and may be part of several islands. The
-    // bodies are taken from the end of the world's list, as Aether takes them. Then every moving body that was in an
-    // island brings its fixtures' boxes in the broad phase up to date, and new pairs become contacts.
+    // bodies are taken from the end of the world's list, as Aether takes them. Every moving body of an island brings
+    // its fixtures' boxes in the broad phase up to date as soon as its island is solved, while it is at hand (Aether
+    // does it in a walk of every body after the last island; the boxes depend only on where each body started and
+    // ended the step, and the broad phase hands over its new pairs sorted, so the order of the moves changes
+    // nothing). Then new pairs become contacts.
     private void Solve(World world, float dt, float invDt, float dtRatio)
     {
         var island = world.Island;
@@ -176,12 +182,13 @@ internal sealed class AetherStepper
         var bodies = world.BodyList;
         int count = bodies.Count;
         island.Reset(count, manager.ContactCount, 0, manager);
+        // (The contacts' marks were cleared by the contact pass.)
         for (int i = 0; i < count; i++) A.SetIsland(bodies[i], false);
-        var head = manager.ContactList;
-        for (var c = head.Next; c != head; c = c.Next) A.SetIslandFlag(c, false);
         ref var stack = ref A.Stack(world);
         if (count > stack.Length) stack = new Body[Math.Max(stack.Length * 2, count)];
         var gravity = world.Gravity;
+        var broadPhase = manager.BroadPhase;
+        var grid = broadPhase as GridBroadPhase;
         // The island's arrays are made anew only by its reset, above.
         var positions = Unsafe.As<Position[]>(calls.Positions(island));
         var velocities = Unsafe.As<Velocity[]>(calls.Velocities(island));
@@ -212,19 +219,20 @@ internal sealed class AetherStepper
                     A.SetIsland(other, true);
                 }
             }
-            if (island.BodyCount == 1 && island.ContactCount == 0) SolveAlone(seed, dt, ref gravity);
-            else SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
-            // A fixed body may join the next island too.
+            if (island.BodyCount == 1 && island.ContactCount == 0)
+            {
+                SolveAlone(seed, dt, ref gravity);
+                Synchronize(seed, grid, broadPhase);
+                continue;
+            }
+            SolveIsland(island, positions, velocities, dt, invDt, dtRatio, ref gravity);
+            // A fixed body may join the next island too; a moving one is done and follows in the broad phase.
             for (int i = 0; i < island.BodyCount; i++)
             {
                 var body = island.Bodies[i];
                 if (body.BodyType == BodyType.Static) A.SetIsland(body, false);
+                else Synchronize(body, grid, broadPhase);
             }
-        }
-        for (int i = 0; i < count; i++)
-        {
-            var body = bodies[i];
-            if (A.GetIsland(body) && body.BodyType != BodyType.Static) A.SynchronizeFixtures(body);
         }
         A.FindNewContacts(manager);
     }
@@ -391,6 +399,65 @@ internal sealed class AetherStepper
         if (A.SleepTime(body) >= 0.5f && AetherSettings.PositionIterations > 0) body.Awake = false;
     }
 
+    // A moving body's fixtures follow it in the broad phase, with Aether's arithmetic: each fixture's box is the
+    // union of its box where the body began the step and where it ended it, and the broad phase moves its proxy
+    // only when that leaves the box it keeps. Where the body began is turned into a transform as Aether turns it,
+    // but the angle's cosine and sine are taken again only when the body turned in the step: a body that did not
+    // turn already holds them, worked out from the same angle when its island placed it (a zero angle is no turn
+    // at all, as Aether takes it). A circle's two boxes are
+    // worked out here as Aether's circle works them out; other shapes work out their own.
+    private static void Synchronize(Body body, GridBroadPhase? grid, IBroadPhase broadPhase)
+    {
+        ref var sweep = ref A.Sweep(body);
+        ref var xf = ref A.Xf(body);
+        float a0 = sweep.A0;
+        Complex q0;
+        if (a0 == 0f) q0 = Complex.One;
+        else if (BitConverter.SingleToInt32Bits(a0) == BitConverter.SingleToInt32Bits(sweep.A)) q0 = xf.q;
+        else q0 = Complex.FromAngle(a0);
+        ATransform from;
+        from.q = q0;
+        from.p = sweep.C0 - Complex.Multiply(ref sweep.LocalCenter, ref q0);
+        var displacement = xf.p - from.p;
+        var fixtures = body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var fixture = fixtures[i];
+            var shape = fixture.Shape;
+            var proxies = fixture.Proxies;
+            for (int k = 0; k < fixture.ProxyCount; k++)
+            {
+                AABB box;
+                if (shape.GetType() == typeof(CircleShape))
+                {
+                    var circle = Unsafe.As<CircleShape>(shape);
+                    var at = circle.Position;
+                    float r = circle.Radius;
+                    float x0 = at.X * from.q.R - at.Y * from.q.i + from.p.X;
+                    float y0 = at.Y * from.q.R + at.X * from.q.i + from.p.Y;
+                    float x1 = at.X * xf.q.R - at.Y * xf.q.i + xf.p.X;
+                    float y1 = at.Y * xf.q.R + at.X * xf.q.i + xf.p.Y;
+                    float lx0 = x0 - r, ly0 = y0 - r, ux0 = x0 + r, uy0 = y0 + r;
+                    float lx1 = x1 - r, ly1 = y1 - r, ux1 = x1 + r, uy1 = y1 + r;
+                    box.LowerBound.X = lx0 < lx1 ? lx0 : lx1;
+                    box.LowerBound.Y = ly0 < ly1 ? ly0 : ly1;
+                    box.UpperBound.X = ux0 > ux1 ? ux0 : ux1;
+                    box.UpperBound.Y = uy0 > uy1 ? uy0 : uy1;
+                }
+                else
+                {
+                    int child = proxies[k].ChildIndex;
+                    shape.ComputeAABB(out var before, ref from, child);
+                    shape.ComputeAABB(out var after, ref xf, child);
+                    box = default;
+                    box.Combine(ref before, ref after);
+                }
+                if (grid is not null) grid.MoveProxy(proxies[k].ProxyId, ref box, displacement);
+                else broadPhase.MoveProxy(proxies[k].ProxyId, ref box, displacement);
+            }
+        }
+    }
+
     // The solved contacts' handlers, which the engine does not use, each with its contact's impulses.
     private static void Report(Island island, ContactVelocityConstraint[] constraints)
     {
@@ -509,19 +576,22 @@ internal sealed class AetherStepper
             A.SetIsland(b, false);
             A.Sweep(b).Alpha0 = 0f;
         }
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            A.SetIslandFlag(c, false);
-            A.SetToiFlag(c, false);
-            A.ToiCount(c) = 0;
-            A.Toi(c) = 1f;
-        }
+        // Every contact starts the pass afresh too, each as the first search for the earliest reaches it (the
+        // search reads only the contact at hand, so this is the same as a walk of its own before it).
+        bool fresh = true;
         while (true)
         {
             Contact? minContact = null;
             float minAlpha = 1f;
             for (var c = head.Next; c != head; c = c.Next)
             {
+                if (fresh)
+                {
+                    A.SetIslandFlag(c, false);
+                    A.SetToiFlag(c, false);
+                    A.ToiCount(c) = 0;
+                    A.Toi(c) = 1f;
+                }
                 if (!c.Enabled || A.ToiCount(c) > 8) continue;
                 float alpha;
                 if (A.GetToiFlag(c))
@@ -574,6 +644,7 @@ internal sealed class AetherStepper
                     minAlpha = alpha;
                 }
             }
+            fresh = false;
             if (minContact is null || 0.9999988f < minAlpha) break;
 
             var b1 = minContact.FixtureA.Body;
@@ -911,6 +982,9 @@ internal sealed class AetherStepper
 
         [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeTransform")]
         public static extern void SynchronizeTransform(Body b);
+
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+        public static extern ref ATransform Xf(Body b);
 
         [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeFixtures")]
         public static extern void SynchronizeFixtures(Body b);

@@ -22,7 +22,7 @@ internal sealed class ShotSweeper
     private readonly FixedCover cover;
     private readonly MoverGrid movers;
     private readonly BroadPhaseQueryCallback query;
-    private readonly MoverGrid.Visit test;
+    private MoverTest test;
     private readonly List<(ShapeCollider2D collider, float at)> entered = new();
     private readonly List<ShapeCollider2D> overlaps = new();
 
@@ -43,7 +43,7 @@ internal sealed class ShotSweeper
         cover = layers.Cover;
         this.movers = movers;
         query = TestProxy;
-        test = TestMover;
+        test = new MoverTest { Sweeper = this };
     }
 
     /// <summary>Sweeps each shot of <paramref name="sweeps"/>, its enters going into <paramref name="contacts"/>' buffer.</summary>
@@ -110,7 +110,7 @@ internal sealed class ShotSweeper
             tree = layers.Fixed(layer);
             tree.Query(query, ref box);
         }
-        movers.Query(ref box, mask, from, to, radius, test);
+        movers.Query(ref box, mask, from, to, radius, ref test);
 
         if (entered.Count > 0)
         {
@@ -126,8 +126,19 @@ internal sealed class ShotSweeper
         }
         // What the shot is inside of where it ends; the list is only touched when it held or gets something.
         if (s.InsideAny) sweeping.Inside.Clear();
-        if (overlaps.Count > 0) sweeping.Inside.AddRange(overlaps);
+        if (overlaps.Count > 0)
+        {
+            var inside = sweeping.Inside;
+            for (int i = 0; i < overlaps.Count; i++) inside.Add(overlaps[i]);
+        }
         s.InsideAny = overlaps.Count > 0;
+    }
+
+    private struct MoverTest : MoverGrid.IVisitor
+    {
+        public ShotSweeper Sweeper;
+
+        public readonly bool Visit(in MoverGrid.Entry e) => Sweeper.TestMover(in e);
     }
 
     // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come
