@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Outpost.Engine.Core;
 /// <summary>
@@ -29,17 +30,23 @@ internal sealed class TagGrid
     private long filedVersion = -1;
     // A place left the filed cells: the next search files the grid whole.
     private bool outgrown;
-    // Each entry (the object's index in the tag's list when it was filed) and its place, as floats as the
-    // transform gives it. Room from the start for a busy level's crowd over 256 × 256 m (the grid is made at a
-    // level's first search, in its first frame), so it does not grow in play.
-    private float[] xs = new float[256], ys = new float[256], zs = new float[256];
-    // Each entry's cell (or OffPlane, Unfiled) and its neighbours in that cell's chain (-1 ends a chain).
-    private int[] cellOf = new int[256], next = new int[256], prev = new int[256];
+    // The entries, one per object of the tag's list (by its index there when it was filed), side by side so that a
+    // search reads one entry in one place. Room from the start for a busy level's crowd over 256 × 256 m (the grid
+    // is made at a level's first search, in its first frame), so it does not grow in play.
+    private Entry[] entries = new Entry[256];
     private int[] heads = new int[64 * 64];
     // One bit per entry, set while a search collects what it found (and cleared as it reads them back).
     private ulong[] marks = new ulong[4];
     private double originX, originY, cell = CellSize, perCell = 1 / CellSize;
     private int columns, rows, count;
+
+    // An object's place as floats as the transform gives it, its cell (or OffPlane, Unfiled) and its neighbours in
+    // that cell's chain (-1 ends a chain).
+    private struct Entry
+    {
+        public float X, Y, Z;
+        public int Cell, Next, Prev;
+    }
 
     /// <summary>Whether the grid was filed at the tag list's count of changes <paramref name="version"/>: only
     /// then do its entries stand for the list's objects, index for index.</summary>
@@ -70,15 +77,33 @@ internal sealed class TagGrid
         int lowWord = int.MaxValue, highWord = -1;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                for (int k = heads[y * columns + x]; k >= 0; k = next[k])
+                for (int k = heads[y * columns + x]; k >= 0; k = entries[k].Next)
                 {
-                    double dx = xs[k] - cx, dy = ys[k] - cy;
+                    ref readonly var e = ref entries[k];
+                    double dx = e.X - cx, dy = e.Y - cy;
                     if (dx * dx + dy * dy > reach2) continue;
                     int w = k >> 6;
                     marks[w] |= 1UL << k;
                     if (w < lowWord) lowWord = w;
                     if (w > highWord) highWord = w;
                 }
+        if (highWord < 0) return;
+        // The finds go straight into the lists' own storage: an object stored through a list's Add is type-checked,
+        // which reads the object itself, and the caller may never look at most of them.
+        int found = 0;
+        for (int w = lowWord; w <= highWord; w++) found += BitOperations.PopCount(marks[w]);
+        int at = results.Count;
+        CollectionsMarshal.SetCount(results, at + found);
+        var into = CollectionsMarshal.AsSpan(results)[at..];
+        var placesInto = Span<Vector3>.Empty;
+        if (places is not null)
+        {
+            int placesAt = places.Count;
+            CollectionsMarshal.SetCount(places, placesAt + found);
+            placesInto = CollectionsMarshal.AsSpan(places)[placesAt..];
+        }
+        var objects = CollectionsMarshal.AsSpan(list);
+        int n = 0;
         for (int w = lowWord; w <= highWord; w++)
         {
             ulong bits = marks[w];
@@ -87,8 +112,9 @@ internal sealed class TagGrid
             {
                 int k = (w << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                results.Add(list[k]);
-                places?.Add(new Vector3(xs[k], ys[k], zs[k]));
+                into[n] = objects[k];
+                if (places is not null) placesInto[n] = new Vector3(entries[k].X, entries[k].Y, entries[k].Z);
+                n++;
             }
         }
     }
@@ -98,11 +124,12 @@ internal sealed class TagGrid
     public void Move(int entry, Vector3 p)
     {
         if ((uint)entry >= (uint)count) return;
-        int was = cellOf[entry];
+        ref var e = ref entries[entry];
+        int was = e.Cell;
         if (was == Unfiled || outgrown) return;
-        xs[entry] = p.X;
-        ys[entry] = p.Y;
-        zs[entry] = p.Z;
+        e.X = p.X;
+        e.Y = p.Y;
+        e.Z = p.Z;
         int now = OffPlane;
         if (float.IsFinite(p.X) && float.IsFinite(p.Y))
         {
@@ -117,7 +144,7 @@ internal sealed class TagGrid
         }
         if (now == was) return;
         if (was >= 0) Unlink(entry, was);
-        cellOf[entry] = now;
+        e.Cell = now;
         if (now >= 0) Link(entry, now);
     }
 
@@ -125,17 +152,8 @@ internal sealed class TagGrid
     {
         outgrown = false;
         count = list.Count;
-        if (xs.Length < count)
-        {
-            int size = Math.Max(count, xs.Length * 2);
-            xs = new float[size];
-            ys = new float[size];
-            zs = new float[size];
-            cellOf = new int[size];
-            next = new int[size];
-            prev = new int[size];
-        }
-        if (marks.Length * 64 < count) marks = new ulong[(xs.Length + 63) / 64];
+        if (entries.Length < count) entries = new Entry[Math.Max(count, entries.Length * 2)];
+        if (marks.Length * 64 < count) marks = new ulong[(entries.Length + 63) / 64];
         double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
         int placed = 0;
         for (int i = 0; i < count; i++)
@@ -143,23 +161,24 @@ internal sealed class TagGrid
             var o = list[i];
             var t = o.Transform;
             t.tagEntry = i;
+            ref var e = ref entries[i];
             // A removed or inactive object is never found; one off the finite plane is near nothing until it
             // comes back onto it.
             if (o.destroyed || !o.ActiveInHierarchyRaw)
             {
-                cellOf[i] = Unfiled;
+                e.Cell = Unfiled;
                 continue;
             }
             var p = t.WorldPositionRaw;
-            xs[i] = p.X;
-            ys[i] = p.Y;
-            zs[i] = p.Z;
+            e.X = p.X;
+            e.Y = p.Y;
+            e.Z = p.Z;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
             {
-                cellOf[i] = OffPlane;
+                e.Cell = OffPlane;
                 continue;
             }
-            cellOf[i] = Pending;
+            e.Cell = Pending;
             minX = Math.Min(minX, p.X);
             minY = Math.Min(minY, p.Y);
             maxX = Math.Max(maxX, p.X);
@@ -188,9 +207,10 @@ internal sealed class TagGrid
         Array.Fill(heads, -1, 0, cells);
         for (int i = 0; i < count; i++)
         {
-            if (cellOf[i] != Pending) continue;
-            int c = Row(ys[i]) * columns + Column(xs[i]);
-            cellOf[i] = c;
+            ref var e = ref entries[i];
+            if (e.Cell != Pending) continue;
+            int c = Row(e.Y) * columns + Column(e.X);
+            e.Cell = c;
             Link(i, c);
         }
     }
@@ -198,18 +218,18 @@ internal sealed class TagGrid
     private void Link(int entry, int c)
     {
         int head = heads[c];
-        next[entry] = head;
-        prev[entry] = -1;
-        if (head >= 0) prev[head] = entry;
+        entries[entry].Next = head;
+        entries[entry].Prev = -1;
+        if (head >= 0) entries[head].Prev = entry;
         heads[c] = entry;
     }
 
     private void Unlink(int entry, int c)
     {
-        int p = prev[entry], n = next[entry];
-        if (p >= 0) next[p] = n;
+        int p = entries[entry].Prev, n = entries[entry].Next;
+        if (p >= 0) entries[p].Next = n;
         else heads[c] = n;
-        if (n >= 0) prev[n] = p;
+        if (n >= 0) entries[n].Prev = p;
     }
 
     // A place's column and row, clamped to the grid: both grow with the coordinate, so a search's span of columns

@@ -102,7 +102,7 @@ internal sealed class ShotSweeper
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
         // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
         int left = mask & layers.FixedHeld;
-        if (left != 0 && !cover.Meets(ref box)) left = 0;
+        if (left != 0 && !CoverMeets(ref s, ref box)) left = 0;
         while (left != 0)
         {
             int layer = BitOperations.TrailingZeroCount(left);
@@ -132,6 +132,23 @@ internal sealed class ShotSweeper
             for (int i = 0; i < overlaps.Count; i++) inside.Add(overlaps[i]);
         }
         s.InsideAny = overlaps.Count > 0;
+    }
+
+    // Whether a fixed fixture may meet the path's box, as the cover answers. A shot keeps the cells the cover last
+    // found empty around it, and while its path's box (short, as nearly every shot's is) stays in them and the
+    // cover's counts stay as they were, the answer is the same without asking.
+    private bool CoverMeets(ref SweptShots.Shot s, ref AABB box)
+    {
+        int version = cover.Version;
+        ref var free = ref s.Free;
+        if (s.FreeVersion == version && box.LowerBound.X >= free.LowerBound.X && box.LowerBound.Y >= free.LowerBound.Y
+            && box.UpperBound.X < free.UpperBound.X && box.UpperBound.Y < free.UpperBound.Y
+            && box.UpperBound.X - box.LowerBound.X <= FixedCover.FreeReuse
+            && box.UpperBound.Y - box.LowerBound.Y <= FixedCover.FreeReuse)
+            return false;
+        if (cover.Meets(ref box, ref free)) return true;
+        s.FreeVersion = version;
+        return false;
     }
 
     private struct MoverTest : MoverGrid.IVisitor
