@@ -152,8 +152,9 @@ public class ObjectTests
     /// <summary>
     /// Listing by tag near a point, checked against the whole listing measured one by one, after every kind of change
     /// that can move a listed object or change the list: physics steps alone, its own moves, a moving, turning and
-    /// growing parent, a new parent, activity, removal, a copy, a tag given and taken, places off the finite plane
-    /// (which are near nothing).
+    /// growing parent, a new parent, its own activity and its parent's, removal, a copy, a tag given and taken,
+    /// places off the finite plane (which are near nothing) and far beyond the crowd. The places handed back beside
+    /// the listing are the transforms' own, to the bit.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -179,13 +180,15 @@ public class ObjectTests
         }
         using var t = TestHost.With(roots.ToArray());
         var near = new List<GameObject>();
+        var nearAgain = new List<GameObject>();
+        var places = new List<Vector3>();
         var all = new List<GameObject>();
         int listed = 0;
         for (int round = 0; round < 300; round++)
         {
             tagged.RemoveAll(o => !GameObject.Exists(o));
             var e = tagged[rng.Next(tagged.Count)];
-            switch (rng.Next(12))
+            switch (rng.Next(14))
             {
                 case 0: e.Transform.Position = new Vector3(Spot(), Spot(), 0); break;
                 case 1: carrier.Transform.Position = new Vector3(Spot(), Spot(), 0); break;
@@ -197,6 +200,8 @@ public class ObjectTests
                 case 7: tagged.Add(GameObject.Instantiate(e, new Vector3(Spot(), Spot(), 0), 0f)); break;
                 case 8: e.Tag = e.Tag == "Enemy" ? "Untagged" : "Enemy"; break;
                 case 9: e.Transform.Position = new Vector3(rng.Next(2) == 0 ? float.NaN : float.PositiveInfinity, Spot(), 0); break;
+                case 10: carrier.SetActive(!carrier.ActiveSelf); break;
+                case 11: e.Transform.Position = new Vector3(Spot() * 20, Spot(), 0); break;
                 default: // only the physics step moves things
                     foreach (var o in tagged)
                         if (o.GetComponent<Rigidbody2D>() is { } body) body.Velocity = new Vector2(Spot(), Spot());
@@ -217,6 +222,13 @@ public class ObjectTests
                     radius = Vector2.Distance(centre, new Vector2(b.X, b.Y));
                 }
                 GameObject.FindWithTagNear("Enemy", centre, radius, near);
+                GameObject.FindWithTagNear("Enemy", centre, radius, nearAgain, places);
+                Assert.Equal(near, nearAgain);
+                for (int i = 0; i < near.Count; i++)
+                {
+                    var p = near[i].Transform.Position;
+                    Assert.True(Bits(p) == Bits(places[i]), $"round {round}: {near[i]} at {places[i]}, its transform says {p}");
+                }
                 // A place off the finite plane is near nothing.
                 var within = all.Where(o => float.IsFinite(Distance(o, centre)) && Distance(o, centre) <= radius).ToList();
                 Assert.True(near.All(o => all.Contains(o) && Distance(o, centre) <= radius * 1.0001f + 1e-5f),
@@ -228,6 +240,9 @@ public class ObjectTests
         }
         Assert.True(listed > 1000, $"only {listed} objects were within reach");
     }
+
+    private static (int, int, int) Bits(Vector3 p) =>
+        (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Z));
 
     private static float Distance(GameObject o, Vector2 centre)
     {
@@ -325,6 +340,38 @@ public class ObjectTests
         Assert.Empty(turret.Seen);
         Assert.Equal(0, o.Counters[0]);
         Assert.Equal(0, turret.Counters[0]);
+    }
+
+    [Fact]
+    public void Children_and_copy_names_stay_each_objects_own()
+    {
+        using var t = TestHost.With();
+        // Objects without children share nothing: a child given to one is no other's, in the scene or a template.
+        var a = t.Add(new GameObject("A"));
+        var b = t.Add(new GameObject("B"));
+        var template = new GameObject("Mine");
+        var copy = GameObject.Instantiate(template, Vector3.Zero, 0);
+        var child = t.Add(new GameObject("Child"));
+        child.Transform.SetParent(a.Transform);
+        var pin = t.Add(new GameObject("Pin"));
+        pin.Transform.SetParent(copy.Transform);
+        Assert.Same(child.Transform, Assert.Single(a.Transform.Children));
+        Assert.Same(pin.Transform, Assert.Single(copy.Transform.Children));
+        Assert.All(new[] { b, template, child, pin }, o => Assert.Empty(o.Transform.Children));
+        child.Transform.SetParent(b.Transform);
+        Assert.Empty(a.Transform.Children);
+        Assert.Same(child.Transform, Assert.Single(b.Transform.Children));
+        // A copy of the copy has its own child, the template still none.
+        var second = GameObject.Instantiate(copy, Vector3.Zero, 0);
+        Assert.NotSame(pin.Transform, Assert.Single(second.Transform.Children));
+        Assert.Empty(template.Transform.Children);
+
+        // A copy is named after its template as the template is named when it is copied.
+        Assert.Equal("Mine(Clone)", copy.Name);
+        template.Name = "Trap";
+        Assert.Equal("Trap(Clone)", GameObject.Instantiate(template, Vector3.Zero, 0).Name);
+        template.Name = "Mine";
+        Assert.Equal("Mine(Clone)", GameObject.Instantiate(template, Vector3.Zero, 0).Name);
     }
 
     private sealed class SelfRemover : Component

@@ -648,6 +648,41 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("left where it is", false)]
+    [InlineData("moved into the path", true)]
+    [InlineData("added in play", true)]
+    [InlineData("switched back on", true)]
+    [InlineData("a kinematic body moved into the path", true)]
+    public void A_shot_long_in_the_open_meets_a_fixed_collider_that_comes_into_its_way(string change, bool meets)
+    {
+        // A slow shot (half a metre a step) flies along y = 0 over open floor for some steps, so what it has found
+        // empty around it so far is known; then a wall comes into its way a few metres ahead, within those cells.
+        var farOff = Box("Far off", new Vector2(-60, 60), Vector2.One);
+        var wall = Box("Wall", change == "added in play" ? new Vector2(6, 0) : new Vector2(6, 40), new Vector2(0.5f, 3));
+        if (change == "a kinematic body moved into the path") wall.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
+        var shot = TestHost.Make("Shot", new Vector2(0.3f, 0), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(0.5f, 0) }, new Contacts());
+        shot.Layer = 8;
+        var roots = new List<GameObject> { farOff, shot };
+        if (change != "added in play") roots.Add(wall);
+        if (change == "switched back on") wall.Transform.Position = new Vector3(6, 0, 0);
+        using var t = Run(roots.ToArray());
+        if (change == "switched back on") wall.SetActive(false);
+        t.Frames(5);
+        Assert.True(shot.Transform.Position.X < 4, "the shot is still short of the wall's place");
+        switch (change)
+        {
+            case "moved into the path" or "a kinematic body moved into the path": wall.Transform.Position = new Vector3(6, 0, 0); break;
+            case "added in play": t.Add(wall); break;
+            case "switched back on": wall.SetActive(true); break;
+        }
+        t.Frames(16);
+        Assert.True(shot.Transform.Position.X > 8, "the shot flew on past the wall's place");
+        Assert.Equal(meets ? new[] { "Wall" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Theory]
     [InlineData("the only one", "Near")]
     [InlineData("the only one removed", null)]
     [InlineData("a second one joins", "Nearer")]

@@ -15,8 +15,8 @@ public sealed class GameObject
     public const int MaxLayer = 30;
 
     private string name;
-    // The name its copies get, made once per name (a template is copied again and again).
-    private string? copyName, copyNameOf;
+    // The name its copies get, made at the first copy after each naming (a template is copied again and again).
+    private string? copyName;
     private string tag = "Untagged";
     private int layer;
     private bool activeSelf = true;
@@ -49,7 +49,13 @@ public sealed class GameObject
     public string Name
     {
         get { ThrowIfGone(); return name; }
-        set { ThrowIfGone(); name = value; }
+        set
+        {
+            ThrowIfGone();
+            if (ReferenceEquals(value, name)) return;
+            name = value;
+            copyName = null;
+        }
     }
 
     /// <summary>A label compared by gameplay code ("Player", "Enemy", "Wall", ...); "Untagged" by default.</summary>
@@ -208,15 +214,7 @@ public sealed class GameObject
         return copy;
     }
 
-    private string CopyName()
-    {
-        if (!ReferenceEquals(copyNameOf, name))
-        {
-            copyName = name + "(Clone)";
-            copyNameOf = name;
-        }
-        return copyName!;
-    }
+    private string CopyName() => copyName ??= name + "(Clone)";
 
     /// <summary>Copies a template at its own stored position and rotation.</summary>
     public static GameObject Instantiate(GameObject template)
@@ -248,11 +246,21 @@ public sealed class GameObject
     /// hierarchy and stand within <paramref name="radius"/> of <paramref name="centre"/> in the plane (x and y of
     /// their world position), in creation order: what <see cref="FindWithTag"/> lists, less the objects farther
     /// away (an object off the finite plane is near nothing). It reaches a few millionths beyond the radius, so an
-    /// object that a float distance test puts inside it is always listed; a caller that takes objects by their distance tests the distance itself. The tag's objects
-    /// are filed by place at the first such search after one of them moved, so many searches in a row cost little.
+    /// object that a float distance test puts inside it is always listed; a caller that takes objects by their
+    /// distance tests the distance itself. The tag's objects are filed by place at the first such search after the
+    /// tag's list changed (an object joined, left or was switched on or off) and follow their moves from then on, so
+    /// searches cost little however the crowd walks.
     /// </summary>
     public static void FindWithTagNear(string tag, Vector2 centre, float radius, List<GameObject> results) =>
-        Runtime.Scene.FindWithTagNear(tag, centre, radius, results);
+        Runtime.Scene.FindWithTagNear(tag, centre, radius, results, null);
+
+    /// <summary>
+    /// What <see cref="FindWithTagNear(string, Vector2, float, List{GameObject})"/> lists, and each listed object's
+    /// world position into <paramref name="places"/> at the same index: the transform's own, to the bit, so a caller
+    /// that measures distances need not read the objects' transforms.
+    /// </summary>
+    public static void FindWithTagNear(string tag, Vector2 centre, float radius, List<GameObject> results, List<Vector3> places) =>
+        Runtime.Scene.FindWithTagNear(tag, centre, radius, results, places);
 
     /// <summary>The first active object with the tag, in creation order, or null.</summary>
     public static GameObject? FindFirstWithTag(string tag) => Runtime.Scene.FindFirstWithTag(tag);

@@ -140,6 +140,7 @@ public sealed class Scene
     private void Propagate(GameObject o, bool active)
     {
         Physics.OnActiveChanged(o, active);
+        TagIndex.ActivityChanged(o);
         foreach (var c in o.components)
         {
             if (active) CallEnable(c);
@@ -155,8 +156,9 @@ public sealed class Scene
 
     internal GameObject? FindFirstWithTag(string tag) => tags.FindFirst(tag);
 
-    internal void FindWithTagNear(string tag, System.Numerics.Vector2 centre, float radius, List<GameObject> results) =>
-        tags.FindNear(tag, centre, radius, results);
+    internal void FindWithTagNear(string tag, System.Numerics.Vector2 centre, float radius, List<GameObject> results,
+        List<System.Numerics.Vector3>? places) =>
+        tags.FindNear(tag, centre, radius, results, places);
 
     internal void QueueRemoval(GameObject o, float delay)
     {

@@ -56,13 +56,21 @@ internal sealed class TagIndex
     /// The live, active objects with <paramref name="tag"/> whose place in the plane lies within
     /// <paramref name="radius"/> of <paramref name="centre"/>, oldest first, into <paramref name="results"/>.
     /// </summary>
-    public void FindNear(string tag, Vector2 centre, float radius, List<GameObject> results)
+    public void FindNear(string tag, Vector2 centre, float radius, List<GameObject> results, List<Vector3>? places)
     {
         results.Clear();
+        places?.Clear();
         if (!byTag.TryGetValue(tag, out var list)) return;
-        // From now on a move of one of the list's objects counts in its version (see Transform).
+        // From now on a move of one of the list's objects updates its entry there (see Transform).
         list.Grid ??= new TagGrid();
-        list.Grid.FindNear(list.Objects, list.Version, centre, radius, results);
+        list.Grid.FindNear(list.Objects, list.Version, centre, radius, results, places);
+    }
+
+    /// <summary>Tells the list of <paramref name="o"/>'s tag that the object became active or inactive in the
+    /// hierarchy: its grid by place, which holds only active objects, is filed again at its next search.</summary>
+    public static void ActivityChanged(GameObject o)
+    {
+        if (o.tagList is { } list) list.Version++;
     }
 
 
@@ -89,9 +97,10 @@ internal sealed class TagIndex
 }
 
 /// <summary>
-/// The objects of one tag in creation order, and a count of changes to them that a search by place needs to know
-/// of: an object joining or leaving the list, and, once the list is filed by place, any move of a listed object's
-/// place (its own transform's or an ancestor's; see <see cref="Transform"/>).
+/// The objects of one tag in creation order, and a count of the changes after which a search by place files them
+/// again: an object joining or leaving the list, or becoming active or inactive in the hierarchy. Moves need no
+/// new filing: once the list is filed by place, each move of a listed object's place (its own transform's or an
+/// ancestor's; see <see cref="Transform"/>) updates its entry in the grid.
 /// </summary>
 internal sealed class TagList(string tag)
 {

@@ -13,7 +13,16 @@ public sealed class Transform
     private float localRotation;
     private Vector2 localScale = Vector2.One;
     private Transform? parent;
-    internal readonly List<Transform> children = new();
+    // Most objects never have children: they all share one empty list, and an object gets its own with its first
+    // child.
+    internal List<Transform> children = NoChildren;
+    private static readonly List<Transform> NoChildren = new(0);
+    // How many children it has, kept beside the list so that a move of an object without children (a shot, an
+    // enemy written back by the physics) does not read the list.
+    private int childCount;
+    /// <summary>Its object's entry in the grid of its tag's objects by place (<see cref="TagGrid"/>), given at the
+    /// grid's last filing.</summary>
+    internal int tagEntry;
     // The cosine and sine of the last angle (radians) turned into them: a shot that flies straight on asks for the
     // same pair every frame. Kept by the angle's bits, so -0 and NaN are never taken for another angle.
     private int trigBits;
@@ -164,9 +173,8 @@ public sealed class Transform
         bool wasActive = GameObject.ActiveInHierarchy;
         var worldPos = Position;
         float worldRot = Rotation;
-        parent?.children.Remove(this);
-        parent = newParent;
-        parent?.children.Add(this);
+        LeaveParent();
+        JoinParent(newParent);
         if (keepWorld)
         {
             localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
@@ -175,6 +183,13 @@ public sealed class Transform
         GameObject.Scene?.Physics.OnParentChanged(GameObject);
         Moved();
         GameObject.Scene?.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> children at once (a template's copy, whose count is known).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>(count);
+        else children.EnsureCapacity(count);
     }
 
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
@@ -197,10 +212,12 @@ public sealed class Transform
     internal Vector3 RawLocalPosition => localPosition;
     internal Vector2 RawLocalScale => localScale;
 
+    /// <summary>The world position as <see cref="Position"/> works it out, without the test for a removed object.</summary>
+    internal Vector3 WorldPositionRaw => parent is null ? localPosition : parent.TransformPoint(localPosition);
+
     /// <summary>Sets world position and rotation without telling physics (used when physics itself moved the body).</summary>
     internal void SetWorldFromPhysics(Vector2 position, float rotation)
     {
-        Placed(this);
         var z = Position.Z;
         if (parent is null)
         {
@@ -212,30 +229,46 @@ public sealed class Transform
             localPosition = parent.InverseTransformPoint(new Vector3(position, z));
             localRotation = Angles.Normalize(rotation - parent.Rotation);
         }
+        Placed(this);
     }
 
     internal void SetLocalRaw(Vector3 position, float rotation, Vector2 scale)
     {
-        Placed(this);
         localPosition = position;
         localRotation = Angles.Normalize(rotation);
         localScale = scale;
+        Placed(this);
     }
 
     internal void DetachRaw(Transform? newParent)
     {
+        LeaveParent();
+        JoinParent(newParent);
         Placed(this);
-        parent?.children.Remove(this);
+    }
+
+    private void LeaveParent()
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.childCount = parent.children.Count;
+    }
+
+    private void JoinParent(Transform? newParent)
+    {
         parent = newParent;
-        parent?.children.Add(this);
+        if (newParent is null) return;
+        if (ReferenceEquals(newParent.children, NoChildren)) newParent.children = new List<Transform>();
+        newParent.children.Add(this);
+        newParent.childCount = newParent.children.Count;
     }
 
     private void Moved()
     {
         var o = GameObject;
-        if (children.Count == 0)
+        if (childCount == 0)
         {
-            if (o.tagList is { Grid: not null } list) list.Version++;
+            if (o.tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(tagEntry, WorldPositionRaw);
             // An object without children and without a body (none, or a swept shot's record) has nothing for the
             // physics to follow.
             if (!o.physicsFollowsMoves) return;
@@ -244,13 +277,14 @@ public sealed class Transform
         o.Scene?.Physics.OnTransformMoved(o);
     }
 
-    // A change of this transform moves its object and every descendant: once the scene files some tag's objects by
-    // place (a turret's search), each of them in such a tag's list counts the move there, so the search knows that
-    // what it filed may have moved. Each object holds its own tag's list, so a root without children, the common
-    // case, looks at one field.
+    // After a change of this transform its object and every descendant may stand elsewhere: once the scene files
+    // some tag's objects by place (a turret's search), each of them in such a tag's grid has its entry follow, so
+    // the search reads where they stand without filing them again. Each object holds its own tag's list, so a root
+    // without children, the common case, looks at one field.
     private static void Placed(Transform t)
     {
-        if (t.GameObject.tagList is { Grid: not null } list) list.Version++;
+        if (t.GameObject.tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(t.tagEntry, t.WorldPositionRaw);
+        if (t.childCount == 0) return;
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Placed(children[i]);
     }

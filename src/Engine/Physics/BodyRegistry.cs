@@ -145,7 +145,7 @@ internal sealed class BodyRegistry
         if (record is null) return;
         fixtures.Destroy(c);
         ListRemoval.ByReference(record.Colliders, c);
-        ListRemoval.ByReference(record.Inside, c);
+        record.ForgetInside(c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Sweep) Sweeps.CollidersChanged(record);
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -18,7 +20,7 @@ internal sealed class MoverGrid
     /// <summary>Most cells across or down; a wider spread of movers makes the cells bigger instead.</summary>
     private const int MaxCellsPerSide = 256;
 
-    /// <summary>One fixture as filed: what a query hands to its visitor.</summary>
+    /// <summary>One fixture taken: what a query hands to its visitor.</summary>
     internal struct Entry
     {
         public Fixture Fixture;
@@ -28,18 +30,35 @@ internal sealed class MoverGrid
         /// <summary>For a circle: its centre in the world and its radius (else a radius below 0).</summary>
         public AVector2 Centre;
         public float Radius;
-        /// <summary>The last query that met it (a fixture over several cells is tested once).</summary>
-        public int Stamp;
-        /// <summary>The cells it is filed in: <see cref="Columns"/> by <see cref="Rows"/> from cell
-        /// <see cref="First"/> (its lowest row's lowest column).</summary>
-        public int First, Columns, Rows;
     }
+
+    /// <summary>What a query tests of a fixture past its box: filed beside its box in a cell's block.</summary>
+    private struct Lane
+    {
+        public AVector2 Centre;
+        public float Radius;
+        /// <summary>The entry's index times 32 plus its layer.</summary>
+        public int Tag;
+    }
+
+    /// <summary>Fixtures a block holds: a cell's fixtures fill blocks of four, chained when there are more.</summary>
+    private const int LanesPerBlock = 4;
 
     private Entry[] entries = new Entry[64];
     private int entryCount;
+    // The last query that met each entry (a fixture over several cells is tested once a query).
+    private int[] stamps = new int[64];
+    // Each cell's first block (0, the empty block, for a cell with no fixture) and, while filing, its last.
     // Room from the start for the cells of a level's crowd spread over 64 × 64 m, so the grid does not grow in play.
-    private int[] cellStart = new int[64 * 64 + 1];
-    private int[] cellItems = new int[64];
+    private int[] cellBlock = new int[64 * 64];
+    private int[] cellLast = new int[64 * 64];
+    // Block b's boxes, four lanes side by side: the lowest x of its four fixtures, then the lowest y, the highest x
+    // and the highest y (16 floats); a lane with no fixture has a box that meets no finite box. Block 0 is empty.
+    // Room from the start for a level's crowd (a block or two for each cell a mover covers).
+    private float[] blockBoxes = new float[LanesPerBlock * 4 * 256];
+    private Lane[] lanes = new Lane[LanesPerBlock * 256];
+    private int[] blockNext = new int[256], blockFill = new int[256];
+    private int blockCount;
     private float originX, originY, cell = CellSize;
     // One over the cell's side when that side is a power of two (always, unless the movers spread over more than
     // 256 m): a product by it is then the exact quotient, so a query finds its cells without four divisions.
@@ -50,6 +69,8 @@ internal sealed class MoverGrid
     private int stamp;
     // The bounds of the fixtures taken so far.
     private float minX, minY, maxX, maxY;
+
+    public MoverGrid() => EmptyBlock(0);
 
     /// <summary>Starts a new filing: the fixtures given to <see cref="File"/> until <see cref="End"/> make the grid.</summary>
     public void Begin()
@@ -63,7 +84,11 @@ internal sealed class MoverGrid
     /// gives its centre in the world and its radius, any other shape a radius below 0.</summary>
     public void File(ShapeCollider2D c, ref AABB box, AVector2 centre, float radius)
     {
-        if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        if (entryCount == entries.Length)
+        {
+            Array.Resize(ref entries, entries.Length * 2);
+            Array.Resize(ref stamps, entries.Length);
+        }
         ref var e = ref entries[entryCount++];
         e.Fixture = c.fixture!;
         e.Collider = c;
@@ -77,7 +102,7 @@ internal sealed class MoverGrid
         maxY = MathF.Max(maxY, box.UpperBound.Y);
     }
 
-    /// <summary>Files the fixtures taken since <see cref="Begin"/> by cell.</summary>
+    /// <summary>Files the fixtures taken since <see cref="Begin"/> by cell, each cell's in the order they were taken.</summary>
     public void End()
     {
         if (entryCount == 0)
@@ -94,12 +119,18 @@ internal sealed class MoverGrid
         columnLimit = columns - 1;
         rowLimit = rows - 1;
         int cells = columns * rows;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
-        Array.Clear(cellStart, 0, cells + 1);
+        if (cellBlock.Length < cells)
+        {
+            cellBlock = new int[Math.Max(cells, cellBlock.Length * 2)];
+            cellLast = new int[cellBlock.Length];
+        }
+        Array.Clear(cellBlock, 0, cells);
+        blockCount = 1;
 
-        // Count each cell's fixtures, and turn the counts into each cell's end. The fixtures lie inside the grid,
-        // so their cells need no clamping below; a cell of 1 m needs no division (dividing by 1 changes nothing).
-        ref int start0 = ref MemoryMarshal.GetArrayDataReference(cellStart);
+        // The fixtures lie inside the grid, so their cells need no clamping below; a cell of 1 m needs no division
+        // (dividing by 1 changes nothing).
+        ref int first0 = ref MemoryMarshal.GetArrayDataReference(cellBlock);
+        ref int last0 = ref MemoryMarshal.GetArrayDataReference(cellLast);
         bool unit = cell == 1f;
         int lastColumn = columns - 1, lastRow = rows - 1;
         for (int i = 0; i < entryCount; i++)
@@ -116,25 +147,53 @@ internal sealed class MoverGrid
             }
             int x0 = Math.Min((int)lx, lastColumn), y0 = Math.Min((int)ly, lastRow);
             int x1 = Math.Min((int)ux, lastColumn), y1 = Math.Min((int)uy, lastRow);
-            e.First = y0 * columns + x0;
-            e.Columns = x1 - x0 + 1;
-            e.Rows = y1 - y0 + 1;
-            for (int y = 0, row = e.First; y < e.Rows; y++, row += columns)
-                for (int x = 0; x < e.Columns; x++) Unsafe.Add(ref start0, row + x)++;
+            var lane = new Lane { Centre = e.Centre, Radius = e.Radius, Tag = i << 5 | BitOperations.TrailingZeroCount(e.LayerBit) };
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0, c = y * columns + x0; x <= x1; x++, c++)
+                {
+                    ref int firstBlock = ref Unsafe.Add(ref first0, c);
+                    ref int lastBlock = ref Unsafe.Add(ref last0, c);
+                    int b;
+                    if (firstBlock == 0) b = firstBlock = lastBlock = NewBlock();
+                    else
+                    {
+                        b = lastBlock;
+                        if (blockFill[b] == LanesPerBlock) b = blockNext[b] = lastBlock = NewBlock();
+                    }
+                    int k = blockFill[b]++;
+                    int at = b * LanesPerBlock * 4 + k;
+                    blockBoxes[at] = e.Box.LowerBound.X;
+                    blockBoxes[at + LanesPerBlock] = e.Box.LowerBound.Y;
+                    blockBoxes[at + LanesPerBlock * 2] = e.Box.UpperBound.X;
+                    blockBoxes[at + LanesPerBlock * 3] = e.Box.UpperBound.Y;
+                    lanes[b * LanesPerBlock + k] = lane;
+                }
         }
-        int end = 0;
-        for (int i = 0; i < cells; i++) end = Unsafe.Add(ref start0, i) += end;
-        cellStart[cells] = end;
-        if (cellItems.Length < end) cellItems = new int[Math.Max(end, cellItems.Length * 2)];
-        // Filed from the last fixture back, each cell's end moves back to its start, and each cell holds its
-        // fixtures in the order they were taken.
-        ref int item0 = ref MemoryMarshal.GetArrayDataReference(cellItems);
-        for (int i = entryCount - 1; i >= 0; i--)
+    }
+
+    // A new block, its lanes empty.
+    private int NewBlock()
+    {
+        int b = blockCount++;
+        if (b == blockNext.Length)
         {
-            ref var e = ref entries[i];
-            for (int y = 0, row = e.First; y < e.Rows; y++, row += columns)
-                for (int x = 0; x < e.Columns; x++) Unsafe.Add(ref item0, --Unsafe.Add(ref start0, row + x)) = i;
+            Array.Resize(ref blockNext, b * 2);
+            Array.Resize(ref blockFill, b * 2);
+            Array.Resize(ref blockBoxes, b * 2 * LanesPerBlock * 4);
+            Array.Resize(ref lanes, b * 2 * LanesPerBlock);
         }
+        EmptyBlock(b);
+        return b;
+    }
+
+    // An empty lane's box runs from +∞ to −∞: every finite box is apart from it.
+    private void EmptyBlock(int b)
+    {
+        blockNext[b] = 0;
+        blockFill[b] = 0;
+        var bounds = blockBoxes.AsSpan(b * LanesPerBlock * 4, LanesPerBlock * 4);
+        bounds[..(LanesPerBlock * 2)].Fill(float.PositiveInfinity);
+        bounds[(LanesPerBlock * 2)..].Fill(float.NegativeInfinity);
     }
 
     public void Clear()
@@ -144,16 +203,21 @@ internal sealed class MoverGrid
         columns = rows = 0;
     }
 
-    /// <summary>What a query hands over for each fixture it finds: its filed entry (false ends the query).</summary>
-    internal delegate bool Visit(in Entry e);
+    /// <summary>What a query hands each fixture it finds to.</summary>
+    internal interface IVisitor
+    {
+        /// <summary>One fixture found, as taken (false ends the query).</summary>
+        bool Visit(in Entry e);
+    }
 
     /// <summary>
-    /// Calls <paramref name="test"/> once for each filed fixture on a layer of <paramref name="mask"/> whose box
+    /// Hands <paramref name="visitor"/> once each filed fixture on a layer of <paramref name="mask"/> whose box
     /// meets <paramref name="box"/>, in the order they were filed, cell by cell; a circle only if it comes within
     /// <paramref name="radius"/> of the segment from <paramref name="from"/> to <paramref name="to"/> (a shot's
     /// path), which is the test most fixtures of a crowd fail, made here on the grid's own copy of the circle.
     /// </summary>
-    public void Query(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, Visit test)
+    public void Query<T>(ref AABB box, int mask, AVector2 from, AVector2 to, float radius, ref T visitor)
+        where T : struct, IVisitor
     {
         if (columns == 0) return;
         if (box.UpperBound.X < originX || box.UpperBound.Y < originY) return;
@@ -164,9 +228,25 @@ internal sealed class MoverGrid
         Cells(ref box, out int x0, out int y0, out int x1, out int y1);
         int query = ++stamp;
         bool single = x0 == x1 && y0 == y1;
+        var q = new Walk(ref box, mask, from, d, dd, radius, query, single);
         // A short path (most shots: half a metre a step) is looked for in every cell of its box, which is at most two
-        // by two; only a longer one is narrowed to the cells its path passes over, row by row.
+        // by two: its cells' blocks are read without a loop over rows and columns (a cell that is not in the box
+        // reads the empty block). Only a longer one is narrowed to the cells its path passes over, row by row.
         bool small = x1 - x0 <= 1 && y1 - y0 <= 1;
+        if (small && box.UpperBound.X - box.LowerBound.X <= 2 * cell && box.UpperBound.Y - box.LowerBound.Y <= 2 * cell)
+        {
+            int c = y0 * columns + x0;
+            bool wide = x1 > x0, tall = y1 > y0;
+            int b0 = cellBlock[c];
+            int b1 = wide ? cellBlock[c + 1] : 0;
+            int b2 = tall ? cellBlock[c + columns] : 0;
+            int b3 = wide && tall ? cellBlock[c + columns + 1] : 0;
+            if ((b0 | b1 | b2 | b3) == 0) return;
+            if (!VisitCell(b0, ref q, ref visitor) || !VisitCell(b1, ref q, ref visitor)) return;
+            if (!VisitCell(b2, ref q, ref visitor)) return;
+            VisitCell(b3, ref q, ref visitor);
+            return;
+        }
         for (int y = y0; y <= y1; y++)
         {
             // Only the cells of this row that the path (grown by the shot's radius) passes over: a long path, such
@@ -189,22 +269,72 @@ internal sealed class MoverGrid
                 xb = Math.Min(x1, Clamp((MathF.Max(pa, pb) + reach - originX) / cell, columns));
             }
             for (int x = xa; x <= xb; x++)
-            {
-                int c = y * columns + x;
-                for (int i = cellStart[c], end = cellStart[c + 1]; i < end; i++)
-                {
-                    ref var e = ref entries[cellItems[i]];
-                    if ((e.LayerBit & mask) == 0 || !AABB.TestOverlap(ref e.Box, ref box)) continue;
-                    if (!single)
-                    {
-                        if (e.Stamp == query) continue;
-                        e.Stamp = query;
-                    }
-                    if (e.Radius >= 0 && !Near(from, d, dd, e.Centre, e.Radius + radius)) continue;
-                    if (!test(in e)) return;
-                }
-            }
+                if (!VisitCell(cellBlock[y * columns + x], ref q, ref visitor)) return;
         }
+    }
+
+    /// <summary>What a query looks for, kept together for the walk of its cells.</summary>
+    private readonly ref struct Walk
+    {
+        public readonly Vector128<float> MinX, MinY, MaxX, MaxY;
+        public readonly AVector2 From, D;
+        public readonly float Dd, Radius;
+        public readonly int Mask, Query;
+        public readonly bool Single;
+
+        public Walk(ref AABB box, int mask, AVector2 from, AVector2 d, float dd, float radius, int query, bool single)
+        {
+            MinX = Vector128.Create(box.LowerBound.X);
+            MinY = Vector128.Create(box.LowerBound.Y);
+            MaxX = Vector128.Create(box.UpperBound.X);
+            MaxY = Vector128.Create(box.UpperBound.Y);
+            Mask = mask;
+            From = from;
+            D = d;
+            Dd = dd;
+            Radius = radius;
+            Query = query;
+            Single = single;
+        }
+    }
+
+    // The fixtures of one cell, from its first block b along its chain: the four boxes of a block are tested against
+    // the query's at once, and each lane that meets it goes on to the layer, once-a-query and circle tests, in lane
+    // order. Two boxes meet unless one lies wholly beyond the other on an axis, as Aether's test has it (a bound
+    // that is not a number lies beyond nothing).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool VisitCell<T>(int b, ref Walk q, ref T visitor) where T : struct, IVisitor
+    {
+        ref float boxes0 = ref MemoryMarshal.GetArrayDataReference(blockBoxes);
+        do
+        {
+            ref float at = ref Unsafe.Add(ref boxes0, b * LanesPerBlock * 4);
+            var apart = Vector128.GreaterThan(Vector128.LoadUnsafe(ref at), q.MaxX)
+                | Vector128.GreaterThan(Vector128.LoadUnsafe(ref at, LanesPerBlock), q.MaxY)
+                | Vector128.GreaterThan(q.MinX, Vector128.LoadUnsafe(ref at, LanesPerBlock * 2))
+                | Vector128.GreaterThan(q.MinY, Vector128.LoadUnsafe(ref at, LanesPerBlock * 3));
+            // Only the lanes the block holds (an empty lane meets a box that reaches infinity both ways).
+            uint met = ~apart.ExtractMostSignificantBits() & ((1u << blockFill[b]) - 1);
+            while (met != 0)
+            {
+                int k = BitOperations.TrailingZeroCount(met);
+                met &= met - 1;
+                ref var lane = ref lanes[b * LanesPerBlock + k];
+                if ((q.Mask >> (lane.Tag & 31) & 1) == 0) continue;
+                int i = lane.Tag >> 5;
+                if (!q.Single)
+                {
+                    ref int seen = ref stamps[i];
+                    if (seen == q.Query) continue;
+                    seen = q.Query;
+                }
+                if (lane.Radius >= 0 && !Near(q.From, q.D, q.Dd, lane.Centre, lane.Radius + q.Radius)) continue;
+                if (!visitor.Visit(in entries[i])) return false;
+            }
+            b = blockNext[b];
+        }
+        while (b != 0);
+        return true;
     }
 
     // Whether the segment a + t·d (t in [0, 1]) passes within reach of c, with a little to spare so that the exact

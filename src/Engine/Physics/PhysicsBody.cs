@@ -23,8 +23,9 @@ internal sealed class PhysicsBody
         Kind = kind;
         Object = obj;
         Rigidbody = rigidbody;
-        // A shot's room for what it is inside of is made with it, not on its first overlap in the middle of play.
-        Inside = kind == PhysicsKind.Sweep ? new List<ShapeCollider2D>(4) : new List<ShapeCollider2D>();
+        // A shot's room for what it is inside of is made with it, not on its first overlap in the middle of play;
+        // no other body is ever inside of anything, so none of them gets a list.
+        if (kind == PhysicsKind.Sweep) inside = new List<ShapeCollider2D>(4);
     }
 
     public PhysicsKind Kind { get; }
@@ -36,10 +37,17 @@ internal sealed class PhysicsBody
     public bool Active = true;
 
     // Sweep state (the rest is the shot's entry in the scene's <see cref="SweptShots"/>).
-    /// <summary>The colliders a swept shot overlapped where it ended its last step.</summary>
-    public readonly List<ShapeCollider2D> Inside;
+    private readonly List<ShapeCollider2D>? inside;
+    /// <summary>The colliders a swept shot overlapped where it ended its last step (a swept shot's only).</summary>
+    public List<ShapeCollider2D> Inside => inside!;
     /// <summary>A swept shot's place in the scene's <see cref="SweptShots"/> (-1: not in it).</summary>
     public int SweepSlot = -1;
+
+    /// <summary>Forgets that a swept shot is inside of <paramref name="c"/>, if it is.</summary>
+    public void ForgetInside(ShapeCollider2D c)
+    {
+        if (inside is not null) ListRemoval.ByReference(inside, c);
+    }
 
     /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
     public void ApplyMass()

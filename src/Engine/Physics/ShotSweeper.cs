@@ -22,7 +22,7 @@ internal sealed class ShotSweeper
     private readonly FixedCover cover;
     private readonly MoverGrid movers;
     private readonly BroadPhaseQueryCallback query;
-    private readonly MoverGrid.Visit test;
+    private MoverTest test;
     private readonly List<(ShapeCollider2D collider, float at)> entered = new();
     private readonly List<ShapeCollider2D> overlaps = new();
 
@@ -43,7 +43,7 @@ internal sealed class ShotSweeper
         cover = layers.Cover;
         this.movers = movers;
         query = TestProxy;
-        test = TestMover;
+        test = new MoverTest { Sweeper = this };
     }
 
     /// <summary>Sweeps each shot of <paramref name="sweeps"/>, its enters going into <paramref name="contacts"/>' buffer.</summary>
@@ -102,7 +102,7 @@ internal sealed class ShotSweeper
                            new AVector2(MathF.Max(from.X, to.X) + ext, MathF.Max(from.Y, to.Y) + ext));
         // Walls, props and kinematic bodies from their layers' trees, then the movers from the grid.
         int left = mask & layers.FixedHeld;
-        if (left != 0 && !cover.Meets(ref box)) left = 0;
+        if (left != 0 && !CoverMeets(ref s, ref box)) left = 0;
         while (left != 0)
         {
             int layer = BitOperations.TrailingZeroCount(left);
@@ -110,7 +110,7 @@ internal sealed class ShotSweeper
             tree = layers.Fixed(layer);
             tree.Query(query, ref box);
         }
-        movers.Query(ref box, mask, from, to, radius, test);
+        movers.Query(ref box, mask, from, to, radius, ref test);
 
         if (entered.Count > 0)
         {
@@ -126,8 +126,36 @@ internal sealed class ShotSweeper
         }
         // What the shot is inside of where it ends; the list is only touched when it held or gets something.
         if (s.InsideAny) sweeping.Inside.Clear();
-        if (overlaps.Count > 0) sweeping.Inside.AddRange(overlaps);
+        if (overlaps.Count > 0)
+        {
+            var inside = sweeping.Inside;
+            for (int i = 0; i < overlaps.Count; i++) inside.Add(overlaps[i]);
+        }
         s.InsideAny = overlaps.Count > 0;
+    }
+
+    // Whether a fixed fixture may meet the path's box, as the cover answers. A shot keeps the cells the cover last
+    // found empty around it, and while its path's box (short, as nearly every shot's is) stays in them and the
+    // cover's counts stay as they were, the answer is the same without asking.
+    private bool CoverMeets(ref SweptShots.Shot s, ref AABB box)
+    {
+        int version = cover.Version;
+        ref var free = ref s.Free;
+        if (s.FreeVersion == version && box.LowerBound.X >= free.LowerBound.X && box.LowerBound.Y >= free.LowerBound.Y
+            && box.UpperBound.X < free.UpperBound.X && box.UpperBound.Y < free.UpperBound.Y
+            && box.UpperBound.X - box.LowerBound.X <= FixedCover.FreeReuse
+            && box.UpperBound.Y - box.LowerBound.Y <= FixedCover.FreeReuse)
+            return false;
+        if (cover.Meets(ref box, ref free)) return true;
+        s.FreeVersion = version;
+        return false;
+    }
+
+    private struct MoverTest : MoverGrid.IVisitor
+    {
+        public ShotSweeper Sweeper;
+
+        public readonly bool Visit(in MoverGrid.Entry e) => Sweeper.TestMover(in e);
     }
 
     // One fixture whose box meets the path's box (its tree holds only a layer the shot meets). The exact tests come

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Outpost.Engine.Physics;
@@ -26,6 +27,10 @@ internal sealed class SweptShots
         public bool Active;
         /// <summary>Whether the body's list of colliders it is inside of may hold any (false: it is empty).</summary>
         public bool InsideAny;
+        /// <summary>The cells around the shot that the fixed cover last found empty, while its counts were at
+        /// <see cref="FreeVersion"/> (0: none).</summary>
+        public int FreeVersion;
+        public AABB Free;
     }
 
     // Room from the start for a busy level's shots, so the array does not grow in the middle of play.

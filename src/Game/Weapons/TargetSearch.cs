@@ -15,15 +15,16 @@ internal static class TargetSearch
     /// <summary>Where every search starts its best distance: nothing at 100 units or more is ever taken.</summary>
     internal const float StartDistance = 100f;
 
-    // One search runs at a time (hooks run one after another), so one buffer serves every searcher.
+    // One search runs at a time (hooks run one after another), so one set of buffers serves every searcher.
     private static readonly List<GameObject> enemies = new();
+    private static readonly List<Vector3> places = new();
+    private static float[] distances = new float[64];
 
     /// <summary>
     /// The nearest enemy seen from <paramref name="from"/> nearer than <paramref name="maxdist"/>, or null.
     /// A ray that meets nothing within 20 units, or whose first collider is tagged "Wall", hides its enemy; anything
-    /// else it meets first (another enemy, a crate) counts as a clear view. Both comparisons are strict, so of two
-    /// enemies at the same distance the one listed first stays. <paramref name="hit"/> holds the last ray cast (only
-    /// enemies nearer than the best so far are looked at along a ray) and
+    /// else it meets first (another enemy, a crate) counts as a clear view. Of two enemies in view at the same
+    /// distance the one listed first is taken. <paramref name="hit"/> holds the last ray cast and
     /// <paramref name="mindist"/> the distance of the enemy chosen (100 when none).
     /// </summary>
     internal static GameObject? Nearest(Vector3 from, float maxdist, ref RaycastHit2D hit, out float mindist)
@@ -32,24 +33,42 @@ internal static class TargetSearch
         mindist = StartDistance;
         var o = new Vector2(from.X, from.Y);
         // Only an enemy nearer than both the range and the start distance can be taken, and one that far in space
-        // is at most that far in the plane: the enemies listed near the searcher are all that can count, in the
-        // order of the whole list, so the search chooses as if it had looked at every enemy.
+        // is at most that far in the plane: the enemies listed near the searcher are all that can count.
         float reach = maxdist < StartDistance ? maxdist : StartDistance;
-        GameObject.FindWithTagNear("Enemy", o, reach, enemies);
-        foreach (var enemy in enemies)
+        GameObject.FindWithTagNear("Enemy", o, reach, enemies, places);
+        int count = enemies.Count;
+        if (distances.Length < count) distances = new float[Math.Max(count, 2 * distances.Length)];
+        for (int i = 0; i < count; i++) distances[i] = Vector3.Distance(from, places[i]);
+        // The enemies are looked at along a ray nearest first, the first listed of equals first, and the first in
+        // view is the one to take: a look at every enemy in the list's order, keeping each one in view that is
+        // nearer than the best so far, ends with the same enemy. An enemy out of view is not looked at again.
+        while (true)
         {
-            var ep = enemy.Transform.Position;
-            // The distance test is cheap and rules most enemies out, so it comes before the ray.
-            float d = Vector3.Distance(from, ep);
-            if (!(d < mindist && d < maxdist)) continue;
+            int best = -1;
+            float bestDistance = mindist < maxdist ? mindist : maxdist;
+            for (int i = 0; i < count; i++)
+            {
+                float d = distances[i];
+                if (d < bestDistance)
+                {
+                    best = i;
+                    bestDistance = d;
+                }
+            }
+            if (best < 0) break;
+            var ep = places[best];
             hit = Physics2D.Raycast(o, new Vector2(ep.X, ep.Y) - o, SightLength, SightMask);
-            if (!hit) continue;
-            if (hit.Collider!.GameObject.Tag == "Wall") continue;
-            nearest = enemy;
-            mindist = d;
+            if (hit && hit.Collider!.GameObject.Tag != "Wall")
+            {
+                nearest = enemies[best];
+                mindist = bestDistance;
+                break;
+            }
+            distances[best] = float.NaN;
         }
-        // The buffer would otherwise hold the enemies of an ended level until the next search.
+        // The buffers would otherwise hold the enemies of an ended level until the next search.
         enemies.Clear();
+        places.Clear();
         return nearest;
     }
 
