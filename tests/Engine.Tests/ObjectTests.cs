@@ -342,6 +342,38 @@ public class ObjectTests
         Assert.Equal(0, turret.Counters[0]);
     }
 
+    [Fact]
+    public void Children_and_copy_names_stay_each_objects_own()
+    {
+        using var t = TestHost.With();
+        // Objects without children share nothing: a child given to one is no other's, in the scene or a template.
+        var a = t.Add(new GameObject("A"));
+        var b = t.Add(new GameObject("B"));
+        var template = new GameObject("Mine");
+        var copy = GameObject.Instantiate(template, Vector3.Zero, 0);
+        var child = t.Add(new GameObject("Child"));
+        child.Transform.SetParent(a.Transform);
+        var pin = t.Add(new GameObject("Pin"));
+        pin.Transform.SetParent(copy.Transform);
+        Assert.Same(child.Transform, Assert.Single(a.Transform.Children));
+        Assert.Same(pin.Transform, Assert.Single(copy.Transform.Children));
+        Assert.All(new[] { b, template, child, pin }, o => Assert.Empty(o.Transform.Children));
+        child.Transform.SetParent(b.Transform);
+        Assert.Empty(a.Transform.Children);
+        Assert.Same(child.Transform, Assert.Single(b.Transform.Children));
+        // A copy of the copy has its own child, the template still none.
+        var second = GameObject.Instantiate(copy, Vector3.Zero, 0);
+        Assert.NotSame(pin.Transform, Assert.Single(second.Transform.Children));
+        Assert.Empty(template.Transform.Children);
+
+        // A copy is named after its template as the template is named when it is copied.
+        Assert.Equal("Mine(Clone)", copy.Name);
+        template.Name = "Trap";
+        Assert.Equal("Trap(Clone)", GameObject.Instantiate(template, Vector3.Zero, 0).Name);
+        template.Name = "Mine";
+        Assert.Equal("Mine(Clone)", GameObject.Instantiate(template, Vector3.Zero, 0).Name);
+    }
+
     private sealed class SelfRemover : Component
     {
         public GameObject? Victim;

@@ -599,6 +599,43 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_body_carries_every_collider_it_keeps_as_its_parts_come_and_go(int removed)
+    {
+        // A cart of four parts side by side, each a child with a circle of its own; one part is taken off, a fifth
+        // joins, and the cart drives 8 m up, well away from every cell it was in: a ray from below meets each part it
+        // still has where the part is now, and nothing where the removed one would have been carried.
+        var cart = TestHost.Make("Cart", Vector2.Zero, 0, new Rigidbody2D { Mass = 1 });
+        var parts = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var part = TestHost.Make($"Part {i}", new Vector2(i, 0), 0, new CircleCollider2D { Radius = 0.2f });
+            part.Transform.SetParent(cart.Transform);
+            parts.Add(part);
+        }
+        using var t = Run(cart);
+        t.Frames(2);
+        if (removed >= 0) GameObject.Destroy(parts[removed]);
+        t.Frame();
+        var extra = t.Add(TestHost.Make("Part 4", new Vector2(4, 0), 0, new CircleCollider2D { Radius = 0.2f }));
+        extra.Transform.SetParent(cart.Transform);
+        parts.Add(extra);
+        cart.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 10);
+        t.Frames(40);
+        float y = cart.Transform.Position.Y;
+        Assert.InRange(y, 7f, 9f);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var hit = Physics2D.Raycast(new Vector2(i, y - 1), Vector2.UnitY, 1.5f);
+            Assert.Equal(i == removed ? null : $"Part {i}", hit.GameObject?.Name);
+        }
+    }
+
+    [Theory]
     [InlineData("moved into the path", true)]
     [InlineData("moved out of the path", false)]
     [InlineData("moved along its own cells", true)]
@@ -644,6 +681,41 @@ public class PhysicsTests
         shot.Layer = 8;
         t.Add(shot);
         t.Frames(4);
+        Assert.Equal(meets ? new[] { "Wall" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
+    }
+
+    [Theory]
+    [InlineData("left where it is", false)]
+    [InlineData("moved into the path", true)]
+    [InlineData("added in play", true)]
+    [InlineData("switched back on", true)]
+    [InlineData("a kinematic body moved into the path", true)]
+    public void A_shot_long_in_the_open_meets_a_fixed_collider_that_comes_into_its_way(string change, bool meets)
+    {
+        // A slow shot (half a metre a step) flies along y = 0 over open floor for some steps, so what it has found
+        // empty around it so far is known; then a wall comes into its way a few metres ahead, within those cells.
+        var farOff = Box("Far off", new Vector2(-60, 60), Vector2.One);
+        var wall = Box("Wall", change == "added in play" ? new Vector2(6, 0) : new Vector2(6, 40), new Vector2(0.5f, 3));
+        if (change == "a kinematic body moved into the path") wall.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
+        var shot = TestHost.Make("Shot", new Vector2(0.3f, 0), 0,
+            new Rigidbody2D { BodyType = BodyKind.Kinematic }, new CircleCollider2D { Radius = 0.05f, IsTrigger = true },
+            new Mover { PerStep = new Vector2(0.5f, 0) }, new Contacts());
+        shot.Layer = 8;
+        var roots = new List<GameObject> { farOff, shot };
+        if (change != "added in play") roots.Add(wall);
+        if (change == "switched back on") wall.Transform.Position = new Vector3(6, 0, 0);
+        using var t = Run(roots.ToArray());
+        if (change == "switched back on") wall.SetActive(false);
+        t.Frames(5);
+        Assert.True(shot.Transform.Position.X < 4, "the shot is still short of the wall's place");
+        switch (change)
+        {
+            case "moved into the path" or "a kinematic body moved into the path": wall.Transform.Position = new Vector3(6, 0, 0); break;
+            case "added in play": t.Add(wall); break;
+            case "switched back on": wall.SetActive(true); break;
+        }
+        t.Frames(16);
+        Assert.True(shot.Transform.Position.X > 8, "the shot flew on past the wall's place");
         Assert.Equal(meets ? new[] { "Wall" } : [], shot.GetComponent<Contacts>()!.Seen.Select(s => s.other));
     }
 

@@ -15,8 +15,8 @@ public sealed class GameObject
     public const int MaxLayer = 30;
 
     private string name;
-    // The name its copies get, made once per name (a template is copied again and again).
-    private string? copyName, copyNameOf;
+    // The name its copies get, made at the first copy after each naming (a template is copied again and again).
+    private string? copyName;
     private string tag = "Untagged";
     private int layer;
     private bool activeSelf = true;
@@ -49,7 +49,13 @@ public sealed class GameObject
     public string Name
     {
         get { ThrowIfGone(); return name; }
-        set { ThrowIfGone(); name = value; }
+        set
+        {
+            ThrowIfGone();
+            if (ReferenceEquals(value, name)) return;
+            name = value;
+            copyName = null;
+        }
     }
 
     /// <summary>A label compared by gameplay code ("Player", "Enemy", "Wall", ...); "Untagged" by default.</summary>
@@ -208,15 +214,7 @@ public sealed class GameObject
         return copy;
     }
 
-    private string CopyName()
-    {
-        if (!ReferenceEquals(copyNameOf, name))
-        {
-            copyName = name + "(Clone)";
-            copyNameOf = name;
-        }
-        return copyName!;
-    }
+    private string CopyName() => copyName ??= name + "(Clone)";
 
     /// <summary>Copies a template at its own stored position and rotation.</summary>
     public static GameObject Instantiate(GameObject template)

@@ -44,7 +44,7 @@ internal static class ObjectCloner
         map[src.Transform] = dst.Transform;
         // The copy's lists at their final size at once, instead of growing from four through eight.
         if (src.components.Count > 0) dst.components.Capacity = src.components.Count;
-        if (src.Transform.children.Count > 0) dst.Transform.children.Capacity = src.Transform.children.Count;
+        if (src.Transform.children.Count > 0) dst.Transform.ReserveChildren(src.Transform.children.Count);
         foreach (var c in src.components)
         {
             var cc = c.CloneRaw();

@@ -13,7 +13,10 @@ public sealed class Transform
     private float localRotation;
     private Vector2 localScale = Vector2.One;
     private Transform? parent;
-    internal readonly List<Transform> children = new();
+    // Most objects never have children: they all share one empty list, and an object gets its own with its first
+    // child.
+    internal List<Transform> children = NoChildren;
+    private static readonly List<Transform> NoChildren = new(0);
     // How many children it has, kept beside the list so that a move of an object without children (a shot, an
     // enemy written back by the physics) does not read the list.
     private int childCount;
@@ -182,6 +185,13 @@ public sealed class Transform
         GameObject.Scene?.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a template's copy, whose count is known).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>(count);
+        else children.EnsureCapacity(count);
+    }
+
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
     public Transform? Find(string path)
     {
@@ -248,6 +258,7 @@ public sealed class Transform
     {
         parent = newParent;
         if (newParent is null) return;
+        if (ReferenceEquals(newParent.children, NoChildren)) newParent.children = new List<Transform>();
         newParent.children.Add(this);
         newParent.childCount = newParent.children.Count;
     }

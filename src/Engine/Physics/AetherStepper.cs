@@ -279,7 +279,8 @@ internal sealed class AetherStepper
                 AetherSettings.VelocityIterations);
             solver.InitializeVelocityConstraints();
             solver.WarmStart();
-            for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
+            if (!SolveVelocities(solver, island.ContactCount, velocities))
+                for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
             solver.StoreImpulses();
         }
         for (int i = 0; i < n; i++)
@@ -348,6 +349,118 @@ internal sealed class AetherStepper
         }
         if (minSleep >= 0.5f && resolved)
             for (int i = 0; i < n; i++) bodies[i].Awake = false;
+    }
+
+    /// <summary>One contact point of an island, as the velocity passes read and change it, side by side.</summary>
+    private struct PointRow
+    {
+        public int A, B;
+        public float InvMassA, InvIA, InvMassB, InvIB, Friction, TangentSpeed;
+        public AVector2 Normal, Tangent, RA, RB;
+        public float NormalMass, TangentMass, Bias, NormalImpulse, TangentImpulse;
+    }
+
+    private PointRow[] rows = new PointRow[128];
+
+    // The contact solver's velocity passes over an island whose contacts each touch at one point (every contact of
+    // a circle), with Aether's arithmetic in Aether's order, on the rows above instead of the solver's objects:
+    // each pass goes over the contacts in order, the friction first and then the push apart, each contact taking
+    // and giving back both bodies' velocities. The impulses go back to the solver's points at the end, where its
+    // own passes would have left them. An island with a contact that touches at two points (two boxes) takes the
+    // solver's own passes, which solve the two together (false).
+    private bool SolveVelocities(ContactSolver solver, int count, Velocity[] velocities)
+    {
+        var constraints = solver._velocityConstraints;
+        for (int i = 0; i < count; i++)
+            if (constraints[i].pointCount != 1) return false;
+        if (rows.Length < count) rows = new PointRow[Math.Max(rows.Length * 2, count)];
+        var r = rows;
+        for (int i = 0; i < count; i++)
+        {
+            var c = constraints[i];
+            var point = c.points[0];
+            ref var row = ref r[i];
+            row.A = c.indexA;
+            row.B = c.indexB;
+            row.InvMassA = c.invMassA;
+            row.InvIA = c.invIA;
+            row.InvMassB = c.invMassB;
+            row.InvIB = c.invIB;
+            row.Friction = c.friction;
+            row.TangentSpeed = c.tangentSpeed;
+            row.Normal = c.normal;
+            row.Tangent = new AVector2(c.normal.Y, 0f - c.normal.X);
+            row.RA = point.rA;
+            row.RB = point.rB;
+            row.NormalMass = point.normalMass;
+            row.TangentMass = point.tangentMass;
+            row.Bias = point.velocityBias;
+            row.NormalImpulse = point.normalImpulse;
+            row.TangentImpulse = point.tangentImpulse;
+        }
+        for (int pass = 0; pass < AetherSettings.VelocityIterations; pass++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref var row = ref r[i];
+                ref var bodyA = ref velocities[row.A];
+                ref var bodyB = ref velocities[row.B];
+                var vA = bodyA.V;
+                float wA = bodyA.W;
+                var vB = bodyB.V;
+                float wB = bodyB.W;
+                var n = row.Normal;
+                var t = row.Tangent;
+                var rA = row.RA;
+                var rB = row.RB;
+
+                // Friction along the tangent, within the friction times the push of the contact.
+                float dx = vB.X + (0f - wB) * rB.Y - vA.X - (0f - wA) * rA.Y;
+                float dy = vB.Y + wB * rB.X - vA.Y - wA * rA.X;
+                float speed = dx * t.X + dy * t.Y - row.TangentSpeed;
+                float step = row.TangentMass * (0f - speed);
+                float most = row.Friction * row.NormalImpulse;
+                float total = MathUtils.Clamp(row.TangentImpulse + step, 0f - most, most);
+                step = total - row.TangentImpulse;
+                row.TangentImpulse = total;
+                float px = step * t.X, py = step * t.Y;
+                vA.X -= row.InvMassA * px;
+                vA.Y -= row.InvMassA * py;
+                wA -= row.InvIA * (rA.X * py - rA.Y * px);
+                vB.X += row.InvMassB * px;
+                vB.Y += row.InvMassB * py;
+                wB += row.InvIB * (rB.X * py - rB.Y * px);
+
+                // The push apart along the normal, never a pull.
+                dx = vB.X + (0f - wB) * rB.Y - vA.X - (0f - wA) * rA.Y;
+                dy = vB.Y + wB * rB.X - vA.Y - wA * rA.X;
+                float closing = dx * n.X + dy * n.Y;
+                step = (0f - row.NormalMass) * (closing - row.Bias);
+                total = Math.Max(row.NormalImpulse + step, 0f);
+                step = total - row.NormalImpulse;
+                row.NormalImpulse = total;
+                px = step * n.X;
+                py = step * n.Y;
+                vA.X -= row.InvMassA * px;
+                vA.Y -= row.InvMassA * py;
+                wA -= row.InvIA * (rA.X * py - rA.Y * px);
+                vB.X += row.InvMassB * px;
+                vB.Y += row.InvMassB * py;
+                wB += row.InvIB * (rB.X * py - rB.Y * px);
+
+                bodyA.V = vA;
+                bodyA.W = wA;
+                bodyB.V = vB;
+                bodyB.W = wB;
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var point = constraints[i].points[0];
+            point.normalImpulse = r[i].NormalImpulse;
+            point.tangentImpulse = r[i].TangentImpulse;
+        }
+        return true;
     }
 
     // An island of one body and no contacts (most of a spread crowd): the island's solve without the island's

@@ -144,8 +144,8 @@ internal sealed class BodyRegistry
         var record = c.owner;
         if (record is null) return;
         fixtures.Destroy(c);
-        ListRemoval.ByReference(record.Colliders, c);
-        ListRemoval.ByReference(record.Inside, c);
+        record.Colliders.Remove(c);
+        record.ForgetInside(c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Sweep) Sweeps.CollidersChanged(record);
         if (record.Kind == PhysicsKind.Static && record.Colliders.Count == 0) RemoveRecord(record);

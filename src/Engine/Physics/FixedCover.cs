@@ -32,6 +32,11 @@ internal sealed class FixedCover
     // at its cells (a sight ray in the middle of a room asks one or two blocks).
     private readonly int[] blockCounts = new int[1 << TableBits];
     private int everywhere;
+    private int version = 1;
+
+    /// <summary>Changes whenever a count does (never 0), so that an answer of <see cref="Meets"/> can be kept while
+    /// it stays the same.</summary>
+    public int Version => version;
     /// <summary>log2 of a block's side in cells (blocks of 4 × 4 cells, 8 m on a side).</summary>
     private const int BlockShift = 2;
 
@@ -71,8 +76,11 @@ internal sealed class FixedCover
     }
 
     /// <summary>Whether a fixed fixture may meet <paramref name="box"/>; false means none does. Fixtures are
-    /// counted <see cref="Margin"/> beyond their boxes, so the box itself is looked up as it is.</summary>
-    public bool Meets(ref AABB box)
+    /// counted <see cref="Margin"/> beyond their boxes, so the box itself is looked up as it is. On false,
+    /// <paramref name="free"/> is the cells (or blocks) found empty, from its lower bound up to but not including
+    /// its upper one: while <see cref="Version"/> stays the same, the answer for any box of at most
+    /// <see cref="FreeReuse"/> a side that lies in it is false too.</summary>
+    public bool Meets(ref AABB box, ref AABB free)
     {
         if (everywhere > 0) return true;
         float lx = box.LowerBound.X * PerCell, ly = box.LowerBound.Y * PerCell;
@@ -81,11 +89,37 @@ internal sealed class FixedCover
         if (!(lx > -Far && ly > -Far && ux < Far && uy < Far)) return true;
         int x0 = (int)MathF.Floor(lx), y0 = (int)MathF.Floor(ly), x1 = (int)MathF.Floor(ux), y1 = (int)MathF.Floor(uy);
         if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxLookupCells) return true;
-        if (!AnyBlock(x0, y0, x1, y1)) return false;
+        if (!AnyBlock(x0, y0, x1, y1))
+        {
+            Free(ref free, (x0 >> BlockShift) << BlockShift, (y0 >> BlockShift) << BlockShift,
+                ((x1 >> BlockShift) + 1) << BlockShift, ((y1 >> BlockShift) + 1) << BlockShift);
+            return false;
+        }
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
                 if (counts[Slot(x, y)] != 0) return true;
+        Free(ref free, x0, y0, x1 + 1, y1 + 1);
         return false;
+    }
+
+    /// <summary>The longest side of a box that may be answered by an earlier answer's free cells (world units): such
+    /// a box covers at most four cells a side, well under <see cref="MaxLookupCells"/>.</summary>
+    public const float FreeReuse = 2 * CellSize;
+
+    // The cells from (x0, y0) up to (x1, y1), not including those, as a box in the world; none (a box that holds
+    // nothing) when any of it lies near the far limit, so that a box inside it always passes that limit's test.
+    private static void Free(ref AABB free, int x0, int y0, int x1, int y1)
+    {
+        if (x0 <= -Far || y0 <= -Far || x1 >= Far || y1 >= Far)
+        {
+            free.LowerBound.X = free.LowerBound.Y = float.PositiveInfinity;
+            free.UpperBound.X = free.UpperBound.Y = float.NegativeInfinity;
+            return;
+        }
+        free.LowerBound.X = x0 * CellSize;
+        free.LowerBound.Y = y0 * CellSize;
+        free.UpperBound.X = x1 * CellSize;
+        free.UpperBound.Y = y1 * CellSize;
     }
 
     /// <summary>Whether a fixed fixture may meet the segment from (<paramref name="ax"/>, <paramref name="ay"/>) to
@@ -137,11 +171,13 @@ internal sealed class FixedCover
         Array.Clear(counts);
         Array.Clear(blockCounts);
         everywhere = 0;
+        if (++version == 0) version = 1;
     }
 
     private void Count(in Cells cells, int by)
     {
         if (!cells.Held) return;
+        if (++version == 0) version = 1;
         if (cells.Everywhere)
         {
             everywhere += by;
