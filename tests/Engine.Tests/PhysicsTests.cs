@@ -599,6 +599,43 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_body_carries_every_collider_it_keeps_as_its_parts_come_and_go(int removed)
+    {
+        // A cart of four parts side by side, each a child with a circle of its own; one part is taken off, a fifth
+        // joins, and the cart drives 8 m up, well away from every cell it was in: a ray from below meets each part it
+        // still has where the part is now, and nothing where the removed one would have been carried.
+        var cart = TestHost.Make("Cart", Vector2.Zero, 0, new Rigidbody2D { Mass = 1 });
+        var parts = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var part = TestHost.Make($"Part {i}", new Vector2(i, 0), 0, new CircleCollider2D { Radius = 0.2f });
+            part.Transform.SetParent(cart.Transform);
+            parts.Add(part);
+        }
+        using var t = Run(cart);
+        t.Frames(2);
+        if (removed >= 0) GameObject.Destroy(parts[removed]);
+        t.Frame();
+        var extra = t.Add(TestHost.Make("Part 4", new Vector2(4, 0), 0, new CircleCollider2D { Radius = 0.2f }));
+        extra.Transform.SetParent(cart.Transform);
+        parts.Add(extra);
+        cart.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 10);
+        t.Frames(40);
+        float y = cart.Transform.Position.Y;
+        Assert.InRange(y, 7f, 9f);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var hit = Physics2D.Raycast(new Vector2(i, y - 1), Vector2.UnitY, 1.5f);
+            Assert.Equal(i == removed ? null : $"Part {i}", hit.GameObject?.Name);
+        }
+    }
+
+    [Theory]
     [InlineData("moved into the path", true)]
     [InlineData("moved out of the path", false)]
     [InlineData("moved along its own cells", true)]

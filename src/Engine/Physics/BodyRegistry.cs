@@ -144,7 +144,7 @@ internal sealed class BodyRegistry
         var record = c.owner;
         if (record is null) return;
         fixtures.Destroy(c);
-        ListRemoval.ByReference(record.Colliders, c);
+        record.Colliders.Remove(c);
         record.ForgetInside(c);
         c.owner = null;
         if (record.Kind == PhysicsKind.Sweep) Sweeps.CollidersChanged(record);

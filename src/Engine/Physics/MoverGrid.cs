@@ -161,12 +161,12 @@ internal sealed class MoverGrid
                         if (blockFill[b] == LanesPerBlock) b = blockNext[b] = lastBlock = NewBlock();
                     }
                     int k = blockFill[b]++;
-                    int at = b * LanesPerBlock * 4 + k;
-                    blockBoxes[at] = e.Box.LowerBound.X;
-                    blockBoxes[at + LanesPerBlock] = e.Box.LowerBound.Y;
-                    blockBoxes[at + LanesPerBlock * 2] = e.Box.UpperBound.X;
-                    blockBoxes[at + LanesPerBlock * 3] = e.Box.UpperBound.Y;
-                    lanes[b * LanesPerBlock + k] = lane;
+                    ref float at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(blockBoxes), b * LanesPerBlock * 4 + k);
+                    at = e.Box.LowerBound.X;
+                    Unsafe.Add(ref at, LanesPerBlock) = e.Box.LowerBound.Y;
+                    Unsafe.Add(ref at, LanesPerBlock * 2) = e.Box.UpperBound.X;
+                    Unsafe.Add(ref at, LanesPerBlock * 3) = e.Box.UpperBound.Y;
+                    Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(lanes), b * LanesPerBlock + k) = lane;
                 }
         }
     }
@@ -191,9 +191,13 @@ internal sealed class MoverGrid
     {
         blockNext[b] = 0;
         blockFill[b] = 0;
-        var bounds = blockBoxes.AsSpan(b * LanesPerBlock * 4, LanesPerBlock * 4);
-        bounds[..(LanesPerBlock * 2)].Fill(float.PositiveInfinity);
-        bounds[(LanesPerBlock * 2)..].Fill(float.NegativeInfinity);
+        ref float at = ref blockBoxes[b * LanesPerBlock * 4];
+        var above = Vector128.Create(float.PositiveInfinity);
+        var below = Vector128.Create(float.NegativeInfinity);
+        above.StoreUnsafe(ref at);
+        above.StoreUnsafe(ref at, LanesPerBlock);
+        below.StoreUnsafe(ref at, LanesPerBlock * 2);
+        below.StoreUnsafe(ref at, LanesPerBlock * 3);
     }
 
     public void Clear()

@@ -32,7 +32,13 @@ internal sealed class PhysicsBody
     public GameObject Object { get; }
     public Rigidbody2D? Rigidbody { get; }
     public Body? Body;
-    public readonly List<ShapeCollider2D> Colliders = new();
+    /// <summary>The colliders that belong to the body, in the order they joined it.</summary>
+    public BodyColliders Colliders => new(this);
+    // Kept on the body itself: nearly every body has one collider, in a field of its own, which is what a step's
+    // write-back reads without going through a list and its array; any further ones go to an array made for a second.
+    internal ShapeCollider2D? firstCollider;
+    internal ShapeCollider2D[]? moreColliders;
+    internal int colliderCount;
     public bool Dirty;
     public bool Active = true;
 
@@ -68,5 +74,73 @@ internal sealed class PhysicsBody
     {
         get => Body is null ? NVector2.Zero : Body.LinearVelocity.ToNumerics();
         set { if (Body is not null) Body.LinearVelocity = value.ToAether(); }
+    }
+}
+
+/// <summary>The colliders of a <see cref="PhysicsBody"/>, as a list that lives on the body.</summary>
+internal readonly struct BodyColliders(PhysicsBody body)
+{
+    public int Count => body.colliderCount;
+
+    public ShapeCollider2D this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)body.colliderCount) throw new ArgumentOutOfRangeException(nameof(index));
+            return index == 0 ? body.firstCollider! : body.moreColliders![index - 1];
+        }
+    }
+
+    /// <summary>Adds <paramref name="c"/> after the others.</summary>
+    public void Add(ShapeCollider2D c)
+    {
+        int count = body.colliderCount;
+        if (count == 0) body.firstCollider = c;
+        else
+        {
+            var more = body.moreColliders ??= new ShapeCollider2D[3];
+            if (count - 1 == more.Length) Array.Resize(ref body.moreColliders, more.Length * 2);
+            body.moreColliders![count - 1] = c;
+        }
+        body.colliderCount = count + 1;
+    }
+
+    /// <summary>Takes <paramref name="c"/> out (compared by reference), the others keeping their order; true when it
+    /// was there.</summary>
+    public bool Remove(ShapeCollider2D c)
+    {
+        int count = body.colliderCount;
+        int at = -1;
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(this[i], c)) { at = i; break; }
+        if (at < 0) return false;
+        var more = body.moreColliders;
+        if (at == 0) body.firstCollider = count > 1 ? more![0] : null;
+        if (more is not null)
+        {
+            int from = Math.Max(at, 1);
+            if (from < count - 1) Array.Copy(more, from, more, from - 1, count - 1 - from);
+            if (count > 1) more[count - 2] = null!;
+        }
+        body.colliderCount = count - 1;
+        return true;
+    }
+
+    public void Clear()
+    {
+        body.firstCollider = null;
+        if (body.moreColliders is { } more) Array.Clear(more);
+        body.colliderCount = 0;
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator(BodyColliders list)
+    {
+        private int index = -1;
+
+        public readonly ShapeCollider2D Current => list[index];
+
+        public bool MoveNext() => ++index < list.Count;
     }
 }

@@ -53,41 +53,54 @@ internal sealed class ShotSweeper
         if (shots.Length == 0) return;
         // Which layers meet cannot change while the shots are swept: the table is looked up once.
         var table = Runtime.Host.Layers;
+        // Every path first, then every sweep: the reads of the shots' objects, transforms and colliders follow one
+        // another instead of each waiting behind the last shot's sweep. Nothing a sweep does changes them (it only
+        // buffers contacts), so each shot is swept along the path it would have been.
         for (int i = 0; i < shots.Length; i++)
         {
             ref var s = ref shots[i];
+            s.Go = false;
             if (!s.Active || s.Collider is not { } shot) continue;
             var obj = s.Object;
             if (obj.destroyed || obj.removalQueued) continue;
-            Sweep(ref s, shot, table.MaskFor(obj.RawLayer), contacts);
+            // A root shot's world place and scale are its own; a child's are worked out up its parents.
+            var t = s.Transform;
+            Vector2 end, scale;
+            if (t.RawParent is null)
+            {
+                var p = t.RawLocalPosition;
+                end = new Vector2(p.X, p.Y);
+                scale = t.RawLocalScale;
+            }
+            else
+            {
+                var p = t.Position;
+                end = new Vector2(p.X, p.Y);
+                scale = t.LossyScale;
+            }
+            s.From = s.Last.ToAether();
+            s.To = end.ToAether();
+            s.Last = end;
+            s.Radius = shot.SweepRadius(scale);
+            s.Mask = table.MaskFor(obj.RawLayer);
+            s.Go = true;
+        }
+        for (int i = 0; i < shots.Length; i++)
+        {
+            ref var s = ref shots[i];
+            if (s.Go) Sweep(ref s, contacts);
         }
     }
 
-    private void Sweep(ref SweptShots.Shot s, ShapeCollider2D shot, int layerMask, PhysicsStep contacts)
+    private void Sweep(ref SweptShots.Shot s, PhysicsStep contacts)
     {
-        // A root shot's world place and scale are its own; a child's are worked out up its parents.
-        var t = s.Transform;
-        Vector2 end, scale;
-        if (t.RawParent is null)
-        {
-            var p = t.RawLocalPosition;
-            end = new Vector2(p.X, p.Y);
-            scale = t.RawLocalScale;
-        }
-        else
-        {
-            var p = t.Position;
-            end = new Vector2(p.X, p.Y);
-            scale = t.LossyScale;
-        }
-        var start = s.Last;
-        s.Last = end;
-        mask = layerMask;
+        var shot = s.Collider!;
+        mask = s.Mask;
         sweeping = s.Body!;
         insideAny = s.InsideAny;
-        from = start.ToAether();
-        to = end.ToAether();
-        radius = shot.SweepRadius(scale);
+        from = s.From;
+        to = s.To;
+        radius = s.Radius;
         if (radius > 0)
         {
             // Setting a shape's radius works out its mass again: only when it changes.

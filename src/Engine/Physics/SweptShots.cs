@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Outpost.Engine.Physics;
@@ -31,6 +32,12 @@ internal sealed class SweptShots
         /// <see cref="FreeVersion"/> (0: none).</summary>
         public int FreeVersion;
         public AABB Free;
+        /// <summary>The path of the step under way, worked out before any shot is swept: from where it ended its
+        /// last step to where it is, its radius and the layers it meets; whether it is swept this step.</summary>
+        public AVector2 From, To;
+        public float Radius;
+        public int Mask;
+        public bool Go;
     }
 
     // Room from the start for a busy level's shots, so the array does not grow in the middle of play.
