@@ -22,9 +22,9 @@ using Outpost.Engine.Core;
 /// step for every character standing beside a wall or a pickup; and its island solver reads the clock twice for
 /// every island, every step, to time joints the game does not have. This stepper runs the whole step itself, with
 /// Aether's arithmetic in the same order, copying each shape's vertices into arrays it keeps: the contact pass, the
-/// islands and their solve (the contact solver's passes themselves are Aether's), the fixtures' boxes in the broad
-/// phase and its new pairs, and the time-of-impact pass. A world with joints or controllers takes Aether's own
-/// <c>World.Step</c>.
+/// islands and their solve (the contact solver's setup and position passes are Aether's, and so are its velocity
+/// passes where a contact touches at two points), the fixtures' boxes in the broad phase and its new pairs, and the
+/// time-of-impact pass. A world with joints or controllers takes Aether's own <c>World.Step</c>.
 /// </summary>
 internal sealed class AetherStepper
 {
