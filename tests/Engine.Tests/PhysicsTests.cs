@@ -193,6 +193,7 @@ public class PhysicsTests
     [InlineData("one big body", 3f, 2f, 1, 0f)]   // one body over many cells, met once
     [InlineData("far apart", 3f, 0.3f, 1, 900f)]  // a body 900 m away makes the cells bigger
     [InlineData("a row beside one far away", 4f, 0.3f, 5, 900f)]  // cells of 3.5 m: each body in its own again
+    [InlineData("a crowd in one cell", 0.1f, 0.04f, 9, 0f)]       // nine small bodies filed in one cell
     public void A_swept_shot_meets_moving_bodies_once_each_in_order(string layout, float spacing, float radius, int count, float farAway)
     {
         var bodies = Enumerable.Range(1, count).Select(i => Ball($"Body {i}", new Vector2(i * spacing, 0), radius)).ToList();

@@ -22,9 +22,9 @@ using Outpost.Engine.Core;
 /// step for every character standing beside a wall or a pickup; and its island solver reads the clock twice for
 /// every island, every step, to time joints the game does not have. This stepper runs the whole step itself, with
 /// Aether's arithmetic in the same order, copying each shape's vertices into arrays it keeps: the contact pass, the
-/// islands and their solve (the contact solver's passes themselves are Aether's), the fixtures' boxes in the broad
-/// phase and its new pairs, and the time-of-impact pass. A world with joints or controllers takes Aether's own
-/// <c>World.Step</c>.
+/// islands and their solve (the contact solver's setup and position passes are Aether's, and so are its velocity
+/// passes where a contact touches at two points), the fixtures' boxes in the broad phase and its new pairs, and the
+/// time-of-impact pass. A world with joints or controllers takes Aether's own <c>World.Step</c>.
 /// </summary>
 internal sealed class AetherStepper
 {
@@ -90,15 +90,16 @@ internal sealed class AetherStepper
             A.SetLocked(world, false);
         }
 
-        // The rest of Aether's step, with its arithmetic in the same order: the islands are solved and the forces
-        // cleared, then the time-of-impact pass.
+        // The rest of Aether's step, with its arithmetic in the same order: the islands are solved, then the
+        // time-of-impact pass, and the forces are cleared (by the time-of-impact pass, on its first walk of the
+        // bodies: nothing after the islands reads a force).
         float invDt = dt > 0f ? 1f / dt : 0f;
         float dtRatio = A.InvDt0(world) * dt;
         A.SetLocked(world, true);
         try
         {
             if (dt > 0f) Solve(world, dt, invDt, dtRatio);
-            world.ClearForces();
+            else world.ClearForces();
         }
         finally
         {
@@ -278,9 +279,11 @@ internal sealed class AetherStepper
             calls.ResetSolver(island, dt, invDt, dtRatio, AetherSettings.PositionIterations,
                 AetherSettings.VelocityIterations);
             solver.InitializeVelocityConstraints();
-            solver.WarmStart();
             if (!SolveVelocities(solver, island.ContactCount, velocities))
+            {
+                solver.WarmStart();
                 for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
+            }
             solver.StoreImpulses();
         }
         for (int i = 0; i < n; i++)
@@ -362,12 +365,13 @@ internal sealed class AetherStepper
 
     private PointRow[] rows = new PointRow[128];
 
-    // The contact solver's velocity passes over an island whose contacts each touch at one point (every contact of
-    // a circle), with Aether's arithmetic in Aether's order, on the rows above instead of the solver's objects:
-    // each pass goes over the contacts in order, the friction first and then the push apart, each contact taking
-    // and giving back both bodies' velocities. The impulses go back to the solver's points at the end, where its
-    // own passes would have left them. An island with a contact that touches at two points (two boxes) takes the
-    // solver's own passes, which solve the two together (false).
+    // The contact solver's warm start and velocity passes over an island whose contacts each touch at one point
+    // (every contact of a circle), with Aether's arithmetic in Aether's order, on the rows above instead of the
+    // solver's objects: the warm start gives each contact's last impulses to its bodies as the rows are filled, in
+    // the contacts' order; then each pass goes over the contacts in order, the friction first and then the push
+    // apart, each contact taking and giving back both bodies' velocities. The impulses go back to the solver's
+    // points at the end, where its own passes would have left them. An island with a contact that touches at two
+    // points (two boxes) takes the solver's own warm start and passes, which solve the two together (false).
     private bool SolveVelocities(ContactSolver solver, int count, Velocity[] velocities)
     {
         var constraints = solver._velocityConstraints;
@@ -397,6 +401,16 @@ internal sealed class AetherStepper
             row.Bias = point.velocityBias;
             row.NormalImpulse = point.normalImpulse;
             row.TangentImpulse = point.tangentImpulse;
+            ref var bodyA = ref velocities[row.A];
+            ref var bodyB = ref velocities[row.B];
+            float px = row.Normal.X * row.NormalImpulse + row.Tangent.X * row.TangentImpulse;
+            float py = row.Normal.Y * row.NormalImpulse + row.Tangent.Y * row.TangentImpulse;
+            bodyA.W -= row.InvIA * (row.RA.X * py - row.RA.Y * px);
+            bodyA.V.X -= row.InvMassA * px;
+            bodyA.V.Y -= row.InvMassA * py;
+            bodyB.W += row.InvIB * (row.RB.X * py - row.RB.Y * px);
+            bodyB.V.X += row.InvMassB * px;
+            bodyB.V.Y += row.InvMassB * py;
         }
         for (int pass = 0; pass < AetherSettings.VelocityIterations; pass++)
         {
@@ -688,6 +702,8 @@ internal sealed class AetherStepper
             var b = bodies[i];
             A.SetIsland(b, false);
             A.Sweep(b).Alpha0 = 0f;
+            A.Force(b) = default;
+            A.Torque(b) = 0f;
         }
         // Every contact starts the pass afresh too, each as the first search for the earliest reaches it (the
         // search reads only the contact at hand, so this is the same as a walk of its own before it).
