@@ -312,12 +312,15 @@ internal sealed class AetherStepper
             velocities[i].W = w;
         }
         bool resolved = !touching && AetherSettings.PositionIterations > 0;
-        for (int k = 0; touching && k < AetherSettings.PositionIterations; k++)
+        if (touching && !SolvePositions(solver, island.ContactCount, positions, ref resolved))
         {
-            if (solver.SolvePositionConstraints())
+            for (int k = 0; k < AetherSettings.PositionIterations; k++)
             {
-                resolved = true;
-                break;
+                if (solver.SolvePositionConstraints())
+                {
+                    resolved = true;
+                    break;
+                }
             }
         }
         for (int i = 0; i < n; i++)
@@ -473,6 +476,127 @@ internal sealed class AetherStepper
             var point = constraints[i].points[0];
             point.normalImpulse = r[i].NormalImpulse;
             point.tangentImpulse = r[i].TangentImpulse;
+        }
+        return true;
+    }
+
+    /// <summary>One contact point of an island, as the position passes read it, side by side.</summary>
+    private struct PlaceRow
+    {
+        public int A, B;
+        public ManifoldType Type;
+        public float InvMassA, InvIA, InvMassB, InvIB, RadiusA, RadiusB;
+        public AVector2 CenterA, CenterB, LocalPoint, LocalNormal, Point;
+    }
+
+    private PlaceRow[] places = new PlaceRow[128];
+
+    // The contact solver's position passes over an island whose contacts each touch at one point, with Aether's
+    // arithmetic in Aether's order, on the rows above instead of the solver's objects: each pass goes over the
+    // contacts in order, each working out where its point and normal are from both bodies' places as the pass has
+    // left them so far, and pushing the two apart by a part of how deep they are. The passes stop at the first
+    // that finds no contact deeper than three slops (resolved). An island with a two-point contact takes the
+    // solver's own passes (false).
+    private bool SolvePositions(ContactSolver solver, int count, Position[] positions, ref bool resolved)
+    {
+        var constraints = solver._positionConstraints;
+        for (int i = 0; i < count; i++)
+        {
+            var c = constraints[i];
+            if (c.pointCount != 1 || c.type > ManifoldType.FaceB) return false;
+        }
+        if (places.Length < count) places = new PlaceRow[Math.Max(places.Length * 2, count)];
+        var r = places;
+        for (int i = 0; i < count; i++)
+        {
+            var c = constraints[i];
+            ref var row = ref r[i];
+            row.A = c.indexA;
+            row.B = c.indexB;
+            row.Type = c.type;
+            row.InvMassA = c.invMassA;
+            row.InvIA = c.invIA;
+            row.InvMassB = c.invMassB;
+            row.InvIB = c.invIB;
+            row.RadiusA = c.radiusA;
+            row.RadiusB = c.radiusB;
+            row.CenterA = c.localCenterA;
+            row.CenterB = c.localCenterB;
+            row.LocalPoint = c.localPoint;
+            row.LocalNormal = c.localNormal;
+            row.Point = c.localPoints[0];
+        }
+        for (int pass = 0; pass < AetherSettings.PositionIterations; pass++)
+        {
+            float least = 0f;
+            for (int i = 0; i < count; i++)
+            {
+                ref var row = ref r[i];
+                ref var bodyA = ref positions[row.A];
+                ref var bodyB = ref positions[row.B];
+                var cA = bodyA.C;
+                float aA = bodyA.A;
+                var cB = bodyB.C;
+                float aB = bodyB.A;
+                var xfA = new ATransform(AVector2.Zero, aA);
+                var xfB = new ATransform(AVector2.Zero, aB);
+                xfA.p = cA - Complex.Multiply(ref row.CenterA, ref xfA.q);
+                xfB.p = cB - Complex.Multiply(ref row.CenterB, ref xfB.q);
+                AVector2 n, point;
+                float depth;
+                if (row.Type == ManifoldType.Circles)
+                {
+                    var pA = ATransform.Multiply(ref row.LocalPoint, ref xfA);
+                    var pB = ATransform.Multiply(ref row.Point, ref xfB);
+                    n = pB - pA;
+                    if (n != AVector2.Zero) n.Normalize();
+                    point = 0.5f * (pA + pB);
+                    var d = pB - pA;
+                    depth = d.X * n.X + d.Y * n.Y - row.RadiusA - row.RadiusB;
+                }
+                else if (row.Type == ManifoldType.FaceA)
+                {
+                    Complex.Multiply(ref row.LocalNormal, ref xfA.q, out n);
+                    var face = ATransform.Multiply(ref row.LocalPoint, ref xfA);
+                    point = ATransform.Multiply(ref row.Point, ref xfB);
+                    var d = point - face;
+                    depth = d.X * n.X + d.Y * n.Y - row.RadiusA - row.RadiusB;
+                }
+                else
+                {
+                    Complex.Multiply(ref row.LocalNormal, ref xfB.q, out n);
+                    var face = ATransform.Multiply(ref row.LocalPoint, ref xfB);
+                    point = ATransform.Multiply(ref row.Point, ref xfA);
+                    var d = point - face;
+                    depth = d.X * n.X + d.Y * n.Y - row.RadiusA - row.RadiusB;
+                    n = -n;
+                }
+                var rA = point - cA;
+                var rB = point - cB;
+                least = Math.Min(least, depth);
+                // A fifth of the depth past the slop, never more than 0.2 m a pass.
+                float push = MathUtils.Clamp(0.2f * (depth + 0.005f), -0.2f, 0f);
+                float rnA = rA.X * n.Y - rA.Y * n.X;
+                float rnB = rB.X * n.Y - rB.Y * n.X;
+                float k = row.InvMassA + row.InvMassB + row.InvIA * rnA * rnA + row.InvIB * rnB * rnB;
+                float s = k > 0f ? (0f - push) / k : 0f;
+                float px = s * n.X, py = s * n.Y;
+                cA.X -= row.InvMassA * px;
+                cA.Y -= row.InvMassA * py;
+                aA -= row.InvIA * (rA.X * py - rA.Y * px);
+                cB.X += row.InvMassB * px;
+                cB.Y += row.InvMassB * py;
+                aB += row.InvIB * (rB.X * py - rB.Y * px);
+                bodyA.C = cA;
+                bodyA.A = aA;
+                bodyB.C = cB;
+                bodyB.A = aB;
+            }
+            if (least >= -0.015f)
+            {
+                resolved = true;
+                break;
+            }
         }
         return true;
     }
