@@ -39,6 +39,8 @@ public class AetherStepperTests
                 var b = World.CreateBody(new AVector2(-3 + i % 6 * 0.9f, -4 + i / 6 * 1.9f), angle, BodyType.Dynamic);
                 var f = b.CreateCircle(i % 3 == 0 ? 0.2f : 0.35f, 1);
                 f.Tag = i;
+                // Some bounce off what they meet fast enough.
+                if (i % 4 == 1) f.Restitution = 0.6f;
                 b.FixedRotation = i % 2 == 0;
                 b.LinearDamping = i % 4;
                 // Some fast enough to pass the thin wall within one step without the time-of-impact pass.

@@ -274,16 +274,14 @@ internal sealed class AetherStepper
         // no contacts, and its position pass would find the island resolved at once.
         var solver = A.ContactSolver(island);
         bool touching = island.ContactCount > 0;
-        if (touching)
+        bool onRows = touching && SolveVelocities(island, positions, velocities, dtRatio);
+        if (touching && !onRows)
         {
             calls.ResetSolver(island, dt, invDt, dtRatio, AetherSettings.PositionIterations,
                 AetherSettings.VelocityIterations);
             solver.InitializeVelocityConstraints();
-            if (!SolveVelocities(solver, island.ContactCount, velocities))
-            {
-                solver.WarmStart();
-                for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
-            }
+            solver.WarmStart();
+            for (int k = 0; k < AetherSettings.VelocityIterations; k++) solver.SolveVelocityConstraints();
             solver.StoreImpulses();
         }
         for (int i = 0; i < n; i++)
@@ -312,7 +310,8 @@ internal sealed class AetherStepper
             velocities[i].W = w;
         }
         bool resolved = !touching && AetherSettings.PositionIterations > 0;
-        if (touching && !SolvePositions(solver, island.ContactCount, positions, ref resolved))
+        if (onRows) resolved = SolvePositions(island.ContactCount, positions);
+        else if (touching)
         {
             for (int k = 0; k < AetherSettings.PositionIterations; k++)
             {
@@ -333,7 +332,7 @@ internal sealed class AetherStepper
             A.AngularVelocity(body) = velocities[i].W;
             A.SynchronizeTransform(body);
         }
-        if (touching) Report(island, solver._velocityConstraints);
+        if (touching && !onRows) Report(island, solver._velocityConstraints);
         if (!AetherSettings.AllowSleep) return;
         float minSleep = float.MaxValue;
         for (int i = 0; i < n; i++)
@@ -368,42 +367,104 @@ internal sealed class AetherStepper
 
     private PointRow[] rows = new PointRow[128];
 
-    // The contact solver's warm start and velocity passes over an island whose contacts each touch at one point
-    // (every contact of a circle), with Aether's arithmetic in Aether's order, on the rows above instead of the
-    // solver's objects: the warm start gives each contact's last impulses to its bodies as the rows are filled, in
-    // the contacts' order; then each pass goes over the contacts in order, the friction first and then the push
-    // apart, each contact taking and giving back both bodies' velocities. The impulses go back to the solver's
-    // points at the end, where its own passes would have left them. An island with a contact that touches at two
-    // points (two boxes) takes the solver's own warm start and passes, which solve the two together (false).
-    private bool SolveVelocities(ContactSolver solver, int count, Velocity[] velocities)
+    // The contact solver's work over an island whose contacts each touch at one point (every contact of a
+    // circle), with Aether's arithmetic in Aether's order, on rows of the stepper's own instead of the solver's
+    // objects. Each contact's row is filled from the contact and its bodies as the solver's start fills its
+    // constraints, with last step's impulses scaled to this step's length; then, contact by contact, where the two
+    // touch and how hard they may push (the world manifold at the bodies' places, each body's share of a push
+    // along the normal and the tangent, the bounce of a contact closing faster than 1 m/s); then the warm start
+    // gives each contact's impulses to its bodies, in the contacts' order; then each pass goes over the contacts in
+    // order, the friction first and then the push apart, each contact taking and giving back both bodies'
+    // velocities. The impulses go back to the contacts' manifolds at the end, where the solver would store them.
+    // An island with a contact that touches at two points (two boxes) takes the solver's own start and passes,
+    // which solve the two together, and so does one with handlers that read the solver's constraints (false).
+    private bool SolveVelocities(Island island, Position[] positions, Velocity[] velocities, float dtRatio)
     {
-        var constraints = solver._velocityConstraints;
-        for (int i = 0; i < count; i++)
-            if (constraints[i].pointCount != 1) return false;
-        if (rows.Length < count) rows = new PointRow[Math.Max(rows.Length * 2, count)];
-        var r = rows;
+        int count = island.ContactCount;
+        var contacts = A.IslandContacts(island);
+        if (A.IslandManager(island) is { PostSolve: not null }) return false;
         for (int i = 0; i < count; i++)
         {
-            var c = constraints[i];
-            var point = c.points[0];
+            var contact = contacts[i];
+            if (contact.Manifold.PointCount != 1 || contact.Manifold.Type > ManifoldType.FaceB ||
+                contact.FixtureA.AfterCollision is not null || contact.FixtureB.AfterCollision is not null) return false;
+        }
+        if (rows.Length < count)
+        {
+            rows = new PointRow[Math.Max(rows.Length * 2, count)];
+            places = new PlaceRow[rows.Length];
+        }
+        var r = rows;
+        var pr = places;
+        for (int i = 0; i < count; i++)
+        {
+            var contact = contacts[i];
+            var fa = contact.FixtureA;
+            var fb = contact.FixtureB;
+            var ba = fa.Body;
+            var bb = fb.Body;
+            ref var m = ref contact.Manifold;
             ref var row = ref r[i];
-            row.A = c.indexA;
-            row.B = c.indexB;
-            row.InvMassA = c.invMassA;
-            row.InvIA = c.invIA;
-            row.InvMassB = c.invMassB;
-            row.InvIB = c.invIB;
-            row.Friction = c.friction;
-            row.TangentSpeed = c.tangentSpeed;
-            row.Normal = c.normal;
-            row.Tangent = new AVector2(c.normal.Y, 0f - c.normal.X);
-            row.RA = point.rA;
-            row.RB = point.rB;
-            row.NormalMass = point.normalMass;
-            row.TangentMass = point.tangentMass;
-            row.Bias = point.velocityBias;
-            row.NormalImpulse = point.normalImpulse;
-            row.TangentImpulse = point.tangentImpulse;
+            ref var place = ref pr[i];
+#pragma warning disable CS0612 // the island's own index of a body, which the rows name their bodies by
+            row.A = place.A = ba.IslandIndex;
+            row.B = place.B = bb.IslandIndex;
+#pragma warning restore CS0612
+            row.InvMassA = place.InvMassA = A.InvMass(ba);
+            row.InvIA = place.InvIA = A.InvI(ba);
+            row.InvMassB = place.InvMassB = A.InvMass(bb);
+            row.InvIB = place.InvIB = A.InvI(bb);
+            row.Friction = contact.Friction;
+            row.TangentSpeed = contact.TangentSpeed;
+            float restitution = contact.Restitution;
+            var point = m.Points[0];
+            row.NormalImpulse = dtRatio * point.NormalImpulse;
+            row.TangentImpulse = dtRatio * point.TangentImpulse;
+            place.Type = m.Type;
+            place.RadiusA = fa.Shape.Radius;
+            place.RadiusB = fb.Shape.Radius;
+            place.CenterA = A.Sweep(ba).LocalCenter;
+            place.CenterB = A.Sweep(bb).LocalCenter;
+            place.LocalPoint = m.LocalPoint;
+            place.LocalNormal = m.LocalNormal;
+            place.Point = point.LocalPoint;
+
+            var cA = positions[row.A].C;
+            var vA = velocities[row.A].V;
+            float wA = velocities[row.A].W;
+            var cB = positions[row.B].C;
+            var vB = velocities[row.B].V;
+            float wB = velocities[row.B].W;
+            var xfA = new ATransform(AVector2.Zero, positions[row.A].A);
+            var xfB = new ATransform(AVector2.Zero, positions[row.B].A);
+            xfA.p = cA - Complex.Multiply(ref place.CenterA, ref xfA.q);
+            xfB.p = cB - Complex.Multiply(ref place.CenterB, ref xfB.q);
+            ContactSolver.WorldManifold.Initialize(ref m, ref xfA, place.RadiusA, ref xfB, place.RadiusB, out var n,
+                out var points);
+            var t = new AVector2(n.Y, 0f - n.X);
+            row.Normal = n;
+            row.Tangent = t;
+            var rA = points[0] - cA;
+            var rB = points[0] - cB;
+            row.RA = rA;
+            row.RB = rB;
+            float rnA = rA.X * n.Y - rA.Y * n.X;
+            float rnB = rB.X * n.Y - rB.Y * n.X;
+            float k = row.InvMassA + row.InvMassB + row.InvIA * rnA * rnA + row.InvIB * rnB * rnB;
+            row.NormalMass = k > 0f ? 1f / k : 0f;
+            float rtA = rA.X * t.Y - rA.Y * t.X;
+            float rtB = rB.X * t.Y - rB.Y * t.X;
+            k = row.InvMassA + row.InvMassB + row.InvIA * rtA * rtA + row.InvIB * rtB * rtB;
+            row.TangentMass = k > 0f ? 1f / k : 0f;
+            row.Bias = 0f;
+            float dx = vB.X + (0f - wB) * rB.Y - vA.X - (0f - wA) * rA.Y;
+            float dy = vB.Y + wB * rB.X - vA.Y - wA * rA.X;
+            float closing = n.X * dx + n.Y * dy;
+            if (closing < -1f) row.Bias = (0f - restitution) * closing;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref var row = ref r[i];
             ref var bodyA = ref velocities[row.A];
             ref var bodyB = ref velocities[row.B];
             float px = row.Normal.X * row.NormalImpulse + row.Tangent.X * row.TangentImpulse;
@@ -473,9 +534,13 @@ internal sealed class AetherStepper
         }
         for (int i = 0; i < count; i++)
         {
-            var point = constraints[i].points[0];
-            point.normalImpulse = r[i].NormalImpulse;
-            point.tangentImpulse = r[i].TangentImpulse;
+            var contact = contacts[i];
+            var m = contact.Manifold;
+            var point = m.Points[0];
+            point.NormalImpulse = r[i].NormalImpulse;
+            point.TangentImpulse = r[i].TangentImpulse;
+            m.Points[0] = point;
+            contact.Manifold = m;
         }
         return true;
     }
@@ -491,41 +556,14 @@ internal sealed class AetherStepper
 
     private PlaceRow[] places = new PlaceRow[128];
 
-    // The contact solver's position passes over an island whose contacts each touch at one point, with Aether's
-    // arithmetic in Aether's order, on the rows above instead of the solver's objects: each pass goes over the
-    // contacts in order, each working out where its point and normal are from both bodies' places as the pass has
-    // left them so far, and pushing the two apart by a part of how deep they are. The passes stop at the first
-    // that finds no contact deeper than three slops (resolved). An island with a two-point contact takes the
-    // solver's own passes (false).
-    private bool SolvePositions(ContactSolver solver, int count, Position[] positions, ref bool resolved)
+    // The contact solver's position passes over the island whose velocities were just solved on rows, with
+    // Aether's arithmetic in Aether's order, on the rows filled then: each pass goes over the contacts in order,
+    // each working out where its point and normal are from both bodies' places as the pass has left them so far,
+    // and pushing the two apart by a part of how deep they are. The passes stop at the first that finds no contact
+    // deeper than three slops (resolved, true).
+    private bool SolvePositions(int count, Position[] positions)
     {
-        var constraints = solver._positionConstraints;
-        for (int i = 0; i < count; i++)
-        {
-            var c = constraints[i];
-            if (c.pointCount != 1 || c.type > ManifoldType.FaceB) return false;
-        }
-        if (places.Length < count) places = new PlaceRow[Math.Max(places.Length * 2, count)];
         var r = places;
-        for (int i = 0; i < count; i++)
-        {
-            var c = constraints[i];
-            ref var row = ref r[i];
-            row.A = c.indexA;
-            row.B = c.indexB;
-            row.Type = c.type;
-            row.InvMassA = c.invMassA;
-            row.InvIA = c.invIA;
-            row.InvMassB = c.invMassB;
-            row.InvIB = c.invIB;
-            row.RadiusA = c.radiusA;
-            row.RadiusB = c.radiusB;
-            row.CenterA = c.localCenterA;
-            row.CenterB = c.localCenterB;
-            row.LocalPoint = c.localPoint;
-            row.LocalNormal = c.localNormal;
-            row.Point = c.localPoints[0];
-        }
         for (int pass = 0; pass < AetherSettings.PositionIterations; pass++)
         {
             float least = 0f;
@@ -592,13 +630,9 @@ internal sealed class AetherStepper
                 bodyB.C = cB;
                 bodyB.A = aB;
             }
-            if (least >= -0.015f)
-            {
-                resolved = true;
-                break;
-            }
+            if (least >= -0.015f) return true;
         }
-        return true;
+        return false;
     }
 
     // An island of one body and no contacts (most of a spread crowd): the island's solve without the island's
