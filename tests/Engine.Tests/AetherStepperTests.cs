@@ -71,7 +71,8 @@ public class AetherStepperTests
             World.ContactManager.BeginContact = c =>
             {
                 Events.Add($"begin {Name(c)}");
-                return true;
+                // Some pairs of movers refuse to touch: their contact stays off until they part.
+                return !(c.FixtureA.Tag is int a && c.FixtureB.Tag is int b && (a + b) % 11 == 0);
             };
             World.ContactManager.EndContact = c => Events.Add($"end {Name(c)}");
         }

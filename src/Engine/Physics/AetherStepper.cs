@@ -163,8 +163,20 @@ internal sealed class AetherStepper
                 A.Destroy(manager, gone);
                 continue;
             }
-            if ((fa.IsSensor || fb.IsSensor) && !HasHandlers(fa, fb)) UpdateSensor(manager, c);
-            else A.Update(c, manager);
+            if (fa.IsSensor || fb.IsSensor)
+            {
+                if (!HasHandlers(fa, fb)) UpdateSensor(manager, c);
+                else A.Update(c, manager);
+            }
+            else if (fa.Shape.ShapeType == ShapeType.Circle && fb.Shape.ShapeType == ShapeType.Circle &&
+                     manager.PreSolve is null && !HasHandlers(fa, fb))
+            {
+                UpdateCircles(manager, c, ba, bb);
+            }
+            else
+            {
+                A.Update(c, manager);
+            }
             c = c.Next;
         }
     }
@@ -804,6 +816,66 @@ internal sealed class AetherStepper
         Distance.ComputeDistance(out var output, out _, input);
         bool now = output.Distance < 1.1920929E-06f;
         c.Manifold.PointCount = 0;
+        c.IsTouching = now;
+        if (!was && now)
+        {
+            c.Enabled = true;
+            if (manager.BeginContact is { } begin) c.Enabled = begin(c);
+            if (!c.Enabled) c.IsTouching = false;
+        }
+        else if (was && !now)
+        {
+            manager.EndContact?.Invoke(c);
+        }
+    }
+
+    // A contact between two circles, as Aether's update leaves it: the two touch while their centres are no
+    // farther apart than their radii together, and then the manifold holds one point, which keeps the impulses
+    // of the point it held before (a circle's point is always the same one); a contact that starts or stops
+    // touching wakes both bodies, and its beginning and end are the world's events.
+    private static void UpdateCircles(ContactManager manager, Contact c, Body ba, Body bb)
+    {
+        ref var m = ref c.Manifold;
+        c.Enabled = true;
+        bool was = c.IsTouching;
+        // The impulses of the old point with the same key, if the manifold held one.
+        float normalImpulse = 0f, tangentImpulse = 0f;
+        for (int j = 0; j < m.PointCount; j++)
+        {
+            var old = m.Points[j];
+            if (old.Id.Key != 0u) continue;
+            normalImpulse = old.NormalImpulse;
+            tangentImpulse = old.TangentImpulse;
+            break;
+        }
+        var circleA = Unsafe.As<CircleShape>(c.FixtureA.Shape);
+        var circleB = Unsafe.As<CircleShape>(c.FixtureB.Shape);
+        var atA = circleA.Position;
+        var atB = circleB.Position;
+        m.PointCount = 0;
+        var pA = ATransform.Multiply(ref atA, ref A.Xf(ba));
+        var d = ATransform.Multiply(ref atB, ref A.Xf(bb)) - pA;
+        float apart = d.X * d.X + d.Y * d.Y;
+        float reach = circleA.Radius + circleB.Radius;
+        if (!(apart > reach * reach))
+        {
+            m.Type = ManifoldType.Circles;
+            m.LocalPoint = atA;
+            m.LocalNormal = AVector2.Zero;
+            m.PointCount = 1;
+            var point = m.Points[0];
+            point.LocalPoint = atB;
+            point.Id.Key = 0u;
+            point.NormalImpulse = normalImpulse;
+            point.TangentImpulse = tangentImpulse;
+            m.Points[0] = point;
+        }
+        bool now = m.PointCount > 0;
+        if (now != was)
+        {
+            ba.Awake = true;
+            bb.Awake = true;
+        }
         c.IsTouching = now;
         if (!was && now)
         {
