@@ -25,7 +25,7 @@ internal sealed class PhysicsBody
         Rigidbody = rigidbody;
         // A shot's room for what it is inside of is made with it, not on its first overlap in the middle of play;
         // no other body is ever inside of anything, so none of them gets a list.
-        if (kind == PhysicsKind.Sweep) inside = new List<ShapeCollider2D>(4);
+        if (kind == PhysicsKind.Sweep) insideItems = new ShapeCollider2D[4];
     }
 
     public PhysicsKind Kind { get; }
@@ -43,16 +43,18 @@ internal sealed class PhysicsBody
     public bool Active = true;
 
     // Sweep state (the rest is the shot's entry in the scene's <see cref="SweptShots"/>).
-    private readonly List<ShapeCollider2D>? inside;
-    /// <summary>The colliders a swept shot overlapped where it ended its last step (a swept shot's only).</summary>
-    public List<ShapeCollider2D> Inside => inside!;
+    /// <summary>The colliders a swept shot overlapped where it ended its last step (a swept shot's only), kept on
+    /// the body like its colliders.</summary>
+    public ShotInside Inside => new(this);
+    internal ShapeCollider2D[]? insideItems;
+    internal int insideCount;
     /// <summary>A swept shot's place in the scene's <see cref="SweptShots"/> (-1: not in it).</summary>
     public int SweepSlot = -1;
 
     /// <summary>Forgets that a swept shot is inside of <paramref name="c"/>, if it is.</summary>
     public void ForgetInside(ShapeCollider2D c)
     {
-        if (inside is not null) ListRemoval.ByReference(inside, c);
+        if (insideItems is not null) Inside.Remove(c);
     }
 
     /// <summary>Gives a dynamic body its set mass again (Aether recomputes it from the fixtures when they change).</summary>
@@ -142,5 +144,50 @@ internal readonly struct BodyColliders(PhysicsBody body)
         public readonly ShapeCollider2D Current => list[index];
 
         public bool MoveNext() => ++index < list.Count;
+    }
+}
+
+/// <summary>What a swept shot is inside of, as a list that lives on its <see cref="PhysicsBody"/>.</summary>
+internal readonly struct ShotInside(PhysicsBody body)
+{
+    public int Count => body.insideCount;
+
+    public ShapeCollider2D this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)body.insideCount) throw new ArgumentOutOfRangeException(nameof(index));
+            return body.insideItems![index];
+        }
+    }
+
+    public void Add(ShapeCollider2D c)
+    {
+        int count = body.insideCount;
+        if (count == body.insideItems!.Length) Array.Resize(ref body.insideItems, count * 2);
+        body.insideItems[count] = c;
+        body.insideCount = count + 1;
+    }
+
+    /// <summary>Takes the first <paramref name="c"/> out (compared by reference), the rest keeping their order.</summary>
+    public bool Remove(ShapeCollider2D c)
+    {
+        var items = body.insideItems!;
+        int count = body.insideCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (!ReferenceEquals(items[i], c)) continue;
+            Array.Copy(items, i + 1, items, i, count - 1 - i);
+            items[count - 1] = null!;
+            body.insideCount = count - 1;
+            return true;
+        }
+        return false;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(body.insideItems!, 0, body.insideCount);
+        body.insideCount = 0;
     }
 }
