@@ -428,6 +428,24 @@ public class ObjectTests
         Assert.Equal(new long[] { 1, 2 }, late.LateFrames);
     }
 
+    /// <summary>What is kept of a scene that was unloaded (a component, a child's transform) is gone through every
+    /// way in: the component's transform and the transform's own reads and writes throw as the object's would.</summary>
+    [Fact]
+    public void What_is_kept_of_an_unloaded_scene_is_gone_through_its_transforms_too()
+    {
+        var reader = new LateReader();
+        var root = TestHost.Make("Kept", components: reader);
+        var child = new GameObject("Child");
+        child.Transform.SetParent(root.Transform);
+        var kept = child.Transform;
+        using (var t = TestHost.With(root)) t.Frames(1);
+        Assert.False(GameObject.Exists(reader));
+        Assert.Throws<MissingObjectException>(() => reader.Transform);
+        Assert.Throws<MissingObjectException>(() => kept.Position);
+        Assert.Throws<MissingObjectException>(() => kept.Translate(Vector2.One));
+        Assert.Throws<MissingObjectException>(() => kept.Rotation = 90);
+    }
+
     [Fact]
     public void Removal_after_a_delay_waits_that_much_game_time()
     {

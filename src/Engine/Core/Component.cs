@@ -18,6 +18,9 @@ using Outpost.Engine.Content;
 public abstract class Component
 {
     internal GameObject? gameObject;
+    /// <summary>Its object's transform, kept beside the object while it has one: a component's reads of its own
+    /// transform (the commonest thing a hook does) then touch the component and the transform only.</summary>
+    internal Transform? transform;
     /// <summary>Where the component is in its life (see <see cref="ComponentState"/>); only the scene changes it.</summary>
     internal ComponentState state;
     /// <summary>The hooks its type declares, found when it joins a scene (contacts and starts read them).</summary>
@@ -45,7 +48,15 @@ public abstract class Component
     }
 
     /// <summary>The transform of this component's object.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform
+    {
+        get
+        {
+            // The transform knows when its object is gone; without one, or once gone, the object's own checks throw.
+            var t = transform;
+            return t is null || t.gone ? GameObject.Transform : t;
+        }
+    }
 
     /// <summary>Whether the component gets hooks; switching it calls OnEnable or OnDisable.</summary>
     [ContentField]
@@ -104,6 +115,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c.gameObject = null;
+        c.transform = null;
         c.state = ComponentState.Created;
         c.OnCloned();
         return c;

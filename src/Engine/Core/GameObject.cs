@@ -28,14 +28,9 @@ public sealed class GameObject
     internal long removalStep;
     /// <summary>The engine-side physics record of this object (body or static collider holder), if any.</summary>
     internal object? physicsLink;
-    /// <summary>Whether the physics record has a body that follows the object's moves (a swept shot's has none).</summary>
-    internal bool physicsFollowsMoves;
     /// <summary>The contact hooks any of its components has (components are never taken off, so it only grows): a
     /// contact that no hook of the object would hear is not even buffered.</summary>
     internal Hook contactHooks;
-    /// <summary>The list of its tag in its scene's <see cref="TagIndex"/> while it is in one (else null): a move
-    /// counts there once a search by place has filed the list.</summary>
-    internal TagList? tagList;
 
     /// <summary>A new object named <paramref name="name"/> at the origin, with no components and in no scene: a
     /// template, or an object to give to <see cref="Scene.Add"/>.</summary>
@@ -175,6 +170,7 @@ public sealed class GameObject
         ThrowIfGone();
         if (component.gameObject is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.gameObject = this;
+        component.transform = Transform;
         components.Add(component);
         scene?.RegisterComponent(component, callEnable: true);
         return component;

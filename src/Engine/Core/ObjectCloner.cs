@@ -50,6 +50,7 @@ internal static class ObjectCloner
             var cc = c.CloneRaw();
             OwnContainers(cc);
             cc.gameObject = dst;
+            cc.transform = dst.Transform;
             dst.components.Add(cc);
             map[c] = cc;
         }

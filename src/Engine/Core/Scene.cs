@@ -229,6 +229,7 @@ public sealed class Scene
         Physics.OnObjectRemoved(o);
         tags.Remove(o);
         o.destroyed = true;
+        o.Transform.gone = true;
         o.removalQueued = true;
         anyRemoved = true;
     }
@@ -263,6 +264,7 @@ public sealed class Scene
                 c.state = ComponentState.Removed;
             }
             o.destroyed = true;
+            o.Transform.gone = true;
         }
         objects.Clear();
         tags.Clear();

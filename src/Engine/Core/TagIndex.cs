@@ -28,7 +28,7 @@ internal sealed class TagIndex
     public void Remove(GameObject o)
     {
         if (byTag.TryGetValue(o.RawTag, out var list)) list.Remove(o);
-        o.tagList = null;
+        o.Transform.tagList = null;
         seqOf.Remove(o);
     }
 
@@ -37,7 +37,7 @@ internal sealed class TagIndex
         foreach (var list in byTag.Values)
         {
             list.Version++;
-            foreach (var o in list.Objects) o.tagList = null;
+            foreach (var o in list.Objects) o.Transform.tagList = null;
         }
         byTag.Clear();
         seqOf.Clear();
@@ -70,7 +70,7 @@ internal sealed class TagIndex
     /// hierarchy: its grid by place, which holds only active objects, is filed again at its next search.</summary>
     public static void ActivityChanged(GameObject o)
     {
-        if (o.tagList is { } list) list.Version++;
+        if (o.Transform.tagList is { } list) list.Version++;
     }
 
 
@@ -91,7 +91,7 @@ internal sealed class TagIndex
         int i = objects.Count;
         while (i > 0 && seqOf[objects[i - 1]] > seq) i--;
         objects.Insert(i, o);
-        o.tagList = list;
+        o.Transform.tagList = list;
         list.Version++;
     }
 }

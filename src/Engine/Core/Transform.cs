@@ -28,7 +28,24 @@ public sealed class Transform
     private int trigBits;
     private float trigCos = 1f, trigSin;
 
+    /// <summary>Set once its object has left its scene, beside the object's own flag, so that a read of the
+    /// transform need not read the object to know it may.</summary>
+    internal bool gone;
+    /// <summary>Whether its object's physics record has a body that follows the object's moves (a swept shot's has
+    /// none), kept here beside what a move reads so that a move of an object alone reads the transform only.</summary>
+    internal bool physicsFollowsMoves;
+    /// <summary>The list of its object's tag in its scene's <see cref="TagIndex"/> while it is in one (else null):
+    /// once a search by place has filed the list, a move updates the object's entry there.</summary>
+    internal TagList? tagList;
+
     internal Transform(GameObject owner) => GameObject = owner;
+
+    // Every read and write of a transform passes here: the test alone is inlined, the object throws.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ThrowIfGone()
+    {
+        if (gone) GameObject.ThrowIfGone();
+    }
 
     /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
@@ -43,21 +60,21 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { GameObject.ThrowIfGone(); localPosition = value; Moved(); }
+        set { ThrowIfGone(); localPosition = value; Moved(); }
     }
 
     /// <summary>Rotation relative to the parent, degrees anticlockwise, in 0 ≤ a &lt; 360.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { GameObject.ThrowIfGone(); localRotation = Angles.Normalize(value); Moved(); }
+        set { ThrowIfGone(); localRotation = Angles.Normalize(value); Moved(); }
     }
 
     /// <summary>Scale relative to the parent (1, 1 = natural size).</summary>
     public Vector2 LocalScale
     {
         get => localScale;
-        set { GameObject.ThrowIfGone(); localScale = value; Moved(); }
+        set { ThrowIfGone(); localScale = value; Moved(); }
     }
 
     /// <summary>World position (world units).</summary>
@@ -65,12 +82,12 @@ public sealed class Transform
     {
         get
         {
-            GameObject.ThrowIfGone();
+            ThrowIfGone();
             return parent is null ? localPosition : parent.TransformPoint(localPosition);
         }
         set
         {
-            GameObject.ThrowIfGone();
+            ThrowIfGone();
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             Moved();
         }
@@ -81,12 +98,12 @@ public sealed class Transform
     {
         get
         {
-            GameObject.ThrowIfGone();
+            ThrowIfGone();
             return parent is null ? localRotation : Angles.Normalize(parent.Rotation + localRotation);
         }
         set
         {
-            GameObject.ThrowIfGone();
+            ThrowIfGone();
             localRotation = Angles.Normalize(parent is null ? value : value - parent.Rotation);
             Moved();
         }
@@ -108,7 +125,7 @@ public sealed class Transform
     /// <summary>Moves the object by <paramref name="delta"/> measured in its own axes, ignoring its scale.</summary>
     public void Translate(Vector2 delta)
     {
-        GameObject.ThrowIfGone();
+        ThrowIfGone();
         if (parent is null)
         {
             // A root's world values are its own: the same sums as below without going through the properties.
@@ -164,7 +181,7 @@ public sealed class Transform
     /// </summary>
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
-        GameObject.ThrowIfGone();
+        ThrowIfGone();
         if (newParent == parent) return;
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"\"{GameObject.Name}\" cannot become a child of its own descendant");
@@ -265,25 +282,25 @@ public sealed class Transform
 
     private void Moved()
     {
-        var o = GameObject;
         if (childCount == 0)
         {
-            if (o.tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(tagEntry, WorldPositionRaw);
+            if (tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(tagEntry, WorldPositionRaw);
             // An object without children and without a body (none, or a swept shot's record) has nothing for the
             // physics to follow.
-            if (!o.physicsFollowsMoves) return;
+            if (!physicsFollowsMoves) return;
         }
         else Placed(this);
+        var o = GameObject;
         o.Scene?.Physics.OnTransformMoved(o);
     }
 
     // After a change of this transform its object and every descendant may stand elsewhere: once the scene files
     // some tag's objects by place (a turret's search), each of them in such a tag's grid has its entry follow, so
-    // the search reads where they stand without filing them again. Each object holds its own tag's list, so a root
-    // without children, the common case, looks at one field.
+    // the search reads where they stand without filing them again. Each transform holds its object's tag's list, so
+    // a root without children, the common case, looks at one field.
     private static void Placed(Transform t)
     {
-        if (t.GameObject.tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(t.tagEntry, t.WorldPositionRaw);
+        if (t.tagList is { Grid: { } grid } list && grid.FiledAt(list.Version)) grid.Move(t.tagEntry, t.WorldPositionRaw);
         if (t.childCount == 0) return;
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Placed(children[i]);

@@ -19,7 +19,7 @@ internal static class ObjectPhysics
             {
                 o.physicsLink = value;
                 // A swept shot's record never gets a body: a move of the shot alone leaves the physics nothing to do.
-                o.physicsFollowsMoves = value is { Kind: not PhysicsKind.Sweep };
+                o.Transform.physicsFollowsMoves = value is { Kind: not PhysicsKind.Sweep };
             }
         }
     }
