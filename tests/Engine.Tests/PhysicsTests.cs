@@ -645,12 +645,15 @@ public class PhysicsTests
     [InlineData("added in play", true)]
     [InlineData("removed", false)]
     [InlineData("a kinematic body moved into the path", true)]
+    [InlineData("given a body in play, then moved into the path", true)]
+    [InlineData("given a body in play, then moved out of the path", false)]
     public void Rays_and_shots_meet_a_fixed_collider_where_it_is_now(string change, bool meets)
     {
         // A wall across x = 5 or one 40 m off, and something fixed farther still, so that the fixed fixtures are
         // in use everywhere but only this one can be in the way.
         var farOff = Box("Far off", new Vector2(-60, 60), Vector2.One);
-        bool startsInPath = change is "moved out of the path" or "moved along its own cells" or "switched off" or "removed";
+        bool startsInPath = change is "moved out of the path" or "moved along its own cells" or "switched off" or "removed"
+            or "given a body in play, then moved out of the path";
         var wall = Box("Wall", startsInPath || change is "switched back on" or "added in play" ? new Vector2(5, 0) : new Vector2(5, 40), new Vector2(0.5f, 3));
         if (change == "a kinematic body moved into the path") wall.AddComponent(new Rigidbody2D { BodyType = BodyKind.Kinematic });
         var roots = new List<GameObject> { farOff };
@@ -672,6 +675,12 @@ public class PhysicsTests
                 break;
             case "added in play": t.Add(wall); break;
             case "removed": GameObject.Destroy(wall); break;
+            case "given a body in play, then moved into the path" or "given a body in play, then moved out of the path":
+                // From the fixed fixtures to the movers: counted out of the cover, filed in the mover cells.
+                wall.AddComponent(new Rigidbody2D { Mass = 1000, FreezeRotation = true });
+                t.Frame();
+                wall.Transform.Position = new Vector3(5, meets ? 0 : 40, 0);
+                break;
         }
         t.Frame();
         var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 10f);

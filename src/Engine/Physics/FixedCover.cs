@@ -54,24 +54,24 @@ internal sealed class FixedCover
     /// <summary>Counts a fixed fixture whose box is <paramref name="box"/>.</summary>
     public void Add(ShapeCollider2D c, ref AABB box)
     {
-        c.coverCells = Of(ref box);
-        Count(in c.coverCells, 1);
+        c.indexCells = Of(ref box);
+        Count(in c.indexCells, 1);
     }
 
     /// <summary>Forgets a fixed fixture.</summary>
     public void Remove(ShapeCollider2D c)
     {
-        Count(in c.coverCells, -1);
-        c.coverCells = default;
+        Count(in c.indexCells, -1);
+        c.indexCells = default;
     }
 
     /// <summary>Follows a fixed fixture whose box is now <paramref name="box"/>.</summary>
     public void Move(ShapeCollider2D c, ref AABB box)
     {
         var now = Of(ref box);
-        if (now.Same(in c.coverCells)) return;
-        Count(in c.coverCells, -1);
-        c.coverCells = now;
+        if (now.Same(in c.indexCells)) return;
+        Count(in c.indexCells, -1);
+        c.indexCells = now;
         Count(in now, 1);
     }
 

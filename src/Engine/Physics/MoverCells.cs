@@ -57,7 +57,7 @@ internal sealed class MoverCells
     public void Add(ShapeCollider2D c, ref AABB held)
     {
         var cells = Of(ref held);
-        c.moverCells = cells;
+        c.indexCells = cells;
         if (cells.Everywhere)
         {
             apart.Add(c);
@@ -71,8 +71,8 @@ internal sealed class MoverCells
     /// <summary>Forgets <paramref name="c"/>.</summary>
     public void Remove(ShapeCollider2D c)
     {
-        var cells = c.moverCells;
-        c.moverCells = default;
+        var cells = c.indexCells;
+        c.indexCells = default;
         if (!cells.Held) return;
         if (cells.Everywhere)
         {
@@ -90,7 +90,7 @@ internal sealed class MoverCells
     public void Move(ShapeCollider2D c, ref AABB held)
     {
         var now = Of(ref held);
-        var was = c.moverCells;
+        var was = c.indexCells;
         if (now.Same(in was)) return;
         if (!was.Held || was.Everywhere || now.Everywhere)
         {
@@ -104,7 +104,7 @@ internal sealed class MoverCells
         for (int y = now.Y0; y <= now.Y1; y++)
             for (int x = now.X0; x <= now.X1; x++)
                 if (!Within(in was, x, y)) Link(c, x, y);
-        c.moverCells = now;
+        c.indexCells = now;
     }
 
     private static bool Within(in FixedCover.Cells cells, int x, int y) =>

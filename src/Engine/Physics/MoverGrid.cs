@@ -235,17 +235,20 @@ internal sealed class MoverGrid
         var q = new Walk(ref box, mask, from, d, dd, radius, query, single);
         // A short path (most shots: half a metre a step) is looked for in every cell of its box, which is at most two
         // by two: its cells' blocks are read without a loop over rows and columns (a cell that is not in the box
-        // reads the empty block). Only a longer one is narrowed to the cells its path passes over, row by row.
+        // reads the empty block), and all four are tested. Only a longer one is narrowed to the cells its path
+        // passes over, row by row.
         bool small = x1 - x0 <= 1 && y1 - y0 <= 1;
         if (small && box.UpperBound.X - box.LowerBound.X <= 2 * cell && box.UpperBound.Y - box.LowerBound.Y <= 2 * cell)
         {
             int c = y0 * columns + x0;
-            bool wide = x1 > x0, tall = y1 > y0;
-            int b0 = cellBlock[c];
-            int b1 = wide ? cellBlock[c + 1] : 0;
-            int b2 = tall ? cellBlock[c + columns] : 0;
-            int b3 = wide && tall ? cellBlock[c + columns + 1] : 0;
-            if ((b0 | b1 | b2 | b3) == 0) return;
+            // Without a branch on the box's shape, which changes from shot to shot: a cell past the box reads a cell
+            // of the box again (its column or row less one), its block masked to the empty one.
+            int across = x1 - x0, down = y1 - y0, below = down * columns;
+            ref int first = ref MemoryMarshal.GetArrayDataReference(cellBlock);
+            int b0 = Unsafe.Add(ref first, c);
+            int b1 = Unsafe.Add(ref first, c + across) & -across;
+            int b2 = Unsafe.Add(ref first, c + below) & -down;
+            int b3 = Unsafe.Add(ref first, c + across + below) & -(across & down);
             if (!VisitCell(b0, ref q, ref visitor) || !VisitCell(b1, ref q, ref visitor)) return;
             if (!VisitCell(b2, ref q, ref visitor)) return;
             VisitCell(b3, ref q, ref visitor);

@@ -27,11 +27,11 @@ public abstract class ShapeCollider2D : Collider2D
     /// circle).</summary>
     internal nkast.Aether.Physics2D.Common.Vector2 indexCentre;
     internal float indexRadius = -1f;
-    /// <summary>The cells a fixed fixture is counted in by the index's <see cref="FixedCover"/>.</summary>
-    internal FixedCover.Cells coverCells;
-    /// <summary>The cells a mover is filed in by its layer's <see cref="MoverCells"/>, and the last ray that tested
-    /// it there (a mover filed in several cells is tested once a ray).</summary>
-    internal FixedCover.Cells moverCells;
+    /// <summary>The cells the fixture is filed in: counted in by the index's <see cref="FixedCover"/> for a fixed
+    /// fixture, filed in by its layer's <see cref="MoverCells"/> for a mover. A fixture is filed as one or the other,
+    /// never both, and each clears them when the fixture leaves it, so the two share one place.</summary>
+    internal FixedCover.Cells indexCells;
+    /// <summary>The last ray that tested a mover in its cells (a mover filed in several cells is tested once a ray).</summary>
     internal long rayStamp;
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
@@ -47,8 +47,7 @@ public abstract class ShapeCollider2D : Collider2D
         fixture = null;
         owner = null;
         indexProxy = -1;
-        coverCells = default;
-        moverCells = default;
+        indexCells = default;
     }
 
     internal override void OnAttach(Scene scene) => scene.World.Bodies.AttachCollider(this);
