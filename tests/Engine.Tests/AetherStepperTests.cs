@@ -68,6 +68,21 @@ public class AetherStepperTests
                 b.IgnoreGravity = true;
                 Bodies.Add(b);
             }
+            // Turned boxes that run corner first into the box corner, the thin wall and each other: their contacts
+            // touch at one point or at two.
+            foreach (var (at, angle, speed) in new[]
+                     {
+                         (new AVector2(-6.5f, 3.6f), 0.4f, new AVector2(6, -1)),
+                         (new AVector2(3.5f, -2), 0.8f, new AVector2(9, 0.5f)),
+                         (new AVector2(3.4f, -1.2f), 0.1f, new AVector2(8, -0.5f)),
+                     })
+            {
+                var b = World.CreateBody(at, angle, BodyType.Dynamic);
+                b.CreateRectangle(0.6f, 0.4f, 1, AVector2.Zero);
+                b.LinearVelocity = speed;
+                b.IgnoreGravity = true;
+                Bodies.Add(b);
+            }
             World.ContactManager.BeginContact = c =>
             {
                 Events.Add($"begin {Name(c)}");

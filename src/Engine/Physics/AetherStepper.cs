@@ -21,10 +21,11 @@ using Outpost.Engine.Core;
 /// and every time its time-of-impact pass looks at a contact between a moving body and a fixed one, which is every
 /// step for every character standing beside a wall or a pickup; and its island solver reads the clock twice for
 /// every island, every step, to time joints the game does not have. This stepper runs the whole step itself, with
-/// Aether's arithmetic in the same order, copying each shape's vertices into arrays it keeps: the contact pass, the
-/// islands and their solve (the contact solver's setup and position passes are Aether's, and so are its velocity
-/// passes where a contact touches at two points), the fixtures' boxes in the broad phase and its new pairs, and the
-/// time-of-impact pass. A world with joints or controllers takes Aether's own <c>World.Step</c>.
+/// Aether's arithmetic in the same order, copying each shape's vertices into arrays it keeps: the contact pass (a
+/// sensor measured here, other pairs by Aether's own update), the islands and their solve (an island whose contacts
+/// all touch at one point on rows of the stepper's own, one with a two-point contact by Aether's contact solver),
+/// the fixtures' boxes in the broad phase and its new pairs, and the time-of-impact pass. A world with joints or
+/// controllers takes Aether's own <c>World.Step</c>.
 /// </summary>
 internal sealed class AetherStepper
 {
@@ -163,20 +164,8 @@ internal sealed class AetherStepper
                 A.Destroy(manager, gone);
                 continue;
             }
-            if (fa.IsSensor || fb.IsSensor)
-            {
-                if (!HasHandlers(fa, fb)) UpdateSensor(manager, c);
-                else A.Update(c, manager);
-            }
-            else if (fa.Shape.ShapeType == ShapeType.Circle && fb.Shape.ShapeType == ShapeType.Circle &&
-                     manager.PreSolve is null && !HasHandlers(fa, fb))
-            {
-                UpdateCircles(manager, c, ba, bb);
-            }
-            else
-            {
-                A.Update(c, manager);
-            }
+            if ((fa.IsSensor || fb.IsSensor) && !HasHandlers(fa, fb)) UpdateSensor(manager, c);
+            else A.Update(c, manager);
             c = c.Next;
         }
     }
@@ -816,66 +805,6 @@ internal sealed class AetherStepper
         Distance.ComputeDistance(out var output, out _, input);
         bool now = output.Distance < 1.1920929E-06f;
         c.Manifold.PointCount = 0;
-        c.IsTouching = now;
-        if (!was && now)
-        {
-            c.Enabled = true;
-            if (manager.BeginContact is { } begin) c.Enabled = begin(c);
-            if (!c.Enabled) c.IsTouching = false;
-        }
-        else if (was && !now)
-        {
-            manager.EndContact?.Invoke(c);
-        }
-    }
-
-    // A contact between two circles, as Aether's update leaves it: the two touch while their centres are no
-    // farther apart than their radii together, and then the manifold holds one point, which keeps the impulses
-    // of the point it held before (a circle's point is always the same one); a contact that starts or stops
-    // touching wakes both bodies, and its beginning and end are the world's events.
-    private static void UpdateCircles(ContactManager manager, Contact c, Body ba, Body bb)
-    {
-        ref var m = ref c.Manifold;
-        c.Enabled = true;
-        bool was = c.IsTouching;
-        // The impulses of the old point with the same key, if the manifold held one.
-        float normalImpulse = 0f, tangentImpulse = 0f;
-        for (int j = 0; j < m.PointCount; j++)
-        {
-            var old = m.Points[j];
-            if (old.Id.Key != 0u) continue;
-            normalImpulse = old.NormalImpulse;
-            tangentImpulse = old.TangentImpulse;
-            break;
-        }
-        var circleA = Unsafe.As<CircleShape>(c.FixtureA.Shape);
-        var circleB = Unsafe.As<CircleShape>(c.FixtureB.Shape);
-        var atA = circleA.Position;
-        var atB = circleB.Position;
-        m.PointCount = 0;
-        var pA = ATransform.Multiply(ref atA, ref A.Xf(ba));
-        var d = ATransform.Multiply(ref atB, ref A.Xf(bb)) - pA;
-        float apart = d.X * d.X + d.Y * d.Y;
-        float reach = circleA.Radius + circleB.Radius;
-        if (!(apart > reach * reach))
-        {
-            m.Type = ManifoldType.Circles;
-            m.LocalPoint = atA;
-            m.LocalNormal = AVector2.Zero;
-            m.PointCount = 1;
-            var point = m.Points[0];
-            point.LocalPoint = atB;
-            point.Id.Key = 0u;
-            point.NormalImpulse = normalImpulse;
-            point.TangentImpulse = tangentImpulse;
-            m.Points[0] = point;
-        }
-        bool now = m.PointCount > 0;
-        if (now != was)
-        {
-            ba.Awake = true;
-            bb.Awake = true;
-        }
         c.IsTouching = now;
         if (!was && now)
         {
