@@ -50,25 +50,21 @@ public static class Cli
             // A replay starts from the recorded settings, in a directory of its own: the player's stored progress
             // is neither used nor changed by it. The directory goes on every way out: the run's end, an exception,
             // Ctrl+C or a kill signal; one that a killed run left (kill -9) goes at the next replay's start.
-            var replayConfig = ReplayScratch.Create(out var removal);
-            using var removeOnSignal = removal;
+            // A signal stops the frame loop; the directory goes once the run has closed all it wrote there.
+            using var scratch = ReplayScratch.Create();
             try
             {
-                File.WriteAllText(Path.Combine(replayConfig, "settings.json"), player.Header.Settings);
-                return Play(args, cmd, run, content, player, replayConfig, stdout, stderr, windowFactory);
+                File.WriteAllText(Path.Combine(scratch.Directory, "settings.json"), player.Header.Settings);
+                return Play(args, cmd, run, content, player, scratch, scratch.Directory, stdout, stderr, windowFactory);
             }
             catch
             {
-                // An exception nothing catches ends the process without running the finally below.
-                ReplayScratch.Remove(replayConfig);
+                // An exception nothing catches ends the process without running the using's end.
+                scratch.Dispose();
                 throw;
             }
-            finally
-            {
-                ReplayScratch.Remove(replayConfig);
-            }
         }
-        return Play(args, cmd, run, content, null, cmd.ConfigDir, stdout, stderr, windowFactory);
+        return Play(args, cmd, run, content, null, null, cmd.ConfigDir, stdout, stderr, windowFactory);
     }
 
     /// <summary>The choices that shape a run besides its input: from the command line, or from a replay's header.</summary>
@@ -159,7 +155,7 @@ public static class Cli
         return Path.Combine(dir, $"outpost-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.replay");
     }
 
-    private static int Play(string[] args, CommandLine cmd, RunChoices run, string content, ReplayPlayer? player, string? configDir,
+    private static int Play(string[] args, CommandLine cmd, RunChoices run, string content, ReplayPlayer? player, ReplayScratch? scratch, string? configDir,
         TextWriter stdout, TextWriter stderr, Func<IPlatform>? windowFactory)
     {
         IPlatform platform;
@@ -316,9 +312,11 @@ public static class Cli
             int? frames = cmd.Frames ?? (player is not null ? player.Frames : cmd.Headless ? 600 : cmd.Screenshot is not null ? 60 : null);
             for (int i = 0; frames is null || i < frames; i++)
             {
-                if (platform.ShouldQuit || host.QuitRequested || player?.Finished == true) break;
+                if (platform.ShouldQuit || host.QuitRequested || player?.Finished == true || scratch?.Stopping == true) break;
                 host.RunFrame();
             }
+            // A signal ends the run here, as it would anywhere: with nothing more written or printed.
+            if (scratch?.Stopping == true) return code;
             if (player is not null) Log.Info($"replayed {player.Played} of the {player.Frames} frames of {cmd.ReplayFile}");
             if (cmd.Screenshot is not null && !platform.SaveScreenshot(cmd.Screenshot))
             {
