@@ -9,7 +9,8 @@ namespace Outpost.Engine.Core;
 /// on the first search after the tag's list changed (an object joined, left, was retagged, or became active or
 /// inactive in the hierarchy); in between, each move of a filed object's place updates its own entry as the
 /// transform changes (<see cref="Move"/>), so a crowd that walks about is never filed again, and an object that
-/// stays in its cell only has its place written. Each entry keeps the object's world position as the transform
+/// stays in its cell only has its place written (a grid whose cells had to grow for an object very far out is filed
+/// whole after any move, until they fit again). Each entry keeps the object's world position as the transform
 /// gives it, so a search hands back places that are the transforms' own to the bit.
 /// </summary>
 internal sealed class TagGrid
@@ -30,6 +31,9 @@ internal sealed class TagGrid
     private long filedVersion = -1;
     // A place left the filed cells: the next search files the grid whole.
     private bool outgrown;
+    // The spread was too wide for cells of CellSize (an object very far out): the cells are coarser, and the next
+    // search after any move files the grid whole, so that it narrows again once that object is back.
+    private bool coarse;
     // The entries, one per object of the tag's list (by its index there when it was filed), side by side so that a
     // search reads one entry in one place. Room from the start for a busy level's crowd over 256 × 256 m (the grid
     // is made at a level's first search, in its first frame), so it does not grow in play.
@@ -127,6 +131,11 @@ internal sealed class TagGrid
         ref var e = ref entries[entry];
         int was = e.Cell;
         if (was == Unfiled || outgrown) return;
+        if (coarse)
+        {
+            outgrown = true;
+            return;
+        }
         e.X = p.X;
         e.Y = p.Y;
         e.Z = p.Z;
@@ -151,6 +160,7 @@ internal sealed class TagGrid
     private void File(List<GameObject> list)
     {
         outgrown = false;
+        coarse = false;
         count = list.Count;
         if (entries.Length < count) entries = new Entry[Math.Max(count, entries.Length * 2)];
         if (marks.Length * 64 < count) marks = new ulong[(entries.Length + 63) / 64];
@@ -197,6 +207,7 @@ internal sealed class TagGrid
         maxX += Room;
         maxY += Room;
         cell = Math.Max(CellSize, Math.Max(maxX - minX, maxY - minY) / MaxCellsPerSide);
+        coarse = cell > CellSize;
         perCell = 1 / cell;
         originX = minX;
         originY = minY;
