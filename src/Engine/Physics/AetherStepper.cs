@@ -503,12 +503,7 @@ internal sealed class AetherStepper
                 step = total - row.TangentImpulse;
                 row.TangentImpulse = total;
                 float px = step * t.X, py = step * t.Y;
-                vA.X -= row.InvMassA * px;
-                vA.Y -= row.InvMassA * py;
-                wA -= row.InvIA * (rA.X * py - rA.Y * px);
-                vB.X += row.InvMassB * px;
-                vB.Y += row.InvMassB * py;
-                wB += row.InvIB * (rB.X * py - rB.Y * px);
+                Apply(px, py, rA, rB, row.InvMassA, row.InvIA, row.InvMassB, row.InvIB, ref vA, ref wA, ref vB, ref wB);
 
                 // The push apart along the normal, never a pull.
                 dx = vB.X + (0f - wB) * rB.Y - vA.X - (0f - wA) * rA.Y;
@@ -520,12 +515,7 @@ internal sealed class AetherStepper
                 row.NormalImpulse = total;
                 px = step * n.X;
                 py = step * n.Y;
-                vA.X -= row.InvMassA * px;
-                vA.Y -= row.InvMassA * py;
-                wA -= row.InvIA * (rA.X * py - rA.Y * px);
-                vB.X += row.InvMassB * px;
-                vB.Y += row.InvMassB * py;
-                wB += row.InvIB * (rB.X * py - rB.Y * px);
+                Apply(px, py, rA, rB, row.InvMassA, row.InvIA, row.InvMassB, row.InvIB, ref vA, ref wA, ref vB, ref wB);
 
                 bodyA.V = vA;
                 bodyA.W = wA;
@@ -544,6 +534,21 @@ internal sealed class AetherStepper
             contact.Manifold = m;
         }
         return true;
+    }
+
+    // An impulse (px, py) at a contact point, rA and rB from the two bodies' centres, taken from A and given to B:
+    // what the velocity passes do to velocities and spins, and the position passes to places and angles, in Aether's
+    // order.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apply(float px, float py, AVector2 rA, AVector2 rB, float invMassA, float invIA, float invMassB,
+        float invIB, ref AVector2 a, ref float turnA, ref AVector2 b, ref float turnB)
+    {
+        a.X -= invMassA * px;
+        a.Y -= invMassA * py;
+        turnA -= invIA * (rA.X * py - rA.Y * px);
+        b.X += invMassB * px;
+        b.Y += invMassB * py;
+        turnB += invIB * (rB.X * py - rB.Y * px);
     }
 
     /// <summary>One contact point of an island, as the position passes read it, side by side.</summary>
@@ -620,12 +625,7 @@ internal sealed class AetherStepper
                 float k = row.InvMassA + row.InvMassB + row.InvIA * rnA * rnA + row.InvIB * rnB * rnB;
                 float s = k > 0f ? (0f - push) / k : 0f;
                 float px = s * n.X, py = s * n.Y;
-                cA.X -= row.InvMassA * px;
-                cA.Y -= row.InvMassA * py;
-                aA -= row.InvIA * (rA.X * py - rA.Y * px);
-                cB.X += row.InvMassB * px;
-                cB.Y += row.InvMassB * py;
-                aB += row.InvIB * (rB.X * py - rB.Y * px);
+                Apply(px, py, rA, rB, row.InvMassA, row.InvIA, row.InvMassB, row.InvIB, ref cA, ref aA, ref cB, ref aB);
                 bodyA.C = cA;
                 bodyA.A = aA;
                 bodyB.C = cB;
