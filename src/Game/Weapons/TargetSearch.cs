@@ -15,10 +15,16 @@ internal static class TargetSearch
     /// <summary>Where every search starts its best distance: nothing at 100 units or more is ever taken.</summary>
     internal const float StartDistance = 100f;
 
-    // One search runs at a time (hooks run one after another), so one set of buffers serves every searcher.
-    private static readonly List<GameObject> enemies = new();
-    private static readonly List<Vector3> places = new();
-    private static float[] distances = new float[64];
+    // One search runs at a time on a host's thread (hooks run one after another), so one set of buffers per thread
+    // serves every searcher there; a host on another thread has its own.
+    private sealed class Buffers
+    {
+        public readonly List<GameObject> Enemies = new();
+        public readonly List<Vector3> Places = new();
+        public float[] Distances = new float[64];
+    }
+
+    [ThreadStatic] private static Buffers? buffers;
 
     /// <summary>
     /// The nearest enemy seen from <paramref name="from"/> nearer than <paramref name="maxdist"/>, or null.
@@ -35,9 +41,13 @@ internal static class TargetSearch
         // Only an enemy nearer than both the range and the start distance can be taken, and one that far in space
         // is at most that far in the plane: the enemies listed near the searcher are all that can count.
         float reach = maxdist < StartDistance ? maxdist : StartDistance;
+        var b = buffers ??= new Buffers();
+        var enemies = b.Enemies;
+        var places = b.Places;
         GameObject.FindWithTagNear("Enemy", o, reach, enemies, places);
         int count = enemies.Count;
-        if (distances.Length < count) distances = new float[Math.Max(count, 2 * distances.Length)];
+        if (b.Distances.Length < count) b.Distances = new float[Math.Max(count, 2 * b.Distances.Length)];
+        var distances = b.Distances;
         for (int i = 0; i < count; i++) distances[i] = Vector3.Distance(from, places[i]);
         // The enemies are looked at along a ray nearest first, the first listed of equals first, and the first in
         // view is the one to take: a look at every enemy in the list's order, keeping each one in view that is
