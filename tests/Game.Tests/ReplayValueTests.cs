@@ -135,10 +135,10 @@ public class ReplayValueTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
-    public void A_replay_ended_by_a_signal_removes_its_scratch_directory(string signal)
+    [InlineData("TERM", 15)]
+    [InlineData("INT", 2)]
+    [InlineData("HUP", 1)]
+    public void A_replay_ended_by_a_signal_removes_its_scratch_directory(string signal, int number)
     {
         if (!OperatingSystem.IsLinux()) return;
         var file = Path.Combine(temp, "long.replay");
@@ -147,7 +147,8 @@ public class ReplayValueTests : IDisposable
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "outpost.dll"), "--headless", "--replay", file }) start.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(start)!;
-        p.OutputDataReceived += (_, _) => { };
+        var printed = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (printed) printed.AppendLine(line); };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -158,7 +159,11 @@ public class ReplayValueTests : IDisposable
         Assert.Single(Directory.GetDirectories(Path.GetTempPath(), pattern));
         using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!) kill.WaitForExit();
         Assert.True(p.WaitForExit(30_000), "the replay did not end at the signal");
+        p.WaitForExit();
         Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), pattern));
+        // The signal still ends the run as it ends any program, and nothing is printed after it.
+        Assert.Equal(128 + number, p.ExitCode);
+        lock (printed) Assert.Equal("", printed.ToString());
     }
 }
 
