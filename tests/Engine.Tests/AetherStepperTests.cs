@@ -168,7 +168,7 @@ public class AetherStepperTests
         private static (uint, int) Min((uint, int) a, (uint, int) b) => a.CompareTo(b) <= 0 ? a : b;
 
         // Each fixture's number and box in the broad phase, which decide when contacts are made and ended and in
-        // which order.
+        // which order, and the box the fixture keeps.
         private string FatBoxes(Body b)
         {
             var boxes = new List<string>();
@@ -177,8 +177,11 @@ public class AetherStepperTests
                 for (int k = 0; k < f.ProxyCount; k++)
                 {
                     World.ContactManager.BroadPhase.GetFatAABB(f.Proxies[k].ProxyId, out var box);
+                    // The fixture's own copy of its box too, which Aether's fixture queries read.
+                    var own = f.Proxies[k].AABB;
                     boxes.Add(f.Proxies[k].ProxyId + ":" + string.Join(" ", new[] { box.LowerBound.X, box.LowerBound.Y,
-                        box.UpperBound.X, box.UpperBound.Y }.Select(BitConverter.SingleToUInt32Bits)));
+                        box.UpperBound.X, box.UpperBound.Y, own.LowerBound.X, own.LowerBound.Y, own.UpperBound.X,
+                        own.UpperBound.Y }.Select(BitConverter.SingleToUInt32Bits)));
                 }
             }
             return string.Join(",", boxes);

@@ -614,7 +614,7 @@ public class PhysicsTests
         var parts = new List<GameObject>();
         for (int i = 0; i < 4; i++)
         {
-            var part = TestHost.Make($"Part {i}", new Vector2(i, 0), 0, new CircleCollider2D { Radius = 0.2f });
+            var part = TestHost.Make($"Piece {i}", new Vector2(i, 0), 0, new CircleCollider2D { Radius = 0.2f });
             part.Transform.SetParent(cart.Transform);
             parts.Add(part);
         }
@@ -622,7 +622,7 @@ public class PhysicsTests
         t.Frames(2);
         if (removed >= 0) GameObject.Destroy(parts[removed]);
         t.Frame();
-        var extra = t.Add(TestHost.Make("Part 4", new Vector2(4, 0), 0, new CircleCollider2D { Radius = 0.2f }));
+        var extra = t.Add(TestHost.Make("Piece 4", new Vector2(4, 0), 0, new CircleCollider2D { Radius = 0.2f }));
         extra.Transform.SetParent(cart.Transform);
         parts.Add(extra);
         cart.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 10);
@@ -632,7 +632,7 @@ public class PhysicsTests
         for (int i = 0; i < parts.Count; i++)
         {
             var hit = Physics2D.Raycast(new Vector2(i, y - 1), Vector2.UnitY, 1.5f);
-            Assert.Equal(i == removed ? null : $"Part {i}", hit.GameObject?.Name);
+            Assert.Equal(i == removed ? null : $"Piece {i}", hit.GameObject?.Name);
         }
     }
 
