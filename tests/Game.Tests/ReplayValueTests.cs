@@ -144,8 +144,12 @@ public class ReplayValueTests : IDisposable
         var file = Path.Combine(temp, "long.replay");
         Recording(file, frames: 3);
         File.AppendAllText(file, string.Concat(Enumerable.Repeat("kD m1,1\nkA m2,2\n", 200_000)));
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "outpost.dll"), "--headless", "--replay", file }) start.ArgumentList.Add(a);
+        // A job that a script starts in the background inherits SIGINT ignored (as the test runner's shards are), and
+        // a program that ignores a signal plays on through it: env gives the replay the signals' usual handling, and
+        // execs it under the same process id.
+        var start = new System.Diagnostics.ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,TERM,HUP", "dotnet", Path.Combine(AppContext.BaseDirectory, "outpost.dll"), "--headless", "--replay", file })
+            start.ArgumentList.Add(a);
         using var p = System.Diagnostics.Process.Start(start)!;
         var printed = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lock (printed) printed.AppendLine(line); };
