@@ -258,14 +258,7 @@ internal sealed class AetherStepper
             float w = A.AngularVelocity(body);
             sweep.C0 = sweep.C;
             sweep.A0 = sweep.A;
-            if (body.BodyType == BodyType.Dynamic)
-            {
-                if (body.IgnoreGravity) v += dt * (A.InvMass(body) * A.Force(body));
-                else v += dt * (gravity + A.InvMass(body) * A.Force(body));
-                w += dt * A.InvI(body) * A.Torque(body);
-                v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
-                w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
-            }
+            Accelerate(body, dt, ref gravity, ref v, ref w);
             positions[i].C = c;
             positions[i].A = a;
             velocities[i].V = v;
@@ -291,18 +284,7 @@ internal sealed class AetherStepper
             float a = positions[i].A;
             var v = velocities[i].V;
             float w = velocities[i].W;
-            var move = dt * v;
-            if (move.X * move.X + move.Y * move.Y > 4f)
-            {
-                float ratio = 2f / move.Length();
-                v *= ratio;
-            }
-            float turn = dt * w;
-            if (turn * turn > 2.4674013f)
-            {
-                float ratio = MathF.PI / 2f / Math.Abs(turn);
-                w *= ratio;
-            }
+            Limit(dt, ref v, ref w);
             c += dt * v;
             a += dt * w;
             positions[i].C = c;
@@ -636,25 +618,23 @@ internal sealed class AetherStepper
         return false;
     }
 
-    // An island of one body and no contacts (most of a spread crowd): the island's solve without the island's
-    // arrays, the same arithmetic in the same order, and with nothing for the contact solver to do.
-    private static void SolveAlone(Body body, float dt, ref AVector2 gravity)
+    // A dynamic body's velocities at the start of its step: its forces (and gravity, unless it ignores it) and
+    // torque for the step, then its damping; other bodies keep theirs.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Accelerate(Body body, float dt, ref AVector2 gravity, ref AVector2 v, ref float w)
     {
-        ref var sweep = ref A.Sweep(body);
-        var c = sweep.C;
-        float a = sweep.A;
-        var v = A.LinearVelocity(body);
-        float w = A.AngularVelocity(body);
-        sweep.C0 = sweep.C;
-        sweep.A0 = sweep.A;
-        if (body.BodyType == BodyType.Dynamic)
-        {
-            if (body.IgnoreGravity) v += dt * (A.InvMass(body) * A.Force(body));
-            else v += dt * (gravity + A.InvMass(body) * A.Force(body));
-            w += dt * A.InvI(body) * A.Torque(body);
-            v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
-            w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
-        }
+        if (body.BodyType != BodyType.Dynamic) return;
+        if (body.IgnoreGravity) v += dt * (A.InvMass(body) * A.Force(body));
+        else v += dt * (gravity + A.InvMass(body) * A.Force(body));
+        w += dt * A.InvI(body) * A.Torque(body);
+        v *= MathUtils.Clamp(1f - dt * body.LinearDamping, 0f, 1f);
+        w *= MathUtils.Clamp(1f - dt * body.AngularDamping, 0f, 1f);
+    }
+
+    // No body moves more than 2 m or turns more than a quarter turn in one step: faster ones are slowed to that.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Limit(float dt, ref AVector2 v, ref float w)
+    {
         var move = dt * v;
         if (move.X * move.X + move.Y * move.Y > 4f)
         {
@@ -667,6 +647,21 @@ internal sealed class AetherStepper
             float ratio = MathF.PI / 2f / Math.Abs(turn);
             w *= ratio;
         }
+    }
+
+    // An island of one body and no contacts (most of a spread crowd): the island's solve without the island's
+    // arrays, the same arithmetic in the same order, and with nothing for the contact solver to do.
+    private static void SolveAlone(Body body, float dt, ref AVector2 gravity)
+    {
+        ref var sweep = ref A.Sweep(body);
+        var c = sweep.C;
+        float a = sweep.A;
+        var v = A.LinearVelocity(body);
+        float w = A.AngularVelocity(body);
+        sweep.C0 = sweep.C;
+        sweep.A0 = sweep.A;
+        Accelerate(body, dt, ref gravity, ref v, ref w);
+        Limit(dt, ref v, ref w);
         c += dt * v;
         a += dt * w;
         sweep.C = c;
