@@ -44,6 +44,20 @@ public static class MethodWarmup
         }
     }
 
+    /// <summary>The types of <paramref name="asm"/> that load (a type whose dependency is missing is left out).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimNotes.WarmupOnly)]
+    internal static Type[] LoadableTypes(Assembly asm)
+    {
+        try
+        {
+            return asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null).ToArray()!;
+        }
+    }
+
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
                                      BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -55,15 +69,7 @@ public static class MethodWarmup
         var done = new HashSet<Type>();
         foreach (var asm in assemblies)
         {
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
+            var types = LoadableTypes(asm);
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters) continue;

@@ -168,16 +168,7 @@ internal static class FirstUses
         var sources = new List<Type>();
         foreach (var asm in new[] { typeof(FirstUses).Assembly, typeof(World).Assembly })
         {
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
+            foreach (var t in MethodWarmup.LoadableTypes(asm))
                 if (!t.ContainsGenericParameters) sources.Add(t);
         }
         Type[] targets =
